@@ -1,0 +1,7 @@
+namespace EndToEnd.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void AssemblyLoads() => Assert.True(true);
+}
