@@ -1,0 +1,32 @@
+namespace App;
+
+/// <summary>What the command line asked for, already validated.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (or forever headless).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A scene name or build index to start in instead of the game flow.</summary>
+    public string? Scene { get; init; }
+
+    public string ContentDirectory { get; init; } = "content";
+
+    public string? DataDirectory { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public BackendChoice Backend { get; init; } = BackendChoice.Embedded;
+
+    public Uri? BackendUrl { get; init; }
+}
+
+public enum BackendChoice
+{
+    Embedded,
+    Offline,
+    Remote,
+}

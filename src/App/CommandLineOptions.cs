@@ -1,0 +1,157 @@
+using System.CommandLine;
+
+namespace App;
+
+/// <summary>Parses and validates the command line into <see cref="AppOptions"/>.</summary>
+public static class CommandLineOptions
+{
+    public const int UsageExitCode = 2;
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window, audio or real clock (fixed 1/60 s steps).",
+    };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "Stop after N frames.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Start in this scene (name or build index) instead of the game flow.",
+        HelpName = "NAME|INDEX",
+    };
+
+    private static readonly Option<string?> ContentOption = new("--content")
+    {
+        Description = "Read content from DIR instead of the shipped content folder.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Keep saves, preferences and logs in DIR.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> InputOption = new("--input")
+    {
+        Description = "Play scripted pointer and key events from FILE (headless runs).",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Capture the last frame to FILE (PNG).",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> BackendOption = new("--backend")
+    {
+        Description = "Backend services: embedded (default), offline, or the URL of a backend server.",
+        HelpName = "embedded|offline|URL",
+    };
+
+    public static RootCommand CreateRootCommand()
+    {
+        var root = new RootCommand("A 3D room-escape puzzle adventure.");
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(FramesOption);
+        root.Options.Add(SceneOption);
+        root.Options.Add(ContentOption);
+        root.Options.Add(DataDirOption);
+        root.Options.Add(InputOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(BackendOption);
+        return root;
+    }
+
+    /// <summary>Turns a successful parse into options, or returns a one-line error.</summary>
+    public static bool TryBuild(ParseResult result, string defaultContentDirectory, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = string.Empty;
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return false;
+        }
+
+        var frames = result.GetValue(FramesOption);
+        if (frames is <= 0)
+        {
+            error = $"--frames must be a positive number, not {frames}.";
+            return false;
+        }
+
+        var content = result.GetValue(ContentOption) ?? defaultContentDirectory;
+        if (!Directory.Exists(content))
+        {
+            error = $"content folder not found: {content}";
+            return false;
+        }
+
+        var input = result.GetValue(InputOption);
+        if (input is not null && !File.Exists(input))
+        {
+            error = $"input file not found: {input}";
+            return false;
+        }
+
+        var scene = result.GetValue(SceneOption);
+        if (scene is not null && string.IsNullOrWhiteSpace(scene))
+        {
+            error = "--scene needs a scene name or build index.";
+            return false;
+        }
+
+        var dataDir = result.GetValue(DataDirOption);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            error = "--data-dir needs a folder.";
+            return false;
+        }
+
+        var screenshot = result.GetValue(ScreenshotOption);
+        if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot))
+        {
+            error = "--screenshot needs a file name.";
+            return false;
+        }
+
+        var backend = BackendChoice.Embedded;
+        Uri? url = null;
+        switch (result.GetValue(BackendOption))
+        {
+            case null or "embedded":
+                break;
+            case "offline":
+                backend = BackendChoice.Offline;
+                break;
+            case var text when Uri.TryCreate(text, UriKind.Absolute, out var parsed)
+                               && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps):
+                backend = BackendChoice.Remote;
+                url = parsed;
+                break;
+            case var text:
+                error = $"--backend must be embedded, offline or an http(s) URL, not '{text}'.";
+                return false;
+        }
+
+        options = new AppOptions
+        {
+            Headless = result.GetValue(HeadlessOption),
+            Frames = frames,
+            Scene = scene,
+            ContentDirectory = Path.GetFullPath(content),
+            DataDirectory = dataDir is null ? null : Path.GetFullPath(dataDir),
+            InputFile = input is null ? null : Path.GetFullPath(input),
+            ScreenshotFile = screenshot is null ? null : Path.GetFullPath(screenshot),
+            Backend = backend,
+            BackendUrl = url,
+        };
+        return true;
+    }
+}
