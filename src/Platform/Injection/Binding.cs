@@ -129,7 +129,7 @@ internal sealed class Binding
         if (Source == BindingSource.Constructor)
         {
             var error = ObjectCreator.PlanFor(ResolveLimitType()).Error;
-            if (error is not null) throw Fault(error);
+            if (error is not null) throw Fault($"cannot be made: {error}");
         }
 
         var extra = Validation?.Invoke();
@@ -137,7 +137,7 @@ internal sealed class Binding
     }
 
     public InjectionException Fault(string problem) =>
-        new($"The binding of {Describe()} in context '{Owner.Name}' {problem}.");
+        new($"The binding of {Describe()} in context '{Owner.Name}' {problem.TrimEnd('.')}.");
 
     private void SetSource(BindingSource source)
     {

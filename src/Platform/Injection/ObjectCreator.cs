@@ -44,6 +44,9 @@ internal static class ObjectCreator
     private static readonly ConcurrentDictionary<Type, CreationPlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, InjectionMethod[]> Methods = new();
 
+    // The types being created on this thread, outermost first, so a missing dependency can be traced.
+    [ThreadStatic] private static List<Type>? _chain;
+
     public static CreationPlan PlanFor(Type type) => Plans.GetOrAdd(type, CreationPlan.Build);
 
     public static object Create(Type type, IComponentContext context, ReadOnlySpan<Argument> args) =>
@@ -52,20 +55,35 @@ internal static class ObjectCreator
     public static object Create(CreationPlan plan, IComponentContext context, ReadOnlySpan<Argument> args)
     {
         if (plan.Error is not null) throw new InjectionException(plan.Error);
-        var constructor = plan.Select(context, args);
-        var values = Fill(constructor.Parameters, context, args, plan.Type, "constructor");
-        object instance;
+        var chain = _chain ??= [];
+        chain.Add(plan.Type);
         try
         {
-            instance = constructor.Invoker.Invoke(values);
-        }
-        catch (Exception ex) when (ex is not InjectionException and not DependencyResolutionException)
-        {
-            throw new InjectionException($"The constructor of {TypeNames.Of(plan.Type)} threw {ex.GetType().Name}: {ex.Message}", ex);
-        }
+            var constructor = plan.Select(context, args);
+            var values = Fill(constructor.Parameters, context, args, plan.Type, "constructor");
+            object instance;
+            try
+            {
+                instance = constructor.Invoker.Invoke(values);
+            }
+            catch (Exception ex) when (ex is not InjectionException and not DependencyResolutionException)
+            {
+                throw new InjectionException($"The constructor of {TypeNames.Of(plan.Type)} threw {ex.GetType().Name}: {ex.Message}{Trace()}", ex);
+            }
 
-        Inject(instance, context, args);
-        return instance;
+            Inject(instance, context, args);
+            return instance;
+        }
+        finally
+        {
+            chain.RemoveAt(chain.Count - 1);
+        }
+    }
+
+    private static string Trace()
+    {
+        var chain = _chain;
+        return chain is null || chain.Count < 2 ? string.Empty : $" (while creating {string.Join(" -> ", chain.Select(TypeNames.Of))})";
     }
 
     public static void Inject(object target, IComponentContext context, ReadOnlySpan<Argument> args)
@@ -80,7 +98,7 @@ internal static class ObjectCreator
             }
             catch (Exception ex) when (ex is not InjectionException and not DependencyResolutionException)
             {
-                throw new InjectionException($"{TypeNames.Of(type)}.{InjectionMethodName} threw {ex.GetType().Name}: {ex.Message}", ex);
+                throw new InjectionException($"{TypeNames.Of(type)}.{InjectionMethodName} threw {ex.GetType().Name}: {ex.Message}{Trace()}", ex);
             }
         }
     }
@@ -113,7 +131,7 @@ internal static class ObjectCreator
 
             throw new InjectionException(
                 $"Cannot create {TypeNames.Of(requester)}: no binding for {TypeNames.Of(parameter.Type)} " +
-                $"({where} parameter '{parameter.Name}') in context '{ContextName(context)}'.");
+                $"({where} parameter '{parameter.Name}') in context '{ContextName(context)}'{Trace()}.");
         }
 
         return values;

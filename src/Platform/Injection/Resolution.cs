@@ -57,7 +57,8 @@ internal static class Resolution
             if (e is DependencyResolutionException) innermostResolution = e;
         }
 
-        return new InjectionException(ours?.Message ?? innermostResolution.Message, exception);
+        // Autofac marks delegate registrations with a lambda sign; our messages name plain types.
+        return new InjectionException(ours?.Message ?? innermostResolution.Message.Replace("λ:", string.Empty), exception);
     }
 }
 
