@@ -21,14 +21,21 @@ internal readonly struct Argument
     public static Argument[] FromObjects(object?[]? values)
     {
         if (values is null || values.Length == 0) return [];
-        var result = new List<Argument>(values.Length);
+        var count = 0;
         foreach (var value in values)
         {
-            // An untyped null cannot be matched to any parameter.
-            if (value is not null) result.Add(new Argument(value.GetType(), value));
+            if (value is not null) count++;
         }
 
-        return result.ToArray();
+        // An untyped null cannot be matched to any parameter, so it is dropped.
+        var result = new Argument[count];
+        var next = 0;
+        foreach (var value in values)
+        {
+            if (value is not null) result[next++] = new Argument(value.GetType(), value);
+        }
+
+        return result;
     }
 }
 
