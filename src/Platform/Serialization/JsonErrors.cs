@@ -18,8 +18,13 @@ public static class JsonErrors
         return Combine(exception.Path ?? "$", exception.Data[InnerPathKey] as string);
     }
 
-    /// <summary>The failure in one line: what went wrong and where.</summary>
-    public static string Describe(JsonException exception) => $"{StripPath(exception.Message)} (at {FullPath(exception)})";
+    /// <summary>The failure in one line: what went wrong and, when the serializer knows it (reads), where.</summary>
+    public static string Describe(JsonException exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        var message = StripPath(exception.Message);
+        return exception.Path is null && exception.Data[InnerPathKey] is null ? message : $"{message} (at {FullPath(exception)})";
+    }
 
     /// <summary>
     /// Wraps a failure of a nested (de)serialization so that the outer serializer adds the path up to this
@@ -28,7 +33,7 @@ public static class JsonErrors
     internal static JsonException Nested(JsonException inner)
     {
         var wrapped = new JsonException(StripPath(inner.Message), inner);
-        wrapped.Data[InnerPathKey] = FullPath(inner);
+        if (inner.Path is not null || inner.Data[InnerPathKey] is not null) wrapped.Data[InnerPathKey] = FullPath(inner);
         return wrapped;
     }
 

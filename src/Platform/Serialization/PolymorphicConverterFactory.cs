@@ -148,6 +148,7 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
             throw new JsonException($"Type {TypeAllowList.DisplayName(type)} is not in the type allow-list, so a value declared as {Declared} cannot be written.");
 
         JsonElement element;
+        WriteNesting.Enter(options);
         try
         {
             element = JsonSerializer.SerializeToElement(value, type, options);
@@ -155,6 +156,10 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
         catch (JsonException e)
         {
             throw JsonErrors.Nested(e);
+        }
+        finally
+        {
+            WriteNesting.Exit();
         }
 
         writer.WriteStartObject();
@@ -250,6 +255,7 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
 
     private static void SerializeNested(Utf8JsonWriter writer, object value, Type type, JsonSerializerOptions options)
     {
+        WriteNesting.Enter(options);
         try
         {
             JsonSerializer.Serialize(writer, value, type, options);
@@ -258,5 +264,29 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
         {
             throw JsonErrors.Nested(e);
         }
+        finally
+        {
+            WriteNesting.Exit();
+        }
     }
+}
+
+/// <summary>
+/// Nested writes start the serializer's depth count afresh, so its cycle detection never triggers through
+/// these converters; this count stops a cycle before it exhausts the stack.
+/// </summary>
+internal static class WriteNesting
+{
+    [ThreadStatic]
+    private static int _depth;
+
+    public static void Enter(JsonSerializerOptions options)
+    {
+        var max = options.MaxDepth == 0 ? 64 : options.MaxDepth;
+        if (_depth >= max)
+            throw new JsonException($"Values are nested more than {max} levels deep; the object graph probably contains a cycle.");
+        _depth++;
+    }
+
+    public static void Exit() => _depth--;
 }

@@ -149,7 +149,7 @@ public sealed class SaveSerializer
         }
         catch (JsonException e)
         {
-            throw new JsonException(JsonErrors.Describe(e), JsonErrors.FullPath(e), e.LineNumber, e.BytePositionInLine, e);
+            throw new JsonException(JsonErrors.Describe(e), e.Path is null ? null : JsonErrors.FullPath(e), e.LineNumber, e.BytePositionInLine, e);
         }
     }
 
