@@ -72,6 +72,9 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(write);
         var fullPath = FullPath(path);
+
+        // Off the caller's thread from here on: the main thread must not wait for the disk flush.
+        await Task.CompletedTask.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
         var gate = Acquire(fullPath);
         try
         {
