@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Platform.Diagnostics;
+using Platform.Tests.Files;
+
+namespace Platform.Tests.Diagnostics;
+
+public class JsonLinesAnalyticsSinkTests
+{
+    private sealed class StepClock : TimeProvider
+    {
+        private DateTimeOffset _now = new(2025, 3, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow()
+        {
+            var now = _now;
+            _now = _now.AddSeconds(1);
+            return now;
+        }
+    }
+
+    private sealed class Recorder : IAnalyticsForwarder
+    {
+        public ConcurrentQueue<AnalyticsRecord> Records { get; } = new();
+
+        public bool Throw { get; set; }
+
+        public void Forward(AnalyticsRecord record)
+        {
+            Records.Enqueue(record);
+            if (Throw) throw new InvalidOperationException("backend down");
+        }
+    }
+
+    private static JsonElement[] ReadLines(string path) =>
+        File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToArray();
+
+    [Fact]
+    public void Every_record_becomes_one_json_line()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File(JsonLinesAnalyticsSink.DefaultFileName);
+        using (var sink = new JsonLinesAnalyticsSink(path, new StepClock()))
+        {
+            sink.LogEvent("LevelStart", ("level", "L1"), ("fromSave", "0"));
+            sink.LogEvent("ViewBack");
+            sink.LogEvent("LevelFinish", new Dictionary<string, string> { ["time"] = "1.5" });
+            sink.SetCustomKey("state", "Selector");
+            sink.SetCustomKey("maxCompletedLevel", 4);
+            sink.SetCustomKey("ratio", 0.25f);
+            sink.SetCustomKey("debug", true);
+            sink.SetUserMetadata("version", "1.0.3");
+        }
+
+        var lines = ReadLines(path);
+
+        Assert.Equal(8, lines.Length);
+        Assert.Equal("2025-03-01T12:00:00+00:00", lines[0].GetProperty("time").GetString());
+        Assert.Equal("2025-03-01T12:00:01+00:00", lines[1].GetProperty("time").GetString());
+        Assert.Equal("{\"level\":\"L1\",\"fromSave\":\"0\"}", lines[0].GetProperty("params").GetRawText());
+        Assert.Equal("ViewBack", lines[1].GetProperty("name").GetString());
+        Assert.False(lines[1].TryGetProperty("params", out _));
+        Assert.Equal("1.5", lines[2].GetProperty("params").GetProperty("time").GetString());
+        Assert.Equal(["customKey", "customKey", "customKey", "customKey", "userMetadata"], lines[3..].Select(l => l.GetProperty("kind").GetString()));
+        Assert.Equal(JsonValueKind.String, lines[3].GetProperty("value").ValueKind);
+        Assert.Equal(4, lines[4].GetProperty("value").GetInt32());
+        Assert.Equal(0.25f, lines[5].GetProperty("value").GetSingle());
+        Assert.True(lines[6].GetProperty("value").GetBoolean());
+        Assert.Equal("version", lines[7].GetProperty("key").GetString());
+    }
+
+    [Fact]
+    public void Later_sessions_append_to_the_same_file()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        using (var first = new JsonLinesAnalyticsSink(path)) first.LogEvent("A");
+        using (var second = new JsonLinesAnalyticsSink(path)) second.LogEvent("B");
+
+        Assert.Equal(["A", "B"], ReadLines(path).Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void The_forwarder_only_hears_records_made_while_consent_is_granted()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        var forwarder = new Recorder();
+        using (var sink = new JsonLinesAnalyticsSink(path, forwarder: forwarder))
+        {
+            sink.LogEvent("Before");
+            sink.ConsentGranted = true;
+            sink.LogEvent("During", ("k", "v"));
+            sink.SetCustomKey("state", "Play");
+            sink.ConsentGranted = false;
+            sink.LogEvent("After");
+        }
+
+        Assert.Equal(["Before", "During", "state", "After"], ReadLines(path).Select(l => (l.TryGetProperty("name", out var n) ? n : l.GetProperty("key")).GetString()));
+        Assert.Equal(["During", "state"], forwarder.Records.Select(r => r.Name));
+        Assert.Equal(AnalyticsRecordKind.CustomKey, forwarder.Records.Last().Kind);
+        Assert.Equal("Play", forwarder.Records.Last().Value);
+    }
+
+    [Fact]
+    public void A_failing_forwarder_is_logged_and_does_not_reach_the_caller()
+    {
+        using var temp = new TempDirectory();
+        using var log = new LogCapture();
+        var forwarder = new Recorder { Throw = true };
+        using var sink = new JsonLinesAnalyticsSink(temp.File("analytics.jsonl"), forwarder: forwarder) { ConsentGranted = true };
+
+        sink.LogEvent("LevelStart");
+        sink.LogEvent("LevelStart");
+
+        Assert.Equal(2, forwarder.Records.Count);
+        Assert.True(log.Contains(LogLevel.Warning, "backend down"));
+    }
+
+    [Fact]
+    public async Task Concurrent_callers_never_mix_their_lines()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            await Task.WhenAll(Enumerable.Range(0, 8).Select(t => Task.Run(() =>
+            {
+                for (var i = 0; i < 200; i++) sink.LogEvent("Tap", ("thread", t.ToString()), ("i", i.ToString()));
+            })));
+        }
+
+        var lines = ReadLines(path);
+        Assert.Equal(1600, lines.Length);
+        Assert.Equal(1600, lines.Select(l => l.GetProperty("params").GetRawText()).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_leaves_a_working_sink()
+    {
+        using var temp = new TempDirectory();
+        using var log = new LogCapture();
+        var forwarder = new Recorder();
+        using var sink = new JsonLinesAnalyticsSink(Path.Combine(temp.Path, "missing", "analytics.jsonl"), forwarder: forwarder) { ConsentGranted = true };
+
+        sink.LogEvent("LevelStart");
+
+        Assert.True(log.Contains(LogLevel.Warning, "Analytics are not recorded"));
+        Assert.Single(forwarder.Records);
+    }
+}
