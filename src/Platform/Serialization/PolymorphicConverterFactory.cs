@@ -209,7 +209,12 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
         if (_resolver is null)
             throw new JsonException($"Reference \"{id}\" found for a value declared as {Declared}, but this file is read without a reference resolver.");
         if (!_resolver.TryResolve(id, out var target))
-            throw new JsonException($"Unknown reference \"{id}\" for a value declared as {Declared}: no registered object has that id.");
+        {
+            // An object removed from the level since the save was written: the rest of the save still loads.
+            Platform.Diagnostics.Log.Warning($"Unknown reference \"{id}\" for a value declared as {Declared} reads as empty: no registered object has that id.");
+            reader.Skip();
+            return default!;
+        }
         if (target is not T typed)
             throw new JsonException($"Reference \"{id}\" is a {TypeAllowList.DisplayName(target.GetType())}, which is not assignable to {Declared}.");
         reader.Skip();

@@ -31,8 +31,6 @@ public class ReferenceTests
     }
 
     [Theory]
-    [InlineData("{\"door\":{\"$ref\":\"door-9\"}}", "door-9", "$.door")]
-    [InlineData("{\"doors\":[{\"$ref\":\"door-1\"},{\"$ref\":\"gone\"}]}", "gone", "$.doors[1]")]
     [InlineData("{\"door\":{\"$type\":\"Holder\"}}", "Holder", "$.door")]
     [InlineData("{\"door\":{\"name\":\"inline\"}}", "$ref", "$.door")]
     public void Unknown_or_missing_references_are_reported(string json, string named, string path)
@@ -41,6 +39,17 @@ public class ReferenceTests
 
         Assert.Contains(named, error.Message);
         Assert.Contains($"(at {path})", error.Message);
+    }
+
+    [Fact]
+    public void Unknown_ids_read_as_empty_and_the_rest_still_loads()
+    {
+        var back = Serializer(_resolver).Deserialize<DoorState>("{\"door\":{\"$ref\":\"door-9\"},\"doors\":[{\"$ref\":\"door-1\"},{\"$ref\":\"gone\"}],\"position\":[1,2,3]}")!;
+
+        Assert.Null(back.Door);
+        Assert.Same(_front, back.Doors[0]);
+        Assert.Null(back.Doors[1]);
+        Assert.Equal(new Vector3(1, 2, 3), back.Position);
     }
 
     [Fact]
