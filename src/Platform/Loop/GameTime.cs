@@ -20,6 +20,12 @@ public interface ITimeSnapshot
     /// <summary>Unscaled seconds since start, advanced once per frame.</summary>
     float UnscaledTime { get; }
 
+    /// <summary><see cref="Time"/> at full precision.</summary>
+    double TimeAsDouble { get; }
+
+    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
+    double UnscaledTimeAsDouble { get; }
+
     /// <summary>Seconds since start read from the clock now (not frame-stable).</summary>
     float RealtimeSinceStartup { get; }
 }
@@ -49,6 +55,10 @@ public sealed class GameTime : ITimeSnapshot
     public float Time => (float)_time;
 
     public float UnscaledTime => (float)_unscaledTime;
+
+    public double TimeAsDouble => _time;
+
+    public double UnscaledTimeAsDouble => _unscaledTime;
 
     public float RealtimeSinceStartup => (float)_clock.Elapsed;
 

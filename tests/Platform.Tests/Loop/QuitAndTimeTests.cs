@@ -95,6 +95,8 @@ public class QuitAndTimeTests
         Assert.Equal(0.1f, time.UnscaledDeltaTime, 5);
         Assert.Equal(0.1f, time.Time, 5);
         Assert.Equal(0.2f, time.UnscaledTime, 5);
+        Assert.Equal(0.1, time.TimeAsDouble, 12);
+        Assert.Equal(0.2, time.UnscaledTimeAsDouble, 12);
 
         time.TimeScale = 2f;
         time.BeginFrame();
