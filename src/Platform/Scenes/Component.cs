@@ -1,0 +1,146 @@
+using Platform.Diagnostics;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// A behaviour or data piece attached to a <see cref="SceneObject"/>. Derived types override the lifecycle hooks they need:
+/// <see cref="Awake"/> once when the object is first active, <see cref="OnEnable"/>/<see cref="OnDisable"/> whenever the
+/// component becomes active-and-enabled or stops being so, <see cref="Start"/> before its first <see cref="Update"/>,
+/// <see cref="Update"/> and <see cref="LateUpdate"/> each frame while active-and-enabled, and <see cref="OnDestroy"/>
+/// when destroyed (only if it was awakened). A derived type needs a parameterless constructor (it may be non-public);
+/// the object is not attached yet while it runs.
+/// </summary>
+public abstract class Component : INamed
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    // Lifecycle state, owned by SceneWorld.
+    internal long Sequence;
+    internal bool InBatch;
+    internal bool Awakened;
+    internal bool EnabledState;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Destroying;
+    internal bool Destroyed;
+    internal byte ListFlags;
+    internal ComponentTypeInfo TypeInfo = null!;
+
+    protected Component()
+    {
+        InstanceId = InstanceIds.Next();
+    }
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object yet.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public SceneWorld World => SceneObject.World;
+
+    /// <summary>The name of the component's object.</summary>
+    public string Name => _sceneObject?.Name ?? GetType().Name;
+
+    /// <summary>Unique among all objects and components of the process.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>The component's own switch; it runs only while this is set and its object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_sceneObject is not null) _sceneObject.World.Refresh(this);
+        }
+    }
+
+    /// <summary>True between OnEnable and OnDisable: enabled, object active in the hierarchy, not being destroyed.</summary>
+    public bool IsActiveAndEnabled => EnabledState;
+
+    /// <summary>True once the component has been destroyed (directly or with its object).</summary>
+    public bool IsDestroyed => Destroyed;
+
+    public string Tag => SceneObject.Tag;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// Called on a copy made by <see cref="SceneWorld.Instantiate(SceneObject, Transform?, bool)"/> after the fields of every
+    /// component of the copied tree have been copied and remapped, before injection and Awake. Override it to fix up
+    /// state the field copy does not handle; <paramref name="map"/> maps originals inside the copied tree to their copies.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original, ICloneMap map)
+    {
+    }
+
+    internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
+
+    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+}
+
+/// <summary>Maps objects and components of an original tree to their copies during instantiation.</summary>
+public interface ICloneMap
+{
+    /// <summary>The copy of <paramref name="original"/> when it lies in the copied tree, else <paramref name="original"/> itself.</summary>
+    T Map<T>(T original) where T : class;
+}
+
+internal static class InstanceIds
+{
+    private static int _last;
+
+    public static int Next() => Interlocked.Increment(ref _last);
+}
