@@ -1,0 +1,181 @@
+using OstrelScript;
+using OstrelScript.Instructions;
+using OstrelScript.VirtualMachine;
+using Platform.Diagnostics;
+
+namespace Game.Tests.OstrelScript;
+
+/// <summary>Collects the log lines written on the test's own thread (tests of other classes run in parallel).</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly int thread = Environment.CurrentManagedThreadId;
+    private readonly List<LogEntry> entries = new();
+
+    public LogCapture() => Log.MessageLogged += OnLogged;
+
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    public IEnumerable<LogEntry> Errors => entries.Where(e => e.Level == LogLevel.Error);
+
+    public IEnumerable<string> Messages => entries.Select(e => e.Message);
+
+    public void Dispose() => Log.MessageLogged -= OnLogged;
+
+    private void OnLogged(LogEntry entry)
+    {
+        if (Environment.CurrentManagedThreadId == thread) entries.Add(entry);
+    }
+}
+
+public sealed class FakeSceneObject : ISceneObjectInfo
+{
+    public FakeSceneObject(string name = "Door") => Name = name;
+
+    public string Name { get; }
+
+    public bool ActiveInHierarchy { get; set; } = true;
+}
+
+/// <summary>Builds instructions with Activator: extra arguments first, then any registered service.</summary>
+public sealed class TestContainer : IScriptContainer
+{
+    public readonly List<object> Services = new();
+    public readonly List<object> Injected = new();
+
+    public object? Instantiate(Type type, object[] extraArgs)
+    {
+        foreach (var constructor in type.GetConstructors())
+        {
+            var parameters = constructor.GetParameters();
+            var args = new object?[parameters.Length];
+            var ok = true;
+            for (var i = 0; i < parameters.Length && ok; i++)
+            {
+                args[i] = extraArgs.Concat(Services).FirstOrDefault(a => parameters[i].ParameterType.IsInstanceOfType(a));
+                ok = args[i] is not null;
+            }
+
+            if (ok) return constructor.Invoke(args);
+        }
+
+        throw new InvalidOperationException($"No binding for a constructor of {type.Name}");
+    }
+
+    public void Inject(object target) => Injected.Add(target);
+}
+
+/// <summary>A runtime instruction whose capabilities and answers the test sets; it records every call.</summary>
+public class Probe : IInstruction, IPreUpdate
+{
+    public readonly List<string> Calls = new();
+    public Action<IRegisters>? OnPreUpdate;
+    public string? Name;
+
+    public Probe(string? name = null) => Name = name;
+
+    public int DataUpdates => Calls.Count(c => c == "DataUpdate");
+
+    public virtual void DataUpdate() => Calls.Add("DataUpdate");
+
+    public void PreUpdate(IRegisters registers)
+    {
+        Calls.Add("PreUpdate");
+        OnPreUpdate?.Invoke(registers);
+    }
+}
+
+/// <summary>A per-frame probe: finishes when <see cref="Finished"/> says so.</summary>
+public class UpdateProbe : Probe, IUpdate
+{
+    public Func<bool> Finished = () => false;
+    public Action<IRegisters>? OnUpdate;
+
+    public UpdateProbe(bool blocking, string? name = null)
+        : base(name) => IsBlocking = blocking;
+
+    public bool IsBlocking { get; set; }
+
+    public int Updates => Calls.Count(c => c == "Update");
+
+    public bool Update(IRegisters registers)
+    {
+        Calls.Add("Update");
+        OnUpdate?.Invoke(registers);
+        return Finished();
+    }
+
+    public void RemoveInstruction() => Calls.Add("Remove");
+}
+
+public sealed class TimedProbe : UpdateProbe, IDuration
+{
+    public TimedProbe(float duration, bool blocking)
+        : base(blocking) => TimeData = new DurationData { duration = duration };
+
+    public IDurationData TimeData { get; set; }
+
+    public override void DataUpdate()
+    {
+        base.DataUpdate();
+        TimeData.DataUpdate();
+    }
+}
+
+public sealed class WindowProbe : UpdateProbe, ITiming
+{
+    public WindowProbe(float duration, float start, float end)
+        : base(blocking: false) => TimeData = new TimingData { duration = duration, timing = new(start, end) };
+
+    public ITimingData TimeData { get; set; }
+}
+
+public sealed class DelayedProbe : Probe, IDelayed
+{
+    public DelayedProbe(float delay) => DelayData = new DelayData { delay = delay };
+
+    public DelayData DelayData { get; set; }
+
+    public int Starts { get; private set; }
+
+    public override void DataUpdate()
+    {
+        base.DataUpdate();
+        DelayData.DataUpdate();
+    }
+
+    public void DelayedStart() => Starts++;
+}
+
+public sealed class TriggerWaitProbe : UpdateProbe, ITriggerWait
+{
+    public TriggerWaitProbe()
+        : base(blocking: true)
+    {
+    }
+}
+
+public sealed class TestLabel : Probe, global::OstrelScript.Instructions.FlowControl.ILabelInstruction
+{
+    public TestLabel(string name)
+        : base(name) => LabelName = name;
+
+    public string? LabelName { get; }
+}
+
+public static class Machines
+{
+    public const float Frame = 1f / 60f;
+
+    public static VM Build(params IInstruction?[] program) => Build(null, program);
+
+    public static VM Build(ISceneObjectInfo? sceneObject, params IInstruction?[] program)
+    {
+        var packets = program.Select((instruction, i) => new InstructionPacket(instruction, i)).ToArray();
+        return new VM(new Registers(packets), sceneObject);
+    }
+
+    public static void Steps(this VM vm, int count, float dt = Frame)
+    {
+        for (var i = 0; i < count; i++) vm.UpdateFrame(dt);
+    }
+}
