@@ -179,3 +179,91 @@ public static class Machines
         for (var i = 0; i < count; i++) vm.UpdateFrame(dt);
     }
 }
+
+public sealed class FakeFrameTime : global::OstrelScript.Services.IFrameTime
+{
+    public float DeltaTime { get; set; } = Machines.Frame;
+
+    public float UnscaledDeltaTime { get; set; } = Machines.Frame;
+
+    public int FrameCount { get; set; }
+}
+
+public sealed class Flag : ICondition
+{
+    public bool Value;
+    public int Reads;
+
+    public Flag(bool value) => Value = value;
+
+    public bool IsTrue
+    {
+        get
+        {
+            Reads++;
+            return Value;
+        }
+    }
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+/// <summary>Test definition: its runtime appends <see cref="Name"/> to <see cref="Trace"/> when started.</summary>
+public sealed class Mark : IInstructionDefinition
+{
+    public string Name = "";
+    public List<string> Trace = new();
+
+    public Type InstructionType => typeof(MarkInstruction);
+
+    public string Description => "MARK " + Name;
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+public sealed class MarkInstruction : BaseInstruction<Mark>, IPreUpdate
+{
+    public MarkInstruction(Mark data)
+        : base(data)
+    {
+    }
+
+    public override void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers) => data.Trace.Add(data.Name);
+}
+
+public static class Scripts
+{
+    /// <summary>A script component built through the real factories and init pass; step it through <c>Machine</c>.</summary>
+    public static global::OstrelScript.QScript.QScriptObject Build(
+        IEnumerable<IInstructionDefinition?> script,
+        List<List<IInstructionDefinition?>>? subScripts = null,
+        TestContainer? container = null,
+        string name = "Script")
+    {
+        var owner = new global::OstrelScript.QScript.QScriptObject
+        {
+            script = script.ToList(),
+            subScript = subScripts ?? new(),
+            SceneObject = new FakeSceneObject(name),
+            enableFlags = global::OstrelScript.QScript.EnableFlags.Always,
+        };
+        var init = new global::OstrelScript.Services.InitService();
+        var update = new global::OstrelScript.Services.UpdateService(new FakeFrameTime());
+        var factory = new CustomVirtualMachineFactory(new CustomInstructionFactory(container ?? new TestContainer()));
+        owner.Construct(init, update, factory);
+        init.Initialize();
+        return owner;
+    }
+
+    /// <summary>Mark definitions sharing one trace.</summary>
+    public sealed class Marks
+    {
+        public readonly List<string> Trace = new();
+
+        public Mark this[string name] => new() { Name = name, Trace = Trace };
+    }
+}

@@ -37,11 +37,13 @@ public sealed class InstructionRegistry
     /// A definition naming a class that is no instruction, or one that cannot take the definition, is a
     /// programming error and raises.
     /// </summary>
-    public static InstructionRegistry FromAssembly(Assembly assembly)
+    public static InstructionRegistry FromAssembly(Assembly assembly) => FromTypes(assembly.GetTypes());
+
+    internal static InstructionRegistry FromTypes(IEnumerable<Type> types)
     {
         var registry = new InstructionRegistry();
         var definitions = new List<Type>();
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in types)
         {
             if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
                 && typeof(IInstructionDefinition).IsAssignableFrom(type)

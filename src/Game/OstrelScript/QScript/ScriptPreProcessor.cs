@@ -39,6 +39,7 @@ public sealed class ScriptPreProcessor
     private void ExpandSubScripts()
     {
         Dictionary<List<IInstructionDefinition?>, int>? insertions = null;
+        HashSet<SubScript>? unknown = null;
         var i = 0;
         while (i < script.Count)
         {
@@ -53,6 +54,7 @@ public sealed class ScriptPreProcessor
             {
                 // Authoring fault: the rest of the script still runs, and the slot does nothing.
                 Log.Error("Error: Subscript '" + call.SubScriptName + "' not found", statefulObject);
+                (unknown ??= new HashSet<SubScript>(ReferenceEqualityComparer.Instance)).Add(call);
                 i++;
                 continue;
             }
@@ -67,7 +69,7 @@ public sealed class ScriptPreProcessor
 
         foreach (var definition in script)
         {
-            if (definition is SubScript left)
+            if (definition is SubScript left && unknown?.Contains(left) != true)
                 Log.Error($"Error::OstrelScript::Subscript '{left.SubScriptName}' inside a sub-script is not expanded", statefulObject);
         }
 
