@@ -104,7 +104,13 @@ public class UpdateProbe : Probe, IUpdate
         return Finished();
     }
 
-    public void RemoveInstruction() => Calls.Add("Remove");
+    public Action? OnRemove;
+
+    public void RemoveInstruction()
+    {
+        Calls.Add("Remove");
+        OnRemove?.Invoke();
+    }
 }
 
 public sealed class TimedProbe : UpdateProbe, IDuration

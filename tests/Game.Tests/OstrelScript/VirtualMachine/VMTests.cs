@@ -260,25 +260,24 @@ public class VMTests
     }
 
     [Fact]
-    public void SetDataDiscardsRunningInstructionsAndStartsTheSavedSlotNextStep()
+    public void SetDataDiscardsRunningInstructionsInOrderAndStartsTheSavedSlotNextStep()
     {
-        var lerp = new UpdateProbe(blocking: false, "lerp");
-        var wait = new UpdateProbe(blocking: true, "wait");
-        var removals = new List<string>();
-        lerp.OnUpdate = _ => { };
-        var slots = new IInstruction[] { lerp, wait, new Probe(), new Probe("three"), new Probe() };
-        var vm = Machines.Build(slots);
+        var removed = new List<string>();
+        var lerp = new UpdateProbe(blocking: false) { OnRemove = () => removed.Add("lerp") };
+        var wait = new UpdateProbe(blocking: true) { OnRemove = () => removed.Add("wait") };
+        var skipped = new Probe();
+        var three = new Probe();
+        var vm = Machines.Build(lerp, wait, skipped, three, new Probe());
         vm.UpdateFrame(Machines.Frame);
 
         vm.SetData(new VMData { pc = 3 });
-        Assert.Equal("Remove", lerp.Calls[^1]);
-        Assert.Equal("Remove", wait.Calls[^1]);
+        Assert.Equal(["lerp", "wait"], removed);
         Assert.Empty(vm.Registers.UpdateList);
         Assert.Null(vm.Registers.Blocking);
 
         vm.UpdateFrame(Machines.Frame);
-        Assert.Equal(1, ((Probe)slots[3]).DataUpdates);
-        Assert.Empty(((Probe)slots[2]).Calls);
+        Assert.Equal(1, three.DataUpdates);
+        Assert.Empty(skipped.Calls);
         Assert.Equal(5, vm.Registers.pc);
     }
 
