@@ -93,11 +93,33 @@ public sealed class ScriptPreProcessor
         }
     }
 
+    /// <summary>Whether the body holds blocks, labels of its own, or jumps to its own labels.</summary>
     private static bool HasJumpTargets(List<IInstructionDefinition?> body)
     {
-        for (var i = 1; i < body.Count; i++)
+        var labels = new HashSet<string?>(StringComparer.Ordinal);
+        for (var i = 0; i < body.Count; i++)
         {
-            if (body[i] is If or Else or EndIf or Label) return true;
+            switch (body[i])
+            {
+                case If or Else or EndIf:
+                    return true;
+                case Label label:
+                    if (i > 0) return true;
+                    labels.Add(label.LabelName);
+                    break;
+            }
+        }
+
+        foreach (var definition in body)
+        {
+            var jumpsHome = definition switch
+            {
+                GotoLabel jump => labels.Contains(jump.LabelName),
+                JumpIf jump => labels.Contains(jump.LabelName),
+                JumpSwitchInt table => table.LabelNames?.Exists(labels.Contains) == true,
+                _ => false,
+            };
+            if (jumpsHome) return true;
         }
 
         return false;

@@ -31,11 +31,24 @@ internal sealed class InstructionUpdater
         for (var i = 0; i < finished.Count; i++)
         {
             var packet = finished[i];
-            running.Remove(packet);
+            RemoveFirst(running, packet);
             if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
         }
 
         finished.Clear();
+    }
+
+    // By reference: the default comparer's virtual Equals is not needed for packets.
+    private static void RemoveFirst(List<InstructionPacket> running, InstructionPacket packet)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i], packet))
+            {
+                running.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>Advances the packet's clock or delay; true when its time is up.</summary>

@@ -94,19 +94,22 @@ public class ScriptPreProcessorTests
     }
 
     [Fact]
-    public void ASubScriptWithBlocksInsertedTwiceIsReportedBecauseItsCopiesShareThem()
+    public void ASubScriptWithBlocksOrJumpsHomeInsertedTwiceIsReportedBecauseItsCopiesShareThem()
     {
         using var log = new LogCapture();
         var m = new Scripts.Marks();
         var shared = Sub("check", new If { Condition = new Flag(false) }, m["then"], new EndIf());
-        var plain = Sub("plain", m["x"]);
+        var loop = Sub("loop", m["y"], new GotoLabel { LabelName = "loop" });
+        var plain = Sub("plain", m["x"], new GotoLabel { LabelName = "elsewhere" });
         Process(
             [new SubScript { SubScriptName = "check" }, new SubScript { SubScriptName = "plain" },
-             new SubScript { SubScriptName = "check" }, new SubScript { SubScriptName = "plain" }],
-            shared, plain);
+             new SubScript { SubScriptName = "loop" }, new SubScript { SubScriptName = "check" },
+             new SubScript { SubScriptName = "plain" }, new SubScript { SubScriptName = "loop" }],
+            shared, plain, loop);
 
-        var error = Assert.Single(log.Errors);
-        Assert.Contains("'check' is inserted 2 times", error.Message);
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Contains(log.Errors, e => e.Message.Contains("'check' is inserted 2 times"));
+        Assert.Contains(log.Errors, e => e.Message.Contains("'loop' is inserted 2 times"));
     }
 
     [Fact]
