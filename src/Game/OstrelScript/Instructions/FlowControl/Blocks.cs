@@ -1,0 +1,136 @@
+using System.Globalization;
+using OstrelScript.Instructions.Conditions;
+using Platform.Diagnostics;
+
+namespace OstrelScript.Instructions.FlowControl;
+
+/// <summary>Label texts of a block; cached because labels are read on every jump's scan.</summary>
+internal struct BlockLabel
+{
+    private int index;
+    private string? text;
+
+    public string Get(string format, int blockIndex)
+    {
+        if (text is null || index != blockIndex)
+        {
+            index = blockIndex;
+            text = string.Format(CultureInfo.InvariantCulture, format, blockIndex);
+        }
+
+        return text;
+    }
+
+    public const string ElseFormat = "§Else{0}";
+    public const string EndIfFormat = "§EndIf{0}";
+}
+
+public class If : IInstructionDefinition, IInject
+{
+    public ICondition? Condition;
+    public string NothingHere = "Nothing here";
+
+    /// <summary>Block number, written by the pre-processor.</summary>
+    public int Index;
+
+    public Type InstructionType => typeof(IfInstruction);
+
+    public string Description => $"IF{Index} \t<{Condition?.ToString() ?? "NOT_SET"}>";
+
+    public List<object?> GetLinkedObjects() => Condition?.GetLinkedObjects() ?? new List<object?> { null };
+
+    public void Inject(IScriptContainer container) => DiConditionHelper.InjectCondition(container, Condition);
+}
+
+public class IfInstruction : IInstruction, IPreUpdate
+{
+    private readonly If data;
+    private BlockLabel elseLabel;
+    private BlockLabel endIfLabel;
+
+    public IfInstruction(If data)
+    {
+        this.data = data;
+    }
+
+    public void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers)
+    {
+        if (data.Condition is null)
+        {
+            // An unset condition is an authoring fault: the block is skipped, the script goes on.
+            Log.Error($"Error::OstrelScript::IF{data.Index} has no condition; its block is skipped");
+        }
+        else if (data.Condition.IsTrue)
+        {
+            return;
+        }
+
+        var elseName = elseLabel.Get(BlockLabel.ElseFormat, data.Index);
+        if (registers.IsLabelDefined(elseName)) registers.GotoAfterLabel(elseName);
+        else registers.GotoLabel(endIfLabel.Get(BlockLabel.EndIfFormat, data.Index));
+    }
+}
+
+public class Else : IInstructionDefinition
+{
+    public string someString = "Nothing here";
+    public int Index;
+
+    public Type InstructionType => typeof(ElseInstruction);
+
+    public string Description => $"ELSE{Index}";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+/// <summary>Reached only by running off the end of the "then" branch: jumps to the block's end.</summary>
+public class ElseInstruction : BaseInstruction<Else>, IPreUpdate, ILabelInstruction
+{
+    private BlockLabel label;
+    private BlockLabel endIfLabel;
+
+    public ElseInstruction(Else data)
+        : base(data)
+    {
+    }
+
+    public string LabelName => label.Get(BlockLabel.ElseFormat, data.Index);
+
+    public override void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers) => registers.GotoLabel(endIfLabel.Get(BlockLabel.EndIfFormat, data.Index));
+}
+
+public class EndIf : IInstructionDefinition
+{
+    public string someString = "Nothing here";
+    public int Index;
+
+    public Type InstructionType => typeof(EndIfInstruction);
+
+    public string Description => $"ENDIF{Index} label";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+public class EndIfInstruction : BaseInstruction<EndIf>, ILabelInstruction
+{
+    private BlockLabel label;
+
+    public EndIfInstruction(EndIf data)
+        : base(data)
+    {
+    }
+
+    public string LabelName => label.Get(BlockLabel.EndIfFormat, data.Index);
+
+    public override void DataUpdate()
+    {
+    }
+}

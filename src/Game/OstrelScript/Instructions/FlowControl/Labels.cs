@@ -1,0 +1,99 @@
+namespace OstrelScript.Instructions.FlowControl;
+
+public class Label : IInstructionDefinition
+{
+    public string? LabelName;
+
+    public Type InstructionType => typeof(LabelInstruction);
+
+    public string Description => "LABEL \t<" + (LabelName ?? "NOT_SET") + ">";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+/// <summary>A call of a named sub-script; the pre-processor replaces it by the sub-script's definitions.</summary>
+public class SubScript : IInstructionDefinition
+{
+    public string? SubScriptName;
+
+    public Type InstructionType => typeof(LabelInstruction);
+
+    public string Description => "SUBSCRIPT  <" + (SubScriptName ?? "NOT_SET") + ">";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+/// <summary>
+/// A jump target that does nothing when reached. Built for a <see cref="SubScript"/> the pre-processor could not
+/// expand, it has no name, so the slot stays without effect.
+/// </summary>
+public class LabelInstruction : IInstruction, ILabelInstruction
+{
+    private readonly IInstructionDefinition data;
+
+    public LabelInstruction(IInstructionDefinition data)
+    {
+        this.data = data;
+    }
+
+    public string? LabelName => (data as Label)?.LabelName;
+
+    public void DataUpdate()
+    {
+    }
+}
+
+public class GotoLabel : IInstructionDefinition
+{
+    public string? LabelName;
+
+    public Type InstructionType => typeof(GotoLabelInstruction);
+
+    public string Description => "GOTO \t<" + (LabelName ?? "NOT_SET") + ">";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
+{
+    public GotoLabelInstruction(GotoLabel data)
+        : base(data)
+    {
+    }
+
+    public override void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers) => registers.GotoLabel(data.LabelName);
+}
+
+/// <summary>An authoring-tool break marker; nothing at run time.</summary>
+public class Break : IInstructionDefinition
+{
+    public string someString = "Nothing here";
+
+    public Type InstructionType => typeof(BreakInstruction);
+
+    public string Description => "EDITOR BREAK";
+
+    public List<object?> GetLinkedObjects() => new();
+}
+
+public class BreakInstruction : BaseInstruction<Break>, IPreUpdate, ILabelInstruction
+{
+    public BreakInstruction(Break data)
+        : base(data)
+    {
+    }
+
+    public string LabelName => "§Break Editor";
+
+    public override void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers)
+    {
+    }
+}

@@ -1,0 +1,42 @@
+namespace OstrelScript.Instructions.FlowControl;
+
+public class WaitForSeconds : IInstructionDefinition
+{
+    public IParameter<float>? duration = new ParameterDuration();
+
+    public Type InstructionType => typeof(WaitForSecondsInstruction);
+
+    public string Description => "WAIT Seconds \t<" + duration?.GetValue().ToString(System.Globalization.CultureInfo.InvariantCulture) + ">";
+
+    public List<object?> GetLinkedObjects() => duration is null ? new List<object?> { null } : new List<object?>();
+}
+
+/// <summary>
+/// Blocks until its duration, read once when built, has passed; the machine's clock ends it, never its own update.
+/// </summary>
+public class WaitForSecondsInstruction : IUpdate, IDuration
+{
+    private IDurationData timeData;
+
+    public WaitForSecondsInstruction(WaitForSeconds data)
+    {
+        // No duration is an authoring fault; it then waits no time at all.
+        timeData = new DurationData { duration = data.duration?.GetValue() ?? 0f };
+    }
+
+    public IDurationData TimeData
+    {
+        get => timeData;
+        set => timeData = value;
+    }
+
+    public bool IsBlocking => true;
+
+    public void DataUpdate() => timeData.DataUpdate();
+
+    public bool Update(IRegisters registers) => false;
+
+    public void RemoveInstruction()
+    {
+    }
+}

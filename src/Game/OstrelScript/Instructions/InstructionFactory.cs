@@ -1,0 +1,57 @@
+using OstrelScript.Instructions.FlowControl;
+using Platform.Diagnostics;
+
+namespace OstrelScript.Instructions;
+
+/// <summary>Creates the runtime instruction of a definition.</summary>
+public abstract class InstructionFactory
+{
+    public abstract IInstruction? Create(IInstructionDefinition? definition);
+}
+
+public sealed class CustomInstructionFactory : InstructionFactory
+{
+    private readonly IScriptContainer container;
+
+    public CustomInstructionFactory(IScriptContainer container)
+    {
+        this.container = container;
+    }
+
+    /// <summary>
+    /// Null for a null definition or one the container cannot build (both logged): the slot then has no instruction.
+    /// A result that is not an instruction is a programming error and raises.
+    /// </summary>
+    public override IInstruction? Create(IInstructionDefinition? definition)
+    {
+        if (definition is null)
+        {
+            Log.Error("Instruction data is null");
+            return null;
+        }
+
+        object? created;
+        try
+        {
+            if (definition is IInject inject) inject.Inject(container);
+            var type = definition.InstructionType
+                ?? throw new InvalidOperationException("the definition names no instruction type");
+            created = container.Instantiate(type, [definition]);
+        }
+        catch (Exception e) when (e is not InvalidCastException)
+        {
+            // A runtime class that cannot be built (a missing service binding, a broken definition) is an
+            // authoring fault: the script still loads, and the machine reports the empty slot when it gets there.
+            Log.Error($"Error::OstrelScript::Cannot create the instruction of {definition.GetType().Name}: {e.Message}");
+            return null;
+        }
+
+        return created switch
+        {
+            null => null,
+            IInstruction instruction => instruction,
+            _ => throw new InvalidCastException(
+                $"{created.GetType().FullName} created for {definition.GetType().Name} is not an {nameof(IInstruction)}"),
+        };
+    }
+}

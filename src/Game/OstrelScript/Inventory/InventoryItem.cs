@@ -1,0 +1,61 @@
+using Platform.Diagnostics;
+
+namespace OstrelScript.Inventory;
+
+/// <summary>
+/// Settings asset of an item the player carries. Localized terms, templates and pictures are held as plain
+/// references until the localization and scene-template types exist.
+/// </summary>
+public class InventoryItem : INamed
+{
+    /// <summary>The asset's name.</summary>
+    public string Name { get; set; } = string.Empty;
+
+    /// <summary>Localized reference of the name shown in the viewer overlay.</summary>
+    public object? NameTerm;
+
+    /// <summary>Localized reference of the description shown in the overlay.</summary>
+    public object? DescriptionTerm;
+
+    /// <summary>Template of the 3D model, instantiated when the catalogue has no pre-placed model.</summary>
+    public object? Template;
+
+    /// <summary>Template of the overlay, instantiated when the catalogue has no pre-placed overlay.</summary>
+    public object? TemplateUI;
+
+    /// <summary>The item's identity in the GUID registry, as text.</summary>
+    public string? guid;
+
+    /// <summary>Picture variants of the item's bar cell, selected by a sprite index.</summary>
+    public List<object?> Pictures = new();
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Catalogue entry: the item with its pre-placed 3D model and overlay.</summary>
+public class Scene3dItem
+{
+    public InventoryItem? item;
+    public object? itemTemplate;
+    public object? itemUITemplate;
+}
+
+/// <summary>The level's item catalogue; an item's inventory index is its position here.</summary>
+public class Scene3dItemList
+{
+    public List<Scene3dItem> scene3dItems = new();
+
+    /// <summary>Where models and overlays wait while not shown.</summary>
+    public object? itemParent;
+
+    /// <summary>Index of the first entry holding <paramref name="item"/>; −1 when there is none.</summary>
+    public int IndexOf(InventoryItem? item)
+    {
+        for (var i = 0; i < scene3dItems.Count; i++)
+        {
+            if (ReferenceEquals(scene3dItems[i].item, item)) return i;
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using OstrelScript.Instructions;
+using OstrelScript.Instructions.FlowControl;
+
+namespace OstrelScript.VirtualMachine;
+
+/// <summary>Flag record carried by a packet for instructions that cancel each other; the machine ignores it.</summary>
+public sealed class CancelToken
+{
+    public bool IsCanceled { get; private set; }
+
+    public void SetCanceled() => IsCanceled = true;
+
+    public void ClearCanceled() => IsCanceled = false;
+}
+
+/// <summary>One slot of a program.</summary>
+public sealed class InstructionPacket
+{
+    // The capability contracts are looked up once here so that a step needs no type tests.
+    internal readonly IUpdate? update;
+    internal readonly IPreUpdate? preUpdate;
+    internal readonly IDelayed? delayed;
+    internal readonly ITiming? timing;
+    internal readonly IDuration? duration;
+    internal readonly ILabelInstruction? label;
+    internal readonly bool isTriggerWait;
+
+    public InstructionPacket(IInstruction? instruction, int originIndex)
+    {
+        Instruction = instruction;
+        OriginIndex = originIndex;
+        update = instruction as IUpdate;
+        preUpdate = instruction as IPreUpdate;
+        delayed = instruction as IDelayed;
+        timing = instruction as ITiming;
+        duration = instruction as IDuration;
+        label = instruction as ILabelInstruction;
+        isTriggerWait = instruction is ITriggerWait;
+    }
+
+    /// <summary>The runtime instruction; null when its definition was null or could not be built.</summary>
+    public IInstruction? Instruction { get; }
+
+    public CancelToken CancelToken { get; set; } = new();
+
+    public object? MergeToken { get; set; }
+
+    /// <summary>Index of the definition in the pre-processed list, equal to the slot's index.</summary>
+    public int OriginIndex { get; }
+
+    public override string ToString()
+    {
+        if (Instruction is null) return "InstructionPacket(Empty)";
+        var name = Instruction.GetType().Name;
+        IDurationData? time = timing is not null ? timing.TimeData : duration?.TimeData;
+        return time is null
+            ? name
+            : string.Format(CultureInfo.InvariantCulture, "{0} ({1:F2}/{2})", name, time.Elapsed, time.Duration);
+    }
+}

@@ -1,0 +1,111 @@
+using OstrelScript.Instructions;
+
+namespace OstrelScript.VirtualMachine;
+
+/// <summary>Advances running instructions once per step and retires the finished ones.</summary>
+internal sealed class InstructionUpdater
+{
+    private readonly Registers registers;
+
+    public InstructionUpdater(Registers registers)
+    {
+        this.registers = registers;
+    }
+
+    public void UpdateAll()
+    {
+        var r = registers;
+        var running = r.UpdateList;
+        var finished = r.FinishList;
+        finished.Clear();
+        var dt = r.DeltaTime;
+
+        for (var i = 0; i < running.Count; i++)
+        {
+            var packet = running[i];
+            var outOfTime = AdvanceTime(packet, dt);
+            var done = IsFinished(packet, outOfTime);
+            if (outOfTime || done) finished.Add(packet);
+        }
+
+        for (var i = 0; i < finished.Count; i++)
+        {
+            var packet = finished[i];
+            RemoveFirst(running, packet);
+            if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
+        }
+
+        finished.Clear();
+    }
+
+    // By reference: the default comparer's virtual Equals is not needed for packets.
+    private static void RemoveFirst(List<InstructionPacket> running, InstructionPacket packet)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i], packet))
+            {
+                running.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Advances the packet's clock or delay; true when its time is up.</summary>
+    internal static bool AdvanceTime(InstructionPacket packet, float dt)
+    {
+        if (packet.timing is not null)
+        {
+            var time = packet.timing.TimeData;
+            var elapsed = time.Elapsed + dt;
+            time.Elapsed = elapsed;
+            time.Phase = WindowPhase(elapsed, time.Duration, time.Timing.X, time.Timing.Y);
+            return elapsed >= time.Duration;
+        }
+
+        if (packet.duration is not null)
+        {
+            var time = packet.duration.TimeData;
+            var elapsed = time.Elapsed + dt;
+            time.Elapsed = elapsed;
+            time.Phase = DurationPhase(elapsed, time.Duration);
+            return elapsed >= time.Duration;
+        }
+
+        if (packet.delayed is not null)
+        {
+            var delay = packet.delayed.DelayData;
+            delay.TimeLeft -= dt;
+            return delay.TimeLeft <= 0f;
+        }
+
+        return false;
+    }
+
+    /// <summary>Elapsed over duration, clamped; a duration of 0 (or less) is over at once, so its phase is 1.</summary>
+    internal static float DurationPhase(float elapsed, float duration) =>
+        duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+
+    /// <summary>Phase inside the window [x, y] of the duration; an empty window jumps from 0 to 1 at its end.</summary>
+    internal static float WindowPhase(float elapsed, float duration, float x, float y)
+    {
+        if (duration <= 0f) return 1f;
+        var start = duration * x;
+        var end = duration * y;
+        var width = end - start;
+        if (width <= 0f) return elapsed >= end ? 1f : 0f;
+        return Math.Clamp((elapsed - start) / width, 0f, 1f);
+    }
+
+    private bool IsFinished(InstructionPacket packet, bool outOfTime)
+    {
+        if (packet.update is not null) return packet.update.Update(registers);
+        if (packet.delayed is not null && outOfTime)
+        {
+            packet.delayed.DelayedStart();
+            return true;
+        }
+
+        return false;
+    }
+}

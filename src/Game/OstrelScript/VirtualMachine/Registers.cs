@@ -1,0 +1,62 @@
+namespace OstrelScript.VirtualMachine;
+
+/// <summary>The machine's state: program, running list, blocking slot and counters; also the jumps offered to instructions.</summary>
+public sealed class Registers : IRegisters
+{
+    /// <summary>A program counter set to this never lets another instruction start.</summary>
+    public const int StopValue = 999999;
+
+    internal readonly InstructionPacket?[] program;
+
+    public readonly List<InstructionPacket> UpdateList = new();
+    public readonly List<InstructionPacket> FinishList = new();
+    public InstructionPacket? NextInstruction;
+    public InstructionPacket? Blocking;
+    public float DeltaTime;
+
+    /// <summary>Index of the slot started last.</summary>
+    public int pc;
+
+    /// <summary>Index of the slot to start next.</summary>
+    public int next;
+
+    /// <summary>A jump is pending.</summary>
+    public bool jump;
+
+    public Registers(IReadOnlyList<InstructionPacket?> program)
+    {
+        this.program = new InstructionPacket?[program.Count];
+        for (var i = 0; i < this.program.Length; i++) this.program[i] = program[i];
+    }
+
+    public IReadOnlyList<InstructionPacket?> Program => program;
+
+    public int UpdateListCount => UpdateList.Count;
+
+    /// <summary>Index of the first slot labelled <paramref name="labelName"/>, scanning from slot 0; −1 when there is none.</summary>
+    public int FindLabel(string? labelName)
+    {
+        var slots = program;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var label = slots[i]?.label;
+            if (label is not null && string.Equals(label.LabelName, labelName, StringComparison.Ordinal)) return i;
+        }
+
+        return -1;
+    }
+
+    public void GotoLabel(string? labelName)
+    {
+        next = FindLabel(labelName);
+        jump = true;
+    }
+
+    public void GotoAfterLabel(string? labelName)
+    {
+        next = FindLabel(labelName) + 1;
+        jump = true;
+    }
+
+    public bool IsLabelDefined(string? labelName) => FindLabel(labelName) >= 0;
+}

@@ -1,0 +1,128 @@
+using Platform.Diagnostics;
+
+namespace OstrelScript.VirtualMachine;
+
+/// <summary>
+/// One script's virtual machine. A step starts instructions from the program counter until one blocks or the
+/// program ends, then updates every running instruction once, retires the finished ones and reports transitions.
+/// </summary>
+public sealed class VM
+{
+    /// <summary>
+    /// Starts allowed in one step. A program that jumps back without ever blocking would otherwise hold the frame
+    /// for ever; past this bound the step is ended and resumes where it stopped on the next one.
+    /// </summary>
+    public const int MaxStartsPerStep = 10_000;
+
+    private readonly Registers registers;
+    private readonly InstructionAdder instructionAdder;
+    private readonly InstructionUpdater instructionUpdater;
+    private readonly ISceneObjectInfo? sceneObject;
+    private bool inTransition;
+    private bool executedInstruction;
+    private bool runawayReported;
+
+    public VM(Registers registers, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter = null)
+    {
+        this.registers = registers;
+        this.sceneObject = sceneObject;
+        instructionAdder = new InstructionAdder(registers, sceneObject, blockingReporter);
+        instructionUpdater = new InstructionUpdater(registers);
+    }
+
+    public event Action? OnTransitionStart;
+
+    public event Action? OnTransitionEnd;
+
+    public event Action? OnInstantTransition;
+
+    public Registers Registers => registers;
+
+    /// <summary>The transition state last reported.</summary>
+    public bool InTransition => inTransition;
+
+    public void UpdateFrame(float deltaTime)
+    {
+        var r = registers;
+        r.DeltaTime = deltaTime;
+        executedInstruction = false;
+
+        var starts = 0;
+        while (r.Blocking is null && r.pc < r.program.Length)
+        {
+            if (++starts > MaxStartsPerStep)
+            {
+                ReportRunaway();
+                return;
+            }
+
+            instructionAdder.StartNext();
+            executedInstruction = true;
+        }
+
+        runawayReported = false;
+        instructionUpdater.UpdateAll();
+        ReportTransition();
+    }
+
+    public VMData GetData() => new() { pc = registers.pc };
+
+    /// <summary>Discards the running instructions and starts the saved slot on the next step.</summary>
+    public void SetData(VMData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var running = registers.UpdateList;
+        for (var i = 0; i < running.Count; i++) running[i].update?.RemoveInstruction();
+        running.Clear();
+        registers.FinishList.Clear();
+        registers.Blocking = null;
+        registers.next = data.pc;
+        registers.jump = true;
+    }
+
+    public int? GetBlockingIndex() => registers.Blocking?.OriginIndex;
+
+    public List<int> GetRunning()
+    {
+        var result = new List<int>(registers.UpdateList.Count);
+        foreach (var packet in registers.UpdateList) result.Add(packet.OriginIndex);
+        return result;
+    }
+
+    public List<string> GetRunningData()
+    {
+        const string prefix = "OstrelScript.Instructions.";
+        var result = new List<string>(registers.UpdateList.Count);
+        foreach (var packet in registers.UpdateList)
+        {
+            var text = packet.Instruction?.ToString() ?? packet.ToString();
+            if (text.StartsWith(prefix, StringComparison.Ordinal)) text = text[prefix.Length..];
+            result.Add($"{packet.OriginIndex}: {text}");
+        }
+
+        return result;
+    }
+
+    private void ReportTransition()
+    {
+        if (executedInstruction) OnInstantTransition?.Invoke();
+
+        var running = registers.UpdateList.Count;
+        var blocking = registers.Blocking;
+        var now = running > 1 || (running == 1 && !(blocking is not null && blocking.isTriggerWait));
+        if (now == inTransition) return;
+        inTransition = now;
+        if (now) OnTransitionStart?.Invoke();
+        else OnTransitionEnd?.Invoke();
+    }
+
+    private void ReportRunaway()
+    {
+        // Once per run-away episode: the loop goes on every frame and would flood the log.
+        if (runawayReported) return;
+        runawayReported = true;
+        Log.Error(
+            $"Error::OstrelScript::{sceneObject?.Name} pc={registers.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
+            sceneObject);
+    }
+}

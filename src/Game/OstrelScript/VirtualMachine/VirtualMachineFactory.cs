@@ -1,0 +1,40 @@
+using OstrelScript.Instructions;
+using OstrelScript.QScript;
+
+namespace OstrelScript.VirtualMachine;
+
+/// <summary>Builds a script component's machine from its authored lists.</summary>
+public abstract class VirtualMachineFactory
+{
+    public abstract VM Create(
+        List<IInstructionDefinition?> script,
+        List<List<IInstructionDefinition?>> subScript,
+        QScriptObject owner);
+}
+
+public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
+{
+    private readonly InstructionFactory instructionFactory;
+    private readonly IBlockingReporter? blockingReporter;
+
+    public CustomVirtualMachineFactory(InstructionFactory instructionFactory, IBlockingReporter? blockingReporter = null)
+    {
+        this.instructionFactory = instructionFactory;
+        this.blockingReporter = blockingReporter;
+    }
+
+    /// <summary>Rewrites <paramref name="script"/> in place with the pre-processor, then makes one slot per definition.</summary>
+    public override VM Create(
+        List<IInstructionDefinition?> script,
+        List<List<IInstructionDefinition?>> subScript,
+        QScriptObject owner)
+    {
+        new ScriptPreProcessor(owner, script, subScript).Process();
+
+        var packets = new InstructionPacket?[script.Count];
+        for (var i = 0; i < script.Count; i++)
+            packets[i] = new InstructionPacket(instructionFactory.Create(script[i]), i);
+
+        return new VM(new Registers(packets), owner.SceneObject, blockingReporter);
+    }
+}

@@ -1,0 +1,95 @@
+using OstrelScript;
+using OstrelScript.Instructions;
+using OstrelScript.Instructions.Conditions;
+using OstrelScript.Instructions.FlowControl;
+
+namespace Game.Tests.OstrelScript.Instructions;
+
+public class InstructionFactoryTests
+{
+    [Fact]
+    public void ANullDefinitionIsLoggedAndGivesNoInstruction()
+    {
+        using var log = new LogCapture();
+        Assert.Null(new CustomInstructionFactory(new TestContainer()).Create(null));
+        Assert.Equal(["Instruction data is null"], log.Errors.Select(e => e.Message));
+    }
+
+    private sealed class Node(params ICondition[] children) : ICondition, IConditionContainer
+    {
+        public bool IsTrue => children.All(c => c.IsTrue);
+
+        public List<object?> GetLinkedObjects() => new();
+
+        public List<ICondition> Conditions() =>
+            children.SelectMany(c => c is IConditionContainer n ? n.Conditions() : [c]).ToList();
+    }
+
+    [Fact]
+    public void ConditionLeavesReceiveTheirServicesBeforeTheInstructionIsCreated()
+    {
+        var container = new TestContainer();
+        var a = new Flag(true);
+        var b = new Flag(true);
+        var root = new If { Condition = new Node(a, new Node(b)) };
+
+        Assert.IsType<IfInstruction>(new CustomInstructionFactory(container).Create(root));
+        Assert.Equal([a, b], container.Injected);
+
+        var leaf = new Flag(false);
+        new CustomInstructionFactory(container).Create(new JumpIf { Condition = leaf });
+        Assert.Same(leaf, container.Injected[^1]);
+    }
+
+    private sealed class NotAnInstruction;
+
+    private sealed class Wrong : IInstructionDefinition
+    {
+        public Type InstructionType => typeof(NotAnInstruction);
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+    }
+
+    [Fact]
+    public void AResultThatIsNoInstructionRaises()
+    {
+        Assert.Throws<InvalidCastException>(() => new CustomInstructionFactory(new TestContainer()).Create(new Wrong()));
+    }
+
+    public interface IMissingService;
+
+    public sealed class NeedsService : IInstruction
+    {
+        public NeedsService(Needy data, IMissingService service)
+        {
+        }
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    public sealed class Needy : IInstructionDefinition
+    {
+        public Type InstructionType => typeof(NeedsService);
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+    }
+
+    [Fact]
+    public void AnInstructionTheContainerCannotBuildIsLoggedAndItsSlotLeftEmpty()
+    {
+        using var log = new LogCapture();
+        var m = new Scripts.Marks();
+        var owner = Scripts.Build([m["a"], new Needy(), m["b"]]);
+        Assert.Contains(log.Errors, e => e.Message.Contains("Needy"));
+
+        Assert.Throws<QScriptException>(() => owner.Machine!.UpdateFrame(Machines.Frame));
+        owner.Machine!.UpdateFrame(Machines.Frame);
+        Assert.Equal(["a", "b"], m.Trace);
+    }
+}

@@ -1,0 +1,90 @@
+using OstrelScript.Instructions;
+using OstrelScript.Instructions.FlowControl;
+using OstrelScript.Instructions.Lerps;
+using OstrelScript.Instructions.Text;
+
+namespace Game.Tests.OstrelScript.Instructions;
+
+public class InstructionRegistryTests
+{
+    private static readonly InstructionRegistry Game = InstructionRegistry.FromAssembly(typeof(IInstruction).Assembly);
+
+    // Definitions whose runtime class does not follow the rule "definition name + Instruction".
+    private static readonly Dictionary<string, string> Exceptions = new()
+    {
+        ["SubScript"] = "LabelInstruction",
+        ["LogString"] = "LogInstruction",
+        ["ChangeBool"] = "ChangeValueInstructionBool",
+        ["ChangeInt"] = "ChangeValueInstructionInt",
+        ["ChangeFloat"] = "ChangeValueInstructionFloat",
+        ["ChangeV3"] = "ChangeValueInstructionV3",
+    };
+
+    [Fact]
+    public void EveryGameDefinitionIsPairedByTheNamingRuleInItsOwnNamespace()
+    {
+        Assert.NotEmpty(Game.Instructions);
+        foreach (var (definition, runtime) in Game.Instructions)
+        {
+            var expected = Exceptions.GetValueOrDefault(definition.Name, definition.Name + "Instruction");
+            Assert.Equal(expected, runtime.Name);
+            Assert.Equal(definition.Namespace, runtime.Namespace);
+            Assert.StartsWith("OstrelScript.Instructions.", definition.Namespace);
+        }
+    }
+
+    [Fact]
+    public void TheFlowControlCoreIsRegisteredAndTheAllowListNamesEveryDefinition()
+    {
+        var pairs = Game.Instructions.ToDictionary(p => p.Definition, p => p.Runtime);
+        Assert.Equal(typeof(GotoLabelInstruction), pairs[typeof(GotoLabel)]);
+        Assert.Equal(typeof(LogInstruction), pairs[typeof(LogString)]);
+        Assert.Equal(typeof(WaitForSecondsInstruction), pairs[typeof(WaitForSeconds)]);
+
+        Assert.Equal(Game.Instructions.Count + Game.Directives.Count, Game.AllowList.Count);
+        Assert.Contains(("OstrelScript.Instructions.FlowControl.Label", typeof(Label)), Game.AllowList);
+        Assert.True(Game.TryGetDefinitionType("OstrelScript.Instructions.FlowControl.If", out var type));
+        Assert.Equal(typeof(If), type);
+        Assert.False(Game.TryGetDefinitionType("System.IO.FileInfo", out _));
+    }
+
+    public sealed class Directive : IInstructionDefinition, IInstructionPreprocessor
+    {
+        public Type InstructionType => typeof(Directive);
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+
+        public void Preprocess(List<IInstructionDefinition?> script) => script.Remove(this);
+    }
+
+    public sealed class NamesNoInstruction : IInstructionDefinition
+    {
+        public Type InstructionType => typeof(string);
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+    }
+
+    public sealed class TakesOtherDefinition : IInstructionDefinition
+    {
+        public Type InstructionType => typeof(GotoLabelInstruction);
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+    }
+
+    [Fact]
+    public void DirectivesAreAllowedButNeverPairedAndBrokenPairsRaise()
+    {
+        var registry = InstructionRegistry.FromTypes([typeof(Directive), typeof(Mark)]);
+        Assert.Equal([typeof(Directive)], registry.Directives);
+        Assert.Equal([new InstructionPair(typeof(Mark), typeof(MarkInstruction))], registry.Instructions);
+
+        Assert.Throws<InvalidOperationException>(() => InstructionRegistry.FromTypes([typeof(NamesNoInstruction)]));
+        Assert.Throws<InvalidOperationException>(() => InstructionRegistry.FromTypes([typeof(TakesOtherDefinition)]));
+    }
+}
