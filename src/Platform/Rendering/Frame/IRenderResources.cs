@@ -1,0 +1,42 @@
+namespace Platform.Rendering.Frame;
+
+/// <summary>
+/// GPU resources the frame description refers to by id. Loading checks its input: a missing or unreadable
+/// file throws <see cref="RenderResourceException"/> naming it, and nothing is half-loaded.
+/// </summary>
+public interface IRenderResources
+{
+    TextureId LoadTexture(string pngPath);
+
+    /// <summary>A sky cube map from six square images, in the game's directions (+X, −X, +Y, −Y, +Z, −Z).</summary>
+    TextureId LoadCubeMap(string right, string left, string up, string down, string front, string back);
+
+    /// <summary>A model file the backend reads (OBJ, glTF/GLB); its own texture is used when a draw names none.</summary>
+    ModelId LoadModel(string path);
+
+    /// <summary>A colour-and-depth target a camera pass can draw into and materials can sample.</summary>
+    TextureId CreateRenderTexture(int width, int height);
+
+    /// <summary>Frees the resource; unknown or already freed ids are ignored.</summary>
+    void Unload(TextureId id);
+
+    void Unload(ModelId id);
+}
+
+public sealed class RenderResourceException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>An RGBA8 image, rows from the top.</summary>
+public sealed class ScreenImage(int width, int height, byte[] rgba)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public byte[] Rgba { get; } = rgba;
+}
+
+/// <summary>Reads back what was drawn this frame; call after drawing and before the frame is presented.</summary>
+public interface IScreenCapture
+{
+    ScreenImage Capture();
+
+    byte[] EncodePng(ScreenImage image);
+}
