@@ -71,6 +71,8 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display, and OpenGL 3.3?).");
         }
 
+        // Escape belongs to the game (menus, back), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0)
         {
             RL.SetTargetFPS(options.TargetFps);

@@ -82,6 +82,7 @@ internal static class Scenes
 
     private static TextureId _quadrants;
     private static TextureId _stripes;
+    private static ModelId _model;
     private static TextureId _sky;
     private static TextureId _target;
 
@@ -129,6 +130,9 @@ internal static class Scenes
         box.Material.Texture = _quadrants;
         ref var ball = ref Add(main, PrimitiveMesh.Sphere, Cell(-7.5f, -1.5f), White);
         ball.Material.Texture = _stripes;
+
+        // A model file facing −Z as authored (right-handed), with its own texture: it shows at +X, upright.
+        Add(main, PrimitiveMesh.None, Matrix4x4.CreateTranslation(0f, 0f, 10f), White).Mesh = MeshRef.Of(_model);
 
         // What the second camera sees: cyan above yellow.
         ref var monitor = ref Add(main, PrimitiveMesh.Quad, Cell(-4.5f, -1.5f), White);
@@ -218,6 +222,23 @@ internal static class Scenes
         RL.ImageDrawRectangle(ref stripes, 32, 16, 16, 48, Color.Blue);
         RL.ImageDrawRectangle(ref stripes, 48, 16, 16, 48, Color.White);
         _stripes = resources.LoadTexture(Export(stripes, Path.Combine(assets, "stripes.png")));
+
+        File.WriteAllText(Path.Combine(assets, "quad.mtl"), "newmtl picture\nKd 1 1 1\nmap_Kd quadrants.png\n");
+        File.WriteAllText(Path.Combine(assets, "quad.obj"), """
+            mtllib quad.mtl
+            v -6.5 0.5 0
+            v -8.5 0.5 0
+            v -8.5 2.5 0
+            v -6.5 2.5 0
+            vt 0 0
+            vt 1 0
+            vt 1 1
+            vt 0 1
+            vn 0 0 -1
+            usemtl picture
+            f 1/1/1 2/2/1 3/3/1 4/4/1
+            """);
+        _model = resources.LoadModel(Path.Combine(assets, "quad.obj"));
 
         // +X red, −X green, +Y blue, −Y yellow, +Z magenta, −Z cyan.
         Color[] faces = [Color.Red, Color.Green, Color.Blue, Color.Yellow, Color.Magenta, new Color(0, 255, 255, 255)];
