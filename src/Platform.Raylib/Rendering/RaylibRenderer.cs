@@ -109,10 +109,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var vp = pass.Viewport;
-        var x0 = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
-        var y0 = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
-        var x1 = (int)MathF.Round(Math.Clamp(vp.X + vp.Width, 0f, 1f) * width);
-        var y1 = (int)MathF.Round(Math.Clamp(vp.Y + vp.Height, 0f, 1f) * height);
+        var x0 = (int)MathF.Round(System.Math.Clamp(vp.X, 0f, 1f) * width);
+        var y0 = (int)MathF.Round(System.Math.Clamp(vp.Y, 0f, 1f) * height);
+        var x1 = (int)MathF.Round(System.Math.Clamp(vp.X + vp.Width, 0f, 1f) * width);
+        var y1 = (int)MathF.Round(System.Math.Clamp(vp.Y + vp.Height, 0f, 1f) * height);
         if (x1 > x0 && y1 > y0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -199,14 +199,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static void SetClearColor(Vector4 c) =>
         Rlgl.ClearColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
 
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
 
     private void SetPassUniforms(CameraPass pass)
     {
         var settings = pass.Settings;
         Set(_loc.ViewPos, pass.Position);
 
-        var count = Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        var count = System.Math.Min(pass.Lights.Count, CameraPass.MaxLights);
         for (var i = 0; i < count; i++)
         {
             ref var light = ref pass.Lights[i];
@@ -215,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightDir[i] = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : Vector3.UnitZ;
             _lightColor[i] = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
             _lightRange[i] = MathF.Max(light.Range, 1e-4f);
-            var half = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            var half = System.Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
         }
 
@@ -464,7 +464,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (count > _order.Length)
         {
-            var size = Math.Max(count, _order.Length * 2);
+            var size = System.Math.Max(count, _order.Length * 2);
             Array.Resize(ref _order, size);
             Array.Resize(ref _keys, size);
         }
