@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
@@ -19,14 +20,20 @@ public sealed class AnimationPlayer : Component
     private bool _dirty;
     private float _speed = 1f;
     private bool _noClockLogged;
+    private List<AnimationClip> _clips = [];
 
     /// <summary>The clips this player knows by name, in authored order.</summary>
-    public List<AnimationClip> Clips { get; set; } = [];
+    public List<AnimationClip> Clips
+    {
+        get => _clips;
+        set => _clips = value ?? [];
+    }
 
     /// <summary>Plays the first of <see cref="Clips"/> when the component starts.</summary>
     public bool PlayOnStart { get; set; }
 
     /// <summary>The frame time the player advances by; injected, or set by whoever builds the object.</summary>
+    [JsonIgnore]
     public ITimeSnapshot? TimeSource { get; set; }
 
     /// <summary>Multiplies the time of every state and fade; 0 or more.</summary>
@@ -41,12 +48,15 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>While paused no time passes for the player: states and fades hold and no events fire.</summary>
+    [JsonIgnore]
     public bool IsPaused { get; private set; }
 
     /// <summary>The state of the last Play or PlayTransition; null before the first.</summary>
+    [JsonIgnore]
     public AnimationState? CurrentState => _current;
 
     /// <summary>Every state made so far, in the order their clips were first used.</summary>
+    [JsonIgnore]
     public IReadOnlyList<AnimationState> States => _states;
 
     /// <summary>Raised each time playback passes a clip's marker.</summary>
@@ -61,8 +71,8 @@ public sealed class AnimationPlayer : Component
 
     /// <summary>
     /// Plays <paramref name="clip"/> at full weight at once; every other state stops and drops out. A state that is
-    /// already playing keeps its time, otherwise it starts from 0. Either way this is a new play: the events the
-    /// state had are cleared.
+    /// already playing keeps its time, otherwise it starts from 0. Either way this is a new play at speed 1: the
+    /// events the state had are cleared.
     /// </summary>
     public AnimationState Play(AnimationClip clip)
     {

@@ -23,6 +23,7 @@ public sealed class ClipTransition
     [JsonIgnore]
     public AnimationEventSequence Events { get; } = new();
 
+    [JsonIgnore]
     public string Name => Clip?.Name ?? "";
 
     public override string ToString() => Clip is null ? "(no clip)" : Clip.Name;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Platform.Scenes;
 
 namespace Platform.Splines;
@@ -9,8 +10,15 @@ namespace Platform.Splines;
 /// </summary>
 public sealed class SplineContainerComponent : Component
 {
-    public SplineContainer Container { get; set; } = new();
+    private SplineContainer _container = new();
 
+    public SplineContainer Container
+    {
+        get => _container;
+        set => _container = value ?? new SplineContainer();
+    }
+
+    [JsonIgnore]
     public IReadOnlyList<Spline> Splines => Container.Splines;
 
     /// <summary>Spline <paramref name="index"/> at normalized length <paramref name="t"/>, in the object's local space.</summary>

@@ -4,6 +4,7 @@ using Platform.Animation.Curves;
 using Platform.Loop;
 using Platform.Math;
 using Platform.Scenes;
+using Contexts = Platform.Tests.Injection.Contexts;
 using Platform.Tests.Scenes;
 using static Platform.Tests.Animation.AnimationFixture;
 
@@ -35,11 +36,15 @@ public class PlaybackTests
     }
 
     [Fact]
-    public void UpdateAdvancesByTheFrameTime_ScaledByThePlayerSpeed()
+    public void UpdateAdvancesByTheInjectedFrameTime_ScaledByThePlayerSpeed()
     {
         var f = new AnimationFixture();
         var loop = new FrameLoop(f.World, new FixedStepClock(0.25));
-        f.Player.TimeSource = loop.Time;
+        // Without a clock bound, injection still succeeds and leaves the player without one.
+        Contexts.Project(_ => { }).Container.Inject(f.Player);
+        Assert.Null(f.Player.TimeSource);
+        Contexts.Project(c => c.BindInterfacesAndSelfTo<GameTime>().FromInstance(loop.Time)).Container.Inject(f.Player);
+        Assert.Same(loop.Time, f.Player.TimeSource);
         f.Player.Speed = 2f;
         var state = f.Player.Play(Ramp("Ramp", 10f));
 
@@ -82,6 +87,33 @@ public class PlaybackTests
         Assert.Equal(1f, x, 4);
         Assert.Equal(1f, state.Time, 4);
         Assert.Equal(1f, f.X, 4);
+    }
+
+    [Fact]
+    public void EndHandlerThatPlaysAnotherClip_RunsWithEverythingElseDueThatFrame()
+    {
+        var f = new AnimationFixture();
+        var idle = new ClipTransition { Clip = HoldX("Idle", 9f, 1f, WrapMode.Loop), FadeDuration = 0.5f };
+        var open = new ClipTransition { Clip = Ramp("Open", 1f), FadeDuration = 0f };
+        var calls = new List<string>();
+        open.Events.Add(1f, () => calls.Add("at 1"));
+        open.Events.OnEnd = () =>
+        {
+            calls.Add("end");
+            f.Player.PlayTransition(idle);
+        };
+        var state = f.Player.PlayTransition(open)!;
+        state.Events.OnEnd += () => calls.Add("waiter");
+
+        f.Run(1f);
+        Assert.Equal(["at 1", "end", "waiter"], calls);
+        Assert.Equal("Idle", f.Player.CurrentState!.Name);
+
+        f.Run(0.25f);
+        Assert.Equal(5f, f.X, 4);
+        f.Run(1f);
+        Assert.Equal(9f, f.X, 4);
+        Assert.Equal(3, calls.Count);
     }
 
     [Fact]
@@ -158,9 +190,11 @@ public class PlaybackTests
         var a = Clip("A", 4f, WrapMode.Loop,
             Curve(AnimationProperties.LocalPositionX, AnimationCurve.Constant(0f, 4f, 0f)),
             Curve(AnimationProperties.LocalEulerY, AnimationCurve.Constant(0f, 4f, 0f)));
+        // 90° about Y written as the negated quaternion: the blend must take the short way all the same.
         var b = Clip("B", 4f, WrapMode.Loop,
             Curve(AnimationProperties.LocalPositionX, AnimationCurve.Constant(0f, 4f, 10f)),
-            Curve(AnimationProperties.LocalEulerY, AnimationCurve.Constant(0f, 4f, 90f)));
+            Curve(AnimationProperties.LocalRotationY, AnimationCurve.Constant(0f, 4f, -MathF.Sqrt(0.5f))),
+            Curve(AnimationProperties.LocalRotationW, AnimationCurve.Constant(0f, 4f, -MathF.Sqrt(0.5f))));
         var stateA = f.Player.Play(a);
         f.Run(0.5f);
 
