@@ -186,6 +186,8 @@ public sealed class PointerEventSystem : IInputHook
     {
         var data = _data;
         data.IsPressed = false;
+        // A wide move in the release frame itself also rules the click out.
+        if (Vector2.DistanceSquared(data.Position, data.PressPosition) > DragThreshold * DragThreshold) data.EligibleForClick = false;
         var press = data.PointerPress;
         if (press is not null) Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         var clickHandler = FindHandler<IPointerClickHandler>(current.SceneObject);
