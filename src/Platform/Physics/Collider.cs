@@ -81,6 +81,15 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => Physics.Register(this);
 
+    // A copy of a live collider gets the original's fields: it must not believe it is registered already.
+    protected internal override void OnCloned(Component original, ICloneMap map)
+    {
+        Slot = -1;
+        CachedTransformVersion = int.MinValue;
+        CachedShapeVersion = int.MinValue;
+        _transform = null;
+    }
+
     protected override void OnDisable() => Physics.Unregister(this);
 
     /// <summary>The world box of a local box under a matrix: centre moved, extents from the absolute matrix.</summary>

@@ -49,6 +49,19 @@ public class RaycastTests
         Assert.False(second.Raycast(Forward, out _), "a collider on an inactive object is not hit even alone");
     }
 
+    [Fact]
+    public void CopiesOfLiveCollidersAreCastAgainst()
+    {
+        var f = new PhysicsFixture();
+        var original = f.Box("Crate", new Vector3(5, 0, 0));
+        var copy = f.World.Instantiate(original, new Vector3(0, 0, 3), Quaternion.Identity);
+        Assert.Equal(2, f.Physics.ColliderCount);
+        Assert.True(f.Physics.Raycast(Forward, out var hit));
+        Assert.Same(copy, hit.Collider);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(5, 0, -5), Vector3.UnitZ), out hit));
+        Assert.Same(original, hit.Collider);
+    }
+
     [Theory]
     [InlineData(0, PhysicsWorld.DefaultRaycastLayers, true)]
     [InlineData(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.DefaultRaycastLayers, false)]
