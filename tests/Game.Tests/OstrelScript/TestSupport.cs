@@ -5,6 +5,8 @@ using Platform.Diagnostics;
 
 namespace Game.Tests.OstrelScript;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>Collects the log lines written on the test's own thread (tests of other classes run in parallel).</summary>
 public sealed class LogCapture : IDisposable
 {

@@ -43,7 +43,7 @@ public class LabelInstruction : IInstruction, ILabelInstruction
     }
 }
 
-public class GotoLabel : IInstructionDefinition
+public class GotoLabel : IInstructionDefinition, IAuthoringCheck
 {
     public string? LabelName;
 
@@ -52,6 +52,8 @@ public class GotoLabel : IInstructionDefinition
     public string Description => "GOTO \t<" + (LabelName ?? "NOT_SET") + ">";
 
     public List<object?> GetLinkedObjects() => new();
+
+    public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(LabelName, this, nameof(LabelName));
 }
 
 public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
