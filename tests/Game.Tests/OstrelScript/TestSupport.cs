@@ -5,15 +5,13 @@ using Platform.Diagnostics;
 
 namespace Game.Tests.OstrelScript;
 
-using Log = Platform.Diagnostics.Log;
-
 /// <summary>Collects the log lines written on the test's own thread (tests of other classes run in parallel).</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly int thread = Environment.CurrentManagedThreadId;
     private readonly List<LogEntry> entries = new();
 
-    public LogCapture() => Log.MessageLogged += OnLogged;
+    public LogCapture() => Platform.Diagnostics.Log.MessageLogged += OnLogged;
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
@@ -21,7 +19,7 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Messages => entries.Select(e => e.Message);
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {
