@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Serialization;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 
@@ -25,6 +26,7 @@ public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
     /// <summary>The scene object that hosts the variable; names its log lines.</summary>
     public ISceneObjectInfo? SceneObject { get; set; }
 
+    [JsonIgnore]
     public T Value
     {
         get => this.value;

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace OstrelScript.Endpoint.StateList;
 
 /// <summary>One named preset.</summary>
@@ -13,8 +15,10 @@ public class StateItem<T> : IStateItem<T>
     public string? state;
     public T value = default!;
 
+    [JsonIgnore]
     public string? State => state;
 
+    [JsonIgnore]
     public T Value => value;
 }
 

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace OstrelScript.Endpoint.StateList;
 
 using Log = Platform.Diagnostics.Log;
@@ -69,6 +71,7 @@ public abstract class StateItemList<T, TS> : StateList<T, TS>
     [SetStateButtons]
     public List<TS>? states;
 
+    [JsonIgnore]
     public override List<TS>? States => states;
 
     protected override int Count => states?.Count ?? 0;

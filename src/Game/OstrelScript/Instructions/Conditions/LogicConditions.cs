@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Platform.Serialization;
 
 namespace OstrelScript.Instructions.Conditions;
@@ -119,6 +120,7 @@ public class ConstCondition : ICondition
 {
     public bool isTrue;
 
+    [JsonIgnore]
     public bool IsTrue => isTrue;
 
     public List<object?> GetLinkedObjects() => new();

@@ -139,4 +139,19 @@ public class StateListTests
         Assert.Equal("Rotation1", reference.ToString());
         Assert.Equal(typeof(Quaternion), reference.ValueType);
     }
+
+    [Fact]
+    public void AListReadsBackFromItsAuthoredForm()
+    {
+        var options = Platform.Serialization.SerializerOptions.Create(new Platform.Serialization.TypeAllowList());
+        var list = new StateListFloat(StateNameConvention.Speed);
+        list.AddValue(1.5f);
+        list.AddValue(3f, "Fast");
+
+        var read = System.Text.Json.JsonSerializer.Deserialize<StateListFloat>(System.Text.Json.JsonSerializer.Serialize(list, options), options)!;
+
+        Assert.Equal(StateNameConvention.Speed, read.nameConvention);
+        Assert.Equal(1.5f, read.GetStateValue("Speed0"));
+        Assert.Equal(3f, read.GetStateValue("Fast"));
+    }
 }
