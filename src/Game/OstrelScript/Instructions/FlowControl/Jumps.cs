@@ -40,10 +40,11 @@ public class JumpIfInstruction : IInstruction, IPreUpdate
     {
     }
 
-    /// <summary>Without a condition it never jumps (the script build has logged it).</summary>
+    /// <summary>Without a condition or a label it never jumps (the script build has logged it).</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.Condition is { } condition && condition.IsTrue != data.Invert) registers.GotoLabel(data.LabelName);
+        if (data.LabelName is not null && data.Condition is { } condition && condition.IsTrue != data.Invert)
+            registers.GotoLabel(data.LabelName);
     }
 }
 
@@ -95,6 +96,7 @@ public class JumpSwitchIntInstruction : IInstruction, IPreUpdate
             return;
         }
 
-        registers.GotoLabel(labels[index]);
+        if (labels[index] is { } label) registers.GotoLabel(label);
+        else Log.Error($"Error::OstrelScript::JumpSwitchInt label {index} is not set; no jump");
     }
 }

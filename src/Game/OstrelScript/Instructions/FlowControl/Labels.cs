@@ -67,7 +67,11 @@ public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
     {
     }
 
-    public void PreUpdate(IRegisters registers) => registers.GotoLabel(data.LabelName);
+    /// <summary>An unset label jumps nowhere (the script build has logged it); it must not land on an unnamed slot.</summary>
+    public void PreUpdate(IRegisters registers)
+    {
+        if (data.LabelName is not null) registers.GotoLabel(data.LabelName);
+    }
 }
 
 /// <summary>An authoring-tool break marker; nothing at run time.</summary>

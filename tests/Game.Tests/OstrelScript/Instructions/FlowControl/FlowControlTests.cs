@@ -96,6 +96,22 @@ public class FlowControlTests
     }
 
     [Fact]
+    public void AnUnsetJumpTargetGoesNowhereEvenWithAnUnnamedSlotInTheProgram()
+    {
+        var m = new Scripts.Marks();
+        Run(
+            m["start"],
+            new SubScript { SubScriptName = "missing" },
+            m["after sub"],
+            new GotoLabel(),
+            new JumpIf { Condition = new TrueCondition() },
+            new JumpSwitchInt { labelIndex = new Variable<int>("i", 0), LabelNames = [null] },
+            m["end"],
+            new WaitForSeconds());
+        Assert.Equal(["start", "after sub", "end"], m.Trace);
+    }
+
+    [Fact]
     public void AJumpToALabelStartsTheLabelAndWhatFollowsInTheSameStep()
     {
         var m = new Scripts.Marks();
