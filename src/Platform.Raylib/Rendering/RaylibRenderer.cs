@@ -1,0 +1,513 @@
+using System.Numerics;
+using Platform.Rendering.Frame;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderFrame"/> with its own lit and sky shaders. Call between the window's begin and end of
+/// frame; passes into render textures are drawn before passes onto the screen, each group in list order, so a
+/// screen camera can show what a second camera saw this frame.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int GlQuads = 0x0007;
+
+    private readonly RaylibRenderResources _resources;
+    private readonly Primitives _primitives;
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private Material _litMaterial;
+    private Material _skyMaterial;
+    private readonly LitLocations _loc;
+    private readonly Texture2D _white;
+
+    private readonly int[] _lightType = new int[CameraPass.MaxLights];
+    private readonly Vector3[] _lightPos = new Vector3[CameraPass.MaxLights];
+    private readonly Vector3[] _lightDir = new Vector3[CameraPass.MaxLights];
+    private readonly Vector3[] _lightColor = new Vector3[CameraPass.MaxLights];
+    private readonly float[] _lightRange = new float[CameraPass.MaxLights];
+    private readonly Vector2[] _lightSpot = new Vector2[CameraPass.MaxLights];
+
+    private int[] _order = new int[64];
+    private float[] _keys = new float[64];
+
+    public RaylibRenderer(RaylibRenderResources resources)
+    {
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The renderer needs an open window.");
+        }
+
+        _resources = resources;
+        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
+        _loc = new LitLocations(_lit);
+        _primitives = new Primitives();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        _litMaterial = RL.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+    }
+
+    public void Draw(RenderFrame frame)
+    {
+        for (var i = 0; i < frame.PassCount; i++)
+        {
+            if (!frame[i].Target.IsNone)
+            {
+                DrawPass(frame[i]);
+            }
+        }
+
+        for (var i = 0; i < frame.PassCount; i++)
+        {
+            if (frame[i].Target.IsNone)
+            {
+                DrawPass(frame[i]);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _primitives.Dispose();
+
+        // The materials share the shaders and the default texture: free only their map arrays here.
+        RL.MemFree(_litMaterial.Maps);
+        RL.MemFree(_skyMaterial.Maps);
+        RL.UnloadShader(_lit);
+        RL.UnloadShader(_sky);
+    }
+
+    private void DrawPass(CameraPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+
+        int width, height;
+        var toTexture = false;
+        if (!pass.Target.IsNone)
+        {
+            if (!_resources.TryGetTexture(pass.Target, out var target) || target.Kind != RaylibRenderResources.TextureKind.Render)
+            {
+                return;
+            }
+
+            RL.BeginTextureMode(target.Render);
+            toTexture = true;
+            width = target.Render.Texture.Width;
+            height = target.Render.Texture.Height;
+        }
+        else
+        {
+            width = RL.GetRenderWidth();
+            height = RL.GetRenderHeight();
+        }
+
+        var vp = pass.Viewport;
+        var x0 = (int)MathF.Round(System.Math.Clamp(vp.X, 0f, 1f) * width);
+        var y0 = (int)MathF.Round(System.Math.Clamp(vp.Y, 0f, 1f) * height);
+        var x1 = (int)MathF.Round(System.Math.Clamp(vp.X + vp.Width, 0f, 1f) * width);
+        var y1 = (int)MathF.Round(System.Math.Clamp(vp.Y + vp.Height, 0f, 1f) * height);
+        if (x1 > x0 && y1 > y0)
+        {
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedModelView = Rlgl.GetMatrixModelview();
+
+            Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
+            var view = CameraMath.View(pass);
+            var projection = CameraMath.Projection(pass, (float)(x1 - x0) / (y1 - y0));
+            Rlgl.SetMatrixProjection(GameSpace.ToRaylib(projection));
+            Rlgl.SetMatrixModelView(GameSpace.ToRaylib(view));
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+
+            var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
+            Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
+            SetPassUniforms(pass);
+            DrawMeshes(pass, transparent: false);
+            DrawLines(pass);
+            DrawMeshes(pass, transparent: true);
+            DrawParticles(pass);
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
+        if (toTexture)
+        {
+            RL.EndTextureMode();
+        }
+    }
+
+    private void Clear(CameraPass pass, int x, int y, int w, int h, bool partial)
+    {
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+
+        var settings = pass.Settings;
+        switch (pass.Clear)
+        {
+            case ClearMode.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case ClearMode.SolidColor:
+                SetClearColor(pass.ClearColor);
+                Rlgl.ClearScreenBuffers();
+                break;
+            default:
+                SetClearColor(settings.SkyboxColor);
+                Rlgl.ClearScreenBuffers();
+                break;
+        }
+
+        if (partial)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
+        if (pass.Clear == ClearMode.Skybox
+            && _resources.TryGetTexture(settings.SkyboxCubeMap, out var sky)
+            && sky.Kind == RaylibRenderResources.TextureKind.Cube)
+        {
+            _skyMaterial.Maps[(int)MaterialMapIndex.Cubemap].Texture = sky.Texture;
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            var model = _primitives.ToGameLocal(PrimitiveMesh.Cube) * Matrix4x4.CreateTranslation(pass.Position);
+            RL.DrawMesh(_primitives[PrimitiveMesh.Cube], _skyMaterial, GameSpace.ToRaylib(model));
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    private static void SetClearColor(Vector4 c) =>
+        Rlgl.ClearColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
+
+    private void SetPassUniforms(CameraPass pass)
+    {
+        var settings = pass.Settings;
+        Set(_loc.ViewPos, pass.Position);
+
+        var count = System.Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        for (var i = 0; i < count; i++)
+        {
+            ref var light = ref pass.Lights[i];
+            _lightType[i] = (int)light.Type;
+            _lightPos[i] = light.Position;
+            _lightDir[i] = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : Vector3.UnitZ;
+            _lightColor[i] = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
+            _lightRange[i] = MathF.Max(light.Range, 1e-4f);
+            var half = System.Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
+        }
+
+        RL.SetShaderValue(_lit, _loc.LightCount, count, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(_lit, _loc.LightType, _lightType.AsSpan(), ShaderUniformDataType.Int, CameraPass.MaxLights);
+        RL.SetShaderValueV(_lit, _loc.LightPos, _lightPos.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
+        RL.SetShaderValueV(_lit, _loc.LightDir, _lightDir.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
+        RL.SetShaderValueV(_lit, _loc.LightColor, _lightColor.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
+        RL.SetShaderValueV(_lit, _loc.LightRange, _lightRange.AsSpan(), ShaderUniformDataType.Float, CameraPass.MaxLights);
+        RL.SetShaderValueV(_lit, _loc.LightSpotCos, _lightSpot.AsSpan(), ShaderUniformDataType.Vec2, CameraPass.MaxLights);
+
+        var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
+        RL.SetShaderValue(_lit, _loc.AmbientMode, (int)settings.AmbientMode, ShaderUniformDataType.Int);
+        Set(_loc.AmbientColor, ambient);
+        Vector3 top, horizon, bottom;
+        if (_resources.TryGetTexture(settings.SkyboxCubeMap, out var sky) && sky.Kind == RaylibRenderResources.TextureKind.Cube)
+        {
+            (top, horizon, bottom) = (sky.SkyTop, sky.SkyHorizon, sky.SkyBottom);
+        }
+        else
+        {
+            top = horizon = bottom = Rgb(settings.SkyboxColor);
+        }
+
+        Set(_loc.SkyTop, top);
+        Set(_loc.SkyHorizon, horizon);
+        Set(_loc.SkyBottom, bottom);
+
+        RL.SetShaderValue(_lit, _loc.FogMode, (int)settings.FogMode, ShaderUniformDataType.Int);
+        Set(_loc.FogColor, Rgb(settings.FogColor));
+        Set(_loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, MathF.Max(0f, settings.FogDensity)));
+    }
+
+    private void DrawMeshes(CameraPass pass, bool transparent)
+    {
+        var items = pass.Items.AsSpan();
+        if (!transparent)
+        {
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (!items[i].Material.Transparent)
+                {
+                    DrawItem(pass, ref items[i]);
+                }
+            }
+
+            return;
+        }
+
+        var count = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].Material.Transparent)
+            {
+                Reserve(count + 1);
+                _order[count] = i;
+                _keys[count] = -Vector3.DistanceSquared(items[i].World.Translation, pass.Position);
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        Array.Sort(_keys, _order, 0, count);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < count; i++)
+        {
+            DrawItem(pass, ref items[_order[i]]);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawItem(CameraPass pass, ref DrawItem item)
+    {
+        ref var material = ref item.Material;
+        if (material.DissolveAmount >= 1f)
+        {
+            return;
+        }
+
+        RL.SetShaderValue(_lit, _loc.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
+        Set(_loc.EmissionColor, Rgb(material.EmissionColor));
+        RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+
+        var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
+        if (item.Mesh.Model.IsNone)
+        {
+            if (item.Mesh.Primitive == PrimitiveMesh.None)
+            {
+                return;
+            }
+
+            BindTexture(hasTexture ? texture : _white, flipV);
+            var world = _primitives.ToGameLocal(item.Mesh.Primitive) * item.World;
+            RL.DrawMesh(_primitives[item.Mesh.Primitive], _litMaterial, GameSpace.ToRaylib(world));
+            return;
+        }
+
+        if (!_resources.TryGetModel(item.Mesh.Model, out var entry))
+        {
+            return;
+        }
+
+        var model = entry.Model;
+        var toGame = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX * item.World;
+        for (var m = 0; m < model.MeshCount; m++)
+        {
+            var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[m] : 0;
+            if (hasTexture)
+            {
+                BindTexture(texture, flipV);
+            }
+            else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
+            {
+                BindTexture(entry.OwnTextures[materialIndex], false);
+            }
+            else
+            {
+                BindTexture(_white, false);
+            }
+
+            RL.DrawMesh(model.Meshes[m], _litMaterial, GameSpace.ToRaylib(toGame));
+        }
+    }
+
+    // Render textures are stored bottom row first, loaded images top row first.
+    private bool ResolveTexture(CameraPass pass, TextureId id, out Texture2D texture, out bool flipV)
+    {
+        texture = default;
+        flipV = false;
+        if (id.IsNone || id == pass.Target || !_resources.TryGetTexture(id, out var entry) || entry.Kind == RaylibRenderResources.TextureKind.Cube)
+        {
+            return false;
+        }
+
+        texture = entry.Texture;
+        flipV = entry.Kind == RaylibRenderResources.TextureKind.Render;
+        return true;
+    }
+
+    private void BindTexture(Texture2D texture, bool flipV)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        RL.SetShaderValue(_lit, _loc.FlipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void DrawLines(CameraPass pass)
+    {
+        if (pass.Lines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(GlQuads);
+        var strips = pass.Lines.AsSpan();
+        for (var s = 0; s < strips.Length; s++)
+        {
+            ref var strip = ref strips[s];
+            if (strip.FirstPoint < 0 || strip.PointCount < 2 || strip.FirstPoint + strip.PointCount > pass.LinePoints.Count)
+            {
+                continue;
+            }
+
+            var points = pass.PointsOf(strip);
+            var halfWidth = MathF.Max(strip.Width, 0f) * 0.5f;
+            var c = strip.Color;
+            for (var i = 0; i + 1 < points.Length; i++)
+            {
+                var a = points[i];
+                var b = points[i + 1];
+                var side = Vector3.Cross(b - a, pass.Position - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+
+                side = Vector3.Normalize(side) * halfWidth;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+                Vertex(a - side);
+                Vertex(a + side);
+                Vertex(b + side);
+                Vertex(b - side);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(CameraPass pass)
+    {
+        var particles = pass.Particles.AsSpan();
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var forward = CameraMath.Forward(pass.Rotation);
+        Reserve(particles.Length);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            _order[i] = i;
+            _keys[i] = -Vector3.Dot(particles[i].Position - pass.Position, forward);
+        }
+
+        Array.Sort(_keys, _order, 0, particles.Length);
+        var right = CameraMath.Right(pass.Rotation);
+        var up = CameraMath.Up(pass.Rotation);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(GlQuads);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[_order[i]];
+            var r = right * (p.Size * 0.5f);
+            var u = up * (p.Size * 0.5f);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4f(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
+            Vertex(p.Position - r - u);
+            Vertex(p.Position + r - u);
+            Vertex(p.Position + r + u);
+            Vertex(p.Position - r + u);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void Reserve(int count)
+    {
+        if (count > _order.Length)
+        {
+            var size = System.Math.Max(count, _order.Length * 2);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _keys, size);
+        }
+    }
+
+    private void Set(int location, Vector3 value) => RL.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+
+    private static Shader LoadShader(string vertex, string fragment, string name)
+    {
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} shader did not compile or link; the GL log above says why.");
+        }
+
+        return shader;
+    }
+
+    private readonly struct LitLocations(Shader s)
+    {
+        public readonly int BaseColor = RL.GetShaderLocation(s, "baseColor");
+        public readonly int EmissionColor = RL.GetShaderLocation(s, "emissionColor");
+        public readonly int DissolveAmount = RL.GetShaderLocation(s, "dissolveAmount");
+        public readonly int AlphaClip = RL.GetShaderLocation(s, "alphaClip");
+        public readonly int FlipV = RL.GetShaderLocation(s, "flipV");
+        public readonly int Transparent = RL.GetShaderLocation(s, "transparent");
+        public readonly int ViewPos = RL.GetShaderLocation(s, "viewPos");
+        public readonly int LightCount = RL.GetShaderLocation(s, "lightCount");
+        public readonly int LightType = RL.GetShaderLocation(s, "lightType");
+        public readonly int LightPos = RL.GetShaderLocation(s, "lightPos");
+        public readonly int LightDir = RL.GetShaderLocation(s, "lightDir");
+        public readonly int LightColor = RL.GetShaderLocation(s, "lightColor");
+        public readonly int LightRange = RL.GetShaderLocation(s, "lightRange");
+        public readonly int LightSpotCos = RL.GetShaderLocation(s, "lightSpotCos");
+        public readonly int AmbientMode = RL.GetShaderLocation(s, "ambientMode");
+        public readonly int AmbientColor = RL.GetShaderLocation(s, "ambientColor");
+        public readonly int SkyTop = RL.GetShaderLocation(s, "skyTop");
+        public readonly int SkyHorizon = RL.GetShaderLocation(s, "skyHorizon");
+        public readonly int SkyBottom = RL.GetShaderLocation(s, "skyBottom");
+        public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
+        public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
+        public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
+    }
+}

@@ -1,0 +1,196 @@
+namespace Platform.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Positions, normals, lights and the eye arrive in the game's space: the model matrix of every
+/// draw already carries mesh data into it, so lighting and fog never see the GL handedness.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragLocalPos;
+
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragLocalPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec3 fragLocalPos;
+
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emissionColor;
+        uniform float dissolveAmount;
+        uniform float alphaClip;
+        uniform int flipV;
+        uniform int transparent;
+
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform int lightType[MAX_LIGHTS];
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform vec2 lightSpotCos[MAX_LIGHTS];
+
+        uniform int ambientMode;
+        uniform vec3 ambientColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, end, density
+
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float valueNoise(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        void main()
+        {
+            // Amount 1 must remove everything, 0 nothing: the noise stays strictly inside (0, 1).
+            if (dissolveAmount > 0.0)
+            {
+                float n = 0.65 * valueNoise(fragLocalPos * 6.0) + 0.35 * valueNoise(fragLocalPos * 13.0 + 7.0);
+                if (clamp(n, 0.001, 0.999) < dissolveAmount) discard;
+            }
+
+            vec2 uv = flipV != 0 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
+            vec4 albedo = texture(texture0, uv) * baseColor;
+            if (albedo.a < alphaClip) discard;
+
+            vec3 toEye = viewPos - fragWorldPos;
+            float eyeDistance = length(toEye);
+            vec3 V = toEye / max(eyeDistance, 1e-5);
+            vec3 N = length(fragNormal) > 1e-5 ? normalize(fragNormal) : V;
+
+            vec3 diffuse = vec3(0.0);
+            vec3 specular = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 L;
+                float attenuation = 1.0;
+                if (lightType[i] == 0)
+                {
+                    L = -normalize(lightDir[i]);
+                }
+                else
+                {
+                    vec3 toLight = lightPos[i] - fragWorldPos;
+                    float d = length(toLight);
+                    L = toLight / max(d, 1e-5);
+                    float r = d / max(lightRange[i], 1e-5);
+                    float window = clamp(1.0 - r * r, 0.0, 1.0);
+                    attenuation = window * window;
+                    if (lightType[i] == 2)
+                    {
+                        float c = dot(-L, normalize(lightDir[i]));
+                        attenuation *= smoothstep(lightSpotCos[i].x, lightSpotCos[i].y, c);
+                    }
+                }
+
+                float ndl = max(dot(N, L), 0.0);
+                diffuse += lightColor[i] * ndl * attenuation;
+                if (ndl > 0.0)
+                {
+                    vec3 H = normalize(L + V);
+                    specular += lightColor[i] * pow(max(dot(N, H), 0.0), 32.0) * attenuation;
+                }
+            }
+
+            vec3 ambient = ambientColor;
+            if (ambientMode == 1)
+            {
+                vec3 sky = N.y >= 0.0 ? mix(skyHorizon, skyTop, N.y) : mix(skyHorizon, skyBottom, -N.y);
+                ambient *= sky;
+            }
+
+            vec3 color = albedo.rgb * (ambient + diffuse) + specular * 0.2 + emissionColor;
+
+            if (fogMode != 0)
+            {
+                float visible;
+                if (fogMode == 1) visible = (fogParams.y - eyeDistance) / max(fogParams.y - fogParams.x, 1e-5);
+                else if (fogMode == 2) visible = exp(-fogParams.z * eyeDistance);
+                else { float k = fogParams.z * eyeDistance; visible = exp(-k * k); }
+                color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
+            }
+
+            finalColor = vec4(color, transparent != 0 ? albedo.a : 1.0);
+        }
+        """;
+
+    // The cube sits at the far plane (z = w) around the eye; GL cube maps index with a left-handed
+    // direction, which is the game's, so the world direction samples the cube as is.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+
+        out vec3 fragDirection;
+
+        void main()
+        {
+            fragDirection = mat3(matModel) * vertexPosition;
+            vec4 position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = position.xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragDirection;
+
+        uniform samplerCube skyCube;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(texture(skyCube, fragDirection).rgb, 1.0);
+        }
+        """;
+}

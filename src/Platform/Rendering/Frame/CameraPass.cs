@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Platform.Rendering.Frame;
+
+public enum ClearMode
+{
+    /// <summary>Colour and depth are cleared to <see cref="CameraPass.ClearColor"/>.</summary>
+    SolidColor,
+
+    /// <summary>Depth is cleared and the sky (cube map or sky colour) fills the background.</summary>
+    Skybox,
+
+    /// <summary>Only depth is cleared: the pass draws over what earlier passes left.</summary>
+    DepthOnly,
+}
+
+/// <summary>A rectangle in fractions of the target, origin at the bottom left, Y up.</summary>
+public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
+{
+    public static ViewportRect Full => new(0f, 0f, 1f, 1f);
+}
+
+/// <summary>
+/// What one camera draws this frame. The producer has culled already: every item listed is drawn.
+/// A pass is reused from frame to frame; <see cref="Reset"/> empties it without giving its storage back.
+/// </summary>
+public sealed class CameraPass
+{
+    /// <summary>Lights beyond this many are ignored; the producer keeps the ones that matter most first.</summary>
+    public const int MaxLights = 8;
+
+    public Vector3 Position { get; set; }
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000f;
+    public ViewportRect Viewport { get; set; } = ViewportRect.Full;
+    public ClearMode Clear { get; set; } = ClearMode.Skybox;
+    public Vector4 ClearColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>A render texture from <see cref="IRenderResources.CreateRenderTexture"/>; none is the screen.</summary>
+    public TextureId Target { get; set; }
+
+    public RenderSettings Settings { get; set; } = RenderSettings.Default;
+
+    public FrameList<LightData> Lights { get; } = new(MaxLights);
+    public FrameList<DrawItem> Items { get; } = new(64);
+    public FrameList<Billboard> Particles { get; } = new(64);
+    public FrameList<LineStrip> Lines { get; } = new(8);
+
+    /// <summary>The points of every <see cref="LineStrip"/>, strip after strip.</summary>
+    public FrameList<Vector3> LinePoints { get; } = new(32);
+
+    public void AddLine(ReadOnlySpan<Vector3> points, float width, Vector4 color)
+    {
+        ref var strip = ref Lines.Add();
+        strip.FirstPoint = LinePoints.Count;
+        strip.PointCount = points.Length;
+        strip.Width = width;
+        strip.Color = color;
+        LinePoints.AddRange(points);
+    }
+
+    public ReadOnlySpan<Vector3> PointsOf(in LineStrip strip) =>
+        LinePoints.AsSpan().Slice(strip.FirstPoint, strip.PointCount);
+
+    public void Reset()
+    {
+        Position = Vector3.Zero;
+        Rotation = Quaternion.Identity;
+        FieldOfView = 60f;
+        Near = 0.3f;
+        Far = 1000f;
+        Viewport = ViewportRect.Full;
+        Clear = ClearMode.Skybox;
+        ClearColor = new Vector4(0f, 0f, 0f, 1f);
+        Target = TextureId.None;
+        Settings = RenderSettings.Default;
+        Lights.Clear();
+        Items.Clear();
+        Particles.Clear();
+        Lines.Clear();
+        LinePoints.Clear();
+    }
+}
+
+/// <summary>Everything the renderer draws in one frame: camera passes in depth order.</summary>
+public sealed class RenderFrame
+{
+    private readonly List<CameraPass> _passes = [];
+    private int _count;
+
+    public int PassCount => _count;
+
+    public CameraPass this[int index] =>
+        (uint)index < (uint)_count
+            ? _passes[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"The frame holds {_count} passes.");
+
+    /// <summary>Appends a pass, reusing one from an earlier frame when there is one; it comes back reset.</summary>
+    public CameraPass AddPass()
+    {
+        if (_count == _passes.Count)
+        {
+            _passes.Add(new CameraPass());
+        }
+
+        var pass = _passes[_count++];
+        pass.Reset();
+        return pass;
+    }
+
+    public void Clear() => _count = 0;
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Platform.Raylib;
+using Platform.Raylib.Demo;
+using Platform.Raylib.Rendering;
+using Platform.Rendering.Frame;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace GraphicsProbe;
+
+/// <summary>
+/// Draws one named scene in a real window and saves the screen as PNG, for the end-to-end graphics tests:
+/// <c>GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]</c>.
+/// </summary>
+public static class Program
+{
+    private const int Frames = 3;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "axes" or "features"))
+        {
+            Console.Error.WriteLine("usage: GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]");
+            return 2;
+        }
+
+        var width = args.Length == 4 ? int.Parse(args[2]) : 640;
+        var height = args.Length == 4 ? int.Parse(args[3]) : 360;
+        try
+        {
+            using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, Title = "graphics probe", Resizable = false, VSync = false });
+            using var resources = new RaylibRenderResources();
+            using var renderer = new RaylibRenderer(resources);
+            var capture = new RaylibScreenCapture();
+            var frame = new RenderFrame();
+            var assets = Directory.CreateTempSubdirectory("graphics-probe-");
+            try
+            {
+                Action build = args[0] switch
+                {
+                    "room" => () => RaylibDemo.BuildTestRoom(frame.AddPass()),
+                    "axes" => () => Scenes.Axes(frame),
+                    _ => () => Scenes.Features(frame, resources, assets.FullName),
+                };
+
+                for (var i = 0; i < Frames; i++)
+                {
+                    window.BeginFrame();
+                    frame.Clear();
+                    build();
+                    renderer.Draw(frame);
+                    if (i == Frames - 1)
+                    {
+                        capture.SavePng(capture.Capture(), args[1]);
+                    }
+
+                    window.EndFrame();
+                }
+            }
+            finally
+            {
+                assets.Delete(recursive: true);
+            }
+
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+}
+
+internal static class Scenes
+{
+    public static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
+    public static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
+    public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
+    public static readonly Vector4 Blue = new(0f, 0f, 1f, 1f);
+    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
+
+    private static TextureId _quadrants;
+    private static TextureId _stripes;
+    private static ModelId _model;
+    private static TextureId _sky;
+    private static TextureId _target;
+
+    /// <summary>Camera at the origin looking along +Z; a red cube at +X, a green one at +Y, unlit.</summary>
+    public static void Axes(RenderFrame frame)
+    {
+        var pass = Unlit(frame.AddPass());
+        Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateTranslation(2f, 0f, 6f), Red);
+        Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateTranslation(0f, 2f, 6f), Green);
+    }
+
+    /// <summary>
+    /// One feature per cell, cells of 2×2 at depth 10 (top row y = 1.5, bottom row y = −1.5; x = −7.5, −4.5,
+    /// −1.5, 1.5, 4.5), plus a lighting and a fog-and-sky pass in viewports along the bottom right, and a depth-only
+    /// pass over everything.
+    /// </summary>
+    public static void Features(RenderFrame frame, RaylibRenderResources resources, string assets)
+    {
+        LoadAssets(resources, assets);
+        var main = Unlit(frame.AddPass());
+
+        // Dissolve halfway: noise removes part of the cell.
+        ref var dissolve = ref Add(main, PrimitiveMesh.Quad, Cell(-4.5f, 1.5f), Red);
+        dissolve.Material.DissolveAmount = 0.5f;
+
+        // Alpha clip at 0.5: alpha 0.4 is cut, alpha 0.6 stays.
+        ref var cut = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-2f, 1.5f, 10f), Green with { W = 0.4f });
+        cut.Material.AlphaClip = 0.5f;
+        ref var kept = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-1f, 1.5f, 10f), Green with { W = 0.6f });
+        kept.Material.AlphaClip = 0.5f;
+
+        // Two half-transparent layers over red, listed near first: sorting must draw green before blue.
+        ref var near = ref Add(main, PrimitiveMesh.Quad, Cell(1.5f, 1.5f, 10f), Blue with { W = 0.5f });
+        near.Material.Transparent = true;
+        ref var far = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.2f) * Matrix4x4.CreateTranslation(1.65f, 1.65f, 11f), Green with { W = 0.5f });
+        far.Material.Transparent = true;
+        Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.4f) * Matrix4x4.CreateTranslation(1.8f, 1.8f, 12f), Red);
+
+        // A PNG with red, green, blue and white quadrants (top left, top right, bottom left, bottom right).
+        ref var picture = ref Add(main, PrimitiveMesh.Quad, Cell(4.5f, 1.5f), White);
+        picture.Material.Texture = _quadrants;
+
+        // Built-in meshes read textures upright and unmirrored: the cube's front face, the sphere's front.
+        ref var box = ref Add(main, PrimitiveMesh.Cube, Cell(-7.5f, 1.5f), White);
+        box.Material.Texture = _quadrants;
+        ref var ball = ref Add(main, PrimitiveMesh.Sphere, Cell(-7.5f, -1.5f), White);
+        ball.Material.Texture = _stripes;
+
+        // A model file facing −Z as authored (right-handed), with its own texture: it shows at +X, upright.
+        Add(main, PrimitiveMesh.None, Matrix4x4.CreateTranslation(0f, 0f, 10f), White).Mesh = MeshRef.Of(_model);
+
+        // What the second camera sees: cyan above yellow.
+        ref var monitor = ref Add(main, PrimitiveMesh.Quad, Cell(-4.5f, -1.5f), White);
+        monitor.Material.Texture = _target;
+
+        main.Particles.Add(new Billboard { Position = new Vector3(-1.5f, -1.5f, 10f), Size = 1.5f, Color = White });
+        main.AddLine([new Vector3(0.5f, -1.5f, 10f), new Vector3(2.5f, -1.5f, 10f)], 0.4f, Red);
+
+        // A red quad close to the camera, which the depth-only pass below draws over.
+        Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(2.25f, -0.75f, 5f), Red);
+
+        var lighting = frame.AddPass();
+        lighting.Viewport = new ViewportRect(0.5f, 0f, 0.25f, 0.25f);
+        lighting.Clear = ClearMode.SolidColor;
+        lighting.ClearColor = Black;
+        lighting.Settings = RenderSettings.Default with { AmbientColor = Black, AmbientIntensity = 0f };
+        lighting.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 0.3f, Direction = Vector3.UnitZ });
+        lighting.Lights.Add(new LightData { Type = LightType.Point, Color = White, Intensity = 1f, Range = 2f, Position = new Vector3(-2f, 0f, 4.5f) });
+        lighting.Lights.Add(new LightData { Type = LightType.Spot, Color = White, Intensity = 1f, Range = 20f, SpotAngle = 20f, Position = new Vector3(2f, 0f, 0f), Direction = Vector3.UnitZ });
+        Add(lighting, PrimitiveMesh.Quad, Matrix4x4.CreateScale(12f, 4f, 1f) * Matrix4x4.CreateTranslation(0f, 0f, 5f), White);
+
+        var sky = frame.AddPass();
+        sky.Viewport = new ViewportRect(0.75f, 0f, 0.25f, 0.25f);
+        sky.FieldOfView = 100f;
+        sky.Clear = ClearMode.Skybox;
+        sky.Settings = RenderSettings.Default with
+        {
+            AmbientColor = White,
+            FogMode = FogMode.ExponentialSquared,
+            FogDensity = 0.2f,
+            FogColor = new Vector4(1f, 0.5f, 0f, 1f),
+            SkyboxCubeMap = _sky,
+        };
+        Add(sky, PrimitiveMesh.Cube, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 0f, 20f), Blue);
+
+        var over = frame.AddPass();
+        over.Clear = ClearMode.DepthOnly;
+        over.Settings = main.Settings;
+        Add(over, PrimitiveMesh.Quad, Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(4.5f, -1.5f, 10f), Green);
+
+        // Listed last on purpose: texture passes are drawn before screen passes.
+        var second = Unlit(frame.AddPass());
+        second.Target = _target;
+        second.Position = new Vector3(100f, 0f, 0f);
+        second.Clear = ClearMode.SolidColor;
+        second.ClearColor = Black;
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new Vector4(0f, 1f, 1f, 1f));
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new Vector4(1f, 1f, 0f, 1f));
+    }
+
+    private static CameraPass Unlit(CameraPass pass)
+    {
+        pass.Clear = ClearMode.SolidColor;
+        pass.ClearColor = Black;
+        pass.Settings = RenderSettings.Default with { AmbientColor = White, AmbientIntensity = 1f };
+        return pass;
+    }
+
+    private static Matrix4x4 Cell(float x, float y, float z = 10f) => Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(x, y, z);
+
+    private static ref DrawItem Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, Vector4 color)
+    {
+        ref var item = ref pass.Items.Add();
+        item.Mesh = MeshRef.Of(mesh);
+        item.World = world;
+        item.Material = MaterialData.Opaque(color);
+        return ref item;
+    }
+
+    private static void LoadAssets(RaylibRenderResources resources, string assets)
+    {
+        if (!_quadrants.IsNone)
+        {
+            return;
+        }
+
+        var quadrants = RL.GenImageColor(64, 64, Color.White);
+        RL.ImageDrawRectangle(ref quadrants, 0, 0, 32, 32, Color.Red);
+        RL.ImageDrawRectangle(ref quadrants, 32, 0, 32, 32, Color.Green);
+        RL.ImageDrawRectangle(ref quadrants, 0, 32, 32, 32, Color.Blue);
+        _quadrants = resources.LoadTexture(Export(quadrants, Path.Combine(assets, "quadrants.png")));
+
+        // Red, green, blue, white from left to right under a black band.
+        var stripes = RL.GenImageColor(64, 64, Color.Black);
+        RL.ImageDrawRectangle(ref stripes, 0, 16, 16, 48, Color.Red);
+        RL.ImageDrawRectangle(ref stripes, 16, 16, 16, 48, Color.Green);
+        RL.ImageDrawRectangle(ref stripes, 32, 16, 16, 48, Color.Blue);
+        RL.ImageDrawRectangle(ref stripes, 48, 16, 16, 48, Color.White);
+        _stripes = resources.LoadTexture(Export(stripes, Path.Combine(assets, "stripes.png")));
+
+        File.WriteAllText(Path.Combine(assets, "quad.mtl"), "newmtl picture\nKd 1 1 1\nmap_Kd quadrants.png\n");
+        File.WriteAllText(Path.Combine(assets, "quad.obj"), """
+            mtllib quad.mtl
+            v -6.5 0.5 0
+            v -8.5 0.5 0
+            v -8.5 2.5 0
+            v -6.5 2.5 0
+            vt 0 0
+            vt 1 0
+            vt 1 1
+            vt 0 1
+            vn 0 0 -1
+            usemtl picture
+            f 1/1/1 2/2/1 3/3/1 4/4/1
+            """);
+        _model = resources.LoadModel(Path.Combine(assets, "quad.obj"));
+
+        // +X red, −X green, +Y blue, −Y yellow, +Z magenta, −Z cyan.
+        Color[] faces = [Color.Red, Color.Green, Color.Blue, Color.Yellow, Color.Magenta, new Color(0, 255, 255, 255)];
+        var paths = new string[6];
+        for (var i = 0; i < 6; i++)
+        {
+            paths[i] = Export(RL.GenImageColor(16, 16, faces[i]), Path.Combine(assets, $"sky{i}.png"));
+        }
+
+        _sky = resources.LoadCubeMap(paths[0], paths[1], paths[2], paths[3], paths[4], paths[5]);
+        _target = resources.CreateRenderTexture(128, 128);
+    }
+
+    private static string Export(Image image, string path)
+    {
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return path;
+    }
+}
