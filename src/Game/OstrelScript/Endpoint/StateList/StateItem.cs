@@ -26,6 +26,10 @@ public class StateItemBool : StateItem<bool>
 {
 }
 
+public class StateItemAnimClip : StateItem<Platform.Animation.ClipTransition?>
+{
+}
+
 public class StateItemColor : StateItem<Platform.Math.Color>
 {
 }

@@ -11,6 +11,12 @@ public class StateListBool : StateItemList<bool, StateItemBool>
     public StateListBool() => nameConvention = StateNameConvention.OnOff;
 }
 
+/// <summary>Clip transitions of an animation endpoint, shared by reference; a missing name yields none.</summary>
+public class StateListAnimClip : StateItemList<Platform.Animation.ClipTransition?, StateItemAnimClip>
+{
+    public StateListAnimClip() => nameConvention = StateNameConvention.StateN;
+}
+
 public class StateListColor : StateItemList<Color, StateItemColor>
 {
     public StateListColor() => nameConvention = StateNameConvention.Color;

@@ -50,6 +50,7 @@ public class StateListTests
         { new StateListV3(), Vector3.Zero },
         { new StateListBool(), false },
         { new StateListPlacement(), new Placement() },
+        { new StateListAnimClip(), null },
     };
 
     [Theory]
@@ -117,6 +118,12 @@ public class StateListTests
         Assert.Equal("Placement1", copy.State);
         Assert.Equal(last, copy.Value);
         Assert.NotSame(last, copy.Value);
+
+        var clips = new StateListAnimClip();
+        var open = new Platform.Animation.ClipTransition();
+        clips.AddValue(open);
+        Assert.Equal("State0", clips.States![0].State);
+        Assert.Same(open, clips.CustomAdd().Value);
 
         Assert.Equal(Quaternion.Identity, new StateListQt().CustomAdd().Value);
         Assert.Equal("Rotation0", new StateListQt().CustomAdd().State);
