@@ -17,8 +17,11 @@ public static class Seams
     {
         if (options.Headless) return static () => new HeadlessBackend();
         if (WindowBackend is { } window) return window;
-        Log.Warning("The window backend is not available in this build; running headless.");
-        return static () => new HeadlessBackend();
+        return static () =>
+        {
+            Log.Warning("The window backend is not available in this build; running headless.");
+            return new HeadlessBackend();
+        };
     }
 
     internal static void AttachInput(GameHost host, string? inputFile)
