@@ -44,13 +44,25 @@ public sealed class ContentException : Exception
     private static bool IsSyntaxError(JsonException exception) =>
         exception.GetType() != typeof(JsonException) || exception.InnerException is JsonException inner && inner.GetType() != typeof(JsonException);
 
-    // The serializer appends " Path: $.x | LineNumber: n | BytePositionInLine: m." to its own messages.
+    // The serializer appends " Path: $.x | LineNumber: n | BytePositionInLine: m." to its own messages, and names the
+    // file shapes by their internal types.
     private static string StripLocation(string message)
     {
         var at = message.LastIndexOf(" Path: ", StringComparison.Ordinal);
         if (at < 0) at = message.LastIndexOf(" LineNumber: ", StringComparison.Ordinal);
-        return (at < 0 ? message : message[..at]).TrimEnd();
+        var text = (at < 0 ? message : message[..at]).TrimEnd();
+        foreach (var (model, shape) in Shapes) text = text.Replace($"to any .NET member contained in type {model}", $"to anything {shape} has", StringComparison.Ordinal);
+        return text;
     }
+
+    private static readonly (string Model, string Shape)[] Shapes =
+    [
+        ($"'{typeof(ObjectModel).FullName}'", "an object"),
+        ($"'{typeof(ComponentModel).FullName}'", "a component"),
+        ($"'{typeof(SceneFileModel).FullName}'", "a scene file"),
+        ($"'{typeof(ProjectFileModel).FullName}'", "a project file"),
+        ($"'{typeof(TypedModel).FullName}'", "an installer"),
+    ];
 }
 
 internal static class JsonPaths

@@ -133,7 +133,7 @@ public class SceneFileTests
         { "missing template", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'template': 'templates/none.json' } } ] } ] }", "$.objects[0].components[0].fields.template", "No template file" },
         { "duplicate id", "{ 'objects': [ { 'id': 'a', 'name': 'A' }, { 'id': 'a', 'name': 'B' } ] }", "$.objects[1].id", "used twice" },
         { "bad layer", "{ 'objects': [ { 'name': 'A', 'layer': 40 } ] }", "$.objects[0].layer", "outside 0..31" },
-        { "unknown object member", "{ 'objects': [ { 'name': 'A', 'childs': [] } ] }", "$.objects[0]", "childs" },
+        { "unknown object member", "{ 'objects': [ { 'name': 'A', 'childs': [] } ] }", "$.objects[0]", "'childs' could not be mapped to anything an object has" },
         { "no name", "{ 'objects': [ { 'id': 'a' } ] }", "$.objects[0]", "needs a \"name\"" },
         { "malformed text", "{ 'objects': [ { 'name': 'A', } ", "line 1", "" },
     };
