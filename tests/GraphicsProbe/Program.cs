@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Raylib;
 using Platform.Raylib.Demo;
 using Platform.Raylib.Rendering;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Raylib.Rendering;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 
 namespace Platform.Raylib.Demo;

@@ -1,8 +1,9 @@
 using OstrelScript.ObjectGuid;
-using Platform.Diagnostics;
 using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>A close-up target of the scene: what the camera moves to when a script asks for this close-up.</summary>
 public class CloseupObject : Component, IGuidObject, IViewObject
@@ -31,7 +32,7 @@ public class CloseupObject : Component, IGuidObject, IViewObject
 
     public CloseupLevel AllowedLevel => closeupData.closeupLevel;
 
-    public List<int> GetExcludeList() => closeupData.excludeTriggers.Select(trigger => trigger.InstanceId).ToList();
+    public List<int> GetExcludeList() => CloseupData.InstanceIds(closeupData.excludeTriggers);
 
     /// <summary>Authoring faults are reported here and the close-up stays in the level; requests with it still reach the view system.</summary>
     protected override void Awake()

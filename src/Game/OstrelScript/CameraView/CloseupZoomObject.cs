@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Math;
+using OstrelScript.Triggers;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
@@ -16,11 +18,11 @@ public class CloseupZoomObject : Component
     public float duration = 0.8f;
 
     /// <summary>Authored; not read at run time.</summary>
-    public List<Component> allowedTriggers = new();
+    public List<MonoTrigger> allowedTriggers = new();
 
     /// <summary>Sources of the zoom poses for <see cref="CalculateFromCameras"/>.</summary>
-    public Component? cameraZoomLeft;
-    public Component? cameraZoomRight;
+    public Camera? cameraZoomLeft;
+    public Camera? cameraZoomRight;
 
     /// <summary>Distance along the close-up cameras' forward axes for <see cref="CalculateFromZoom"/>.</summary>
     public float zoom;
@@ -49,7 +51,7 @@ public class CloseupZoomObject : Component
         rotationRight = Quaternion.Identity;
     }
 
-    private bool TryGetCloseupCameras(out Component left, out Component right)
+    private bool TryGetCloseupCameras(out Camera left, out Camera right)
     {
         var data = GetComponent<CloseupObject>()?.closeupData;
         left = data?.leftCamera!;

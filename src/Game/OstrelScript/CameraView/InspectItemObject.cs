@@ -1,4 +1,5 @@
 using System.Numerics;
+using OstrelScript.Triggers;
 using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
@@ -44,7 +45,7 @@ public class InspectItemData
     public float moveDuration = 0.3f;
 
     /// <summary>Triggers kept disabled during the inspection.</summary>
-    public List<Component> excludeTriggers = new();
+    public List<MonoTrigger> excludeTriggers = new();
 }
 
 /// <summary>An inspectable item of the scene.</summary>
@@ -58,7 +59,7 @@ public class InspectItemObject : Component, IViewObject
 
     public CloseupLevel AllowedLevel => CloseupLevel.InspectItem | CloseupLevel.InspectItemZoomed;
 
-    public List<int> GetExcludeList() => inspectItemData.excludeTriggers.Select(trigger => trigger.InstanceId).ToList();
+    public List<int> GetExcludeList() => CloseupData.InstanceIds(inspectItemData.excludeTriggers);
 
     // The object is attached only after construction, so its id is taken here.
     protected override void Awake() => id = InstanceID;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Diagnostics;
 using Platform.Math;
 using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>A camera pose: position and rotation, in world or local space as the user says. Operations that yield a pose make a new one.</summary>
 public class Placement : IEquatable<Placement>

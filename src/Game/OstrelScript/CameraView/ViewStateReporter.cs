@@ -1,4 +1,4 @@
-using Platform.Scenes;
+using OstrelScript.Triggers;
 
 namespace OstrelScript.CameraView;
 
@@ -25,7 +25,7 @@ public class TriggerData
 {
     public bool IsAllowed;
     public CloseupLevel closeupLevel;
-    public Component? Trigger;
+    public MonoTrigger? Trigger;
 }
 
 /// <summary>Declared; no users.</summary>

@@ -2,9 +2,10 @@ using System.Text;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
-using Platform.Diagnostics;
 
 namespace OstrelScript.Services;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// The level's back stack: each type is owned by one registered sender, and back goes to the newest sender that can

@@ -1,6 +1,7 @@
-using Platform.Diagnostics;
 
 namespace OstrelScript.Services;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>Menu panels that close on back, newest last; in the main menu with none open, back quits. Back consumer 0.</summary>
 public class EscService : IEscService, IBackConsumer

@@ -1,7 +1,8 @@
-using Platform.Diagnostics;
 using Platform.Input.Actions;
 
 namespace OstrelScript.Services;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// Hands each press of the back input (action "Back/GoBack", bound to the back key of the device, on the desktop

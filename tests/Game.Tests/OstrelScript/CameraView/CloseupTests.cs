@@ -2,7 +2,9 @@ using System.Numerics;
 using Game.Tests.OstrelScript;
 using OstrelScript;
 using OstrelScript.CameraView;
+using OstrelScript.Triggers;
 using Platform.Math;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.CameraView;
@@ -12,18 +14,35 @@ public class CloseupTests
     private readonly SceneWorld world = new();
     private readonly Transform left;
     private readonly Transform right;
+    private readonly Camera leftCamera;
+    private readonly Camera rightCamera;
+
+    private sealed class Tap(int id) : MonoTrigger, ITriggerControl
+    {
+        public CloseupLevel AllowedLevel => CloseupLevel.All;
+        public int InstanceID => id;
+        public TriggerType TriggerType => TriggerType.TapTrigger;
+
+        public void SetEnable(bool enable)
+        {
+        }
+
+        public bool GetEnable() => true;
+    }
 
     public CloseupTests()
     {
         world.CreateScene("Level");
-        left = world.CreateObject("Left").Transform;
+        leftCamera = world.CreateObject("Left").AddComponent<Camera>();
+        left = leftCamera.Transform;
         left.SetPositionAndRotation(new Vector3(1, 2, 3), Rotations.Euler(0, 90, 0));
         left.LocalScale = new Vector3(2, 2, 2);
-        right = world.CreateObject("Right").Transform;
+        rightCamera = world.CreateObject("Right").AddComponent<Camera>();
+        right = rightCamera.Transform;
         right.SetPositionAndRotation(new Vector3(-1, 2, 3), Quaternion.Identity);
     }
 
-    private CloseupData Data(Direction direction) => new() { leftCamera = left, rightCamera = right, direction = direction };
+    private CloseupData Data(Direction direction) => new() { leftCamera = leftCamera, rightCamera = rightCamera, direction = direction };
 
     [Theory]
     [InlineData(Direction.TopRight, 0, "Right")]
@@ -54,7 +73,7 @@ public class CloseupTests
     public void A_close_up_without_its_camera_is_logged_and_skipped()
     {
         using var log = new LogCapture();
-        var data = new CloseupData { leftCamera = left, direction = Direction.TopRight };
+        var data = new CloseupData { leftCamera = leftCamera, direction = Direction.TopRight };
 
         Assert.False(Placement.TryCreate(data, 0, Vector3.Zero, out _, "Drawer"));
         Assert.True(Placement.TryCreate(data, 1, Vector3.Zero, out var pose, "Drawer"));
@@ -72,7 +91,7 @@ public class CloseupTests
         using (world.BeginBatch())
         {
             closeup = drawer.AddComponent<CloseupObject>();
-            closeup.closeupData.rightCamera = right;
+            closeup.closeupData.rightCamera = rightCamera;
         }
 
         Assert.Equal(2, log.Errors.Count());
@@ -90,15 +109,15 @@ public class CloseupTests
         closeup.closeupData.closeupLevel = CloseupLevel.CloseupLevel2;
         var key = world.CreateObject("Key");
         var inspect = key.AddComponent<InspectItemObject>();
-        var tap1 = world.CreateObject("Tap1").Transform;
-        var tap2 = world.CreateObject("Tap2").Transform;
-        closeup.closeupData.excludeTriggers = [tap2, tap1];
+        var tap1 = new Tap(101);
+        var tap2 = new Tap(102);
+        closeup.closeupData.excludeTriggers = [tap2, new MonoTrigger(), tap1];
         inspect.inspectItemData.excludeTriggers = [tap1];
 
         Assert.Equal(CloseupLevel.CloseupLevel2, closeup.AllowedLevel);
-        Assert.Equal([tap2.InstanceId, tap1.InstanceId], closeup.GetExcludeList());
+        Assert.Equal([102, 101], closeup.GetExcludeList());
         Assert.Equal((CloseupLevel)48, inspect.AllowedLevel);
-        Assert.Equal([tap1.InstanceId], inspect.GetExcludeList());
+        Assert.Equal([101], inspect.GetExcludeList());
         Assert.Equal(key.InstanceId, inspect.InstanceID);
         Assert.NotEqual(inspect.InstanceId, inspect.InstanceID);
         Assert.Equal(key.InstanceId, inspect.id);
@@ -122,8 +141,8 @@ public class CloseupTests
     {
         var drawer = world.CreateObject("Drawer");
         var closeup = drawer.AddComponent<CloseupObject>();
-        closeup.closeupData.leftCamera = left;
-        closeup.closeupData.rightCamera = right;
+        closeup.closeupData.leftCamera = leftCamera;
+        closeup.closeupData.rightCamera = rightCamera;
         var zoom = drawer.AddComponent<CloseupZoomObject>();
         zoom.zoom = 2f;
 
@@ -131,11 +150,12 @@ public class CloseupTests
         Assert.True(Vector3.Distance(new Vector3(3, 2, 3), zoom.zoomLeft) < 1e-5f);
         Assert.True(Vector3.Distance(new Vector3(-1, 2, 5), zoom.zoomRight) < 1e-5f);
 
-        var target = world.CreateObject("ZoomCam").Transform;
+        var zoomCamera = world.CreateObject("ZoomCam").AddComponent<Camera>();
+        var target = zoomCamera.Transform;
         target.SetPositionAndRotation(new Vector3(0, 1, 0), Rotations.Euler(0, 180, 0));
-        zoom.cameraZoomLeft = target;
+        zoom.cameraZoomLeft = zoomCamera;
         zoom.CalculateFromCameras();
-        Assert.Same(target, zoom.cameraZoomRight);
+        Assert.Same(zoomCamera, zoom.cameraZoomRight);
         Assert.Equal(target.Position, zoom.zoomRight);
         Assert.True(Vector3.Distance(target.Forward, Vector3.Transform(right.Forward, zoom.rotationRight)) < 1e-5f);
         Assert.True(Vector3.Distance(target.Forward, Vector3.Transform(left.Forward, zoom.rotationLeft)) < 1e-5f);

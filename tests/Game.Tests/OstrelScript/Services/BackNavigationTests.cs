@@ -2,6 +2,7 @@ using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
+using OstrelScript.UI;
 using Platform.Input;
 using Platform.Input.Actions;
 using Platform.Scenes;
@@ -285,5 +286,35 @@ public class BackNavigationTests
         tasks.Show(panel);
         panel.SetActive(false);
         Assert.False(tasks.CanGoBack);
+    }
+
+    [Fact]
+    public void A_designer_panel_is_stacked_while_enabled_and_a_stale_entry_is_dropped_on_back()
+    {
+        var level = new Level();
+        level.Add("dialog", BackButtonType.Dialog);
+        level.Service.Provide(BackButtonType.Dialog);
+        var world = new SceneWorld();
+        world.CreateScene("Level");
+        var panel = world.CreateObject("Shelf");
+        panel.SetActive(false);
+        var registrator = panel.AddComponent<BackRegistratorBehavior>();
+        registrator.backButtonType = BackButtonType.Panel02;
+        registrator.Construct(level.Service);
+        var backs = 0;
+        registrator.onBack = () => backs++;
+
+        panel.SetActive(true);
+        Assert.Equal([BackButtonType.Dialog, BackButtonType.Panel02], level.Service.BackStack);
+        level.Service.GoBack();
+        Assert.Equal(1, backs);
+        Assert.Equal([BackButtonType.Dialog], level.Service.BackStack);
+
+        panel.SetActive(false);
+        panel.SetActive(true);
+        panel.SetActive(false);   // closed by other means: still stacked
+        level.Service.GoBack();
+        Assert.Equal(1, backs);
+        Assert.Equal(["dialog"], level.Calls);
     }
 }
