@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameColor = Platform.Math.Color;
 using Platform.Raylib;
 using Platform.Raylib.Demo;
 using Platform.Raylib.Rendering;
@@ -74,11 +75,11 @@ public static class Program
 
 internal static class Scenes
 {
-    public static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
-    public static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
-    public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
-    public static readonly Vector4 Blue = new(0f, 0f, 1f, 1f);
-    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
+    public static readonly GameColor Black = new(0f, 0f, 0f, 1f);
+    public static readonly GameColor Red = new(1f, 0f, 0f, 1f);
+    public static readonly GameColor Green = new(0f, 1f, 0f, 1f);
+    public static readonly GameColor Blue = new(0f, 0f, 1f, 1f);
+    public static readonly GameColor White = new(1f, 1f, 1f, 1f);
 
     private static TextureId _quadrants;
     private static TextureId _stripes;
@@ -109,15 +110,15 @@ internal static class Scenes
         dissolve.Material.DissolveAmount = 0.5f;
 
         // Alpha clip at 0.5: alpha 0.4 is cut, alpha 0.6 stays.
-        ref var cut = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-2f, 1.5f, 10f), Green with { W = 0.4f });
+        ref var cut = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-2f, 1.5f, 10f), Green.WithAlpha(0.4f));
         cut.Material.AlphaClip = 0.5f;
-        ref var kept = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-1f, 1.5f, 10f), Green with { W = 0.6f });
+        ref var kept = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-1f, 1.5f, 10f), Green.WithAlpha(0.6f));
         kept.Material.AlphaClip = 0.5f;
 
         // Two half-transparent layers over red, listed near first: sorting must draw green before blue.
-        ref var near = ref Add(main, PrimitiveMesh.Quad, Cell(1.5f, 1.5f, 10f), Blue with { W = 0.5f });
+        ref var near = ref Add(main, PrimitiveMesh.Quad, Cell(1.5f, 1.5f, 10f), Blue.WithAlpha(0.5f));
         near.Material.Transparent = true;
-        ref var far = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.2f) * Matrix4x4.CreateTranslation(1.65f, 1.65f, 11f), Green with { W = 0.5f });
+        ref var far = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.2f) * Matrix4x4.CreateTranslation(1.65f, 1.65f, 11f), Green.WithAlpha(0.5f));
         far.Material.Transparent = true;
         Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.4f) * Matrix4x4.CreateTranslation(1.8f, 1.8f, 12f), Red);
 
@@ -163,7 +164,7 @@ internal static class Scenes
             AmbientColor = White,
             FogMode = FogMode.ExponentialSquared,
             FogDensity = 0.2f,
-            FogColor = new Vector4(1f, 0.5f, 0f, 1f),
+            FogColor = new GameColor(1f, 0.5f, 0f, 1f),
             SkyboxCubeMap = _sky,
         };
         Add(sky, PrimitiveMesh.Cube, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 0f, 20f), Blue);
@@ -179,8 +180,8 @@ internal static class Scenes
         second.Position = new Vector3(100f, 0f, 0f);
         second.Clear = ClearMode.SolidColor;
         second.ClearColor = Black;
-        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new Vector4(0f, 1f, 1f, 1f));
-        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new Vector4(1f, 1f, 0f, 1f));
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new GameColor(0f, 1f, 1f, 1f));
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new GameColor(1f, 1f, 0f, 1f));
     }
 
     private static CameraPass Unlit(CameraPass pass)
@@ -193,7 +194,7 @@ internal static class Scenes
 
     private static Matrix4x4 Cell(float x, float y, float z = 10f) => Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(x, y, z);
 
-    private static ref DrawItem Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, Vector4 color)
+    private static ref DrawItem Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, GameColor color)
     {
         ref var item = ref pass.Items.Add();
         item.Mesh = MeshRef.Of(mesh);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering.Frame;
 using Raylib_cs;
+using GameColor = Platform.Math.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Rendering;
@@ -196,8 +197,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static void SetClearColor(Vector4 c) =>
-        Rlgl.ClearColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+    private static void SetClearColor(GameColor c) =>
+        Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
 
@@ -213,7 +214,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightType[i] = (int)light.Type;
             _lightPos[i] = light.Position;
             _lightDir[i] = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : Vector3.UnitZ;
-            _lightColor[i] = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
+            _lightColor[i] = Rgb(light.Color) * light.Intensity;
             _lightRange[i] = MathF.Max(light.Range, 1e-4f);
             var half = System.Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
@@ -300,7 +301,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        RL.SetShaderValue(_lit, _loc.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
         Set(_loc.EmissionColor, Rgb(material.EmissionColor));
         RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
         RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
@@ -402,7 +403,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
                 side = Vector3.Normalize(side) * halfWidth;
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
                 Vertex(a - side);
                 Vertex(a + side);
                 Vertex(b + side);
@@ -445,7 +446,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4f(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
+            Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
             Vertex(p.Position - r - u);
             Vertex(p.Position + r - u);
             Vertex(p.Position + r + u);
@@ -472,7 +473,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Set(int location, Vector3 value) => RL.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
 
-    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+    private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
+
+    private static Vector4 Rgba(GameColor c) => new(c.R, c.G, c.B, c.A);
 
     private static Shader LoadShader(string vertex, string fragment, string name)
     {
