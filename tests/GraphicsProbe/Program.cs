@@ -149,7 +149,7 @@ internal static class Scenes
         lighting.Viewport = new ViewportRect(0.5f, 0f, 0.25f, 0.25f);
         lighting.Clear = ClearMode.SolidColor;
         lighting.ClearColor = Black;
-        lighting.Settings = RenderSettings.Default with { AmbientColor = Black, AmbientIntensity = 0f };
+        lighting.Settings = EnvironmentData.Default with { AmbientColor = Black, AmbientIntensity = 0f };
         lighting.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 0.3f, Direction = Vector3.UnitZ });
         lighting.Lights.Add(new LightData { Type = LightType.Point, Color = White, Intensity = 1f, Range = 2f, Position = new Vector3(-2f, 0f, 4.5f) });
         lighting.Lights.Add(new LightData { Type = LightType.Spot, Color = White, Intensity = 1f, Range = 20f, SpotAngle = 20f, Position = new Vector3(2f, 0f, 0f), Direction = Vector3.UnitZ });
@@ -159,7 +159,7 @@ internal static class Scenes
         sky.Viewport = new ViewportRect(0.75f, 0f, 0.25f, 0.25f);
         sky.FieldOfView = 100f;
         sky.Clear = ClearMode.Skybox;
-        sky.Settings = RenderSettings.Default with
+        sky.Settings = EnvironmentData.Default with
         {
             AmbientColor = White,
             FogMode = FogMode.ExponentialSquared,
@@ -188,7 +188,7 @@ internal static class Scenes
     {
         pass.Clear = ClearMode.SolidColor;
         pass.ClearColor = Black;
-        pass.Settings = RenderSettings.Default with { AmbientColor = White, AmbientIntensity = 1f };
+        pass.Settings = EnvironmentData.Default with { AmbientColor = White, AmbientIntensity = 1f };
         return pass;
     }
 

@@ -37,7 +37,7 @@ public static class RaylibDemo
         pass.FieldOfView = 60f;
         pass.Clear = ClearMode.Skybox;
 
-        var settings = RenderSettings.Default;
+        var settings = EnvironmentData.Default;
         settings.AmbientColor = new GameColor(0.3f, 0.3f, 0.34f, 1f);
         settings.AmbientIntensity = 1f;
         settings.FogMode = FogMode.Linear;

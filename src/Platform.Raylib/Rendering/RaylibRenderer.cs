@@ -11,7 +11,7 @@ namespace Platform.Raylib.Rendering;
 /// frame; passes into render textures are drawn before passes onto the screen, each group in list order, so a
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private const int GlQuads = 0x0007;
 

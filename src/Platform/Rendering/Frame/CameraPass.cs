@@ -45,7 +45,7 @@ public sealed class CameraPass
     /// <summary>A render texture from <see cref="IRenderResources.CreateRenderTexture"/>; none is the screen.</summary>
     public TextureId Target { get; set; }
 
-    public RenderSettings Settings { get; set; } = RenderSettings.Default;
+    public EnvironmentData Settings { get; set; } = EnvironmentData.Default;
 
     public FrameList<LightData> Lights { get; } = new(MaxLights);
     public FrameList<DrawItem> Items { get; } = new(64);
@@ -79,7 +79,7 @@ public sealed class CameraPass
         Clear = ClearMode.Skybox;
         ClearColor = new Color(0f, 0f, 0f, 1f);
         Target = TextureId.None;
-        Settings = RenderSettings.Default;
+        Settings = EnvironmentData.Default;
         Lights.Clear();
         Items.Clear();
         Particles.Clear();

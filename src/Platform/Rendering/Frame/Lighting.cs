@@ -49,7 +49,7 @@ public enum FogMode
 }
 
 /// <summary>Per-pass environment: ambient light, fog and sky.</summary>
-public struct RenderSettings
+public struct EnvironmentData
 {
     public AmbientMode AmbientMode;
     public Color AmbientColor;
@@ -72,7 +72,7 @@ public struct RenderSettings
     /// <summary>A cube map from <see cref="IRenderResources.LoadCubeMap"/>; none draws <see cref="SkyboxColor"/>.</summary>
     public TextureId SkyboxCubeMap;
 
-    public static RenderSettings Default => new()
+    public static EnvironmentData Default => new()
     {
         AmbientMode = AmbientMode.Flat,
         AmbientColor = new Color(0.2f, 0.2f, 0.2f, 1f),
