@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
@@ -8,7 +9,7 @@ namespace Platform.Rendering;
 /// A light at its object's position, shining along the object's +Z (directional and spot). Its numbers can be driven
 /// by name ("intensity", "range", "spotAngle", colour "color").
 /// </summary>
-public sealed class Light : Component, IRegistered
+public sealed class Light : Component, IAnimatableProperties, IRegistered
 {
     private int _registryIndex = -1;
     private float _intensity = 1f;

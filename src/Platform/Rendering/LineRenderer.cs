@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
@@ -10,7 +11,7 @@ namespace Platform.Rendering;
 /// space, or in the object's space when <see cref="UseWorldSpace"/> is off; <see cref="Loop"/> joins the last point
 /// back to the first. Width and colour can be driven by name ("width", colour "color").
 /// </summary>
-public sealed class LineRenderer : Component, IRegistered
+public sealed class LineRenderer : Component, IAnimatableProperties, IRegistered
 {
     private int _registryIndex = -1;
     private Vector3[] _points = [];

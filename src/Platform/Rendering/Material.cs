@@ -150,6 +150,22 @@ public sealed class Material
 
     public Texture? GetTexture(int id) => TryFind(id, PropertyKind.Texture, out var slot) ? _properties[slot].Texture : null;
 
+    /// <summary>The float of that id, when the material has one (a colour of the same name does not count).</summary>
+    public bool TryGetFloat(int id, out float value)
+    {
+        var found = TryFind(id, PropertyKind.Float, out var slot);
+        value = found ? _properties[slot].Value.X : 0f;
+        return found;
+    }
+
+    /// <summary>The colour of that id, when the material has one.</summary>
+    public bool TryGetColor(int id, out Color value)
+    {
+        var found = TryFind(id, PropertyKind.Color, out var slot);
+        value = found ? ColorAt(slot) : default;
+        return found;
+    }
+
     /// <summary>Copies every property and the transparent flag of <paramref name="source"/> over this material's.</summary>
     public void CopyPropertiesFrom(Material source)
     {

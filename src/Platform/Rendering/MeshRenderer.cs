@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
@@ -14,8 +15,11 @@ namespace Platform.Rendering;
 /// changes through it stay on this renderer. Material properties can be driven by name ("_DissolveAmount",
 /// "_BaseColor", …), which goes to the renderer's own copy.
 /// </remarks>
-public sealed class MeshRenderer : Component, IRegistered
+public sealed class MeshRenderer : Component, IAnimatableProperties, IRegistered
 {
+    // What a renderer without a material answers for the standard properties; never handed out.
+    private static readonly Material Defaults = new();
+
     private int _registryIndex = -1;
     private Material? _shared;
     private bool _ownsMaterial;
@@ -68,18 +72,8 @@ public sealed class MeshRenderer : Component, IRegistered
 
     public bool TryGetFloat(string name, out float value)
     {
-        if (IsMaterialProperty(name))
-        {
-            var m = _shared;
-            if (m is not null && m.HasProperty(name))
-            {
-                value = m.GetFloat(name);
-                return true;
-            }
-        }
-
         value = 0f;
-        return false;
+        return IsMaterialProperty(name) && (_shared ?? Defaults).TryGetFloat(Material.PropertyToId(name), out value);
     }
 
     public bool TrySetFloat(string name, float value)
@@ -91,18 +85,8 @@ public sealed class MeshRenderer : Component, IRegistered
 
     public bool TryGetColor(string name, out Color value)
     {
-        if (IsMaterialProperty(name))
-        {
-            var m = _shared;
-            if (m is not null && m.HasProperty(name))
-            {
-                value = m.GetColor(name);
-                return true;
-            }
-        }
-
         value = default;
-        return false;
+        return IsMaterialProperty(name) && (_shared ?? Defaults).TryGetColor(Material.PropertyToId(name), out value);
     }
 
     public bool TrySetColor(string name, Color value)

@@ -119,6 +119,19 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_renderer_answers_each_name_only_as_its_kind_even_before_it_has_a_material()
+    {
+        var r = new RenderFixture().Renderer("A");
+
+        Assert.True(r.TryGetColor("_BaseColor", out var color));
+        Assert.Equal(Color.White, color);
+        Assert.False(r.TryGetFloat("_BaseColor", out _));
+        Assert.True(r.TryGetFloat("_DissolveAmount", out _));
+        Assert.False(r.TryGetFloat("_Unknown", out _));
+        Assert.Null(r.SharedMaterial);
+    }
+
+    [Fact]
     public void Light_numbers_are_driven_by_name()
     {
         var light = new RenderFixture().Light("L", LightType.Spot, Vector3.Zero);
