@@ -1,17 +1,24 @@
 using System.Numerics;
-using GameColor = Platform.Math.Color;
+using Platform.Loop;
 using Platform.Raylib;
 using Platform.Raylib.Demo;
 using Platform.Raylib.Rendering;
+using CameraRegistry = Platform.Rendering.CameraRegistry;
+using DemoRoom = Platform.Rendering.DemoRoom;
+using RenderAssets = Platform.Rendering.RenderAssets;
+using SceneRenderer = Platform.Rendering.SceneRenderer;
 using Platform.Rendering.Frame;
+using Platform.Scenes;
 using Raylib_cs;
+using GameColor = Platform.Math.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace GraphicsProbe;
 
 /// <summary>
 /// Draws one named scene in a real window and saves the screen as PNG, for the end-to-end graphics tests:
-/// <c>GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]</c>.
+/// <c>GraphicsProbe room|components|axes|features OUT.png [WIDTH HEIGHT]</c>. "components" is the test room built from
+/// scene components and drawn through the scene renderer.
 /// </summary>
 public static class Program
 {
@@ -19,9 +26,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is not (2 or 4) || args[0] is not ("room" or "axes" or "features"))
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "axes" or "features"))
         {
-            Console.Error.WriteLine("usage: GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("usage: GraphicsProbe room|components|axes|features OUT.png [WIDTH HEIGHT]");
             return 2;
         }
 
@@ -37,19 +44,18 @@ public static class Program
             var assets = Directory.CreateTempSubdirectory("graphics-probe-");
             try
             {
-                Action build = args[0] switch
+                Action draw = args[0] switch
                 {
-                    "room" => () => RaylibDemo.BuildTestRoom(frame.AddPass()),
-                    "axes" => () => Scenes.Axes(frame),
-                    _ => () => Scenes.Features(frame, resources, assets.FullName),
+                    "room" => () => Draw(frame, renderer, () => RaylibDemo.BuildTestRoom(frame.AddPass())),
+                    "components" => ComponentRoom(resources, renderer, width, height),
+                    "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
+                    _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
 
                 for (var i = 0; i < Frames; i++)
                 {
                     window.BeginFrame();
-                    frame.Clear();
-                    build();
-                    renderer.Draw(frame);
+                    draw();
                     if (i == Frames - 1)
                     {
                         capture.SavePng(capture.Capture(), args[1]);
@@ -70,6 +76,25 @@ public static class Program
             Console.Error.WriteLine($"{e.GetType().Name}: {e.Message}");
             return 1;
         }
+    }
+
+    private static void Draw(RenderFrame frame, RaylibRenderer renderer, Action build)
+    {
+        frame.Clear();
+        build();
+        renderer.Draw(frame);
+    }
+
+    /// <summary>The test room as scene objects, stepped by a fixed-step loop whose render phase draws it.</summary>
+    private static Action ComponentRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height)
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Demo Room");
+        DemoRoom.Build(world);
+        CameraRegistry.Of(world).Screen.Set(width, height);
+        var loop = new FrameLoop(world, new FixedStepClock());
+        new SceneRenderer(world, new RenderAssets(resources), renderer).AttachTo(loop);
+        return loop.Step;
     }
 }
 

@@ -1,27 +1,28 @@
 using System.Numerics;
 using GameColor = Platform.Math.Color;
 using Platform.Raylib.Rendering;
+using DemoRoom = Platform.Rendering.DemoRoom;
 using Platform.Rendering.Frame;
 
 namespace Platform.Raylib.Demo;
 
 /// <summary>
-/// A furnished test room drawn from primitives: an 8×3×8 box with a window in the far (+Z) wall, a table, a
+/// A furnished test room written straight into a frame: an 8×3×8 box with a window in the far (+Z) wall, a table, a
 /// hanging lamp (point light and emissive bulb on a cord), dust in the lamp's light, linear fog, a sky colour
-/// beyond the window, seen from the (−X, −Z) corner.
+/// beyond the window, seen from the (−X, −Z) corner. <see cref="DemoRoom"/> builds the same room from components.
 /// </summary>
 public static class RaylibDemo
 {
-    public static readonly GameColor FloorColor = new(0.55f, 0.36f, 0.22f, 1f);
-    public static readonly GameColor FrontWallColor = new(0.78f, 0.7f, 0.42f, 1f);
-    public static readonly GameColor RightWallColor = new(0.38f, 0.62f, 0.42f, 1f);
-    public static readonly GameColor SideWallColor = new(0.6f, 0.45f, 0.6f, 1f);
-    public static readonly GameColor CeilingColor = new(0.85f, 0.85f, 0.82f, 1f);
-    public static readonly GameColor SkyColor = new(0.45f, 0.65f, 0.95f, 1f);
+    public static readonly GameColor FloorColor = DemoRoom.FloorColor;
+    public static readonly GameColor FrontWallColor = DemoRoom.FrontWallColor;
+    public static readonly GameColor RightWallColor = DemoRoom.RightWallColor;
+    public static readonly GameColor SideWallColor = DemoRoom.SideWallColor;
+    public static readonly GameColor CeilingColor = DemoRoom.CeilingColor;
+    public static readonly GameColor SkyColor = DemoRoom.SkyColor;
 
-    private const float HalfSize = 4f;
-    private const float RoomHeight = 3f;
-    private static readonly Vector3 LampPosition = new(0.5f, 2.2f, 0.8f);
+    private const float HalfSize = DemoRoom.HalfSize;
+    private const float RoomHeight = DemoRoom.Height;
+    private static readonly Vector3 LampPosition = DemoRoom.LampPosition;
 
     public static void DrawTestRoom(RaylibRenderer renderer, RenderFrame frame)
     {
@@ -74,7 +75,7 @@ public static class RaylibDemo
         Add(pass, PrimitiveMesh.Quad, Wall(2f, 0.6f, 0f, new Vector3(-1f, 2.7f, HalfSize)), FrontWallColor);
 
         // Table: a top on four legs.
-        var wood = new GameColor(0.42f, 0.25f, 0.13f, 1f);
+        var wood = DemoRoom.WoodColor;
         var table = new Vector3(0.5f, 0f, 0.8f);
         Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateScale(1.6f, 0.08f, 1f) * Matrix4x4.CreateTranslation(table + new Vector3(0f, 0.79f, 0f)), wood);
         foreach (var (lx, lz) in new[] { (-0.7f, -0.4f), (0.7f, -0.4f), (-0.7f, 0.4f), (0.7f, 0.4f) })

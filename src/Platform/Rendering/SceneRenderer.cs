@@ -1,0 +1,125 @@
+using Platform.Loop;
+using Platform.Rendering.Frame;
+using Platform.Scenes;
+using PassClear = Platform.Rendering.Frame.ClearMode;
+using PassViewport = Platform.Rendering.Frame.ViewportRect;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Turns one world's cameras and rendering components into a <see cref="RenderFrame"/> once per frame, in the loop's
+/// render phase, and hands it to the backend. Cameras that draw into a render texture come first, then the cameras of
+/// the screen; each group goes by depth, lower first. Every pass gets the settings of the active scene. The frame and
+/// all scratch storage are reused, so a steady scene builds frames without allocating.
+/// </summary>
+public sealed class SceneRenderer : IRenderHook
+{
+    /// <summary>The render-phase order used by <see cref="AttachTo"/>: first, before UI canvases.</summary>
+    public const int RenderOrder = 0;
+
+    private readonly RenderRegistry _registry;
+    private readonly CameraRegistry _cameras;
+    private readonly PassBuilder _builder;
+    private RenderFrame? _single;
+    private FrameLoop? _loop;
+
+    public SceneRenderer(SceneWorld world, RenderAssets? assets = null, IFrameRenderer? output = null)
+    {
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        Assets = assets ?? new RenderAssets(null);
+        Output = output;
+        _registry = RenderRegistry.Of(world);
+        _cameras = CameraRegistry.Of(world);
+        _builder = new PassBuilder(_registry, Assets);
+    }
+
+    public SceneWorld World { get; }
+
+    public RenderAssets Assets { get; }
+
+    /// <summary>The backend's renderer; none builds frames without drawing them (headless).</summary>
+    public IFrameRenderer? Output { get; }
+
+    /// <summary>The frame built last.</summary>
+    public RenderFrame Frame { get; } = new();
+
+    /// <summary>Builds and draws each frame in the loop's render phase; particle systems of the world take its time.</summary>
+    public void AttachTo(FrameLoop loop, int order = RenderOrder)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (_loop is not null) throw new InvalidOperationException("The scene renderer is already attached to a loop.");
+        if (loop.World != World) throw new ArgumentException("The loop runs another world.", nameof(loop));
+        _loop = loop;
+        _registry.Time = loop.Time;
+        loop.RenderHooks.Add(this, order);
+    }
+
+    public void Render()
+    {
+        Build();
+        Output?.Draw(Frame);
+    }
+
+    /// <summary>Fills <see cref="Frame"/> from the active and enabled cameras.</summary>
+    public RenderFrame Build()
+    {
+        Frame.Clear();
+        var environment = Environment();
+        var cameras = _cameras.ByDepth;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            // Texture targets first, so screen cameras can show what they saw this frame.
+            var toTexture = pass == 0;
+            foreach (var camera in cameras)
+                if ((camera.TargetTexture is not null) == toTexture) AddPass(Frame, camera, environment);
+        }
+
+        return Frame;
+    }
+
+    /// <summary>
+    /// Draws one camera now, enabled or not, into its target (a photo): the frame holds that camera's pass alone.
+    /// Read the target back with <see cref="IRenderResources.ReadPixels"/>.
+    /// </summary>
+    public RenderFrame RenderCamera(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var frame = _single ??= new RenderFrame();
+        frame.Clear();
+        AddPass(frame, camera, Environment());
+        Output?.Draw(frame);
+        return frame;
+    }
+
+    private EnvironmentData Environment()
+    {
+        var environment = EnvironmentData.Default;
+        RenderSettings.OfActiveScene(World)?.Fill(ref environment, Assets);
+        return environment;
+    }
+
+    private void AddPass(RenderFrame frame, Camera camera, in EnvironmentData environment)
+    {
+        var t = camera.Transform;
+        var rect = camera.Rect;
+        var view = new CameraView
+        {
+            Position = t.Position,
+            Rotation = t.Rotation,
+            FieldOfView = camera.FieldOfView,
+            Near = camera.NearClipPlane,
+            Far = camera.FarClipPlane,
+            Viewport = new PassViewport(rect.X, rect.Y, rect.Width, rect.Height),
+            Clear = camera.ClearMode switch
+            {
+                ClearMode.SolidColor => PassClear.SolidColor,
+                ClearMode.DepthOnly => PassClear.DepthOnly,
+                _ => PassClear.Skybox,
+            },
+            ClearColor = camera.BackgroundColor,
+            CullingMask = camera.CullingMask,
+            Target = camera.TargetTexture is { } target ? new TextureId(target) : TextureId.None,
+        };
+        _builder.Fill(frame.AddPass(), view, environment);
+    }
+}
