@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Serialization;
+
 namespace OstrelScript;
 
 /// <summary>Typed value reference: read and assign <see cref="Value"/>; no notification is implied.</summary>
@@ -18,7 +22,10 @@ public interface IVariable<T> : IValue<T>, IVariable
 {
 }
 
-/// <summary>In-memory variable: a named value that <see cref="UpdateValue"/> returns to the value it was built with.</summary>
+/// <summary>
+/// In-memory variable: a named value that <see cref="UpdateValue"/> returns to the value it was built with.
+/// Assigning neither compares nor notifies.
+/// </summary>
 public class Variable<T> : IVariable<T>
 {
     public T _value;
@@ -44,5 +51,64 @@ public class Variable<T> : IVariable<T>
 
     public static implicit operator T(Variable<T> variable) => variable.Value;
 
-    public override string ToString() => $"{name}({_value})";
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}({1})", name, _value);
+}
+
+/// <summary>Inline bool variable of a definition; the serializer builds it empty, then sets its fields.</summary>
+[SerializedType]
+public class VariableBool : Variable<bool>
+{
+    public VariableBool()
+        : this(NoName, false)
+    {
+    }
+
+    public VariableBool(string name, bool value)
+        : base(name, value)
+    {
+    }
+
+    internal const string NoName = "NO_NAME";
+}
+
+[SerializedType]
+public class VariableInt : Variable<int>
+{
+    public VariableInt()
+        : this(VariableBool.NoName, 0)
+    {
+    }
+
+    public VariableInt(string name, int value)
+        : base(name, value)
+    {
+    }
+}
+
+[SerializedType]
+public class VariableFloat : Variable<float>
+{
+    public VariableFloat()
+        : this(VariableBool.NoName, 0f)
+    {
+    }
+
+    public VariableFloat(string name, float value)
+        : base(name, value)
+    {
+    }
+}
+
+[SerializedType]
+public class VariableV3 : Variable<Vector3>
+{
+    public VariableV3()
+        : this(VariableBool.NoName, Vector3.Zero)
+    {
+    }
+
+    public VariableV3(string name, Vector3 value)
+        : base(name, value)
+    {
+    }
 }

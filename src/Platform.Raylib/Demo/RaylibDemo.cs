@@ -1,7 +1,7 @@
 using System.Numerics;
 using GameColor = Platform.Math.Color;
 using Platform.Raylib.Rendering;
-using DemoRoom = Platform.Rendering.DemoRoom;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 
 namespace Platform.Raylib.Demo;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

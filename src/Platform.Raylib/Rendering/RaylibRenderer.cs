@@ -1,7 +1,9 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using GameColor = Platform.Math.Color;
+using Material = Raylib_cs.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Rendering;

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -12,8 +12,8 @@ internal struct CameraView
     public float FieldOfView;
     public float Near;
     public float Far;
-    public Frame.ViewportRect Viewport;
-    public Frame.ClearMode Clear;
+    public ViewportRect Viewport;
+    public ClearMode Clear;
     public Color ClearColor;
     public int CullingMask;
     public TextureId Target;

@@ -1,8 +1,6 @@
 using Platform.Loop;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
-using PassClear = Platform.Rendering.Frame.ClearMode;
-using PassViewport = Platform.Rendering.Frame.ViewportRect;
 
 namespace Platform.Rendering;
 
@@ -101,7 +99,6 @@ public sealed class SceneRenderer : IRenderHook
     private void AddPass(RenderFrame frame, Camera camera, in EnvironmentData environment)
     {
         var t = camera.Transform;
-        var rect = camera.Rect;
         var view = new CameraView
         {
             Position = t.Position,
@@ -109,13 +106,8 @@ public sealed class SceneRenderer : IRenderHook
             FieldOfView = camera.FieldOfView,
             Near = camera.NearClipPlane,
             Far = camera.FarClipPlane,
-            Viewport = new PassViewport(rect.X, rect.Y, rect.Width, rect.Height),
-            Clear = camera.ClearMode switch
-            {
-                ClearMode.SolidColor => PassClear.SolidColor,
-                ClearMode.DepthOnly => PassClear.DepthOnly,
-                _ => PassClear.Skybox,
-            },
+            Viewport = camera.Rect,
+            Clear = camera.ClearMode,
             ClearColor = camera.BackgroundColor,
             CullingMask = camera.CullingMask,
             Target = camera.TargetTexture is { } target ? new TextureId(target) : TextureId.None,

@@ -12,7 +12,7 @@ public class PassBuilderTests
     private CameraPass Build(int cullingMask = ~0, Vector3 eye = default)
     {
         var pass = new CameraPass();
-        var view = new CameraView { Position = eye, Rotation = Quaternion.Identity, FieldOfView = 60f, Near = 0.3f, Far = 100f, CullingMask = cullingMask, Viewport = Platform.Rendering.Frame.ViewportRect.Full };
+        var view = new CameraView { Position = eye, Rotation = Quaternion.Identity, FieldOfView = 60f, Near = 0.3f, Far = 100f, CullingMask = cullingMask, Viewport = ViewportRect.Full };
         new PassBuilder(_f.Registry, new RenderAssets(null)).Fill(pass, view, EnvironmentData.Default);
         return pass;
     }

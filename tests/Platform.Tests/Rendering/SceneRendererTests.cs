@@ -3,10 +3,6 @@ using Platform.Loop;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
-using CameraClear = Platform.Rendering.ClearMode;
-using CameraRect = Platform.Rendering.ViewportRect;
-using PassClear = Platform.Rendering.Frame.ClearMode;
-using PassRect = Platform.Rendering.Frame.ViewportRect;
 
 namespace Platform.Tests.Rendering;
 
@@ -62,10 +58,10 @@ public class SceneRendererTests
         main.FieldOfView = 40f;
         main.NearClipPlane = 0.1f;
         main.FarClipPlane = 50f;
-        main.ClearMode = CameraClear.SolidColor;
+        main.ClearMode = ClearMode.SolidColor;
         main.BackgroundColor = Color.Red;
-        main.Rect = new CameraRect(0f, 0f, 0.5f, 1f);
-        Camera("Item viewer", 1f, cullingMask: 1 << 8).ClearMode = CameraClear.DepthOnly;
+        main.Rect = new ViewportRect(0f, 0f, 0.5f, 1f);
+        Camera("Item viewer", 1f, cullingMask: 1 << 8).ClearMode = ClearMode.DepthOnly;
 
         var frame = new SceneRenderer(_f.World).Build();
 
@@ -75,10 +71,10 @@ public class SceneRendererTests
         Assert.Equal(new Vector3(1f, 2f, 3f), pass.Position);
         Assert.Equal(main.Transform.Rotation, pass.Rotation);
         Assert.Equal((40f, 0.1f, 50f), (pass.FieldOfView, pass.Near, pass.Far));
-        Assert.Equal((PassClear.SolidColor, Color.Red), (pass.Clear, pass.ClearColor));
-        Assert.Equal(new PassRect(0f, 0f, 0.5f, 1f), pass.Viewport);
+        Assert.Equal((ClearMode.SolidColor, Color.Red), (pass.Clear, pass.ClearColor));
+        Assert.Equal(new ViewportRect(0f, 0f, 0.5f, 1f), pass.Viewport);
         Assert.Equal(1, frame[1].Items.Count);
-        Assert.Equal(PassClear.DepthOnly, frame[1].Clear);
+        Assert.Equal(ClearMode.DepthOnly, frame[1].Clear);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>Creates the runtime instruction of a definition.</summary>
 public abstract class InstructionFactory
 {

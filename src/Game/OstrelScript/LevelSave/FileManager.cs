@@ -3,6 +3,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.LevelSave;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>Names and places the level save and play-record files in the data folder.</summary>
 public sealed class FileManager
 {

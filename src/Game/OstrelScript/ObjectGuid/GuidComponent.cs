@@ -2,6 +2,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.ObjectGuid;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>Registers the scene's authored GUIDs with the level's repository when it is injected.</summary>
 public class GuidComponent
 {

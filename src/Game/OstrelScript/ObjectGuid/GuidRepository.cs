@@ -3,6 +3,8 @@ using OstrelScript.Inventory;
 
 namespace OstrelScript.ObjectGuid;
 
+using Log = Platform.Diagnostics.Log;
+
 public class GuidRepository : IGuidRepository
 {
     private readonly OrderedDictionary<Guid, object> repository = new();

@@ -7,6 +7,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.QScript;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>
 /// Carries a script: builds its machine in the second init phase, steps it once per tick from the sixth tick
 /// on, keeps a two-part text state, saves and restores its position, and reports its transitions so that level

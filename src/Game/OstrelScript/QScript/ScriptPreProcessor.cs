@@ -6,6 +6,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.QScript;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>
 /// Rewrites a script component's definition list in place before its machine is built: sub-scripts are inlined,
 /// state setters bound to the component, blocks numbered and directives run.

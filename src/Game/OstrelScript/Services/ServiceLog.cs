@@ -2,6 +2,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Services;
 
+using Log = Platform.Diagnostics.Log;
+
 internal static class ServiceLog
 {
     public static string NameOf(object obj) => obj is INamed named ? named.Name : obj.ToString() ?? obj.GetType().Name;

@@ -2,6 +2,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.VirtualMachine;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>
 /// One script's virtual machine. A step starts instructions from the program counter until one blocks or the
 /// program ends, then updates every running instruction once, retires the finished ones and reports transitions.

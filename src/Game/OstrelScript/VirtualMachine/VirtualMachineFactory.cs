@@ -23,7 +23,10 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
         this.blockingReporter = blockingReporter;
     }
 
-    /// <summary>Rewrites <paramref name="script"/> in place with the pre-processor, then makes one slot per definition.</summary>
+    /// <summary>
+    /// Rewrites <paramref name="script"/> in place with the pre-processor, then makes one slot per definition,
+    /// logging each definition's unset references once, here, rather than on every run.
+    /// </summary>
     public override VM Create(
         List<IInstructionDefinition?> script,
         List<List<IInstructionDefinition?>> subScript,
@@ -33,7 +36,10 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
 
         var packets = new InstructionPacket?[script.Count];
         for (var i = 0; i < script.Count; i++)
+        {
+            AuthoringFaults.Report(script[i], i, owner);
             packets[i] = new InstructionPacket(instructionFactory.Create(script[i]), i);
+        }
 
         return new VM(new Registers(packets), owner.SceneObject, blockingReporter);
     }

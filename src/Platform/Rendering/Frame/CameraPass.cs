@@ -3,24 +3,6 @@ using Platform.Math;
 
 namespace Platform.Rendering.Frame;
 
-public enum ClearMode
-{
-    /// <summary>Colour and depth are cleared to <see cref="CameraPass.ClearColor"/>.</summary>
-    SolidColor,
-
-    /// <summary>Depth is cleared and the sky (cube map or sky colour) fills the background.</summary>
-    Skybox,
-
-    /// <summary>Only depth is cleared: the pass draws over what earlier passes left.</summary>
-    DepthOnly,
-}
-
-/// <summary>A rectangle in fractions of the target, origin at the bottom left, Y up.</summary>
-public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
-{
-    public static ViewportRect Full => new(0f, 0f, 1f, 1f);
-}
-
 /// <summary>
 /// What one camera draws this frame. The producer has culled already: every item listed is drawn.
 /// A pass is reused from frame to frame; <see cref="Reset"/> empties it without giving its storage back.

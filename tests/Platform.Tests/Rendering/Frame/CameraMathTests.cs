@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 
 namespace Platform.Tests.Rendering.Frame;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Rendering;
 using Platform.Rendering.Frame;
 
 namespace Platform.Tests.Rendering.Frame;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using OstrelScript.Instructions.Conditions;
-using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions.FlowControl;
 
@@ -25,7 +24,7 @@ internal struct BlockLabel
     public const string EndIfFormat = "§EndIf{0}";
 }
 
-public class If : IInstructionDefinition, IInject
+public class If : IInstructionDefinition, IInject, IAuthoringCheck
 {
     public ICondition? Condition;
     public string NothingHere = "Nothing here";
@@ -40,6 +39,8 @@ public class If : IInstructionDefinition, IInject
     public List<object?> GetLinkedObjects() => Condition?.GetLinkedObjects() ?? new List<object?> { null };
 
     public void Inject(IScriptContainer container) => DiConditionHelper.InjectCondition(container, Condition);
+
+    public void CheckAuthoring(AuthoringFaults faults) => faults.CheckCondition(Condition, this, nameof(Condition));
 }
 
 public class IfInstruction : IInstruction, IPreUpdate
@@ -57,17 +58,10 @@ public class IfInstruction : IInstruction, IPreUpdate
     {
     }
 
+    /// <summary>An unset condition counts as false: the block is skipped (the script build has logged it).</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.Condition is null)
-        {
-            // An unset condition is an authoring fault: the block is skipped, the script goes on.
-            Log.Error($"Error::OstrelScript::IF{data.Index} has no condition; its block is skipped");
-        }
-        else if (data.Condition.IsTrue)
-        {
-            return;
-        }
+        if (data.Condition is { IsTrue: true }) return;
 
         var elseName = elseLabel.Get(BlockLabel.ElseFormat, data.Index);
         if (registers.IsLabelDefined(elseName)) registers.GotoAfterLabel(elseName);

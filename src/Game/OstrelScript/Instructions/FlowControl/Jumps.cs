@@ -3,7 +3,9 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions.FlowControl;
 
-public class JumpIf : IInstructionDefinition, IInject
+using Log = Platform.Diagnostics.Log;
+
+public class JumpIf : IInstructionDefinition, IInject, IAuthoringCheck
 {
     public string? LabelName;
     public ICondition? Condition;
@@ -17,6 +19,12 @@ public class JumpIf : IInstructionDefinition, IInject
     public List<object?> GetLinkedObjects() => Condition?.GetLinkedObjects() ?? new List<object?> { null };
 
     public void Inject(IScriptContainer container) => DiConditionHelper.InjectCondition(container, Condition);
+
+    public void CheckAuthoring(AuthoringFaults faults)
+    {
+        faults.CheckCondition(Condition, this, nameof(Condition));
+        faults.RequireSet(LabelName, this, nameof(LabelName));
+    }
 }
 
 public class JumpIfInstruction : IInstruction, IPreUpdate
@@ -32,20 +40,16 @@ public class JumpIfInstruction : IInstruction, IPreUpdate
     {
     }
 
+    /// <summary>Without a condition or a label it never jumps (the script build has logged it).</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.Condition is null)
-        {
-            Log.Error($"Error::OstrelScript::JumpIf to <{data.LabelName}> has no condition; no jump");
-            return;
-        }
-
-        if (data.Condition.IsTrue != data.Invert) registers.GotoLabel(data.LabelName);
+        if (data.LabelName is not null && data.Condition is { } condition && condition.IsTrue != data.Invert)
+            registers.GotoLabel(data.LabelName);
     }
 }
 
 /// <summary>Jump table: goes to the label at the index held by <see cref="labelIndex"/>.</summary>
-public class JumpSwitchInt : IInstructionDefinition
+public class JumpSwitchInt : IInstructionDefinition, IAuthoringCheck
 {
     public IValue<int>? labelIndex;
     public List<string?> LabelNames = new();
@@ -55,6 +59,12 @@ public class JumpSwitchInt : IInstructionDefinition
     public string Description => "JUMP SWITCH";
 
     public List<object?> GetLinkedObjects() => new();
+
+    public void CheckAuthoring(AuthoringFaults faults)
+    {
+        faults.RequireSet(labelIndex, this, nameof(labelIndex));
+        faults.RequireSet(LabelNames, this, nameof(LabelNames));
+    }
 }
 
 public class JumpSwitchIntInstruction : IInstruction, IPreUpdate
@@ -70,23 +80,23 @@ public class JumpSwitchIntInstruction : IInstruction, IPreUpdate
     {
     }
 
-    /// <summary>An index outside the label list (or no value) is an authoring fault: logged, and no jump.</summary>
+    /// <summary>
+    /// An index outside the label list is an authoring fault: logged, and no jump. Without a value or labels there
+    /// is no jump either (the script build has logged it).
+    /// </summary>
     public void PreUpdate(IRegisters registers)
     {
         var labels = data.LabelNames;
-        if (data.labelIndex is null || labels is null)
-        {
-            Log.Error("Error::OstrelScript::JumpSwitchInt has no index value or no labels; no jump");
-            return;
-        }
+        if (data.labelIndex is not { } source || labels is null) return;
 
-        var index = data.labelIndex.Value;
+        var index = source.Value;
         if ((uint)index >= (uint)labels.Count)
         {
             Log.Error($"Error::OstrelScript::JumpSwitchInt index {index} is outside its {labels.Count} labels; no jump");
             return;
         }
 
-        registers.GotoLabel(labels[index]);
+        if (labels[index] is { } label) registers.GotoLabel(label);
+        else Log.Error($"Error::OstrelScript::JumpSwitchInt label {index} is not set; no jump");
     }
 }

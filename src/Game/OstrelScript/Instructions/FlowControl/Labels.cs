@@ -43,7 +43,7 @@ public class LabelInstruction : IInstruction, ILabelInstruction
     }
 }
 
-public class GotoLabel : IInstructionDefinition
+public class GotoLabel : IInstructionDefinition, IAuthoringCheck
 {
     public string? LabelName;
 
@@ -52,6 +52,8 @@ public class GotoLabel : IInstructionDefinition
     public string Description => "GOTO \t<" + (LabelName ?? "NOT_SET") + ">";
 
     public List<object?> GetLinkedObjects() => new();
+
+    public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(LabelName, this, nameof(LabelName));
 }
 
 public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
@@ -65,7 +67,11 @@ public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
     {
     }
 
-    public void PreUpdate(IRegisters registers) => registers.GotoLabel(data.LabelName);
+    /// <summary>An unset label jumps nowhere (the script build has logged it); it must not land on an unnamed slot.</summary>
+    public void PreUpdate(IRegisters registers)
+    {
+        if (data.LabelName is not null) registers.GotoLabel(data.LabelName);
+    }
 }
 
 /// <summary>An authoring-tool break marker; nothing at run time.</summary>

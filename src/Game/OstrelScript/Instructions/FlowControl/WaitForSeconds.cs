@@ -1,6 +1,6 @@
 namespace OstrelScript.Instructions.FlowControl;
 
-public class WaitForSeconds : IInstructionDefinition
+public class WaitForSeconds : IInstructionDefinition, IAuthoringCheck
 {
     public IParameter<float>? duration = new ParameterDuration();
 
@@ -9,6 +9,8 @@ public class WaitForSeconds : IInstructionDefinition
     public string Description => "WAIT Seconds \t<" + duration?.GetValue().ToString(System.Globalization.CultureInfo.InvariantCulture) + ">";
 
     public List<object?> GetLinkedObjects() => duration is null ? new List<object?> { null } : new List<object?>();
+
+    public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(duration, this, nameof(duration));
 }
 
 /// <summary>
@@ -20,7 +22,7 @@ public class WaitForSecondsInstruction : IUpdate, IDuration
 
     public WaitForSecondsInstruction(WaitForSeconds data)
     {
-        // No duration is an authoring fault; it then waits no time at all.
+        // Without a duration it waits no time at all (the script build has logged it).
         timeData = new DurationData { duration = data.duration?.GetValue() ?? 0f };
     }
 

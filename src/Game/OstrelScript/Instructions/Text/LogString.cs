@@ -2,6 +2,8 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions.Text;
 
+using Log = Platform.Diagnostics.Log;
+
 public class LogString : IInstructionDefinition
 {
     public string? logString;

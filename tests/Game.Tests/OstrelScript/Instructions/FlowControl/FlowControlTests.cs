@@ -1,5 +1,6 @@
 using OstrelScript;
 using OstrelScript.Instructions;
+using OstrelScript.Instructions.Conditions;
 using OstrelScript.Instructions.FlowControl;
 using OstrelScript.Instructions.Text;
 
@@ -54,6 +55,78 @@ public class FlowControlTests
         Run(new If(), m["A"], new EndIf(), m["B"]);
         Assert.Equal(["B"], m.Trace);
         Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void UnsetReferencesAreLoggedOnceAtBuildWithTheComponentAndSlotAndReadAsFalseOrNoJump()
+    {
+        using var log = new LogCapture();
+        var m = new Scripts.Marks();
+        var owner = Scripts.Build(
+            [
+                new Label { LabelName = "top" },
+                new If { Condition = new ANDCondition { ANDConditions = null } }, m["and"], new EndIf(),
+                new If { Condition = new NOTCondition() }, m["not"], new EndIf(),
+                new JumpIf { Condition = new ORCondition { ORConditions = [new ValueIntCondition()] }, LabelName = "top" },
+                new JumpSwitchInt { LabelNames = ["top"] },
+                new WaitForSeconds { duration = null },
+                m["end"],
+                new WaitForSeconds(),
+                new GotoLabel { LabelName = "top" },
+            ],
+            name: "Drawer");
+        var built = log.Errors.Select(e => e.Message).ToList();
+
+        owner.Machine!.Steps(200);
+
+        Assert.Equal(
+            [
+                "Error::OstrelScript::Drawer pc=1 If: ANDCondition.ANDConditions is not set",
+                "Error::OstrelScript::Drawer pc=4 If: NOTCondition.Condition is not set",
+                "Error::OstrelScript::Drawer pc=7 JumpIf: ValueIntCondition.ValueInt is not set",
+                "Error::OstrelScript::Drawer pc=8 JumpSwitchInt: JumpSwitchInt.labelIndex is not set",
+                "Error::OstrelScript::Drawer pc=9 WaitForSeconds: WaitForSeconds.duration is not set",
+            ],
+            built);
+        Assert.Equal(built, log.Errors.Select(e => e.Message));
+        Assert.All(log.Errors, e => Assert.Equal("Drawer", e.Context));
+        Assert.DoesNotContain("and", m.Trace);
+        Assert.DoesNotContain("not", m.Trace);
+        Assert.True(m.Trace.Count > 2, "the script loops on, jumping nowhere for its faulty jumps");
+    }
+
+    [Fact]
+    public void AnUnsetJumpTargetGoesNowhereEvenWithAnUnnamedSlotInTheProgram()
+    {
+        var m = new Scripts.Marks();
+        Run(
+            m["start"],
+            new SubScript { SubScriptName = "missing" },
+            m["after sub"],
+            new GotoLabel(),
+            new JumpIf { Condition = new TrueCondition() },
+            new JumpSwitchInt { labelIndex = new Variable<int>("i", 0), LabelNames = [null] },
+            m["end"],
+            new WaitForSeconds());
+        Assert.Equal(["start", "after sub", "end"], m.Trace);
+    }
+
+    [Fact]
+    public void AJumpToALabelStartsTheLabelAndWhatFollowsInTheSameStep()
+    {
+        var m = new Scripts.Marks();
+        var vm = Scripts.Build([
+            new GotoLabel { LabelName = "there" },
+            m["skipped"],
+            new Label { LabelName = "there" },
+            new If { Condition = new FalseCondition() }, m["then"], new Else(),
+            new If { Condition = new TrueCondition() }, m["inner"], new EndIf(),
+            new EndIf(),
+            m["after"],
+            new WaitForSeconds(),
+        ]).Machine!;
+        vm.UpdateFrame(Machines.Frame);
+        Assert.Equal(["inner", "after"], m.Trace);
     }
 
     [Theory]
