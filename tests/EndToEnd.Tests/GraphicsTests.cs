@@ -67,6 +67,15 @@ public sealed class GraphicsTests(GraphicsDisplay display)
         Assert.InRange(total / (Width * Height), 0f, 0.01f);
     }
 
+    [GraphicsFact]
+    public void Photo_of_a_disabled_camera_reads_the_room_back_from_its_render_texture_upright()
+    {
+        var image = GraphicsImage.Decode(display.RunProbe("photo", Width, Height));
+
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        CheckRoom(image);
+    }
+
     private static void CheckRoom(GraphicsImage image)
     {
         var failures = new List<string>();

@@ -14,8 +14,9 @@ namespace GraphicsProbe;
 
 /// <summary>
 /// Draws one named scene in a real window and saves the screen as PNG, for the end-to-end graphics tests:
-/// <c>GraphicsProbe room|components|axes|features OUT.png [WIDTH HEIGHT]</c>. "components" is the test room built from
-/// scene components and drawn through the scene renderer.
+/// <c>GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]</c>. "components" is the test room built
+/// from scene components and drawn through the scene renderer; "photo" saves what a disabled camera of that room drew
+/// into a render texture instead of the screen.
 /// </summary>
 public static class Program
 {
@@ -23,9 +24,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "axes" or "features"))
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features"))
         {
-            Console.Error.WriteLine("usage: GraphicsProbe room|components|axes|features OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]");
             return 2;
         }
 
@@ -41,10 +42,12 @@ public static class Program
             var assets = Directory.CreateTempSubdirectory("graphics-probe-");
             try
             {
+                Func<ScreenImage> grab = capture.Capture;
                 Action draw = args[0] switch
                 {
                     "room" => () => Draw(frame, renderer, () => RaylibDemo.BuildTestRoom(frame.AddPass())),
-                    "components" => ComponentRoom(resources, renderer, width, height),
+                    "components" => ComponentRoom(resources, renderer, width, height, out _),
+                    "photo" => PhotoRoom(resources, renderer, width, height, out grab),
                     "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
                     _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
@@ -55,7 +58,7 @@ public static class Program
                     draw();
                     if (i == Frames - 1)
                     {
-                        capture.SavePng(capture.Capture(), args[1]);
+                        capture.SavePng(grab(), args[1]);
                     }
 
                     window.EndFrame();
@@ -83,15 +86,35 @@ public static class Program
     }
 
     /// <summary>The test room as scene objects, stepped by a fixed-step loop whose render phase draws it.</summary>
-    private static Action ComponentRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height)
+    private static Action ComponentRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height, out SceneRenderer scene)
     {
         var world = new SceneWorld();
         world.CreateScene("Demo Room");
         DemoRoom.Build(world);
         CameraRegistry.Of(world).Screen.Set(width, height);
         var loop = new FrameLoop(world, new FixedStepClock());
-        new SceneRenderer(world, new RenderAssets(resources), renderer).AttachTo(loop);
+        scene = new SceneRenderer(world, new RenderAssets(resources), renderer);
+        scene.AttachTo(loop);
         return loop.Step;
+    }
+
+    /// <summary>The component room with its main camera off; a disabled copy of it photographs the room.</summary>
+    private static Action PhotoRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height, out Func<ScreenImage> grab)
+    {
+        var step = ComponentRoom(resources, renderer, width, height, out var scene);
+        var main = CameraRegistry.Of(scene.World).Main!;
+        var photo = scene.World.CreateObject("Photo Camera").AddComponent<Platform.Rendering.Camera>();
+        photo.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
+        photo.FieldOfView = main.FieldOfView;
+        photo.Enabled = false;
+        main.Enabled = false;
+        var target = new Platform.Rendering.RenderTexture(width, height);
+        grab = () =>
+        {
+            scene.RenderCamera(photo, target);
+            return scene.ReadPixels(target) ?? throw new InvalidOperationException("The photo could not be read back.");
+        };
+        return step;
     }
 }
 

@@ -69,24 +69,33 @@ public sealed class SceneRenderer : IRenderHook
             // Texture targets first, so screen cameras can show what they saw this frame.
             var toTexture = pass == 0;
             foreach (var camera in cameras)
-                if ((camera.TargetTexture is not null) == toTexture) AddPass(Frame, camera, environment);
+                if ((camera.TargetTexture is not null) == toTexture) AddPass(Frame, camera, environment, null);
         }
 
         return Frame;
     }
 
     /// <summary>
-    /// Draws one camera now, enabled or not, into its target (a photo): the frame holds that camera's pass alone.
-    /// Read the target back with <see cref="IRenderResources.ReadPixels"/>.
+    /// Draws one camera now, enabled or not (a photo): into <paramref name="target"/> when given, else into the camera's
+    /// own target. The returned frame holds that pass alone; <see cref="Frame"/> is left as it was.
     /// </summary>
-    public RenderFrame RenderCamera(Camera camera)
+    public RenderFrame RenderCamera(Camera camera, RenderTexture? target = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var frame = _single ??= new RenderFrame();
         frame.Clear();
-        AddPass(frame, camera, Environment());
+        AddPass(frame, camera, Environment(), target is null ? null : Assets.Resolve(target));
         Output?.Draw(frame);
         return frame;
+    }
+
+    /// <summary>What a render texture holds, rows from the top; null when nothing draws (headless) or it was never made.</summary>
+    public ScreenImage? ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (Assets.Resources is not { } resources || Output is null) return null;
+        var id = Assets.Resolve(texture);
+        return id.IsNone ? null : resources.ReadPixels(id);
     }
 
     private EnvironmentData Environment()
@@ -96,7 +105,7 @@ public sealed class SceneRenderer : IRenderHook
         return environment;
     }
 
-    private void AddPass(RenderFrame frame, Camera camera, in EnvironmentData environment)
+    private void AddPass(RenderFrame frame, Camera camera, in EnvironmentData environment, TextureId? target)
     {
         var t = camera.Transform;
         var view = new CameraView
@@ -110,7 +119,7 @@ public sealed class SceneRenderer : IRenderHook
             Clear = camera.ClearMode,
             ClearColor = camera.BackgroundColor,
             CullingMask = camera.CullingMask,
-            Target = camera.TargetTexture is { } target ? new TextureId(target) : TextureId.None,
+            Target = target ?? (camera.TargetTexture is { } own ? new TextureId(own) : TextureId.None),
         };
         _builder.Fill(frame.AddPass(), view, environment);
     }

@@ -128,4 +128,38 @@ public class SceneRendererTests
         Assert.Equal([1], output.PassCounts);
         Assert.True(renderer.Frame[0].Target.IsNone);
     }
+
+    [Fact]
+    public void A_photo_into_a_render_texture_makes_it_on_first_use_and_reads_it_back()
+    {
+        var resources = new FakeResources();
+        var camera = Camera("Photo", 0f);
+        var target = new RenderTexture(320, 180);
+        var renderer = new SceneRenderer(_f.World, new RenderAssets(resources), new RecordingOutput());
+
+        var shot = renderer.RenderCamera(camera, target);
+        var image = renderer.ReadPixels(target);
+
+        Assert.Equal(target.Id, shot[0].Target);
+        Assert.Equal(["target 320x180"], resources.Calls);
+        Assert.Equal([1, 2, 3, 4], image!.Rgba);
+        Assert.Null(new SceneRenderer(_f.World).ReadPixels(target));
+    }
+
+    [Fact]
+    public void The_demo_room_is_one_lit_foggy_pass_with_its_furniture_dust_and_cord()
+    {
+        DemoRoom.Build(_f.World);
+
+        var frame = new SceneRenderer(_f.World).Build();
+
+        var pass = Assert.Single(Enumerable.Range(0, frame.PassCount).Select(i => frame[i]));
+        Assert.Equal(DemoRoom.CameraPosition, pass.Position);
+        Assert.Equal(16, pass.Items.Count); // floor, ceiling, 7 wall pieces, table top, 4 legs, glass, bulb
+        Assert.Equal(1, pass.Items.AsSpan().ToArray().Count(i => i.Material.Transparent));
+        Assert.Equal(1, pass.Lights.Count);
+        Assert.Equal(24, pass.Particles.Count);
+        Assert.Equal(1, pass.Lines.Count);
+        Assert.Equal((FogMode.Linear, DemoRoom.SkyColor), (pass.Settings.FogMode, pass.Settings.SkyboxColor));
+    }
 }
