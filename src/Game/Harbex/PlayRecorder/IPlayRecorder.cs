@@ -1,0 +1,8 @@
+namespace Harbex.PlayRecorder;
+
+/// <summary>Recording of player actions for replay; each call appends one event stamped with the game time.</summary>
+public interface IPlayRecorder
+{
+    /// <summary>A back press that reached a non-empty back stack.</summary>
+    void RecordBack();
+}
