@@ -26,11 +26,29 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private string _text = string.Empty;
     private int _caret;
     private double _blinkStart;
+    private Text? _textComponent;
+    private Graphic? _placeholder;
 
-    public Text? TextComponent { get; set; }
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            ShowText();
+        }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = value;
+            ShowText();
+        }
+    }
 
     /// <summary>Most code points the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }

@@ -163,6 +163,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     public void CalculateLayoutInputHorizontal() => CalculateAlong(0);
 
+    // Canvases without an enabled group skip the layout passes.
+    protected override void OnEnable() => UISystem.For(World).LayoutGroupCount++;
+
+    protected override void OnDisable() => UISystem.For(World).LayoutGroupCount--;
+
     public void CalculateLayoutInputVertical() => CalculateAlong(1);
 
     /// <summary>Hands out widths and x positions.</summary>

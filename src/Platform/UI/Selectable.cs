@@ -40,6 +40,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private bool _groupsAllow = true;
     private bool _pointerInside;
     private bool _pointerDown;
+    private Graphic? _targetGraphic;
 
     public bool Interactable
     {
@@ -53,7 +54,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     /// <summary>The graphic tinted by the state (usually the control's background image).</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic is { } old && !ReferenceEquals(old, value)) old.StateTint = Color.White;
+            _targetGraphic = value;
+            ApplyState();
+        }
+    }
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
@@ -161,11 +171,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _graphic;
 
     public DesignerEvent<bool> OnValueChanged { get; set; } = new();
 
     /// <summary>Shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            if (_graphic is { } old && !ReferenceEquals(old, value)) old.StateAlpha = 1f;
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public ToggleGroup? Group
     {

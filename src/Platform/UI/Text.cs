@@ -183,7 +183,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float BlockTop(TextLayout layout, Rect rect)
     {
         var height = layout.Height;
-        return (int)Alignment / 3 switch
+        return ((int)Alignment / 3) switch
         {
             0 => rect.YMax,
             1 => rect.Center.Y + height * 0.5f,
@@ -191,7 +191,7 @@ public sealed class Text : Graphic, ILayoutElement
         };
     }
 
-    private float LineStart(float lineWidth, Rect rect) => (int)Alignment % 3 switch
+    private float LineStart(float lineWidth, Rect rect) => ((int)Alignment % 3) switch
     {
         0 => rect.XMin,
         1 => rect.Center.X - lineWidth * 0.5f,
