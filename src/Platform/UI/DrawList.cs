@@ -169,7 +169,8 @@ public sealed class UIDrawList
 
 /// <summary>
 /// The outline of a radially filled rectangle as a triangle fan: the centre first, then points on the border in sweep
-/// order. Fill origins: 0 bottom, 1 right, 2 top, 3 left. Clockwise is as seen on screen.
+/// order. Fill origins: 0 bottom, 1 right, 2 top, 3 left. Clockwise is as seen on screen. The angle is measured with the
+/// rectangle stretched to a square, so every eighth of the amount ends on an edge's middle or a corner.
 /// </summary>
 public static class RadialFill
 {
@@ -182,8 +183,7 @@ public static class RadialFill
         amount = Mathx.Clamp01(amount);
         if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f) return 0;
         var c = rect.Center;
-        var hw = rect.Width * 0.5f;
-        var hh = rect.Height * 0.5f;
+        var half = rect.Size * 0.5f;
         var start = (origin & 3) switch
         {
             0 => -MathF.PI * 0.5f,
@@ -196,20 +196,17 @@ public static class RadialFill
 
         var n = 0;
         points[n++] = c;
-        points[n++] = Border(c, hw, hh, start);
+        points[n++] = Border(c, half, start);
 
         // Corners passed by the sweep, in sweep order.
         Span<float> passed = stackalloc float[4];
-        var alpha = MathF.Atan2(hh, hw);
+        const float quarter = MathF.PI * 0.5f;
         var count = 0;
-        AddCorner(passed, ref count, alpha, start, sign, sweep);
-        AddCorner(passed, ref count, MathF.PI - alpha, start, sign, sweep);
-        AddCorner(passed, ref count, MathF.PI + alpha, start, sign, sweep);
-        AddCorner(passed, ref count, -alpha, start, sign, sweep);
+        for (var k = 0; k < 4; k++) AddCorner(passed, ref count, quarter * k + quarter * 0.5f, start, sign, sweep);
         passed[..count].Sort();
-        for (var i = 0; i < count; i++) points[n++] = Border(c, hw, hh, start + sign * passed[i]);
+        for (var i = 0; i < count; i++) points[n++] = Border(c, half, start + sign * passed[i]);
 
-        points[n++] = Border(c, hw, hh, start + sign * sweep);
+        points[n++] = Border(c, half, start + sign * sweep);
         return n;
     }
 
@@ -220,11 +217,11 @@ public static class RadialFill
         if (rel > 1e-5f && rel < sweep - 1e-5f) passed[count++] = rel;
     }
 
-    private static Vector2 Border(Vector2 c, float hw, float hh, float angle)
+    /// <summary>Where a ray from the centre at <paramref name="angle"/> (in square space) meets the border.</summary>
+    private static Vector2 Border(Vector2 c, Vector2 half, float angle)
     {
         var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.PositiveInfinity;
-        var ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.PositiveInfinity;
-        return c + d * MathF.Min(tx, ty);
+        var t = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return c + d * t * half;
     }
 }
