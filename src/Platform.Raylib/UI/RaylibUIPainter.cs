@@ -117,9 +117,9 @@ public sealed unsafe class RaylibUIPainter : IDisposable
             var a = _fan[0];
             var b = _fan[i];
             var d = _fan[i + 1];
-            // raylib keeps counter-clockwise triangles in its top-left space, which are clockwise here.
+            // raylib culls triangles that are not counter-clockwise on screen.
             var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-            if (cross > 0f) (b, d) = (d, b);
+            if (cross < 0f) (b, d) = (d, b);
             Vertex(a, c, height);
             Vertex(b, c, height);
             Vertex(d, c, height);

@@ -90,6 +90,9 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>The rectangle as of the last sync, for walks that keep it current themselves.</summary>
+    internal Rect RectAfterSync => _rect;
+
     /// <summary>The canvas this rectangle is drawn by: the one at the top of its chain of rect transforms, or null.</summary>
     public Canvas? Canvas
     {
@@ -220,12 +223,18 @@ public class RectTransform : Transform
     /// <summary>Brings the rectangle and the local position in line with the parent's rectangle.</summary>
     internal void Sync()
     {
+        if (Parent is RectTransform parent) parent.Sync();
+        SyncAfterParent();
+    }
+
+    /// <summary>As <see cref="Sync"/>, for walks down the tree that have just synced the parent.</summary>
+    internal void SyncAfterParent()
+    {
         var parent = Parent as RectTransform;
         Rect parentRect = default;
         var parentVersion = 0;
         if (parent is not null)
         {
-            parent.Sync();
             parentRect = parent._rect;
             parentVersion = parent._version;
         }

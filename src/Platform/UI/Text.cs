@@ -130,7 +130,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext context)
     {
-        var layout = EnsureLayout();
+        var layout = EnsureLayout(context.LocalRect.Width);
         var visible = System.Math.Min(System.Math.Max(MaxVisibleCharacters, 0), layout.CharacterCount);
         if (visible == 0) return;
         var rect = context.LocalRect;
@@ -198,11 +198,13 @@ public sealed class Text : Graphic, ILayoutElement
         _ => rect.XMax - lineWidth,
     };
 
-    private TextLayout EnsureLayout()
+    private TextLayout EnsureLayout() => EnsureLayout(RectTransform.Rect.Width);
+
+    private TextLayout EnsureLayout(float rectWidth)
     {
         var measurer = Measurer;
         var settings = new TextLayoutSettings(Font, FontSize, RichText, WordWrap, LineSpacing);
-        var width = WordWrap ? RectTransform.Rect.Width : 0f;
+        var width = WordWrap ? rectWidth : 0f;
         if (_layoutValid && ReferenceEquals(_builtValue, _value) && _builtSettings == settings && _builtWidth == width &&
             ReferenceEquals(_builtMeasurer, measurer))
             return _layout;

@@ -150,7 +150,7 @@ public sealed class UISystem
     {
         var obj = rt.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        var local = rt.Rect;
+        var local = rt.RectAfterSync;
         var screenRect = RectTransform.ToScreen(local, scale, offset);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -204,7 +204,7 @@ public sealed class UISystem
         for (var i = 0; i < rt.ChildCount; i++)
         {
             if (rt.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            child.Sync();
+            child.SyncAfterParent();
             child.ChildAffine(scale, offset, out var childScale, out var childOffset);
             Walk(canvas, child, childScale, childOffset, alpha, blocks, interactable, clip);
         }
