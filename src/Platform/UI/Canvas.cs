@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Diagnostics;
 using Platform.Math;
 using Platform.Scenes;
 
@@ -71,7 +72,18 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnEnable() => System.AddCanvas(this);
+    protected override void OnEnable()
+    {
+        if (Transform is not Platform.UI.RectTransform)
+            Log.Warning($"UI: canvas \"{Name}\" is not on a RectTransform object and is not drawn; create it with CreateObject<RectTransform>", this);
+        System.AddCanvas(this);
+    }
+
+    protected internal override void OnCloned(Component original, ICloneMap map)
+    {
+        Entries = new UIEntry[16];
+        EntryCount = 0;
+    }
 
     protected override void OnDisable() => System.RemoveCanvas(this);
 

@@ -264,6 +264,10 @@ public sealed class ToggleGroup : Component
 
     internal void Unregister(Toggle toggle) => _toggles.Remove(toggle);
 
+    protected internal override void OnCloned(Component original, ICloneMap map) =>
+        // The copied toggles that point at this copy join it again when they are enabled.
+        _toggles.Clear();
+
     internal bool IsOnlyOn(Toggle toggle)
     {
         for (var i = 0; i < _toggles.Count; i++)

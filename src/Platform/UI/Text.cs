@@ -1,4 +1,4 @@
-using Platform.Math;
+using Platform.Scenes;
 using Platform.Text;
 
 namespace Platform.UI;
@@ -35,7 +35,7 @@ public sealed class Text : Graphic, ILayoutElement
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
 
-    private readonly TextLayout _layout = new();
+    private TextLayout _layout = new();
     private string _value = string.Empty;
     private bool _layoutValid;
     private string? _builtValue;
@@ -126,6 +126,13 @@ public sealed class Text : Graphic, ILayoutElement
 
         var lineTop = top - line * layout.LineHeight;
         return (LineStart(lines[line].Width, rect) + x, lineTop - layout.LineHeight, lineTop);
+    }
+
+    protected internal override void OnCloned(Component original, ICloneMap map)
+    {
+        // The layout buffers are this label's own, not the template's.
+        _layout = new TextLayout();
+        _layoutValid = false;
     }
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext context)

@@ -32,6 +32,7 @@ public sealed class UIEventSystem
     private readonly List<SceneObject> _nextHovered = new();
     private bool _held;
     private bool _hasPointer;
+    private bool _pressOnUI;
 
     internal UIEventSystem(UISystem ui) => _ui = ui;
 
@@ -47,9 +48,7 @@ public sealed class UIEventSystem
     public PointerEventData PointerData => _data;
 
     /// <summary>A press that started on the UI is still held (the UI owns the pointer until it is released).</summary>
-    public bool IsPointerCaptured => _held && (_data.PointerPress is not null || _data.PointerDrag is not null || _pressOnUI);
-
-    private bool _pressOnUI;
+    public bool IsPointerCaptured => _held && _pressOnUI;
 
     /// <summary>Whether a UI graphic takes the pointer at a screen point (pixels, origin bottom left).</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => _ui.Raycast(screenPosition) is not null;

@@ -148,6 +148,18 @@ public class TextTests
     }
 
     [Fact]
+    public void InstantiatedLabelsLayOutOnTheirOwn()
+    {
+        var (f, label) = Label("template row", 500f);
+        var copy = f.World.Instantiate(label.SceneObject, label.Transform.Parent).GetComponent<Text>()!;
+
+        copy.Value = "a much longer row text";
+
+        Assert.Equal(new[] { "template row", "a much longer row text" }, Runs(f).Select(r => r.Text).ToArray());
+        Assert.Equal(60f, label.PreferredWidth);
+    }
+
+    [Fact]
     public void FontSizeScalesWithTheCanvas()
     {
         var (f, label) = Label("ab", 100f);
