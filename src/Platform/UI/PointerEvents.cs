@@ -35,15 +35,8 @@ public sealed class PointerEventData
     /// <summary>A press still counts as a click when released over its object.</summary>
     public bool EligibleForClick { get; internal set; }
 
-    /// <summary>A drag starts only after the pointer moved this far; an initialise-drag handler may switch it off.</summary>
+    /// <summary>A drag starts only after the pointer moved the event system's threshold; an initialise-drag handler may switch that off.</summary>
     public bool UseDragThreshold { get; set; } = true;
-
-    /// <summary>Set by a handler to tell others it dealt with the event.</summary>
-    public bool Used { get; private set; }
-
-    public void Use() => Used = true;
-
-    internal void Reset() => Used = false;
 }
 
 /// <summary>Implemented by components that react to the pointer; delivered to the hit object or its nearest ancestor that has one.</summary>

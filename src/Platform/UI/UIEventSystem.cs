@@ -109,7 +109,6 @@ public sealed class UIEventSystem
 
     private void Press(SceneObject? target)
     {
-        _data.Reset();
         _data.PressPosition = _data.Position;
         _data.EligibleForClick = true;
         _data.Dragging = false;
