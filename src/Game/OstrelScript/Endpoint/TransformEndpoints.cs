@@ -5,6 +5,7 @@ using OstrelScript.Endpoint.StateList;
 using Platform.Physics;
 using Platform.Serialization;
 using Platform.Splines;
+using Platform.UI;
 
 namespace OstrelScript.Endpoint;
 
@@ -62,10 +63,12 @@ public class EndpointBool : AccessorEndpoint<bool, StateItemBool>
                 else ReportMissing("rigid body");
                 break;
             case EndpointAccessorBool.GraphicRaycast:
-                ReportMissing("UI raycaster");
+                if (GetComponent<GraphicRaycaster>() is { } raycaster) accessor = new GraphicRaycastAccessor(raycaster);
+                else ReportMissing("UI raycaster");
                 break;
             case EndpointAccessorBool.ButtonInteractable:
-                ReportMissing("UI button");
+                if (GetComponent<Button>() is { } button) accessor = new InteractableAccessor(button);
+                else ReportMissing("UI button");
                 break;
             default:
                 throw new NotImplementedException($"EndpointBool has no accessor for {endpointAccessor}");

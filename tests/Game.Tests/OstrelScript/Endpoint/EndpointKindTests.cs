@@ -4,6 +4,7 @@ using OstrelScript.Services;
 using Platform.Animation;
 using Platform.Loop;
 using Platform.Math;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Endpoint;
@@ -96,6 +97,14 @@ public class EndpointKindTests
         { "camera", o => Built(o.AddComponent<EndpointCameraColor>(), _ => { }), "camera" },
         { "clip end", o => Built(o.AddComponent<EndpointClipEndAnimation>(), e => e.clipList = [new AnimationClip { Name = "Open" }]), "animation player" },
         { "object", o => Built(o.AddComponent<EndpointObjectInt>(), e => e.objects = [null]), "object at 0" },
+        { "button", o => Built(o.AddComponent<EndpointBool>(), e => e.endpointAccessor = EndpointAccessorBool.ButtonInteractable), "UI button" },
+        { "light", o => Built(o.AddComponent<EndpointLightFloat>(), _ => { }), "light" },
+        { "renderer", o => Built(o.AddComponent<EndpointMaterialColor>(), _ => { }), "renderer" },
+        { "dissolve", o => Built(o.AddComponent<EndpointDissolveFloat>(), _ => { }), "renderer" },
+        { "material float", o => Built(o.AddComponent<EndpointMaterialPropertyFloat>(), _ => { }), "renderer" },
+        { "particles", o => Built(o.AddComponent<EndpointEmissionRate>(), _ => { }), "particle system" },
+        { "text", o => Built(o.AddComponent<EndpointText>(), _ => { }), "text component" },
+        { "animation", o => Built(o.AddComponent<EndpointAnimation>(), e => e.doNotSave = true), "animation player" },
     };
 
     private static T Built<T>(T endpoint, Action<T> setup)
@@ -122,6 +131,32 @@ public class EndpointKindTests
         value.SetValue(endpoint, valueType.IsValueType ? Activator.CreateInstance(valueType) : null);
         value.GetValue(endpoint);
         Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void MaterialEndpointsChangeTheRenderersOwnCopyOnly()
+    {
+        var shared = new Material("Wood");
+        shared.SetFloat(Material.AlphaClipName, 0.1f);
+        var a = world.CreateObject("A").AddComponent<MeshRenderer>();
+        var b = world.CreateObject("B").AddComponent<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        var colour = a.SceneObject.AddComponent<EndpointMaterialColor>();
+        var clip = a.SceneObject.AddComponent<EndpointMaterialPropertyFloat>();
+        clip.PropertyName = "";
+        colour.Construct();
+        clip.Construct();
+
+        colour.Value = Color.Red;
+        Assert.Equal(0.1f, clip.Value);
+        clip.Value = 0.5f;
+
+        Assert.Equal(Color.Red, a.Material.Color);
+        Assert.Equal(0.5f, a.Material.GetFloat(Material.AlphaClipName));
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(0.1f, shared.GetFloat(Material.AlphaClipName));
+        Assert.NotEqual(Color.Red, shared.Color);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Splines;
+using Platform.UI;
 
 namespace Game.Tests.OstrelScript.Endpoint;
 
@@ -218,6 +219,50 @@ public class EndpointTests
                 1f, 0f, "Position0", o => Rotations.Angle(Quaternion.Identity, o.Transform.LocalRotation) / 90f, Close),
             new Kind<float>("rotation lerp", o => Built(o.AddComponent<EndpointRotationLerpFloat>(), e => e.maxRotation = Rotations.Euler(0, 90, 0),
                 e => e.Construct(update)), 1f, 0f, "Position0", o => Rotations.Angle(Quaternion.Identity, o.Transform.LocalRotation) / 90f, Close),
+            new Kind<bool>("bool raycaster", o =>
+            {
+                o.AddComponent<GraphicRaycaster>();
+                return Built(o.AddComponent<EndpointBool>(), e => e.endpointAccessor = EndpointAccessorBool.GraphicRaycast);
+            }, false, true, "On", o => o.GetComponent<GraphicRaycaster>()!.Enabled),
+            new Kind<bool>("bool button", o =>
+            {
+                o.AddComponent<Button>();
+                return Built(o.AddComponent<EndpointBool>(), e => e.endpointAccessor = EndpointAccessorBool.ButtonInteractable);
+            }, false, true, "On", o => o.GetComponent<Button>()!.Interactable),
+            new Kind<bool>("bool list", o =>
+            {
+                o.AddComponent<BoolListAccessor>();
+                return Built(o.AddComponent<EndpointBool>(), e => e.endpointAccessor = EndpointAccessorBool.BoolList);
+            }, false, true, "On", o => o.GetComponent<BoolListAccessor>()!.IsEnabled),
+            new Kind<float>("light", o => Built(o.AddComponent<EndpointLightFloat>(), e => e.light = o.AddComponent<Light>()), 3f, 1f, "LightIntensity0",
+                o => o.GetComponent<Light>()!.Intensity),
+            new Kind<Color>("ambient colour", o => o.AddComponent<EndpointAmbientColor>(), Color.Green, Color.Black, "Color0",
+                o => RenderSettings.Of(o.Scene).AmbientColor),
+            new Kind<Color>("material colour", o =>
+            {
+                o.AddComponent<MeshRenderer>();
+                return Built(o.AddComponent<EndpointMaterialColor>());
+            }, Color.Red, Color.White, "Color0", o => o.GetComponent<MeshRenderer>()!.Material.Color),
+            new Kind<float>("dissolve", o =>
+            {
+                o.AddComponent<MeshRenderer>();
+                return Built(o.AddComponent<EndpointDissolveFloat>());
+            }, 0.3f, 1f, "Position0", o => o.GetComponent<MeshRenderer>()!.Material.GetFloat("_DissolveAmount")),
+            new Kind<float>("material float", o =>
+            {
+                o.AddComponent<MeshRenderer>();
+                return Built(o.AddComponent<EndpointMaterialPropertyFloat>(), e => e.PropertyName = "_Glow");
+            }, 0.3f, 1f, "Position0", o => o.GetComponent<MeshRenderer>()!.Material.GetFloat("_Glow")),
+            new Kind<float>("emission", o =>
+            {
+                o.AddComponent<ParticleSystem>();
+                return Built(o.AddComponent<EndpointEmissionRate>());
+            }, 40f, 0f, "Speed0", o => o.GetComponent<ParticleSystem>()!.EmissionRate),
+            new Kind<string?>("text", o =>
+            {
+                o.AddComponent<Text>();
+                return Built(o.AddComponent<EndpointText>());
+            }, "Open", "Shut", "State0", o => o.GetComponent<Text>()!.Value),
             new Kind<int>("clip end", o =>
             {
                 o.AddComponent<AnimationPlayer>();

@@ -1,7 +1,9 @@
 using Platform.Math;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Splines;
+using Platform.UI;
 
 namespace OstrelScript.Endpoint;
 
@@ -71,4 +73,57 @@ public sealed class SplineAccessor : IAccessorFloat
     }
 
     public string Description => "Spline Position";
+}
+
+public sealed class LightAccessor : IAccessor<float>
+{
+    private readonly Light light;
+
+    public LightAccessor(Light light) => this.light = light ?? throw new ArgumentNullException(nameof(light));
+
+    public float GetValue() => light.Intensity;
+
+    public void SetValue(float value) => light.Intensity = value;
+
+    public string Description => "LightIntensity";
+}
+
+/// <summary>The ambient intensity of a scene's render settings; no endpoint builds it.</summary>
+public sealed class AmbientIntensityAccessor : IAccessor<float>
+{
+    private readonly RenderSettings settings;
+
+    public AmbientIntensityAccessor(RenderSettings settings) => this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+
+    public float GetValue() => settings.AmbientIntensity;
+
+    public void SetValue(float value) => settings.AmbientIntensity = value;
+
+    public string Description => "AmbientIntensity";
+}
+
+public sealed class GraphicRaycastAccessor : IAccessor<bool>
+{
+    private readonly GraphicRaycaster raycaster;
+
+    public GraphicRaycastAccessor(GraphicRaycaster raycaster) => this.raycaster = raycaster ?? throw new ArgumentNullException(nameof(raycaster));
+
+    public bool GetValue() => raycaster.Enabled;
+
+    public void SetValue(bool value) => raycaster.Enabled = value;
+
+    public string Description => "GraphicRaycast";
+}
+
+public sealed class InteractableAccessor : IAccessor<bool>
+{
+    private readonly Button target;
+
+    public InteractableAccessor(Button target) => this.target = target ?? throw new ArgumentNullException(nameof(target));
+
+    public bool GetValue() => target.Interactable;
+
+    public void SetValue(bool value) => target.Interactable = value;
+
+    public string Description => "IsInteractable";
 }
