@@ -1,23 +1,21 @@
 using OstrelScript.Inventory;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
+using Platform.Scenes;
 
 namespace OstrelScript.Triggers;
 
 /// <summary>
-/// Base of the triggers: an ordered handler list and the awaited flag. Activation reports the analytics event and
-/// calls the handlers registered at that moment, in order; a handler's failure is not caught and reaches whoever
-/// activated the trigger. Removing handlers is the listener's job.
+/// Base scene component of the triggers: an ordered handler list and the awaited flag. Activation reports the
+/// analytics event and calls the handlers registered at that moment, in order; a handler's failure is not caught
+/// and reaches whoever activated the trigger. Removing handlers is the listener's job.
 /// </summary>
-public class MonoTrigger : ITriggerSource, IGuidObject
+public class MonoTrigger : Component, ITriggerSource, IGuidObject
 {
     /// <summary>True while at least one handler is registered.</summary>
     public bool isAwaited;
 
     protected TriggerEventHandler? triggerEvent;
-
-    /// <summary>The scene object that hosts the trigger; its name goes with the analytics event.</summary>
-    public ISceneObjectInfo? SceneObject { get; set; }
 
     public virtual object Object => this;
 
@@ -55,13 +53,15 @@ public class MonoTrigger : ITriggerSource, IGuidObject
     /// <summary>For developer tools.</summary>
     public void DebugTap(InventoryItem? item) => Activate(item);
 
+    protected override void OnDestroy() => OnTeardown();
+
     /// <summary>
     /// The base activation, for subclasses whose <see cref="Activate"/> does something else. The handler list is
     /// the one current when the activation began: handlers that register or remove during it change later ones only.
     /// </summary>
     protected void ActivateTrigger(InventoryItem? item)
     {
-        QLog.LogMonoTrigger(GetType().Name, item is not null, item?.Name, SceneObject?.Name);
+        QLog.LogMonoTrigger(GetType().Name, item is not null, item?.Name, Name);
         triggerEvent?.Invoke(this, item);
     }
 }
