@@ -17,6 +17,12 @@ public class MonoTrigger : Component, ITriggerSource, IGuidObject
 
     protected TriggerEventHandler? triggerEvent;
 
+    // The analytics parameters of an activation without item depend only on the runtime type and the object's name;
+    // they are built once per name and reused, so a tap sends its event without building anything. Never changed
+    // once built, so a sink may keep them.
+    private (string Name, string Value)[]? plainEventParameters;
+    private string? plainEventObject;
+
     public virtual object Object => this;
 
     /// <summary>The same handler may be registered more than once and is then called once per registration.</summary>
@@ -61,7 +67,23 @@ public class MonoTrigger : Component, ITriggerSource, IGuidObject
     /// </summary>
     protected void ActivateTrigger(InventoryItem? item)
     {
-        QLog.LogMonoTrigger(GetType().Name, item is not null, item?.Name, Name);
+        if (item is null) QLog.Sink.LogEvent(MonoTriggerEvent, PlainEventParameters());
+        else QLog.LogMonoTrigger(GetType().Name, true, item.Name, Name);
         triggerEvent?.Invoke(this, item);
+    }
+
+    private const string MonoTriggerEvent = "MonoTriggerEvent";
+
+    // The same parameters, in the same order, as QLog.LogMonoTrigger sends for an activation without item.
+    private (string Name, string Value)[] PlainEventParameters()
+    {
+        var objectName = Name;
+        if (plainEventParameters is null || !ReferenceEquals(objectName, plainEventObject))
+        {
+            plainEventObject = objectName;
+            plainEventParameters = [("trigger", GetType().Name), ("itemName", string.Empty), ("object", objectName), ("hasItem", "0")];
+        }
+
+        return plainEventParameters;
     }
 }

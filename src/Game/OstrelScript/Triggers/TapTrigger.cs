@@ -26,6 +26,9 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     private TapInputOverride tapInputOverride = null!;
     private IPlayRecorder playRecorder = null!;
     private bool isEnabled;
+    private string? tapLineName;
+    private string? tapLineColliderOn;
+    private string? tapLineColliderOff;
 
     /// <summary>World point of the last accepted tap.</summary>
     public Vector3 LastTapPosition { get; set; }
@@ -94,7 +97,7 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
             return;
         }
 
-        Log.Info($"TapTrigger {Name} tap #{InstanceId}, isEnabled:{(tapCollider?.Enabled ?? false ? "True" : "False")}", this);
+        Log.Info(TapLine(tapCollider?.Enabled ?? false));
         floatingChoice.LastTapPosition = position;
         floatingText.LastTapPosition = position;
         LastTapPosition = position;
@@ -115,6 +118,23 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     }
 
     protected override void OnIsAwaitedChanged() => ApplyCollider(isEnabled);
+
+    // The line names the object itself, so it goes out without a context: built once per name and collider state,
+    // an accepted tap formats nothing.
+    private string TapLine(bool colliderOn)
+    {
+        var name = Name;
+        if (!ReferenceEquals(name, tapLineName))
+        {
+            tapLineName = name;
+            tapLineColliderOn = null;
+            tapLineColliderOff = null;
+        }
+
+        return colliderOn
+            ? tapLineColliderOn ??= $"TapTrigger {name} tap #{InstanceId}, isEnabled:True"
+            : tapLineColliderOff ??= $"TapTrigger {name} tap #{InstanceId}, isEnabled:False";
+    }
 
     private void ApplyCollider(bool enable)
     {
