@@ -1,4 +1,7 @@
 using System.CommandLine;
+using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace App;
 
@@ -33,8 +36,61 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        Console.WriteLine($"ostrel: content {options.ContentDirectory}");
-        return 0;
+        GameHost host;
+        try
+        {
+            host = GameHost.Start(new GameHostOptions
+            {
+                ContentDirectory = options.ContentDirectory,
+                DataDirectory = options.DataDirectory,
+                Backend = Seams.ChooseBackend(options),
+                Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
+            });
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"ostrel: {e.Message}");
+            return CommandLineOptions.UsageExitCode;
+        }
+
+        using (host)
+        {
+            Log.Info($"Backend services: {(options.BackendUrl is null ? options.Backend.ToString().ToLowerInvariant() : options.BackendUrl.ToString())} (not connected yet)");
+            var start = options.Scene ?? "0";
+            if (!host.Content.BuildList.TryFind(start, out var entry))
+            {
+                Console.Error.WriteLine(host.Content.BuildList.Count == 0
+                    ? $"ostrel: {BuildList.FileName} lists no scenes."
+                    : $"ostrel: no scene \"{start}\" in {BuildList.FileName} (it has {host.Content.BuildList.Count}).");
+                return CommandLineOptions.UsageExitCode;
+            }
+
+            Seams.AttachInput(host, options.InputFile);
+            host.ScreenshotFile = options.ScreenshotFile;
+
+            var interrupted = false;
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                Volatile.Write(ref interrupted, true);
+            };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                var load = host.Scenes.Load(entry);
+                host.Run(options.Frames, () => load.IsFaulted || Volatile.Read(ref interrupted));
+                return load.IsFaulted ? CommandLineOptions.UsageExitCode : 0;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"ostrel: {e.Message}");
+                return CommandLineOptions.UsageExitCode;
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
+        }
     }
 
     /// <summary>The shipped content folder: beside the executable when published, else the repository's.</summary>

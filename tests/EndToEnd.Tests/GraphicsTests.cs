@@ -43,6 +43,41 @@ public sealed class GraphicsTests(GraphicsDisplay display)
     {
         var image = GraphicsImage.Decode(display.RunProbe("room", Width, Height));
 
+        CheckRoom(image);
+    }
+
+    [GraphicsFact]
+    public void Room_built_from_components_draws_through_the_scene_renderer_like_the_frame_room()
+    {
+        var components = GraphicsImage.Decode(display.RunProbe("components", Width, Height));
+        var frame = GraphicsImage.Decode(display.RunProbe("room", Width, Height));
+
+        CheckRoom(components);
+
+        // Same room, same camera: only the dust motes lie elsewhere.
+        var total = 0f;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                total += MaxDifference(components[x, y], frame[x, y]);
+            }
+        }
+
+        Assert.InRange(total / (Width * Height), 0f, 0.01f);
+    }
+
+    [GraphicsFact]
+    public void Photo_of_a_disabled_camera_reads_the_room_back_from_its_render_texture_upright()
+    {
+        var image = GraphicsImage.Decode(display.RunProbe("photo", Width, Height));
+
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        CheckRoom(image);
+    }
+
+    private static void CheckRoom(GraphicsImage image)
+    {
         var failures = new List<string>();
         Expect(failures, image, "floor near the bottom", 320, 340, c => c.X > 0.3f && c.X > c.Y + 0.1f && c.Y > c.Z);
         Expect(failures, image, "far wall (sand) on the left", 40, 170, c => c.X > 0.5f && c.Y > 0.45f && c.Z < c.Y - 0.15f);

@@ -1,17 +1,22 @@
 using System.Numerics;
+using Platform.Loop;
 using Platform.Raylib;
 using Platform.Raylib.Demo;
 using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
+using Platform.Scenes;
 using Raylib_cs;
+using GameColor = Platform.Math.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace GraphicsProbe;
 
 /// <summary>
 /// Draws one named scene in a real window and saves the screen as PNG, for the end-to-end graphics tests:
-/// <c>GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]</c>.
+/// <c>GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]</c>. "components" is the test room built
+/// from scene components and drawn through the scene renderer; "photo" saves what a disabled camera of that room drew
+/// into a render texture instead of the screen.
 /// </summary>
 public static class Program
 {
@@ -19,9 +24,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is not (2 or 4) || args[0] is not ("room" or "axes" or "features"))
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features"))
         {
-            Console.Error.WriteLine("usage: GraphicsProbe room|axes|features OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]");
             return 2;
         }
 
@@ -37,22 +42,23 @@ public static class Program
             var assets = Directory.CreateTempSubdirectory("graphics-probe-");
             try
             {
-                Action build = args[0] switch
+                Func<ScreenImage> grab = capture.Capture;
+                Action draw = args[0] switch
                 {
-                    "room" => () => RaylibDemo.BuildTestRoom(frame.AddPass()),
-                    "axes" => () => Scenes.Axes(frame),
-                    _ => () => Scenes.Features(frame, resources, assets.FullName),
+                    "room" => () => Draw(frame, renderer, () => RaylibDemo.BuildTestRoom(frame.AddPass())),
+                    "components" => ComponentRoom(resources, renderer, width, height, out _),
+                    "photo" => PhotoRoom(resources, renderer, width, height, out grab),
+                    "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
+                    _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
 
                 for (var i = 0; i < Frames; i++)
                 {
                     window.BeginFrame();
-                    frame.Clear();
-                    build();
-                    renderer.Draw(frame);
+                    draw();
                     if (i == Frames - 1)
                     {
-                        capture.SavePng(capture.Capture(), args[1]);
+                        capture.SavePng(grab(), args[1]);
                     }
 
                     window.EndFrame();
@@ -71,15 +77,54 @@ public static class Program
             return 1;
         }
     }
+
+    private static void Draw(RenderFrame frame, RaylibRenderer renderer, Action build)
+    {
+        frame.Clear();
+        build();
+        renderer.Draw(frame);
+    }
+
+    /// <summary>The test room as scene objects, stepped by a fixed-step loop whose render phase draws it.</summary>
+    private static Action ComponentRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height, out SceneRenderer scene)
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Demo Room");
+        DemoRoom.Build(world);
+        CameraRegistry.Of(world).Screen.Set(width, height);
+        var loop = new FrameLoop(world, new FixedStepClock());
+        scene = new SceneRenderer(world, new RenderAssets(resources), renderer);
+        scene.AttachTo(loop);
+        return loop.Step;
+    }
+
+    /// <summary>The component room with its main camera off; a disabled copy of it photographs the room.</summary>
+    private static Action PhotoRoom(RaylibRenderResources resources, RaylibRenderer renderer, int width, int height, out Func<ScreenImage> grab)
+    {
+        var step = ComponentRoom(resources, renderer, width, height, out var scene);
+        var main = CameraRegistry.Of(scene.World).Main!;
+        var photo = scene.World.CreateObject("Photo Camera").AddComponent<Platform.Rendering.Camera>();
+        photo.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
+        photo.FieldOfView = main.FieldOfView;
+        photo.Enabled = false;
+        main.Enabled = false;
+        var target = new Platform.Rendering.RenderTexture(width, height);
+        grab = () =>
+        {
+            scene.RenderCamera(photo, target);
+            return scene.ReadPixels(target) ?? throw new InvalidOperationException("The photo could not be read back.");
+        };
+        return step;
+    }
 }
 
 internal static class Scenes
 {
-    public static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
-    public static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
-    public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
-    public static readonly Vector4 Blue = new(0f, 0f, 1f, 1f);
-    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
+    public static readonly GameColor Black = new(0f, 0f, 0f, 1f);
+    public static readonly GameColor Red = new(1f, 0f, 0f, 1f);
+    public static readonly GameColor Green = new(0f, 1f, 0f, 1f);
+    public static readonly GameColor Blue = new(0f, 0f, 1f, 1f);
+    public static readonly GameColor White = new(1f, 1f, 1f, 1f);
 
     private static TextureId _quadrants;
     private static TextureId _stripes;
@@ -110,15 +155,15 @@ internal static class Scenes
         dissolve.Material.DissolveAmount = 0.5f;
 
         // Alpha clip at 0.5: alpha 0.4 is cut, alpha 0.6 stays.
-        ref var cut = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-2f, 1.5f, 10f), Green with { W = 0.4f });
+        ref var cut = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-2f, 1.5f, 10f), Green.WithAlpha(0.4f));
         cut.Material.AlphaClip = 0.5f;
-        ref var kept = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-1f, 1.5f, 10f), Green with { W = 0.6f });
+        ref var kept = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(0.9f, 2f, 1f) * Matrix4x4.CreateTranslation(-1f, 1.5f, 10f), Green.WithAlpha(0.6f));
         kept.Material.AlphaClip = 0.5f;
 
         // Two half-transparent layers over red, listed near first: sorting must draw green before blue.
-        ref var near = ref Add(main, PrimitiveMesh.Quad, Cell(1.5f, 1.5f, 10f), Blue with { W = 0.5f });
+        ref var near = ref Add(main, PrimitiveMesh.Quad, Cell(1.5f, 1.5f, 10f), Blue.WithAlpha(0.5f));
         near.Material.Transparent = true;
-        ref var far = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.2f) * Matrix4x4.CreateTranslation(1.65f, 1.65f, 11f), Green with { W = 0.5f });
+        ref var far = ref Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.2f) * Matrix4x4.CreateTranslation(1.65f, 1.65f, 11f), Green.WithAlpha(0.5f));
         far.Material.Transparent = true;
         Add(main, PrimitiveMesh.Quad, Matrix4x4.CreateScale(2.4f) * Matrix4x4.CreateTranslation(1.8f, 1.8f, 12f), Red);
 
@@ -149,7 +194,7 @@ internal static class Scenes
         lighting.Viewport = new ViewportRect(0.5f, 0f, 0.25f, 0.25f);
         lighting.Clear = ClearMode.SolidColor;
         lighting.ClearColor = Black;
-        lighting.Settings = RenderSettings.Default with { AmbientColor = Black, AmbientIntensity = 0f };
+        lighting.Settings = EnvironmentData.Default with { AmbientColor = Black, AmbientIntensity = 0f };
         lighting.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 0.3f, Direction = Vector3.UnitZ });
         lighting.Lights.Add(new LightData { Type = LightType.Point, Color = White, Intensity = 1f, Range = 2f, Position = new Vector3(-2f, 0f, 4.5f) });
         lighting.Lights.Add(new LightData { Type = LightType.Spot, Color = White, Intensity = 1f, Range = 20f, SpotAngle = 20f, Position = new Vector3(2f, 0f, 0f), Direction = Vector3.UnitZ });
@@ -159,12 +204,12 @@ internal static class Scenes
         sky.Viewport = new ViewportRect(0.75f, 0f, 0.25f, 0.25f);
         sky.FieldOfView = 100f;
         sky.Clear = ClearMode.Skybox;
-        sky.Settings = RenderSettings.Default with
+        sky.Settings = EnvironmentData.Default with
         {
             AmbientColor = White,
             FogMode = FogMode.ExponentialSquared,
             FogDensity = 0.2f,
-            FogColor = new Vector4(1f, 0.5f, 0f, 1f),
+            FogColor = new GameColor(1f, 0.5f, 0f, 1f),
             SkyboxCubeMap = _sky,
         };
         Add(sky, PrimitiveMesh.Cube, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(0f, 0f, 20f), Blue);
@@ -180,21 +225,21 @@ internal static class Scenes
         second.Position = new Vector3(100f, 0f, 0f);
         second.Clear = ClearMode.SolidColor;
         second.ClearColor = Black;
-        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new Vector4(0f, 1f, 1f, 1f));
-        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new Vector4(1f, 1f, 0f, 1f));
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new GameColor(0f, 1f, 1f, 1f));
+        Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new GameColor(1f, 1f, 0f, 1f));
     }
 
     private static CameraPass Unlit(CameraPass pass)
     {
         pass.Clear = ClearMode.SolidColor;
         pass.ClearColor = Black;
-        pass.Settings = RenderSettings.Default with { AmbientColor = White, AmbientIntensity = 1f };
+        pass.Settings = EnvironmentData.Default with { AmbientColor = White, AmbientIntensity = 1f };
         return pass;
     }
 
     private static Matrix4x4 Cell(float x, float y, float z = 10f) => Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(x, y, z);
 
-    private static ref DrawItem Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, Vector4 color)
+    private static ref DrawItem Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, GameColor color)
     {
         ref var item = ref pass.Items.Add();
         item.Mesh = MeshRef.Of(mesh);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameColor = Platform.Math.Color;
 using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
@@ -6,22 +7,22 @@ using Platform.Rendering.Frame;
 namespace Platform.Raylib.Demo;
 
 /// <summary>
-/// A furnished test room drawn from primitives: an 8×3×8 box with a window in the far (+Z) wall, a table, a
+/// A furnished test room written straight into a frame: an 8×3×8 box with a window in the far (+Z) wall, a table, a
 /// hanging lamp (point light and emissive bulb on a cord), dust in the lamp's light, linear fog, a sky colour
-/// beyond the window, seen from the (−X, −Z) corner.
+/// beyond the window, seen from the (−X, −Z) corner. <see cref="DemoRoom"/> builds the same room from components.
 /// </summary>
 public static class RaylibDemo
 {
-    public static readonly Vector4 FloorColor = new(0.55f, 0.36f, 0.22f, 1f);
-    public static readonly Vector4 FrontWallColor = new(0.78f, 0.7f, 0.42f, 1f);
-    public static readonly Vector4 RightWallColor = new(0.38f, 0.62f, 0.42f, 1f);
-    public static readonly Vector4 SideWallColor = new(0.6f, 0.45f, 0.6f, 1f);
-    public static readonly Vector4 CeilingColor = new(0.85f, 0.85f, 0.82f, 1f);
-    public static readonly Vector4 SkyColor = new(0.45f, 0.65f, 0.95f, 1f);
+    public static readonly GameColor FloorColor = DemoRoom.FloorColor;
+    public static readonly GameColor FrontWallColor = DemoRoom.FrontWallColor;
+    public static readonly GameColor RightWallColor = DemoRoom.RightWallColor;
+    public static readonly GameColor SideWallColor = DemoRoom.SideWallColor;
+    public static readonly GameColor CeilingColor = DemoRoom.CeilingColor;
+    public static readonly GameColor SkyColor = DemoRoom.SkyColor;
 
-    private const float HalfSize = 4f;
-    private const float RoomHeight = 3f;
-    private static readonly Vector3 LampPosition = new(0.5f, 2.2f, 0.8f);
+    private const float HalfSize = DemoRoom.HalfSize;
+    private const float RoomHeight = DemoRoom.Height;
+    private static readonly Vector3 LampPosition = DemoRoom.LampPosition;
 
     public static void DrawTestRoom(RaylibRenderer renderer, RenderFrame frame)
     {
@@ -37,11 +38,11 @@ public static class RaylibDemo
         pass.FieldOfView = 60f;
         pass.Clear = ClearMode.Skybox;
 
-        var settings = RenderSettings.Default;
-        settings.AmbientColor = new Vector4(0.3f, 0.3f, 0.34f, 1f);
+        var settings = EnvironmentData.Default;
+        settings.AmbientColor = new GameColor(0.3f, 0.3f, 0.34f, 1f);
         settings.AmbientIntensity = 1f;
         settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Vector4(0.6f, 0.62f, 0.66f, 1f);
+        settings.FogColor = new GameColor(0.6f, 0.62f, 0.66f, 1f);
         settings.FogStart = 4f;
         settings.FogEnd = 30f;
         settings.SkyboxColor = SkyColor;
@@ -50,7 +51,7 @@ public static class RaylibDemo
         pass.Lights.Add(new LightData
         {
             Type = LightType.Point,
-            Color = new Vector4(1f, 0.88f, 0.7f, 1f),
+            Color = new GameColor(1f, 0.88f, 0.7f, 1f),
             Intensity = 1.4f,
             Range = 9f,
             Position = LampPosition,
@@ -74,7 +75,7 @@ public static class RaylibDemo
         Add(pass, PrimitiveMesh.Quad, Wall(2f, 0.6f, 0f, new Vector3(-1f, 2.7f, HalfSize)), FrontWallColor);
 
         // Table: a top on four legs.
-        var wood = new Vector4(0.42f, 0.25f, 0.13f, 1f);
+        var wood = DemoRoom.WoodColor;
         var table = new Vector3(0.5f, 0f, 0.8f);
         Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateScale(1.6f, 0.08f, 1f) * Matrix4x4.CreateTranslation(table + new Vector3(0f, 0.79f, 0f)), wood);
         foreach (var (lx, lz) in new[] { (-0.7f, -0.4f), (0.7f, -0.4f), (-0.7f, 0.4f), (0.7f, 0.4f) })
@@ -86,14 +87,14 @@ public static class RaylibDemo
         ref var glass = ref pass.Items.Add();
         glass.Mesh = MeshRef.Of(PrimitiveMesh.Cylinder);
         glass.World = Matrix4x4.CreateScale(0.18f, 0.15f, 0.18f) * Matrix4x4.CreateTranslation(table + new Vector3(-0.3f, 0.98f, 0f));
-        glass.Material = new MaterialData { BaseColor = new Vector4(0.6f, 0.8f, 1f, 0.35f), Transparent = true };
+        glass.Material = new MaterialData { BaseColor = new GameColor(0.6f, 0.8f, 1f, 0.35f), Transparent = true };
 
         // The lamp: bulb, shade and cord.
         ref var bulb = ref pass.Items.Add();
         bulb.Mesh = MeshRef.Of(PrimitiveMesh.Sphere);
         bulb.World = Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(LampPosition);
-        bulb.Material = new MaterialData { BaseColor = new Vector4(1f, 0.9f, 0.7f, 1f), EmissionColor = new Vector4(1f, 0.9f, 0.65f, 1f) };
-        pass.AddLine([new Vector3(LampPosition.X, RoomHeight, LampPosition.Z), LampPosition + new Vector3(0f, 0.12f, 0f)], 0.025f, new Vector4(0.1f, 0.1f, 0.1f, 1f));
+        bulb.Material = new MaterialData { BaseColor = new GameColor(1f, 0.9f, 0.7f, 1f), EmissionColor = new GameColor(1f, 0.9f, 0.65f, 1f) };
+        pass.AddLine([new Vector3(LampPosition.X, RoomHeight, LampPosition.Z), LampPosition + new Vector3(0f, 0.12f, 0f)], 0.025f, new GameColor(0.1f, 0.1f, 0.1f, 1f));
 
         // Dust in the lamp's light, on a fixed pattern so every frame is the same.
         for (var i = 0; i < 24; i++)
@@ -104,7 +105,7 @@ public static class RaylibDemo
             {
                 Position = LampPosition + new Vector3(MathF.Cos(a) * r, -0.25f - 0.04f * (i % 7), MathF.Sin(a) * r),
                 Size = 0.03f,
-                Color = new Vector4(1f, 0.95f, 0.8f, 0.6f),
+                Color = new GameColor(1f, 0.95f, 0.8f, 0.6f),
             });
         }
     }
@@ -127,7 +128,7 @@ public static class RaylibDemo
     private static Matrix4x4 Wall(float width, float height, float yawDegrees, Vector3 centre) =>
         Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationY(Radians(yawDegrees)) * Matrix4x4.CreateTranslation(centre);
 
-    private static void Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, Vector4 color)
+    private static void Add(CameraPass pass, PrimitiveMesh mesh, Matrix4x4 world, GameColor color)
     {
         ref var item = ref pass.Items.Add();
         item.Mesh = MeshRef.Of(mesh);

@@ -141,6 +141,35 @@ public sealed unsafe class RaylibRenderResources : IRenderResources, IDisposable
         return AddTexture(new TextureEntry(TextureKind.Render, target.Texture, target, default, default, default));
     }
 
+    public ScreenImage ReadPixels(TextureId renderTexture)
+    {
+        if (!_textures.TryGetValue(renderTexture.Value, out var entry) || entry.Kind != TextureKind.Render)
+        {
+            throw new RenderResourceException($"Texture {renderTexture.Value} is not a render texture that can be read.");
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(entry.Texture);
+        try
+        {
+            if (image.Data == null)
+            {
+                throw new RenderResourceException($"Render texture {renderTexture.Value} could not be read back.");
+            }
+
+            // GL keeps render textures bottom row first.
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ScreenImage(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     public void Unload(TextureId id)
     {
         if (!_textures.Remove(id.Value, out var entry))

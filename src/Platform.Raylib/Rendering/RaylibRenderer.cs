@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
+using GameColor = Platform.Math.Color;
+using Material = Raylib_cs.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Rendering;
@@ -11,7 +13,7 @@ namespace Platform.Raylib.Rendering;
 /// frame; passes into render textures are drawn before passes onto the screen, each group in list order, so a
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private const int GlQuads = 0x0007;
 
@@ -197,8 +199,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static void SetClearColor(Vector4 c) =>
-        Rlgl.ClearColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+    private static void SetClearColor(GameColor c) =>
+        Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
 
@@ -214,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _lightType[i] = (int)light.Type;
             _lightPos[i] = light.Position;
             _lightDir[i] = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : Vector3.UnitZ;
-            _lightColor[i] = new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity;
+            _lightColor[i] = Rgb(light.Color) * light.Intensity;
             _lightRange[i] = MathF.Max(light.Range, 1e-4f);
             var half = System.Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
@@ -301,7 +303,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        RL.SetShaderValue(_lit, _loc.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
         Set(_loc.EmissionColor, Rgb(material.EmissionColor));
         RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
         RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
@@ -403,7 +405,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
                 side = Vector3.Normalize(side) * halfWidth;
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
                 Vertex(a - side);
                 Vertex(a + side);
                 Vertex(b + side);
@@ -446,7 +448,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4f(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
+            Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
             Vertex(p.Position - r - u);
             Vertex(p.Position + r - u);
             Vertex(p.Position + r + u);
@@ -473,7 +475,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Set(int location, Vector3 value) => RL.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
 
-    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+    private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
+
+    private static Vector4 Rgba(GameColor c) => new(c.R, c.G, c.B, c.A);
 
     private static Shader LoadShader(string vertex, string fragment, string name)
     {

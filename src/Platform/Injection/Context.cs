@@ -19,6 +19,7 @@ public sealed class Context : IDisposable
     private readonly List<ILateTickable> _lateTickables = [];
     private readonly List<IDisposable> _disposables = [];
     private readonly List<ILateDisposable> _lateDisposables = [];
+    private bool _initialized;
 
     private Context(string name, Context? parent)
     {
@@ -72,7 +73,13 @@ public sealed class Context : IDisposable
     /// Ends installation: builds the container, creates the at-once objects, injects the queued objects,
     /// collects the hooks and runs <see cref="IInitializable.Initialize"/> on each.
     /// </summary>
-    public void Finish()
+    public void Finish() => Finish(runInitializeHooks: true);
+
+    /// <summary>
+    /// Like <see cref="Finish()"/>; with <paramref name="runInitializeHooks"/> false the initialise hooks wait for
+    /// <see cref="RunInitializeHooks"/>, so a scene can inject and wake its authored components in between.
+    /// </summary>
+    public void Finish(bool runInitializeHooks)
     {
         if (IsFinished) throw new InjectionException($"Context '{Name}' has already finished installing.");
         Container.Build();
@@ -99,7 +106,15 @@ public sealed class Context : IDisposable
         }
 
         CollectHooks(made);
+        if (runInitializeHooks) RunInitializeHooks();
+    }
 
+    /// <summary>Runs the initialise hooks in binding order; once, after <see cref="Finish(bool)"/> was told to leave them.</summary>
+    public void RunInitializeHooks()
+    {
+        if (!IsFinished) throw new InjectionException($"Context '{Name}' must finish installing before its initialise hooks run.");
+        if (_initialized) throw new InjectionException($"Context '{Name}' has already run its initialise hooks.");
+        _initialized = true;
         foreach (var initializable in _initializables)
         {
             try

@@ -255,10 +255,31 @@ public sealed class SceneWorld
         return InstantiateCore(original.SceneObject, parent, position, rotation).Map(original);
     }
 
-    private Cloner InstantiateCore(SceneObject original, Transform? parent, bool worldPositionStays)
+    /// <summary>
+    /// Copies <paramref name="original"/> as a root of <paramref name="scene"/> at the original's world pose; the way to
+    /// place a copy when no scene is active yet, or into the persistent scene.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Scene scene) => InstantiateCore(original, null, false, CheckTarget(scene)).Root;
+
+    /// <summary>Copies the object tree of <paramref name="original"/> into <paramref name="scene"/> (see the other overload) and returns the copy of that component.</summary>
+    public T Instantiate<T>(T original, Scene scene) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return InstantiateCore(original.SceneObject, null, false, CheckTarget(scene)).Map(original);
+    }
+
+    private Scene CheckTarget(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.World != this || scene.Kind == SceneKind.Templates || !scene.IsLoaded)
+            throw new ArgumentException($"Scene \"{scene.Name}\" is not a loaded scene of this world.", nameof(scene));
+        return scene;
+    }
+
+    private Cloner InstantiateCore(SceneObject original, Transform? parent, bool worldPositionStays, Scene? into = null)
     {
         CheckOriginal(original);
-        var scene = parent?.SceneObject.Scene ?? RequireActiveScene();
+        var scene = parent?.SceneObject.Scene ?? into ?? RequireActiveScene();
         _batchDepth++;
         try
         {

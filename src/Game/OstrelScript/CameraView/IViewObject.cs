@@ -1,6 +1,6 @@
 namespace OstrelScript.CameraView;
 
-/// <summary>A close-up or inspect target as the view system sees it.</summary>
+/// <summary>A close-up or inspect target as the view system's trigger switching sees it.</summary>
 public interface IViewObject
 {
     int InstanceID { get; }
@@ -9,5 +9,5 @@ public interface IViewObject
     CloseupLevel AllowedLevel { get; }
 
     /// <summary>Instance ids of the triggers kept disabled while the object is viewed.</summary>
-    List<int>? GetExcludeList();
+    List<int> GetExcludeList();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Math;
 
 namespace Platform.Rendering.Frame;
 
@@ -21,12 +22,12 @@ public sealed class CameraPass
     public float Far { get; set; } = 1000f;
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
     public ClearMode Clear { get; set; } = ClearMode.Skybox;
-    public Vector4 ClearColor { get; set; } = new(0f, 0f, 0f, 1f);
+    public Color ClearColor { get; set; } = new(0f, 0f, 0f, 1f);
 
     /// <summary>A render texture from <see cref="IRenderResources.CreateRenderTexture"/>; none is the screen.</summary>
     public TextureId Target { get; set; }
 
-    public RenderSettings Settings { get; set; } = RenderSettings.Default;
+    public EnvironmentData Settings { get; set; } = EnvironmentData.Default;
 
     public FrameList<LightData> Lights { get; } = new(MaxLights);
     public FrameList<DrawItem> Items { get; } = new(64);
@@ -36,7 +37,7 @@ public sealed class CameraPass
     /// <summary>The points of every <see cref="LineStrip"/>, strip after strip.</summary>
     public FrameList<Vector3> LinePoints { get; } = new(32);
 
-    public void AddLine(ReadOnlySpan<Vector3> points, float width, Vector4 color)
+    public void AddLine(ReadOnlySpan<Vector3> points, float width, Color color)
     {
         ref var strip = ref Lines.Add();
         strip.FirstPoint = LinePoints.Count;
@@ -58,9 +59,9 @@ public sealed class CameraPass
         Far = 1000f;
         Viewport = ViewportRect.Full;
         Clear = ClearMode.Skybox;
-        ClearColor = new Vector4(0f, 0f, 0f, 1f);
+        ClearColor = new Color(0f, 0f, 0f, 1f);
         Target = TextureId.None;
-        Settings = RenderSettings.Default;
+        Settings = EnvironmentData.Default;
         Lights.Clear();
         Items.Clear();
         Particles.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Math;
 
 namespace Platform.Rendering.Frame;
 
@@ -31,10 +32,10 @@ public readonly record struct MeshRef(PrimitiveMesh Primitive, ModelId Model)
 public struct MaterialData
 {
     /// <summary>"_BaseColor": multiplies the texture; its alpha is the coverage of transparent draws.</summary>
-    public Vector4 BaseColor;
+    public Color BaseColor;
 
     /// <summary>"_EmissionColor": added after lighting (RGB; alpha unused).</summary>
-    public Vector4 EmissionColor;
+    public Color EmissionColor;
 
     /// <summary>"_DissolveAmount": 0 shows the whole surface, 1 none of it; in between, noise decides.</summary>
     public float DissolveAmount;
@@ -48,7 +49,7 @@ public struct MaterialData
     /// <summary>Blended and drawn after opaque draws, far to near, without writing depth.</summary>
     public bool Transparent;
 
-    public static MaterialData Opaque(Vector4 baseColor) => new() { BaseColor = baseColor };
+    public static MaterialData Opaque(Color baseColor) => new() { BaseColor = baseColor };
 }
 
 public struct DrawItem
@@ -69,7 +70,7 @@ public struct Billboard
 {
     public Vector3 Position;
     public float Size;
-    public Vector4 Color;
+    public Color Color;
 }
 
 /// <summary>A polyline of <see cref="PointCount"/> points in the pass's point list, drawn as a camera-facing ribbon.</summary>
@@ -81,5 +82,5 @@ public struct LineStrip
     /// <summary>Ribbon width in world units.</summary>
     public float Width;
 
-    public Vector4 Color;
+    public Color Color;
 }

@@ -17,10 +17,20 @@ public interface IRenderResources
     /// <summary>A colour-and-depth target a camera pass can draw into and materials can sample.</summary>
     TextureId CreateRenderTexture(int width, int height);
 
+    /// <summary>What a render texture holds now, as RGBA8 rows from the top.</summary>
+    /// <exception cref="RenderResourceException">The id is not a live render texture.</exception>
+    ScreenImage ReadPixels(TextureId renderTexture);
+
     /// <summary>Frees the resource; unknown or already freed ids are ignored.</summary>
     void Unload(TextureId id);
 
     void Unload(ModelId id);
+}
+
+/// <summary>Draws a frame description: the backend's renderer.</summary>
+public interface IFrameRenderer
+{
+    void Draw(RenderFrame frame);
 }
 
 public sealed class RenderResourceException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Math;
 
 namespace Platform.Rendering.Frame;
 
@@ -14,7 +15,7 @@ public struct LightData
     public LightType Type;
 
     /// <summary>RGB used; scaled by <see cref="Intensity"/>.</summary>
-    public Vector4 Color;
+    public Color Color;
 
     public float Intensity;
 
@@ -48,14 +49,14 @@ public enum FogMode
 }
 
 /// <summary>Per-pass environment: ambient light, fog and sky.</summary>
-public struct RenderSettings
+public struct EnvironmentData
 {
     public AmbientMode AmbientMode;
-    public Vector4 AmbientColor;
+    public Color AmbientColor;
     public float AmbientIntensity;
 
     public FogMode FogMode;
-    public Vector4 FogColor;
+    public Color FogColor;
 
     /// <summary>Linear fog: distances from the camera where fog begins and where it is complete.</summary>
     public float FogStart;
@@ -66,21 +67,21 @@ public struct RenderSettings
     public float FogDensity;
 
     /// <summary>The sky when no cube map is set, and the tint of sky ambient.</summary>
-    public Vector4 SkyboxColor;
+    public Color SkyboxColor;
 
     /// <summary>A cube map from <see cref="IRenderResources.LoadCubeMap"/>; none draws <see cref="SkyboxColor"/>.</summary>
     public TextureId SkyboxCubeMap;
 
-    public static RenderSettings Default => new()
+    public static EnvironmentData Default => new()
     {
         AmbientMode = AmbientMode.Flat,
-        AmbientColor = new Vector4(0.2f, 0.2f, 0.2f, 1f),
+        AmbientColor = new Color(0.2f, 0.2f, 0.2f, 1f),
         AmbientIntensity = 1f,
         FogMode = FogMode.None,
-        FogColor = new Vector4(0.5f, 0.5f, 0.5f, 1f),
+        FogColor = new Color(0.5f, 0.5f, 0.5f, 1f),
         FogStart = 0f,
         FogEnd = 300f,
         FogDensity = 0.01f,
-        SkyboxColor = new Vector4(0.19f, 0.3f, 0.47f, 1f),
+        SkyboxColor = new Color(0.19f, 0.3f, 0.47f, 1f),
     };
 }

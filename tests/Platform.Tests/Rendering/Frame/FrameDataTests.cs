@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Math;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 
@@ -45,7 +46,7 @@ public class FrameDataTests
         pass.Position = new Vector3(1f, 2f, 3f);
         pass.Target = new TextureId(7);
         pass.Items.Add();
-        pass.AddLine([Vector3.Zero, Vector3.One], 0.1f, Vector4.One);
+        pass.AddLine([Vector3.Zero, Vector3.One], 0.1f, Color.White);
 
         frame.Clear();
         var again = frame.AddPass();
@@ -64,8 +65,8 @@ public class FrameDataTests
     public void Lines_keep_their_own_points()
     {
         var pass = new CameraPass();
-        pass.AddLine([new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f)], 0.1f, Vector4.One);
-        pass.AddLine([new Vector3(3f, 0f, 0f), new Vector3(4f, 0f, 0f), new Vector3(5f, 0f, 0f)], 0.2f, Vector4.One);
+        pass.AddLine([new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f)], 0.1f, Color.White);
+        pass.AddLine([new Vector3(3f, 0f, 0f), new Vector3(4f, 0f, 0f), new Vector3(5f, 0f, 0f)], 0.2f, Color.White);
 
         Assert.Equal([1f, 2f], pass.PointsOf(pass.Lines[0]).ToArray().Select(p => p.X));
         Assert.Equal([3f, 4f, 5f], pass.PointsOf(pass.Lines[1]).ToArray().Select(p => p.X));
@@ -88,7 +89,7 @@ public class FrameDataTests
                     ref var item = ref pass.Items.Add();
                     item.Mesh = MeshRef.Of(PrimitiveMesh.Cube);
                     pass.Particles.Add(new Billboard { Size = i });
-                    pass.AddLine(points, 0.1f, Vector4.One);
+                    pass.AddLine(points, 0.1f, Color.White);
                 }
 
                 pass.Lights.Add(new LightData { Type = LightType.Point });

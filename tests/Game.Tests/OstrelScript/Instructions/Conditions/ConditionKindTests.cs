@@ -116,7 +116,7 @@ public class ConditionKindTests
 
         public CloseupLevel AllowedLevel => CloseupLevel.CloseupLevel1;
 
-        public List<int>? GetExcludeList() => null;
+        public List<int> GetExcludeList() => [];
     }
 
     [Theory]

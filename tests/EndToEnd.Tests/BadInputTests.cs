@@ -1,0 +1,52 @@
+namespace EndToEnd.Tests;
+
+public class BadInputTests
+{
+    [Theory]
+    [InlineData("--frames 0", "--frames must be a positive number")]
+    [InlineData("--frames many", "many")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--content /no/such/folder", "content folder not found")]
+    [InlineData("--scene Nowhere", "no scene \"Nowhere\" in build.json")]
+    [InlineData("--scene 7", "no scene \"7\"")]
+    public void BadArgumentsGetOneLineAndExitCode2(string arguments, string message)
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run(["--headless", "--data-dir", temp.Path, .. arguments.Split(' ')]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains(message, line);
+    }
+
+    [Fact]
+    public void ABadSceneGetsOneLineNamingTheFileAndPathAndExitCode2()
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        var scene = Path.Combine(content, "scenes", "Sandbox.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"Pure.Demo.Spin\"", "\"Pure.Demo.Twirl\""));
+
+        var result = AppRunner.Run("--headless", "--frames", "60", "--data-dir", temp.Path, "--content", content);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains("scenes/Sandbox.json", line);
+        Assert.Contains("\"Pure.Demo.Twirl\"", line);
+        Assert.Contains("$.objects[0].children[0].components[1]", line);
+    }
+
+    [Fact]
+    public void AMissingBuildListGetsOneLineAndExitCode2()
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        File.Delete(Path.Combine(content, "build.json"));
+
+        var result = AppRunner.Run("--headless", "--frames", "5", "--data-dir", temp.Path, "--content", content);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("ostrel: build.json: file not found", Assert.Single(result.ErrorLines));
+    }
+}
