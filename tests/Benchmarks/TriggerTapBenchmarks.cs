@@ -112,7 +112,7 @@ public class TriggerTapBenchmarks
 
         // Two frames on, late in the frame, the lock lets go; the next tap comes a frame later.
         frameTime.FrameCount += 2;
-        inputLock.LateUpdate();
+        inputLock.LateTick();
         frameTime.FrameCount++;
     }
 
@@ -126,7 +126,7 @@ public class TriggerTapBenchmarks
         pointer.Sample = new PointerSample(point, false);
         events.ProcessInput();
         frameTime.FrameCount += 2;
-        inputLock.LateUpdate();
+        inputLock.LateTick();
         frameTime.FrameCount++;
     }
 

@@ -206,7 +206,7 @@ public sealed class TriggerFixture : IPointerSource
 
     public void EndFrame()
     {
-        InputLock.LateUpdate();
+        InputLock.LateTick();
         Time.FrameCount++;
     }
 
