@@ -1,4 +1,3 @@
-using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
