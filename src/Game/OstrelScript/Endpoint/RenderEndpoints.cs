@@ -2,7 +2,6 @@ using OstrelScript.Endpoint.StateList;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Serialization;
-using Platform.UI;
 
 namespace OstrelScript.Endpoint;
 
@@ -154,7 +153,7 @@ public class EndpointEmissionRate : BaseEndpoint<float, StateItemFloat>
 [SerializedType]
 public class EndpointText : BaseEndpoint<string?, StateItemString>
 {
-    public Text? textComponent;
+    public Platform.UI.Text? textComponent;
     public StateListString StateList = new();
 
     public override string? AccessorDescription => "Text";
@@ -172,7 +171,7 @@ public class EndpointText : BaseEndpoint<string?, StateItemString>
 
     public void Construct()
     {
-        textComponent ??= GetComponent<Text>();
+        textComponent ??= GetComponent<Platform.UI.Text>();
         if (textComponent is null) ReportMissing("text component");
     }
 }
