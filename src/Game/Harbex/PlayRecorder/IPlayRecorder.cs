@@ -1,3 +1,5 @@
+using Platform.Scenes;
+
 namespace Harbex.PlayRecorder;
 
 /// <summary>Recording of player actions for replay; each call appends one event stamped with the game time.</summary>
@@ -5,4 +7,7 @@ public interface IPlayRecorder
 {
     /// <summary>A back press that reached a non-empty back stack.</summary>
     void RecordBack();
+
+    /// <summary>The end of a drag rotation in the 3D item viewer: the holder's local rotation is kept.</summary>
+    void RecordItemRotationEnd(Transform itemHolder);
 }
