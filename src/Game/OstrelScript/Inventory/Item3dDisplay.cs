@@ -288,7 +288,7 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
     public void UpdateTick(float deltaTime)
     {
         elapsed += deltaTime;
-        var t = duration > 0f ? Mathx.Clamp01(elapsed / duration) : 1f;
+        var t = Mathx.Clamp01(Easing.Phase(elapsed, duration));
         if (ItemHolder is not null && start is not null && end is not null)
         {
             ItemHolder.SetLocalPositionAndRotation(

@@ -10,17 +10,17 @@ public class ViewStateBackButton : IInit, IBackButton, IEscProvider, ILevelSave
 {
     public static readonly Guid FixedGuid = new("41c44632-df5c-4c1c-ab87-485d9971fe65");
 
-    private readonly IViewStateMachine viewStateMachine;
-    private readonly IBackButtonService backButton;
+    private IViewStateMachine? viewStateMachine;
+    private IBackButtonService? backButton;
     private bool isInCloseup;
 
-    public ViewStateBackButton(InitService initService, IBackButtonService backButton, IViewStateMachine viewStateMachine, IGuidRepository guidRepository)
+    public void Construct(InitService initService, IBackButtonService backButtonService, IViewStateMachine viewStateMachine, IGuidRepository guidRepository)
     {
         this.viewStateMachine = viewStateMachine;
-        this.backButton = backButton;
+        backButton = backButtonService;
         initService.Register(this);
         guidRepository.Repository.Add(FixedGuid, this);
-        backButton.Register(this, BackButtonType.ViewState);
+        backButtonService.Register(this, BackButtonType.ViewState);
     }
 
     public bool IsInCloseup => isInCloseup;
@@ -37,24 +37,24 @@ public class ViewStateBackButton : IInit, IBackButton, IEscProvider, ILevelSave
     {
     }
 
-    public void GoBack() => viewStateMachine.Exit();
+    public void GoBack() => viewStateMachine?.Exit();
 
-    public void OnButtonClick() => viewStateMachine.Exit();
+    public void OnButtonClick() => viewStateMachine?.Exit();
 
-    public void Exit() => viewStateMachine.Exit();
+    public void Exit() => viewStateMachine?.Exit();
 
     /// <summary>A transition into a close-up has finished.</summary>
     public void Show()
     {
         isInCloseup = true;
-        backButton.Provide(BackButtonType.ViewState);
+        backButton?.Provide(BackButtonType.ViewState);
     }
 
     /// <summary>A transition back to the room view starts.</summary>
     public void Hide()
     {
         isInCloseup = false;
-        backButton.Remove(BackButtonType.ViewState);
+        backButton?.Remove(BackButtonType.ViewState);
     }
 
     public void UpdateLevelData(LevelData data, IGuidRepository repository) => data.TypeObjects[GetType()] = isInCloseup;

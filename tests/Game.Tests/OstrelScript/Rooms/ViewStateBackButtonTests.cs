@@ -10,9 +10,9 @@ public class ViewStateBackButtonTests
     private readonly LevelRig rig = new();
     private readonly FakeBackButtonService back = new();
     private readonly FakeViewStateMachine view = new();
-    private readonly ViewStateBackButton button;
+    private readonly ViewStateBackButton button = new();
 
-    public ViewStateBackButtonTests() => button = new ViewStateBackButton(rig.Init, back, view, rig.Repository);
+    public ViewStateBackButtonTests() => button.Construct(rig.Init, back, view, rig.Repository);
 
     [Fact]
     public void It_is_the_view_state_sender_under_its_fixed_guid_and_is_on_the_stack_only_in_a_close_up()
