@@ -1,5 +1,4 @@
 using System.Numerics;
-using Harbex.PlayRecorder;
 using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Instructions.View;
@@ -123,62 +122,4 @@ public sealed class FakeBackButtonService : IBackButtonService
     public void GoBack() => Calls.Add("GoBack");
 
     public void Register(IBackButton sender, BackButtonType backButtonType) => Senders[backButtonType] = sender;
-}
-
-public sealed class FakeRecorder : IPlayRecorder
-{
-    public readonly List<Quaternion> Rotations = new();
-
-    public void RecordBack()
-    {
-    }
-
-    public void RecordItemRotationEnd(Transform itemHolder) => Rotations.Add(itemHolder.LocalRotation);
-}
-
-public sealed class FakeInventory : IInventorySubset
-{
-    public readonly List<string> Calls = new();
-
-    public bool IsDragging { get; set; }
-
-    public bool IsOpen => false;
-
-    public int SelectedIndex { get; set; } = -1;
-
-    public event Action<InventoryItem, int>? OnInventoryChanged { add { } remove { } }
-
-    public event Action<InventoryItem?>? OnSelectionChanged { add { } remove { } }
-
-    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => Calls.Add("AddItem");
-
-    public void AddItemInstant(InventoryItem item, int spriteIndex) => Calls.Add("AddItemInstant");
-
-    public void RemoveItem(InventoryItem item, bool all) => Calls.Add("RemoveItem");
-
-    public void Deselect() => Calls.Add("Deselect");
-
-    public void HighlightUseCell(InventoryItem item) => Calls.Add("HighlightUseCell");
-
-    public void HighlightOpenCell(InventoryItem item) => Calls.Add("HighlightOpenCell");
-
-    public void HighlightStop(InventoryItem item) => Calls.Add("HighlightStop");
-
-    public void UpdateCell(int itemIndex, int count, int cellIndex, int spriteIndex) => Calls.Add("UpdateCell");
-
-    public void InvokeInventoryChanged(int itemIndex, int count) => Calls.Add("InvokeInventoryChanged");
-
-    public InventoryItem? GetItem(int itemIndex) => null;
-
-    public int GetItemIndex(InventoryItem item) => -1;
-
-    public void Show3d(int itemIndex) => Calls.Add("Show3d");
-
-    public void Hide3d() => Calls.Add("Hide3d");
-
-    public void SelectItem(InventoryItem item) => Calls.Add("SelectItem");
-
-    public void SetSprite(InventoryItem item, int spriteIndex) => Calls.Add("SetSprite");
-
-    public int GetItemCount(InventoryItem item) => 0;
 }

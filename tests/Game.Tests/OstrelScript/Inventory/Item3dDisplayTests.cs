@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.OstrelScript.CameraView;
+using Game.Tests.OstrelScript.Triggers;
 using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Instructions.View;
@@ -353,7 +354,7 @@ public class Item3dDisplayTests
         // dx is the vertical step (400 − 420) and dy the horizontal one (640 − 650): Euler (20, −10, 0) in world space.
         Near(Rotations.Euler(20f, -10f, 0f), rig.Holder.Rotation);
         Assert.Equal([false, true], rig.Clicks.Calls);
-        Near(rig.Holder.LocalRotation, Assert.Single(rig.Recorder.Rotations));
+        Assert.Equal(["ItemRotationEnd"], rig.Recorder.Records);
     }
 
     [Fact]
@@ -366,7 +367,7 @@ public class Item3dDisplayTests
         rig.Frame(pressed: false);
 
         Assert.Equal([true], rig.Clicks.Calls);
-        Assert.Single(rig.Recorder.Rotations);
+        Assert.Equal(["ItemRotationEnd"], rig.Recorder.Records);
     }
 
     [Theory]
