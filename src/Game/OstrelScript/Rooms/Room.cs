@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using OstrelScript.CameraView;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
@@ -123,6 +124,8 @@ public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
     /// <summary>Null when the walls are mis-authored (logged at injection): the room then shows no walls for any view.</summary>
     public DefaultRoomView? DefaultRoomView => defaultRoomView;
 
+    // Computed: content files set the fields, whose names it shares.
+    [JsonIgnore]
     public float RotationOverstep => custormRotationOverstep ? rotationOverstep : 0.5f;
 
     /// <summary>
