@@ -77,4 +77,18 @@ public class SimpleViewStateMachineTests
         Assert.Equal(2, view.View);
         Near(Expected(room, 2f));
     }
+
+    [Fact]
+    public void A_turn_of_zero_duration_ends_on_its_first_tick()
+    {
+        rig.Settings.RotationDuration = 0f;
+        var room = rig.Room();
+        var view = Build(room);
+
+        view.RotateLeft();
+        updates.Tick();
+
+        Assert.Equal((1, false, 1), (view.View, view.IsTurning, status.currentView));
+        Near(Expected(room, 1f));
+    }
 }
