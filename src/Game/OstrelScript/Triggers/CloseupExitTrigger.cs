@@ -1,0 +1,30 @@
+using Platform.Serialization;
+
+namespace OstrelScript.Triggers;
+
+/// <summary>Fires when the player leaves a close-up or inspection towards a level in <see cref="exitToLevel"/>; the view system decides when.</summary>
+[SerializedType]
+public class CloseupExitTrigger : MonoTrigger, ITriggerControl
+{
+    public CloseupLevel exitToLevel = CloseupLevel.All;
+
+    /// <summary>Authored; not read.</summary>
+    public bool triggerOnExitStart = true;
+
+    /// <summary>Authored; not read.</summary>
+    public bool useFromLevel;
+
+    public CloseupLevel AllowedLevel => exitToLevel;
+
+    public int InstanceID => InstanceId;
+
+    public TriggerType TriggerType => TriggerType.CloseupExitTrigger;
+
+    /// <summary>True fires at once; false (as a level-save load sends it) does nothing.</summary>
+    public void SetEnable(bool enable)
+    {
+        if (enable) Activate(null);
+    }
+
+    public bool GetEnable() => false;
+}

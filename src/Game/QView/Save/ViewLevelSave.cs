@@ -1,0 +1,232 @@
+using OstrelScript;
+using OstrelScript.CameraView;
+using OstrelScript.LevelSave;
+using OstrelScript.ObjectGuid;
+using OstrelScript.Services;
+using Platform.Ecs;
+using Platform.Serialization;
+using QView.Components;
+using QView.Infrastructure;
+using QView.Trigger;
+using Log = Platform.Diagnostics.Log;
+using Placement = QView.Components.Placement;
+
+namespace QView.Save;
+
+/// <summary>
+/// The view part of the level save: the top view and the stack of open close-ups, rebuilt on load so the player
+/// resumes in the same close-up. Only resting views are saved: snapshots wait until no transition runs.
+/// </summary>
+[SerializedType]
+public sealed class ViewLevelSave : ILevelSave, IAfterLoad
+{
+    public static readonly Guid FixedGuid = new("e43aacea-32d7-4e43-bb62-f76c46412b77");
+
+    private readonly EcsWorld world;
+    private readonly IGuidRepository repository;
+    private readonly GameStatus? gameStatus;
+    private readonly RoomManager? roomManager;
+    private readonly EcsFilter aroundViews;
+    private readonly EcsFilter closeupViews;
+    private readonly EcsFilter closeupInfos;
+    private readonly EcsFilter currentViews;
+    private readonly EcsPool<AroundView> aroundPool;
+    private readonly EcsPool<BaseView> basePool;
+    private readonly EcsPool<Level> levelPool;
+    private readonly EcsPool<Placement> placementPool;
+    private readonly EcsPool<CurrentViewTag> currentPool;
+    private readonly EcsPool<CloseupView> closeupPool;
+    private readonly EcsPool<Parent> parentPool;
+    private readonly EcsPool<CloseupInfo> infoPool;
+    private readonly Dictionary<int, Guid> closeupGuids = new();
+    private readonly EntityBuilder builder;
+    private bool loaded;
+
+    public ViewLevelSave(EcsWorld world, IGuidRepository guidRepository, GameStatus? gameStatus = null, RoomManager? roomManager = null)
+    {
+        this.world = world;
+        repository = guidRepository;
+        this.gameStatus = gameStatus;
+        this.roomManager = roomManager;
+        aroundViews = world.Filter<AroundView>().End();
+        closeupViews = world.Filter<CloseupView>().End();
+        closeupInfos = world.Filter<CloseupInfo>().End();
+        currentViews = world.Filter<CurrentViewTag>().Inc<Level>().End();
+        aroundPool = world.GetPool<AroundView>();
+        basePool = world.GetPool<BaseView>();
+        levelPool = world.GetPool<Level>();
+        placementPool = world.GetPool<Placement>();
+        currentPool = world.GetPool<CurrentViewTag>();
+        closeupPool = world.GetPool<CloseupView>();
+        parentPool = world.GetPool<Parent>();
+        infoPool = world.GetPool<CloseupInfo>();
+        builder = new EntityBuilder(world);
+        guidRepository.Repository.Add(FixedGuid, this);
+        UpdateCloseupGuids();
+        Log.Info("ViewLevelSave:: ViewLevelSave");
+    }
+
+    public void UpdateLevelData(LevelData data, IGuidRepository guidRepository)
+    {
+        UpdateCloseupGuids();
+        data.TypeObjects[GetType()] = SaveView();
+    }
+
+    /// <exception cref="KeyNotFoundException">The record holds no view entry; this participant always writes one.</exception>
+    public void LoadFromLevelData(LevelData data, IGuidRepository guidRepository) => LoadBaseView((ViewSaveData)data.TypeObjects[GetType()]);
+
+    /// <summary>
+    /// After a load the scripts' view status and the direction followers show the restored view, as they would after
+    /// the transitions that led there.
+    /// </summary>
+    public void AfterLoad()
+    {
+        if (!loaded) return;
+        loaded = false;
+        if (!aroundViews.Exists(out var top)) return;
+        var direction = aroundPool.Get(top).rotation;
+        if (roomManager is not null)
+        {
+            foreach (var receiver in roomManager.rotationReceivers) receiver.SetRotation(direction);
+        }
+
+        if (gameStatus is null) return;
+        if (currentViews.Exists(out var current))
+        {
+            var level = levelPool.Get(current);
+            gameStatus.currentLevel = level.level;
+            gameStatus.viewId = level.viewId;
+            gameStatus.isInCloseup = level.level != CloseupLevel.NoCloseup;
+        }
+
+        gameStatus.SetRotationFinished(direction);
+    }
+
+    public void UpdateCloseupGuids()
+    {
+        foreach (var entity in closeupInfos)
+        {
+            var info = infoPool.Get(entity);
+            closeupGuids[info.closeupIndex] = repository.TryResolve(info.viewObject, out var guid) ? guid : Guid.Empty;
+        }
+    }
+
+    public ViewSaveData SaveView()
+    {
+        var baseView = default(BaseViewSaveData);
+        foreach (var entity in aroundViews)
+        {
+            baseView = new BaseViewSaveData
+            {
+                aroundView = aroundPool.Get(entity),
+                baseView = basePool.Has(entity) ? basePool.Get(entity) : default,
+                level = levelPool.Has(entity) ? levelPool.Get(entity) : default,
+                placement = placementPool.Has(entity) ? placementPool.Get(entity) : default,
+                hasCurrent = currentPool.Has(entity),
+                id = entity,
+            };
+        }
+
+        var closeups = new List<CloseupsViewSaveData>();
+        foreach (var entity in closeupViews)
+        {
+            var level = levelPool.Has(entity) ? levelPool.Get(entity) : default;
+            closeups.Add(new CloseupsViewSaveData
+            {
+                closeupsView = closeupPool.Get(entity),
+                parentId = parentPool.Has(entity) ? parentPool.Get(entity).link.Id : 0,
+                levelSaveData = new LevelSaveData { guid = closeupGuids.GetValueOrDefault(level.viewId), closeupLevel = level.level },
+                placement = placementPool.Has(entity) ? placementPool.Get(entity) : default,
+                hasCurrent = currentPool.Has(entity),
+                id = entity,
+            });
+        }
+
+        return new ViewSaveData { baseView = baseView, closeupsViews = closeups };
+    }
+
+    /// <summary>
+    /// Rebuilds the saved views in a world that holds only the initial top view. A close-up whose view object is not
+    /// in the repository is skipped: its children hang on its parent, and the camera rests there when it rested on it.
+    /// </summary>
+    public void LoadBaseView(ViewSaveData saved)
+    {
+        if (!aroundViews.Exists(out var top))
+        {
+            Log.Error("Error::OstrelScript::ViewLevelSave: no top view to load into");
+            return;
+        }
+
+        var saveBase = saved.baseView;
+        aroundPool.Get(top) = saveBase.aroundView;
+        Put(basePool, top, saveBase.baseView);
+        Put(levelPool, top, saveBase.level);
+        Put(placementPool, top, saveBase.placement);
+        SetCurrent(top, saveBase.hasCurrent);
+
+        var links = new List<ParentData> { new() { parentId = 0, selfId = saveBase.id, entity = top, hasParent = false } };
+        var closeups = saved.closeupsViews ?? [];
+        foreach (var closeup in closeups)
+        {
+            var entity = -1;
+            if (repository.Repository.TryGetValue(closeup.levelSaveData.guid, out var found) && found is IViewObject viewObject)
+            {
+                builder.NewEntity(out entity)
+                    .Add(closeup.closeupsView)
+                    .Add(new Level { viewId = viewObject.InstanceID, level = closeup.levelSaveData.closeupLevel })
+                    .Add(closeup.placement);
+                if (closeup.hasCurrent) builder.Add<CurrentViewTag>();
+            }
+            else
+            {
+                Log.Error($"Error::OstrelScript::ViewLevelSave: the close-up {closeup.levelSaveData.guid} is not in this level; skipped");
+            }
+
+            links.Add(new ParentData { parentId = closeup.parentId, selfId = closeup.id, entity = entity, hasParent = true });
+        }
+
+        foreach (var closeup in closeups)
+        {
+            var self = links.Find(link => link.selfId == closeup.id && link.hasParent);
+            var parent = RestoredAncestor(links, self);
+            if (self.entity >= 0)
+            {
+                if (parent >= 0) parentPool.Add(self.entity).link = world.PackEntity(parent);
+            }
+            else if (closeup.hasCurrent && parent >= 0)
+            {
+                SetCurrent(parent, true);
+            }
+        }
+
+        loaded = true;
+    }
+
+    /// <summary>The nearest restored view above <paramref name="self"/>, or -1 when the chain breaks.</summary>
+    private static int RestoredAncestor(List<ParentData> links, ParentData self)
+    {
+        var current = self;
+        for (var guard = 0; guard <= links.Count && current.hasParent; guard++)
+        {
+            var parentId = current.parentId;
+            var index = links.FindIndex(link => link.selfId == parentId);
+            if (index < 0) return -1;
+            current = links[index];
+            if (current.entity >= 0) return current.entity;
+        }
+
+        return -1;
+    }
+
+    private void SetCurrent(int entity, bool current)
+    {
+        if (current && !currentPool.Has(entity)) currentPool.Add(entity);
+        else if (!current && currentPool.Has(entity)) currentPool.Del(entity);
+    }
+
+    private static void Put<T>(EcsPool<T> pool, int entity, in T value) where T : struct
+    {
+        if (pool.Has(entity)) pool.Get(entity) = value;
+        else pool.Add(entity) = value;
+    }
+}

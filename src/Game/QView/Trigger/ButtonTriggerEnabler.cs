@@ -1,0 +1,83 @@
+using OstrelScript;
+using OstrelScript.Overrides;
+using OstrelScript.Services;
+using OstrelScript.Triggers;
+using Platform.Serialization;
+using Platform.UI;
+using Log = Platform.Diagnostics.Log;
+
+namespace QView.Trigger;
+
+/// <summary>
+/// A UI button that works only at rest: the view system turns it off for every transition but turns, and it stays off
+/// while a dialog or a cinematic is showing. Any one of the three reasons keeps it off.
+/// </summary>
+[SerializedType]
+public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
+{
+    public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
+
+    private Button? button;
+    private IOverridesManager? overridesManager;
+    private bool triggerDisabled;
+    private bool dialogDisabled;
+    private bool cinematicDisabled;
+
+    public CloseupLevel AllowedLevel => allowedLevel;
+
+    public int InstanceID => InstanceId;
+
+    public TriggerType TriggerType => TriggerType.ButtonTriggerEnabler;
+
+    public bool IsEnabled => button is { Interactable: true };
+
+    public void Construct(InitService initService, IOverridesManager overridesManager)
+    {
+        initService.Register(this);
+        this.overridesManager = overridesManager;
+    }
+
+    public void PreInit()
+    {
+    }
+
+    public void Init()
+    {
+        button = GetComponent<Button>();
+        if (World.FindObjectOfType<CloseupColliderManager>() is { } manager) manager.RegisterTrigger(this);
+        else Log.Error("Error::OstrelScript::ButtonTriggerEnabler finds no CloseupColliderManager in the scene", this);
+        if (overridesManager is not null) overridesManager.OnCinematicActive += OnCinematicActive;
+    }
+
+    /// <summary>True while a dialog or monolog is showing; the dialog panels call it.</summary>
+    public void OnDialogActive(bool active)
+    {
+        dialogDisabled = active;
+        Apply();
+    }
+
+    public void OnCinematicActive(bool active)
+    {
+        cinematicDisabled = active;
+        Apply();
+    }
+
+    public void SetEnable(bool enable)
+    {
+        triggerDisabled = !enable;
+        Apply();
+    }
+
+    public bool GetEnable() => button is null || button.Interactable;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (overridesManager is not null) overridesManager.OnCinematicActive -= OnCinematicActive;
+    }
+
+    private void Apply()
+    {
+        if (button is not null) button.Interactable = !triggerDisabled && !dialogDisabled && !cinematicDisabled;
+    }
+}
