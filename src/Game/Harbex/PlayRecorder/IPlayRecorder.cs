@@ -5,4 +5,7 @@ public interface IPlayRecorder
 {
     /// <summary>A back press that reached a non-empty back stack.</summary>
     void RecordBack();
+
+    /// <summary>A quarter turn of the room view asked for by the player or a script.</summary>
+    void RecordRotate(bool isLeft);
 }

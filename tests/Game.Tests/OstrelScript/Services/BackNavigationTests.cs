@@ -29,6 +29,10 @@ public class BackNavigationTests
         public int Backs;
 
         public void RecordBack() => Backs++;
+
+        public void RecordRotate(bool isLeft)
+        {
+        }
     }
 
     /// <summary>A sender whose answers the test sets; going back removes its entry, as real senders do.</summary>

@@ -1,0 +1,7 @@
+namespace OstrelScript;
+
+/// <summary>Which room the camera shows.</summary>
+public interface IRoomManager
+{
+    Room CurrentRoom { get; }
+}
