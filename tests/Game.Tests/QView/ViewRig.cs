@@ -1,0 +1,251 @@
+using System.Numerics;
+using Harbex.PlayRecorder;
+using OstrelScript;
+using OstrelScript.CameraView;
+using OstrelScript.Inventory;
+using OstrelScript.ObjectGuid;
+using OstrelScript.Services;
+using Platform.Ecs;
+using Platform.Loop;
+using Platform.Rendering;
+using Platform.Scenes;
+using QView;
+using QView.Components;
+using QView.Infrastructure;
+using Placement = QView.Components.Placement;
+
+namespace Game.Tests.QView;
+
+/// <summary>
+/// A level's view system on the fixed-step clock, without the rest of the level: one or more rooms, the main camera,
+/// the view manager and the 75 systems. <see cref="Frame"/> runs the list once and keeps the run's transition events,
+/// read just before the cleanup entries delete them.
+/// </summary>
+internal sealed class ViewRig
+{
+    private const int CleanupEntries = 2;
+
+    public readonly SceneWorld Scene = new();
+    public readonly GameTime Time;
+    public readonly ViewSettings Settings;
+    public readonly Camera Camera;
+    public readonly List<Room> Rooms = new();
+    public readonly EcsWorld World = new();
+    public readonly InitService InitService = new();
+    public readonly GuidRepository Guids = new(new Resolver());
+    public readonly AmbientSettingsService Ambient = new();
+    public readonly RoomManager RoomManager;
+    public readonly QViewManager View = new();
+    public readonly ViewTransitionReporter Reporter;
+    public readonly GameStatus Status = new();
+    public readonly FakeInventory Inventory = new();
+    public readonly FakeBackService Back = new();
+    public readonly ViewStateBackButton BackButton = new();
+    public readonly FakeRecorder Recorder = new();
+    public readonly ItemInspectorBehaviour Inspector;
+    public readonly SharedData Shared;
+    public readonly EcsRunnerBehaviour Runner;
+    public readonly List<TransitionInfo> Events = new();
+    public readonly List<TransitionInfo> AllEvents = new();
+
+    public ViewRig(float step = 0.25f, int roomCount = 1, Action<ViewSettings>? configure = null)
+    {
+        Scene.CreateScene("Level", 2);
+        Time = new GameTime(new FixedStepClock(step));
+        Settings = new ViewSettings
+        {
+            CloseupDuration = 1f,
+            CloseupZoomDuration = 1f,
+            ExitCloseupToRoomDuration = 1f,
+            MoveDuration = 1f,
+            moveTime = 1f,
+            itemZoomTime = 1f,
+        };
+        configure?.Invoke(Settings);
+
+        Camera = Scene.CreateObject("Main Camera").AddComponent<Camera>();
+        for (var i = 0; i < roomCount; i++)
+        {
+            var room = Scene.CreateObject($"Room{i}").AddComponent<Room>();
+            room.Transform.Position = new Vector3(100f * i, 0f, 0f);
+            Rooms.Add(room);
+        }
+
+        var cameraTransform = new CameraTransform(Settings, Camera.Transform, Camera);
+        RoomManager = new RoomManager(Rooms[0], Ambient, Settings, Guids, Rooms);
+        Reporter = new ViewTransitionReporter(Guids);
+        Inspector = Scene.CreateObject("Inspector").AddComponent<ItemInspectorBehaviour>();
+        Inspector.Construct(cameraTransform, Settings, World);
+        BackButton.Construct(InitService, Back, View, Guids);
+        Shared = new SharedData(Settings, cameraTransform, RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector);
+
+        Runner = Scene.CreateObject("Runner").AddComponent<EcsRunnerBehaviour>();
+        Runner.Construct(World, InitService, Shared);
+        View.Construct(World, InitService, cameraTransform, RoomManager, Settings, Ambient, Inventory, Recorder);
+        InitService.Initialize();
+    }
+
+    public EcsSystems Systems => Runner.Systems!;
+
+    public Room Room => Rooms[0];
+
+    /// <summary>One run of the list on the next fixed step.</summary>
+    public void Frame()
+    {
+        Time.BeginFrame();
+        var systems = Systems.Systems;
+        for (var i = 0; i < systems.Count - CleanupEntries; i++) ((IEcsRunSystem)systems[i]).Run(Systems);
+
+        Events.Clear();
+        var pool = World.GetPool<TransitionInfo>();
+        foreach (var entity in World.Filter<TransitionInfo>().End()) Events.Add(pool.Get(entity));
+        Events.Sort((a, b) => a.counter.CompareTo(b.counter));
+        AllEvents.AddRange(Events);
+
+        for (var i = systems.Count - CleanupEntries; i < systems.Count; i++) ((IEcsRunSystem)systems[i]).Run(Systems);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>The run's events as "Type State from->to level", for comparing orders.</summary>
+    public string[] EventTexts() => Events.Select(Text).ToArray();
+
+    public static string Text(TransitionInfo e) => $"{e.transitionType} {e.transitionState} {e.fromViewId}->{e.toViewId} {e.toLevel}";
+
+    public int Current => Single<CurrentViewTag>();
+
+    public int Single<T>() where T : struct
+    {
+        var entities = All<T>();
+        Assert.Single(entities);
+        return entities[0];
+    }
+
+    public List<int> All<T>() where T : struct
+    {
+        var result = new List<int>();
+        foreach (var entity in World.Filter<T>().End()) result.Add(entity);
+        return result;
+    }
+
+    public int Count<T>() where T : struct => World.GetPool<T>().Count;
+
+    public T Get<T>(int entity) where T : struct => World.GetPool<T>().Get(entity);
+
+    public bool Has<T>(int entity) where T : struct => World.GetPool<T>().Has(entity);
+
+    /// <summary>The pose the camera takes at a room view, as the placement math gives it.</summary>
+    public Placement TopPlacement(int direction, Room? room = null) =>
+        RotationHelpers.CalulatePlacement(RoomManager.GetBaseViewFromRoom(room ?? Room, direction), direction);
+
+    public CloseupObject AddCloseup(string name, CloseupLevel level, Vector3 leftPosition, Vector3 rightPosition, Direction direction = Direction.TopLeft)
+    {
+        var obj = Scene.CreateObject(name);
+        var closeup = obj.AddComponent<CloseupObject>();
+        closeup.closeupData.closeupLevel = level;
+        closeup.closeupData.direction = direction;
+        closeup.closeupData.leftCamera = Scene.CreateObject(name + "L", obj.Transform).AddComponent<Camera>();
+        closeup.closeupData.leftCamera.Transform.Position = leftPosition;
+        closeup.closeupData.rightCamera = Scene.CreateObject(name + "R", obj.Transform).AddComponent<Camera>();
+        closeup.closeupData.rightCamera.Transform.Position = rightPosition;
+        return closeup;
+    }
+
+    private sealed class Resolver : IGuidResolver
+    {
+        public IGuidRepository? GuidRepository { get; private set; }
+
+        public void Register(IGuidRepository repository) => GuidRepository = repository;
+    }
+}
+
+/// <summary>An inventory bar that only answers whether a picture is dragged and counts deselections.</summary>
+internal sealed class FakeInventory : IInventorySubset
+{
+    public int Deselects;
+
+    public bool IsDragging { get; set; }
+
+    public bool IsOpen => false;
+
+    public int SelectedIndex { get; set; } = -1;
+
+    public event Action<InventoryItem, int>? OnInventoryChanged { add { } remove { } }
+
+    public event Action<InventoryItem?>? OnSelectionChanged { add { } remove { } }
+
+    public void Deselect() => Deselects++;
+
+    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => throw new NotSupportedException();
+
+    public void AddItemInstant(InventoryItem item, int spriteIndex) => throw new NotSupportedException();
+
+    public void RemoveItem(InventoryItem item, bool all) => throw new NotSupportedException();
+
+    public void HighlightUseCell(InventoryItem item) => throw new NotSupportedException();
+
+    public void HighlightOpenCell(InventoryItem item) => throw new NotSupportedException();
+
+    public void HighlightStop(InventoryItem item) => throw new NotSupportedException();
+
+    public void UpdateCell(int itemIndex, int count, int cellIndex, int spriteIndex) => throw new NotSupportedException();
+
+    public void InvokeInventoryChanged(int itemIndex, int count) => throw new NotSupportedException();
+
+    public InventoryItem? GetItem(int itemIndex) => throw new NotSupportedException();
+
+    public int GetItemIndex(InventoryItem item) => throw new NotSupportedException();
+
+    public void Show3d(int itemIndex) => throw new NotSupportedException();
+
+    public void Hide3d() => throw new NotSupportedException();
+
+    public void SelectItem(InventoryItem item) => throw new NotSupportedException();
+
+    public void SetSprite(InventoryItem item, int spriteIndex) => throw new NotSupportedException();
+
+    public int GetItemCount(InventoryItem item) => throw new NotSupportedException();
+}
+
+/// <summary>A back stack that lists what is provided.</summary>
+internal sealed class FakeBackService : IBackButtonService
+{
+    public readonly List<BackButtonType> Stack = new();
+
+    public event Action<bool>? OnBackButtonStatus { add { } remove { } }
+
+    public void Provide(BackButtonType backButtonType)
+    {
+        if (!Stack.Contains(backButtonType)) Stack.Add(backButtonType);
+    }
+
+    public void Remove(BackButtonType backButtonType) => Stack.Remove(backButtonType);
+
+    public void GoBack() => throw new NotSupportedException();
+
+    public void Register(IBackButton sender, BackButtonType backButtonType)
+    {
+    }
+}
+
+internal sealed class FakeRecorder : IPlayRecorder
+{
+    public readonly List<bool> Rotations = new();
+
+    public void RecordBack()
+    {
+    }
+
+    public void RecordRotate(bool isLeft) => Rotations.Add(isLeft);
+}
+
+/// <summary>A direction follower that keeps every value it is given.</summary>
+internal sealed class RecordingReceiver : IRotationReceiver
+{
+    public readonly List<float> Rotations = new();
+
+    public void SetRotation(float rotation) => Rotations.Add(rotation);
+}
