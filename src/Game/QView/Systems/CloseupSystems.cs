@@ -12,7 +12,8 @@ namespace QView.Systems;
 
 /// <summary>
 /// Leaves every close-up: instantly through a view normalisation, or in one animated move from the current close-up
-/// straight to the top view. The levels passed over are announced at once; the current one when the camera arrives.
+/// straight to the top view. Every level passed over is announced as left at once; the move itself then starts, and
+/// finishes when the camera arrives.
 /// </summary>
 public sealed class CloseupTopExitDisambiguationSystem : ViewSystem
 {
@@ -75,13 +76,19 @@ public sealed class CloseupTopExitDisambiguationSystem : ViewSystem
         for (var i = 0; i < chain.Count - 1; i++)
         {
             var left = levels.Get(chain[i]);
-            var reached = levels.Get(chain[i + 1]);
+            var outer = levels.Get(chain[i + 1]);
             var type = ExitTypes.Of(left.level);
-            Emit(left.viewId, reached.viewId, reached.level, ViewTransitionState.Start, type);
-            Emit(left.viewId, reached.viewId, reached.level, ViewTransitionState.Finish, type);
+            Emit(left.viewId, outer.viewId, outer.level, ViewTransitionState.Start, type);
+            Emit(left.viewId, outer.viewId, outer.level, ViewTransitionState.Finish, type);
             // The current close-up goes when the move ends; the ones between it and the top view go now.
             if (i > 0) world.DelEntity(chain[i]);
         }
+
+        // The pairs above leave the reporter at rest, yet the camera still moves: the move itself starts here and its
+        // finish comes when the camera arrives.
+        var moving = levels.Get(view);
+        var reached = levels.Get(topView);
+        Emit(moving.viewId, reached.viewId, reached.level, ViewTransitionState.Start, ViewTransition.CloseupExit);
     }
 
     /// <summary>The current view and its ancestors up to the top view; false when a link is broken or a view has no level.</summary>
