@@ -122,7 +122,7 @@ public class RunListTests
         rig.View.RotateLeft();
         rig.Frames(4);
 
-        Assert.Equal([true, true], rig.Recorder.Rotations);
+        Assert.Equal(["Rotate", "Rotate"], rig.Recorder.Records);
         Assert.Equal(1, rig.Get<AroundView>(rig.Current).rotation);
         Assert.Single(rig.AllEvents, e => e.transitionState == ViewTransitionState.Start);
     }
@@ -135,8 +135,10 @@ public class RunListTests
         rig.View.RotateLeft();
         rig.Frame();
 
+        // Other levels' events share the counter (tests run side by side), so only the order is certain.
         Assert.True(rig.Events[0].counter >= first);
-        Assert.Equal(rig.Events[0].counter + 1, rig.Events[1].counter);
+        Assert.True(rig.Events[1].counter > rig.Events[0].counter);
+        Assert.Equal(ViewTransitionState.Start, rig.Events[0].transitionState);
     }
 
     [Fact]

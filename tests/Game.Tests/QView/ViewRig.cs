@@ -1,14 +1,13 @@
 using System.Numerics;
-using Harbex.PlayRecorder;
 using OstrelScript;
 using OstrelScript.CameraView;
-using OstrelScript.Inventory;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using Platform.Ecs;
 using Platform.Loop;
 using Platform.Rendering;
 using Platform.Scenes;
+using Game.Tests.OstrelScript.Triggers;
 using QView;
 using QView.Components;
 using QView.Infrastructure;
@@ -162,54 +161,6 @@ internal sealed class ViewRig
     }
 }
 
-/// <summary>An inventory bar that only answers whether a picture is dragged and counts deselections.</summary>
-internal sealed class FakeInventory : IInventorySubset
-{
-    public int Deselects;
-
-    public bool IsDragging { get; set; }
-
-    public bool IsOpen => false;
-
-    public int SelectedIndex { get; set; } = -1;
-
-    public event Action<InventoryItem, int>? OnInventoryChanged { add { } remove { } }
-
-    public event Action<InventoryItem?>? OnSelectionChanged { add { } remove { } }
-
-    public void Deselect() => Deselects++;
-
-    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => throw new NotSupportedException();
-
-    public void AddItemInstant(InventoryItem item, int spriteIndex) => throw new NotSupportedException();
-
-    public void RemoveItem(InventoryItem item, bool all) => throw new NotSupportedException();
-
-    public void HighlightUseCell(InventoryItem item) => throw new NotSupportedException();
-
-    public void HighlightOpenCell(InventoryItem item) => throw new NotSupportedException();
-
-    public void HighlightStop(InventoryItem item) => throw new NotSupportedException();
-
-    public void UpdateCell(int itemIndex, int count, int cellIndex, int spriteIndex) => throw new NotSupportedException();
-
-    public void InvokeInventoryChanged(int itemIndex, int count) => throw new NotSupportedException();
-
-    public InventoryItem? GetItem(int itemIndex) => throw new NotSupportedException();
-
-    public int GetItemIndex(InventoryItem item) => throw new NotSupportedException();
-
-    public void Show3d(int itemIndex) => throw new NotSupportedException();
-
-    public void Hide3d() => throw new NotSupportedException();
-
-    public void SelectItem(InventoryItem item) => throw new NotSupportedException();
-
-    public void SetSprite(InventoryItem item, int spriteIndex) => throw new NotSupportedException();
-
-    public int GetItemCount(InventoryItem item) => throw new NotSupportedException();
-}
-
 /// <summary>A back stack that lists what is provided.</summary>
 internal sealed class FakeBackService : IBackButtonService
 {
@@ -229,17 +180,6 @@ internal sealed class FakeBackService : IBackButtonService
     public void Register(IBackButton sender, BackButtonType backButtonType)
     {
     }
-}
-
-internal sealed class FakeRecorder : IPlayRecorder
-{
-    public readonly List<bool> Rotations = new();
-
-    public void RecordBack()
-    {
-    }
-
-    public void RecordRotate(bool isLeft) => Rotations.Add(isLeft);
 }
 
 /// <summary>A direction follower that keeps every value it is given.</summary>
