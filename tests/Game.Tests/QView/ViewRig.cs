@@ -4,6 +4,8 @@ using OstrelScript.CameraView;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using Platform.Ecs;
+using Platform.Input;
+using Platform.Input.Actions;
 using Platform.Loop;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -47,7 +49,7 @@ internal sealed class ViewRig
     public readonly List<TransitionInfo> Events = new();
     public readonly List<TransitionInfo> AllEvents = new();
 
-    public ViewRig(float step = 0.25f, int roomCount = 1, Action<ViewSettings>? configure = null)
+    public ViewRig(float step = 0.25f, int roomCount = 1, Action<ViewSettings>? configure = null, bool withPointer = false)
     {
         Scene.CreateScene("Level", 2);
         Time = new GameTime(new FixedStepClock(step));
@@ -76,13 +78,31 @@ internal sealed class ViewRig
         Inspector = Scene.CreateObject("Inspector").AddComponent<ItemInspectorBehaviour>();
         Inspector.Construct(cameraTransform, Settings, World);
         BackButton.Construct(InitService, Back, View, Guids);
-        Shared = new SharedData(Settings, cameraTransform, RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector);
+        if (withPointer)
+        {
+            Input = new InputService();
+            Pointer = new ManualInputDevice();
+        }
+
+        Shared = new SharedData(Settings, cameraTransform, RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector,
+            inputService: Input, inputActions: withPointer ? InputActionAssetDefinition.Parse(PointerActions, "test") : null);
 
         Runner = Scene.CreateObject("Runner").AddComponent<EcsRunnerBehaviour>();
         Runner.Construct(World, InitService, Shared);
         View.Construct(World, InitService, cameraTransform, RoomManager, Settings, Ambient, Inventory, Recorder);
         InitService.Initialize();
     }
+
+    /// <summary>The item drag-rotation's actions, as the level's input map has them.</summary>
+    private const string PointerActions = """
+        {"name":"Game","maps":[{"name":"RotateItem",
+          "actions":[{"name":"ContactPress","type":"button","interaction":"press"},{"name":"ContactPosition","type":"passThrough"}],
+          "bindings":[{"path":"<Pointer>/press","action":"ContactPress"},{"path":"<Pointer>/position","action":"ContactPosition"}]}]}
+        """;
+
+    public InputService? Input { get; }
+
+    public ManualInputDevice? Pointer { get; }
 
     public EcsSystems Systems => Runner.Systems!;
 
@@ -91,6 +111,12 @@ internal sealed class ViewRig
     /// <summary>One run of the list on the next fixed step.</summary>
     public void Frame()
     {
+        if (Input is not null && Pointer is not null)
+        {
+            Input.Update(Pointer, Time.TimeAsDouble);
+            Pointer.BeginFrame();
+        }
+
         Time.BeginFrame();
         var systems = Systems.Systems;
         for (var i = 0; i < systems.Count - CleanupEntries; i++) ((IEcsRunSystem)systems[i]).Run(Systems);

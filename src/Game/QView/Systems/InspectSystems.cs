@@ -465,7 +465,8 @@ public sealed class InspectItemResetTransitionSystem : ViewSystem
         ref var reset = ref transitions.Get(entity);
         reset.elapsed += shared.DeltaTime;
         var t = Progress(reset.elapsed, reset.duration);
-        views.Get(entity).currentRotation = Quaternion.Slerp(reset.fromRot, reset.toRot, t);
+        // The last step lands exactly on the inspect rotation, not on the interpolation's rounding of it.
+        views.Get(entity).currentRotation = t >= 1f ? reset.toRot : Quaternion.Slerp(reset.fromRot, reset.toRot, t);
     }
 }
 
