@@ -31,7 +31,7 @@ public class ItemInspectorBehaviour : Component
     public Transform? ItemTransform => itemTransform;
 
     /// <summary>The overlay is a screen overlay, so the camera and settings are not kept; requests go to the view world.</summary>
-    public void Construct(CameraTransform cameraGimbal, ViewSettings viewSettings, EcsWorld world) => builder = new EntityBuilder(world);
+    public void Construct(CameraGimbal cameraGimbal, ViewSettings viewSettings, EcsWorld world) => builder = new EntityBuilder(world);
 
     /// <summary>Twice the largest half-extent of the first mesh on the object or below it; 0 without one.</summary>
     public static float CalculateLongSide(Transform inspectedObject)

@@ -25,14 +25,14 @@ public class QViewManager : IViewStateMachine, IInit
     private RoomManager roomManager = null!;
     private EntityBuilder builder = null!;
     private ViewSettings viewSettings = null!;
-    private CameraTransform cameraGimbal = null!;
+    private CameraGimbal cameraGimbal = null!;
     private IInventorySubset inventory = null!;
     private IPlayRecorder playRecorder = null!;
 
     public void Construct(
         EcsWorld world,
         InitService initService,
-        CameraTransform cameraGimbal,
+        CameraGimbal cameraGimbal,
         RoomManager roomManager,
         ViewSettings viewSettings,
         AmbientSettingsService ambientSettings,
@@ -144,8 +144,9 @@ public class QViewManager : IViewStateMachine, IInit
 
     public void InspectItemZoom(Item3dZoomData zoomDistance)
     {
+        // The pose ahead of the camera carries the camera's rotation: the offset is along its right and up axes.
         var before = cameraGimbal.PlacementBeforeCamera(zoomDistance.distance);
-        var offset = cameraGimbal.transform.TransformDirection(new Vector3(zoomDistance.offset.X, zoomDistance.offset.Y, 0f));
+        var offset = Vector3.Transform(new Vector3(zoomDistance.offset.X, zoomDistance.offset.Y, 0f), before.Rotation);
         MakeSignal(new InspectItemZoomSignal
         {
             position = before.Position + offset,

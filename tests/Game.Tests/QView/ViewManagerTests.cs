@@ -10,7 +10,6 @@ using Platform.Rendering;
 using QView;
 using QView.Components;
 using Placement = QView.Components.Placement;
-using QView.Input;
 using QView.Observers;
 using QView.Signals;
 
@@ -180,7 +179,7 @@ public class ViewManagerTests
         var device = new ManualInputDevice();
         var state = new InputState();
         var keyboard = rig.Scene.CreateObject("Keys").AddComponent<DebugViewKeyboardController>();
-        keyboard.Construct(rig.View, state);
+        keyboard.Construct(rig.View, rig.Back, state);
         var rotation = new RotationInputOverride(keyboard, keyboard);
         var loop = new Platform.Loop.FrameLoop(rig.Scene, rig.Time);
 

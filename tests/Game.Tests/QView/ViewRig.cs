@@ -34,7 +34,8 @@ internal sealed class ViewRig
     public readonly EcsWorld World = new();
     public readonly InitService InitService = new();
     public readonly GuidRepository Guids = new(new Resolver());
-    public readonly AmbientSettingsService Ambient = new();
+    public readonly AmbientSettingsService Ambient;
+    public readonly CameraGimbal Gimbal;
     public readonly RoomManager RoomManager;
     public readonly QViewManager View = new();
     public readonly ViewTransitionReporter Reporter;
@@ -65,18 +66,23 @@ internal sealed class ViewRig
         configure?.Invoke(Settings);
 
         Camera = Scene.CreateObject("Main Camera").AddComponent<Camera>();
+        var cameraTransform = new CameraTransform(Settings, Camera.Transform, Camera);
+        var cameras = new SceneCameras(Camera);
+        Gimbal = new CameraGimbal(InitService, cameras);
+        Ambient = new AmbientSettingsService(Settings, cameraTransform, RenderSettings.Of(Camera.SceneObject.Scene), Guids);
         for (var i = 0; i < roomCount; i++)
         {
             var room = Scene.CreateObject($"Room{i}").AddComponent<Room>();
             room.Transform.Position = new Vector3(100f * i, 0f, 0f);
+            for (var w = 0; w < Room.WallCount; w++) room.walls.Add(Scene.CreateObject($"Wall{i}.{w}", room.Transform));
+            room.Construct(InitService, Ambient);
             Rooms.Add(room);
         }
 
-        var cameraTransform = new CameraTransform(Settings, Camera.Transform, Camera);
         RoomManager = new RoomManager(Rooms[0], Ambient, Settings, Guids, Rooms);
         Reporter = new ViewTransitionReporter(Guids);
         Inspector = Scene.CreateObject("Inspector").AddComponent<ItemInspectorBehaviour>();
-        Inspector.Construct(cameraTransform, Settings, World);
+        Inspector.Construct(Gimbal, Settings, World);
         BackButton.Construct(InitService, Back, View, Guids);
         if (withPointer)
         {
@@ -84,12 +90,12 @@ internal sealed class ViewRig
             Pointer = new ManualInputDevice();
         }
 
-        Shared = new SharedData(Settings, cameraTransform, RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector,
+        Shared = new SharedData(Settings, new CameraSelector(cameras), RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector,
             inputService: Input, inputActions: withPointer ? InputActionAssetDefinition.Parse(PointerActions, "test") : null);
 
         Runner = Scene.CreateObject("Runner").AddComponent<EcsRunnerBehaviour>();
         Runner.Construct(World, InitService, Shared);
-        View.Construct(World, InitService, cameraTransform, RoomManager, Settings, Ambient, Inventory, Recorder);
+        View.Construct(World, InitService, Gimbal, RoomManager, Settings, Ambient, Inventory, Recorder);
         InitService.Initialize();
     }
 

@@ -1,7 +1,8 @@
 namespace OstrelScript;
 
-/// <summary>Which room the camera shows.</summary>
+/// <summary>The view system's room manager as the rest of the level sees it.</summary>
 public interface IRoomManager
 {
+    /// <summary>The room now shown.</summary>
     Room CurrentRoom { get; }
 }

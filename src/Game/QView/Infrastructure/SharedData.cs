@@ -34,7 +34,7 @@ public sealed class SharedData
 
     public SharedData(
         ViewSettings viewSettings,
-        CameraTransform cameraTransform,
+        CameraSelector cameraSelector,
         RoomManager roomManager,
         ViewStateBackButton viewStateBackButton,
         IInventorySubset inventorySubset,
@@ -47,7 +47,7 @@ public sealed class SharedData
         InputActionAssetDefinition? inputActions = null)
     {
         ViewSettings = viewSettings;
-        mainCamera = cameraTransform.camera;
+        mainCamera = cameraSelector.MainCamera;
         this.roomManager = roomManager;
         this.viewStateBackButton = viewStateBackButton;
         this.itemInspectorBehaviour = itemInspectorBehaviour;

@@ -2,7 +2,6 @@ using OstrelScript.CameraView;
 using Platform.Ecs;
 using Platform.Injection;
 using Platform.Scenes;
-using QView.Input;
 
 namespace QView.Infrastructure;
 
