@@ -84,7 +84,7 @@ public class RunListTests
         rig.Frame();
         Assert.Equal(["Rotation Start 0->0 NoCloseup", "Rotation Finish 0->0 NoCloseup"], rig.EventTexts());
 
-        // Entry 12 made the finish: entries 71 and 73 of the same run saw it.
+        // The turn systems made the finish; the reporter and the status, later in the same run, saw it.
         Assert.Equal(1, rig.Status.currentView);
         Assert.False(rig.Reporter.IsTransitioning());
 
