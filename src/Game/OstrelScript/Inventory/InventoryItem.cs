@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
@@ -6,6 +7,7 @@ namespace OstrelScript.Inventory;
 /// Settings asset of an item the player carries. Localized terms, templates and pictures are held as plain
 /// references until the localization and scene-template types exist.
 /// </summary>
+[SerializedType]
 public class InventoryItem : INamed
 {
     /// <summary>The asset's name.</summary>

@@ -7,6 +7,7 @@ using OstrelScript.Text;
 using Platform.Localization;
 using Platform.Physics;
 using Platform.Physics.Pointer;
+using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
@@ -52,6 +53,7 @@ public enum ItemDropResult
 /// The object the player uses inventory items on, by dropping one or by a plain tap. A table decides which items it
 /// reacts to and which script label each leads to; short answers that need no script are shown as floating text.
 /// </summary>
+[SerializedType]
 public class ItemTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;

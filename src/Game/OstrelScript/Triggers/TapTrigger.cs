@@ -5,6 +5,7 @@ using OstrelScript.Services;
 using OstrelScript.Text;
 using Platform.Physics;
 using Platform.Physics.Pointer;
+using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
@@ -15,6 +16,7 @@ using Log = Platform.Diagnostics.Log;
 /// switched the trigger on and someone listens, so only an armed trigger can be clicked; replayed taps call
 /// <see cref="OnTap"/> directly and fire in any state. Every click that ends on the object is recorded, refused or not.
 /// </summary>
+[SerializedType]
 public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
