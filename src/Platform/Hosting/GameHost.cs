@@ -1,8 +1,13 @@
+using Platform.Audio;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Files;
 using Platform.Injection;
+using Platform.Input;
 using Platform.Loop;
+using Platform.Physics.Pointer;
+using Platform.Rendering;
+using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.Tasks;
@@ -15,13 +20,21 @@ namespace Platform.Hosting;
 /// and analytics, and the backend. Everything runs on the thread that started it.
 /// </summary>
 /// <remarks>
-/// A frame: input (the backend's events first, then the input hooks), time, tick hooks (the project context's, then the
-/// scene context's), component Update, the scheduler's due waits and the posted continuations, late-tick hooks,
-/// component LateUpdate, render, end-of-frame hooks, then the capture (when asked for) and presenting.
+/// A frame: input (the backend's events first, then hooks that drive the device, then the input service's snapshot and
+/// actions, then pointer events on scene colliders), time, tick hooks (the project context's, then the scene context's),
+/// component Update, the scheduler's due waits and the posted continuations, late-tick hooks, component LateUpdate,
+/// render (the backend begins the frame, the scene renderer draws the cameras, the audio system plays), end-of-frame
+/// hooks, then the capture (when asked for) and presenting.
 /// </remarks>
 public sealed class GameHost : IDisposable
 {
     public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The input-phase order of the input service's update; hooks that drive the device come before it.</summary>
+    public const int InputUpdateOrder = 1000;
+
+    /// <summary>The input-phase order of the pointer events: after the input service, so they see this frame's state.</summary>
+    public const int PointerOrder = 2000;
 
     private readonly SynchronizationContext? _previousContext;
     private readonly bool _logAttached;
@@ -91,6 +104,23 @@ public sealed class GameHost : IDisposable
 
     public Context ProjectContext { get; }
 
+    /// <summary>Input actions and the device snapshot, updated once per frame from <see cref="InputDevice"/>.</summary>
+    public InputService Input { get; } = new();
+
+    /// <summary>Where <see cref="Input"/> reads the player's devices: the backend's, unless something (a script) takes its place.</summary>
+    public IInputDevice InputDevice { get; set; } = null!;
+
+    /// <summary>The pointer on scene colliders through the cameras' raycasters; the main camera always gets one.</summary>
+    public PointerEventSystem Pointer { get; private set; } = null!;
+
+    /// <summary>Builds each frame from the cameras and draws it through the backend's renderer.</summary>
+    public SceneRenderer Renderer { get; private set; } = null!;
+
+    public AudioSystem Audio { get; private set; } = null!;
+
+    /// <summary>Sound clips by content path, loaded into the backend's audio device.</summary>
+    public AudioClipLoader Clips { get; private set; } = null!;
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Time.FrameCount;
 
@@ -98,7 +128,7 @@ public sealed class GameHost : IDisposable
     public string? ScreenshotFile { get; set; }
 
     /// <summary>The capture of the last frame <see cref="Run"/> was asked to capture.</summary>
-    public CapturedImage? LastCapture { get; private set; }
+    public ScreenImage? LastCapture { get; private set; }
 
     /// <summary>
     /// Starts a game: opens the data folder and the log file, reads the build list, makes the backend, builds the
@@ -134,13 +164,23 @@ public sealed class GameHost : IDisposable
         Backend.FocusChanged += Loop.SetFocus;
         Backend.PauseChanged += Loop.SetPaused;
         Backend.Start(this);
+        InputDevice = Backend.Input;
+        Pointer = new PointerEventSystem(World, new InputStatePointer(Input.State), Time);
+        Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer);
+        Audio = new AudioSystem(World, Backend.Audio);
+        Clips = new AudioClipLoader(Backend.Audio, Content.Root.Directory);
 
         var hooks = new Hooks(this);
         Loop.InputHooks.Add(hooks, int.MinValue);
+        Loop.InputHooks.Add(new InputUpdate(this), InputUpdateOrder);
+        Loop.InputHooks.Add(new MainCameraRaycaster(World), PointerOrder - 1);
+        Loop.InputHooks.Add(Pointer, PointerOrder);
         Loop.TickHooks.Add(hooks);
         Loop.AfterUpdateHooks.Add(hooks);
         Loop.LateTickHooks.Add(hooks);
-        Loop.RenderHooks.Add(hooks);
+        Loop.RenderHooks.Add(hooks, int.MinValue);
+        Renderer.AttachTo(Loop);
+        Audio.AttachTo(Loop);
         Loop.EndOfFrameHooks.Add(hooks, int.MaxValue);
         Loop.BeforeQuitHooks.Add(hooks, int.MaxValue);
 
@@ -190,6 +230,10 @@ public sealed class GameHost : IDisposable
             while (persistent.Count > 0) World.DestroyImmediate(persistent[0]);
             Preferences.Save();
             _analytics.Dispose();
+            // The audio system and the clips let go of the device, and the render assets of the GPU, before the backend closes them.
+            Audio?.Dispose();
+            Clips?.Dispose();
+            Renderer?.Assets.ReleaseAll();
             Backend.Dispose();
             Log.Info($"Stopped after {Time.FrameCount} frames");
         }
@@ -234,7 +278,7 @@ public sealed class GameHost : IDisposable
 
         public void LateTick() => host.ProjectContext.LateTick();
 
-        public void Render() => host.Backend.Render();
+        public void Render() => host.Backend.BeginRender();
 
         public void EndOfFrame() => host.EndOfFrame();
 
@@ -242,6 +286,37 @@ public sealed class GameHost : IDisposable
         {
             host.Preferences.Save();
             return Task.CompletedTask;
+        }
+    }
+
+    private sealed class InputUpdate(GameHost host) : IInputHook, INamed
+    {
+        public string Name => "InputService";
+
+        public void ProcessInput() => host.Input.Update(host.InputDevice, host.Time.UnscaledTimeAsDouble);
+    }
+
+    /// <summary>The pointer reaches the scene through the main camera without every scene having to say so.</summary>
+    private sealed class MainCameraRaycaster(SceneWorld world) : IInputHook, INamed
+    {
+        private readonly CameraRegistry _cameras = CameraRegistry.Of(world);
+
+        public string Name => "MainCameraRaycaster";
+
+        public void ProcessInput()
+        {
+            // A raycaster the scene placed itself, even a disabled one, is left as it is.
+            if (_cameras.Main is { } main && main.GetComponent<PhysicsRaycaster>() is null)
+                main.SceneObject.AddComponent<PhysicsRaycaster>();
+        }
+    }
+
+    private sealed class InputStatePointer(InputState state) : IPointerSource
+    {
+        public bool TryRead(out PointerSample sample)
+        {
+            sample = new PointerSample(state.PointerPosition, state.IsHeld(PointerButton.Primary));
+            return state.HasPointer;
         }
     }
 
@@ -273,6 +348,11 @@ public sealed class GameHost : IDisposable
             container.Bind<BuildList>().FromInstance(host.Content.BuildList);
             container.Bind<SceneLoader>().FromInstance(host.Scenes);
             container.Bind<IPlatformBackend>().FromInstance(host.Backend);
+            container.Bind<InputService>().FromInstance(host.Input);
+            container.Bind<PointerEventSystem>().FromInstance(host.Pointer);
+            container.Bind<SceneRenderer>().FromInstance(host.Renderer);
+            container.Bind<AudioSystem>().FromInstance(host.Audio);
+            container.Bind<AudioClipLoader>().FromInstance(host.Clips);
         }
     }
 }
