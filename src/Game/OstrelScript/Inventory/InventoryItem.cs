@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Serialization;
 
@@ -5,14 +6,12 @@ namespace OstrelScript.Inventory;
 
 /// <summary>
 /// Settings asset of an item the player carries. Localized terms, templates and pictures are held as plain
-/// references until the localization and scene-template types exist.
+/// references until the localization and scene-template types exist. Its name is the asset file's unless the file
+/// names it.
 /// </summary>
 [SerializedType]
-public class InventoryItem : INamed
+public class InventoryItem : Asset, INamed
 {
-    /// <summary>The asset's name.</summary>
-    public string Name { get; set; } = string.Empty;
-
     /// <summary>Localized reference of the name shown in the viewer overlay.</summary>
     public object? NameTerm;
 
@@ -30,8 +29,6 @@ public class InventoryItem : INamed
 
     /// <summary>Picture variants of the item's bar cell, selected by a sprite index.</summary>
     public List<object?> Pictures = new();
-
-    public override string ToString() => Name;
 }
 
 /// <summary>Catalogue entry: the item with its pre-placed 3D model and overlay.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Harbex.PlayRecorder;
 using OstrelScript.Inventory;
 using OstrelScript.Overrides;
@@ -83,8 +84,11 @@ public class ItemTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCon
     /// <summary>World point of the last accepted tap or drop.</summary>
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.ItemTrigger;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Harbex.PlayRecorder;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
@@ -35,8 +36,11 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     /// <summary>World point of the last accepted tap.</summary>
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.TapTrigger;
