@@ -1,13 +1,13 @@
 using Platform.Content;
 using Platform.Diagnostics;
+using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
 /// <summary>
-/// Settings asset of an item the player carries. Localized terms, templates and pictures are held as plain
-/// references until the localization and scene-template types exist. Its name is the asset file's unless the file
-/// names it.
+/// Settings asset of an item the player carries. Localized terms and pictures are held as plain references until the
+/// localization and sprite types exist. Its name is the asset file's.
 /// </summary>
 [SerializedType]
 public class InventoryItem : Asset, INamed
@@ -19,10 +19,10 @@ public class InventoryItem : Asset, INamed
     public object? DescriptionTerm;
 
     /// <summary>Template of the 3D model, instantiated when the catalogue has no pre-placed model.</summary>
-    public object? Template;
+    public SceneObject? Template;
 
     /// <summary>Template of the overlay, instantiated when the catalogue has no pre-placed overlay.</summary>
-    public object? TemplateUI;
+    public SceneObject? TemplateUI;
 
     /// <summary>The item's identity in the GUID registry, as text.</summary>
     public string? guid;
@@ -35,8 +35,12 @@ public class InventoryItem : Asset, INamed
 public class Scene3dItem
 {
     public InventoryItem? item;
-    public object? itemTemplate;
-    public object? itemUITemplate;
+
+    /// <summary>The model, pre-placed in the level and inactive until shown.</summary>
+    public SceneObject? itemTemplate;
+
+    /// <summary>The overlay, pre-placed in the level and inactive until shown.</summary>
+    public SceneObject? itemUITemplate;
 }
 
 /// <summary>The level's item catalogue; an item's inventory index is its position here.</summary>
@@ -45,7 +49,7 @@ public class Scene3dItemList
     public List<Scene3dItem> scene3dItems = new();
 
     /// <summary>Where models and overlays wait while not shown.</summary>
-    public object? itemParent;
+    public Transform? itemParent;
 
     /// <summary>Index of the first entry holding <paramref name="item"/>; −1 when there is none.</summary>
     public int IndexOf(InventoryItem? item)
