@@ -1,9 +1,6 @@
 using Game.Tests.OstrelScript;
-using Game.Tests.OstrelScript.Triggers;
-using Harbex.PlayRecorder;
 using OstrelScript;
 using OstrelScript.CameraView;
-using OstrelScript.Inventory;
 using OstrelScript.Services;
 using Platform.Hosting;
 using Platform.Rendering;
@@ -15,7 +12,7 @@ using QView.Infrastructure;
 
 namespace Game.Tests.QView;
 
-/// <summary>The view system's bindings with the level's camera rig and stand-ins for the services it only calls.</summary>
+/// <summary>The view system's bindings with the level's camera rig and a stand-in back stack; the script installer gives the rest.</summary>
 [SerializedType("Test.ViewTestInstaller")]
 public sealed class ViewTestInstaller : InstallerComponent
 {
@@ -33,8 +30,6 @@ public sealed class ViewTestInstaller : InstallerComponent
         container.Bind<RenderSettings>().FromInstance(RenderSettings.Of(SceneObject.Scene));
         container.Bind<AmbientSettingsService>().AsSingle();
         container.Bind<Room>().FromInstance(room!);
-        container.Bind<IInventorySubset>().FromInstance(new FakeInventory());
-        container.Bind<IPlayRecorder>().FromInstance(new FakeRecorder());
         container.Bind<IBackButtonService>().FromInstance(new FakeBackService());
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         container.BindViewSystem();
