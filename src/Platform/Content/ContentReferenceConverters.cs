@@ -32,7 +32,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
 
     public static bool IsSceneType(Type type) => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
 
-    public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type);
+    public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type);
 
     public override bool CanConvert(Type typeToConvert) =>
         IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || IsOpen(typeToConvert);

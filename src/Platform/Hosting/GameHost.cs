@@ -2,10 +2,13 @@ using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Files;
 using Platform.Injection;
+using Platform.Localization;
 using Platform.Loop;
+using Platform.Physics.Pointer;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.Tasks;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -22,6 +25,12 @@ namespace Platform.Hosting;
 public sealed class GameHost : IDisposable
 {
     public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The content folder of the string tables, one file per locale.</summary>
+    public const string LocalizationFolder = "localization";
+
+    /// <summary>The preference that remembers the player's locale.</summary>
+    public const string LocalePreference = "locale";
 
     private readonly SynchronizationContext? _previousContext;
     private readonly bool _logAttached;
@@ -61,6 +70,10 @@ public sealed class GameHost : IDisposable
         Scheduler = new FrameScheduler(new TaskClock(Time));
         Scenes = new SceneLoader(World, Content, Scheduler, () => ProjectContext!, () => _injector);
         ProjectContext = Context.CreateProject();
+        UI = UISystem.For(World);
+        Localization = new LocalizationService(
+            () => Preferences.HasKey(LocalePreference) ? Preferences.GetString(LocalePreference) : null,
+            code => Preferences.SetString(LocalePreference, code));
     }
 
     public GameHostOptions Options { get; }
@@ -90,6 +103,12 @@ public sealed class GameHost : IDisposable
     public SceneLoader Scenes { get; }
 
     public Context ProjectContext { get; }
+
+    /// <summary>The world's canvases and pointer routing; the backend sets its screen size and text measurer.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The string tables of "localization/" and the selected locale, remembered in the preferences.</summary>
+    public LocalizationService Localization { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Time.FrameCount;
@@ -133,6 +152,8 @@ public sealed class GameHost : IDisposable
         Log.Info($"Starting ({Backend.Name}); content {Content.Root.Directory}, data {DataFolder.Root}");
         Backend.FocusChanged += Loop.SetFocus;
         Backend.PauseChanged += Loop.SetPaused;
+        var locales = Content.Root.GetFullPath(LocalizationFolder);
+        if (Directory.Exists(locales)) Localization.LoadFolder(locales);
         Backend.Start(this);
 
         var hooks = new Hooks(this);
@@ -273,6 +294,10 @@ public sealed class GameHost : IDisposable
             container.Bind<BuildList>().FromInstance(host.Content.BuildList);
             container.Bind<SceneLoader>().FromInstance(host.Scenes);
             container.Bind<IPlatformBackend>().FromInstance(host.Backend);
+            container.Bind<UISystem>().FromInstance(host.UI);
+            container.Bind<UIEventSystem>().FromInstance(host.UI.EventSystem);
+            container.Bind<IPointerBlocker>().FromInstance(new UIPointerBlocker(host.UI));
+            container.Bind<LocalizationService>().FromInstance(host.Localization);
         }
     }
 }

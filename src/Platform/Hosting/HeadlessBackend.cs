@@ -33,9 +33,7 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public event Action<bool>? PauseChanged;
 
-    public void Start(GameHost host)
-    {
-    }
+    public void Start(GameHost host) => host.UI.ScreenSize = new System.Numerics.Vector2(Width, Height);
 
     public void PollEvents()
     {
