@@ -33,7 +33,9 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public event Action<bool>? PauseChanged;
 
-    public void Start(GameHost host) => host.UI.ScreenSize = new System.Numerics.Vector2(Width, Height);
+    public void Start(GameHost host)
+    {
+    }
 
     public void PollEvents()
     {
