@@ -48,20 +48,33 @@ internal sealed class ContentPopulator
         {
             if (property.Name == skip) continue;
             var where = JsonPaths.Member(at, property.Name);
-            if (!members.TryGetValue(property.Name, out var member))
-                throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} has no field \"{property.Name}\"", where);
-            if (member.Set is null)
-                throw new ContentException(file, $"field \"{property.Name}\" of {TypeAllowList.DisplayName(type)} is read-only", where);
-
-            var value = ReadValue(member.PropertyType, property.Value, file, where);
             try
             {
-                member.Set(target, value);
+                PopulateMember(target, type, members, property, file, where);
             }
-            catch (Exception e)
+            catch (ContentException e) when (target is IContentFaultContext context)
             {
-                throw new ContentException(file, $"{e.GetType().Name}: {e.Message}", where, e);
+                var inField = e.JsonPath is { } path && path.StartsWith(where, StringComparison.Ordinal) ? "$" + path[where.Length..] : "$";
+                throw new ContentException(e.File, context.DescribeFault(property.Name, inField, e.Problem), e.JsonPath, e);
             }
+        }
+    }
+
+    private void PopulateMember(object target, Type type, Dictionary<string, JsonPropertyInfo> members, JsonProperty property, string file, string where)
+    {
+        if (!members.TryGetValue(property.Name, out var member))
+            throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} has no field \"{property.Name}\"", where);
+        if (member.Set is null)
+            throw new ContentException(file, $"field \"{property.Name}\" of {TypeAllowList.DisplayName(type)} is read-only", where);
+
+        var value = ReadValue(member.PropertyType, property.Value, file, where);
+        try
+        {
+            member.Set(target, value);
+        }
+        catch (Exception e)
+        {
+            throw new ContentException(file, $"{e.GetType().Name}: {e.Message}", where, e);
         }
     }
 

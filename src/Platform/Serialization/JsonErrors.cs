@@ -28,9 +28,10 @@ public static class JsonErrors
 
     /// <summary>
     /// Wraps a failure of a nested (de)serialization so that the outer serializer adds the path up to this
-    /// value while the path inside it is kept.
+    /// value while the path inside it is kept. Converters that read or write a value with a call of their own
+    /// throw this in place of the inner failure.
     /// </summary>
-    internal static JsonException Nested(JsonException inner)
+    public static JsonException Nested(JsonException inner)
     {
         var wrapped = new JsonException(StripPath(inner.Message), inner);
         if (inner.Path is not null || inner.Data[InnerPathKey] is not null) wrapped.Data[InnerPathKey] = FullPath(inner);

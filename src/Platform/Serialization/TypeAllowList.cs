@@ -74,7 +74,11 @@ public sealed class TypeAllowList
         }
     }
 
-    /// <summary>Registers every type of <paramref name="assembly"/> marked with <see cref="SerializedTypeAttribute"/>; returns how many.</summary>
+    /// <summary>
+    /// Registers every type of <paramref name="assembly"/> marked with <see cref="SerializedTypeAttribute"/>, then the
+    /// types of its <see cref="SerializedTypeSourceAttribute"/> sources; returns how many.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A source cannot be created, or one of its names clashes.</exception>
     public int RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
@@ -85,6 +89,18 @@ public sealed class TypeAllowList
             if (marker is null) continue;
             Register(type, marker.Name ?? StableName(type));
             count++;
+        }
+
+        foreach (var marker in assembly.GetCustomAttributes<SerializedTypeSourceAttribute>())
+        {
+            if (!typeof(ISerializedTypeSource).IsAssignableFrom(marker.Source) || marker.Source.GetConstructor(Type.EmptyTypes) is null)
+                throw new InvalidOperationException($"{DisplayName(marker.Source)} is no {nameof(ISerializedTypeSource)} with a public parameterless constructor.");
+            var source = (ISerializedTypeSource)Activator.CreateInstance(marker.Source)!;
+            foreach (var (name, type) in source.GetSerializedTypes())
+            {
+                Register(type, name);
+                count++;
+            }
         }
 
         return count;

@@ -250,19 +250,26 @@ public static class Scripts
         TestContainer? container = null,
         string name = "Script")
     {
-        var owner = new global::OstrelScript.QScript.QScriptObject
-        {
-            script = script.ToList(),
-            subScript = subScripts ?? new(),
-            SceneObject = new FakeSceneObject(name),
-            enableFlags = global::OstrelScript.QScript.EnableFlags.Always,
-        };
+        var owner = Component<global::OstrelScript.QScript.QScriptObject>(name);
+        owner.script = script.ToList();
+        owner.subScript = subScripts ?? new();
+        owner.enableFlags = global::OstrelScript.QScript.EnableFlags.Always;
         var init = new global::OstrelScript.Services.InitService();
         var update = new global::OstrelScript.Services.UpdateService(new FakeFrameTime());
         var factory = new CustomVirtualMachineFactory(new CustomInstructionFactory(container ?? new TestContainer()));
         owner.Construct(init, update, factory);
         init.Initialize();
         return owner;
+    }
+
+    /// <summary>A component on a new active object of a scene graph of its own, awake and enabled.</summary>
+    public static T Component<T>(string name = "Script")
+        where T : Platform.Scenes.Component
+    {
+        var world = new Platform.Scenes.SceneWorld();
+        var scene = world.CreateScene("Test");
+        world.SetActiveScene(scene);
+        return world.CreateObject(name, scene).AddComponent<T>();
     }
 
     /// <summary>Mark definitions sharing one trace.</summary>

@@ -1,8 +1,52 @@
+using System.Numerics;
+using OstrelScript.Inventory;
+using OstrelScript.Triggers;
+using Platform.Scenes;
+
 namespace Harbex.PlayRecorder;
 
-/// <summary>Recording of player actions for replay; each call appends one event stamped with the game time.</summary>
+/// <summary>
+/// Recording of player actions for replay. Every operation appends one event stamped with the game clock; the
+/// trigger operations record nothing for a trigger that has no GUID in the level's repository.
+/// </summary>
 public interface IPlayRecorder
 {
+    /// <summary>A tap on a tap trigger at a world point (<see cref="RecordType.TapTriggerTap"/>).</summary>
+    void RecordTapTrigger(TapTrigger trigger, Vector3 position);
+
+    /// <summary>A tap without item on an item trigger (<see cref="RecordType.ItemTriggerTap"/>).</summary>
+    void RecordItemTrigger(ItemTrigger trigger, Vector3 position);
+
+    /// <summary>An item dropped on an item trigger (<see cref="RecordType.ItemTriggerItem"/>), kept by its index in the bar.</summary>
+    void RecordItemTrigger(ItemTrigger trigger, InventoryItem? item, Vector3 position);
+
     /// <summary>A back press that reached a non-empty back stack.</summary>
     void RecordBack();
+
+    void RecordDialogSkip();
+
+    void RecordDialogNext();
+
+    void RecordDialogClose();
+
+    /// <summary>A quarter turn of the room view, left or right.</summary>
+    void RecordRotate(bool isLeft);
+
+    void RecordInventoryShow3d(int itemIndex);
+
+    void RecordInventoryHide3d();
+
+    /// <summary>The end of a drag rotation in the 3D item viewer: the holder's local rotation is kept.</summary>
+    void RecordItemRotationEnd(Transform itemHolder);
+
+    void RecordShowHint();
+
+    void RecordHintShowButton();
+
+    void RecordHintSolveButton();
+
+    void RecordHintCloseButton();
+
+    /// <summary>Empties the live list.</summary>
+    void ClearRecord();
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace OstrelScript.Instructions;
 
 /// <summary>An instruction's authored definition: plain data serialized inside a script.</summary>
+[JsonConverter(typeof(InstructionDefinitionConverter))]
 public interface IInstructionDefinition
 {
     /// <summary>The runtime class the machine creates for this definition.</summary>

@@ -1,5 +1,9 @@
 using System.Reflection;
+using OstrelScript.Instructions;
 using OstrelScript.Instructions.Lerps;
+using Platform.Serialization;
+
+[assembly: SerializedTypeSource(typeof(InstructionTypeNames))]
 
 namespace OstrelScript.Instructions;
 
@@ -8,10 +12,13 @@ public readonly record struct InstructionPair(Type Definition, Type Runtime);
 
 /// <summary>
 /// Every instruction of an assembly, found by its definition class: a family joins by declaring its classes,
-/// with no list to keep. The same scan gives the content loader its allow-list of polymorphic "$type" names.
+/// with no list to keep. The same scan gives the content loader its allow-list of polymorphic "$type" names:
+/// a definition's simple class name, which designers write by hand, so it must be unique across families.
 /// </summary>
 public sealed class InstructionRegistry
 {
+    private static readonly Lazy<InstructionRegistry> GameRegistry = new(() => FromAssembly(typeof(InstructionRegistry).Assembly));
+
     private readonly List<InstructionPair> instructions = new();
     private readonly List<Type> directives = new();
     private readonly List<(string Name, Type Type)> allowList = new();
@@ -27,15 +34,18 @@ public sealed class InstructionRegistry
     /// <summary>Definitions that rewrite the program and are never created.</summary>
     public IReadOnlyList<Type> Directives => directives;
 
-    /// <summary>"$type" name (the definition's full type name) and type of every authorable definition.</summary>
+    /// <summary>The instructions of the game's own assembly: the catalogue scripts in content are read against.</summary>
+    public static InstructionRegistry Game => GameRegistry.Value;
+
+    /// <summary>"$type" name (the definition's simple class name) and type of every authorable definition.</summary>
     public IReadOnlyList<(string Name, Type Type)> AllowList => allowList;
 
     public bool TryGetDefinitionType(string name, out Type? type) => byName.TryGetValue(name, out type);
 
     /// <summary>
     /// Scans <paramref name="assembly"/> for concrete definition classes with a public parameterless constructor.
-    /// A definition naming a class that is no instruction, or one that cannot take the definition, is a
-    /// programming error and raises.
+    /// A definition naming a class that is no instruction, one that cannot take the definition, and two definitions
+    /// of the same simple name are programming errors and raise.
     /// </summary>
     public static InstructionRegistry FromAssembly(Assembly assembly) => FromTypes(assembly.GetTypes());
 
@@ -58,7 +68,9 @@ public sealed class InstructionRegistry
 
     private void Add(Type definition)
     {
-        var name = definition.FullName!;
+        var name = definition.Name;
+        if (byName.TryGetValue(name, out var taken))
+            throw new InvalidOperationException($"Instruction name \"{name}\" is taken by both {taken.FullName} and {definition.FullName}; rename one");
         allowList.Add((name, definition));
         byName.Add(name, definition);
 
@@ -89,4 +101,10 @@ public sealed class InstructionRegistry
 
         return false;
     }
+}
+
+/// <summary>Puts the game's instruction definitions on the content allow-list under the registry's names.</summary>
+public sealed class InstructionTypeNames : ISerializedTypeSource
+{
+    public IEnumerable<(string Name, Type Type)> GetSerializedTypes() => InstructionRegistry.Game.AllowList;
 }

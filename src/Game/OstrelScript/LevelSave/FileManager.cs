@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Diagnostics;
+using Platform.Scenes;
 
 namespace OstrelScript.LevelSave;
 
@@ -18,6 +19,12 @@ public sealed class FileManager
     {
         this.store = store;
         this.activeSceneName = activeSceneName;
+    }
+
+    /// <summary>Names files after the scene graph's active scene; with none active the name is empty.</summary>
+    public FileManager(ILevelFileStore store, SceneWorld world)
+        : this(store, () => world.ActiveScene?.Name ?? string.Empty)
+    {
     }
 
     public string SceneName => activeSceneName();

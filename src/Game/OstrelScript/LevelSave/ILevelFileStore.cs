@@ -35,6 +35,11 @@ public sealed class DiskLevelFileStore : ILevelFileStore
         DataFolder = dataFolder;
     }
 
+    public DiskLevelFileStore(Platform.Files.DataFolder dataFolder)
+        : this(dataFolder.Root)
+    {
+    }
+
     public string DataFolder { get; }
 
     public bool Exists(string path) => File.Exists(path);
@@ -50,35 +55,6 @@ public sealed class DiskLevelFileStore : ILevelFileStore
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        Platform.Files.AtomicFile.Write(path, write);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.ObjectGuid;
 
 namespace OstrelScript.LevelSave;
@@ -40,5 +41,6 @@ public class LevelData
         }
     }
 
+    [JsonIgnore]
     public bool IsCompatible => sceneVersion == currentVersion;
 }

@@ -1,9 +1,12 @@
 using OstrelScript.ObjectGuid;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.LevelSave;
 
 /// <summary>The scene's save version: written into the record when saving, compared with it when loading.</summary>
-public class SaveVersionBehaviour : ILevelSave
+[SerializedType]
+public class SaveVersionBehaviour : Component, ILevelSave
 {
     public static readonly Guid FixedGuid = new("3ad178e0-f819-45ec-94ca-93b931f8be35");
 
@@ -14,4 +17,10 @@ public class SaveVersionBehaviour : ILevelSave
     public void UpdateLevelData(LevelData data, IGuidRepository repository) => data.sceneVersion = version;
 
     public void LoadFromLevelData(LevelData data, IGuidRepository repository) => data.currentVersion = version;
+}
+
+/// <summary>Marks an object the authoring tools leave alone when they load a save; nothing at run time.</summary>
+[SerializedType]
+public class EditorIgnoreLoad : Component
+{
 }

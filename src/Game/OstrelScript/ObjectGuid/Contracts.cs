@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.Inventory;
 
 namespace OstrelScript.ObjectGuid;
@@ -64,6 +65,7 @@ public class GuidDefinition
         this.guid = guid;
     }
 
+    [JsonIgnore]
     public bool IsEmpty => guid == Guid.Empty;
 
     public void ClearGuid() => guid = Guid.Empty;

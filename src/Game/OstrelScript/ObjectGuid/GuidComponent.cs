@@ -1,11 +1,16 @@
-using Platform.Diagnostics;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.ObjectGuid;
 
 using Log = Platform.Diagnostics.Log;
 
-/// <summary>Registers the scene's authored GUIDs with the level's repository when it is injected.</summary>
-public class GuidComponent
+/// <summary>
+/// Registers the scene's authored GUIDs with the level's repository when it is injected. Authored as
+/// <c>{"guid": "…", "referencedObject": {"$ref": "doorScript"}}</c> entries; a component stands for itself.
+/// </summary>
+[SerializedType]
+public class GuidComponent : Component
 {
     public List<GuidDefinition> guidList = new();
 

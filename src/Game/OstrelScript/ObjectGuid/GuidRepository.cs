@@ -10,9 +10,13 @@ public class GuidRepository : IGuidRepository
     private readonly OrderedDictionary<Guid, object> repository = new();
     private readonly Dictionary<object, Guid> objToGuid = new(ReferenceEqualityComparer.Instance);
 
-    public GuidRepository(IGuidResolver resolver)
+    /// <summary>
+    /// Registers itself with the app-wide resolver, so the game-state services reach the repository of the scene now
+    /// loaded; without one (a scene run on its own) the repository is reached through the scene's container only.
+    /// </summary>
+    public GuidRepository(IGuidResolver? resolver = null)
     {
-        resolver.Register(this);
+        resolver?.Register(this);
     }
 
     public OrderedDictionary<Guid, object> Repository => repository;

@@ -28,6 +28,11 @@ public interface ILabelListProvider
 {
 }
 
+/// <summary>Marker: the developer tools show its machine's state.</summary>
+public interface IDebugInfoProvider
+{
+}
+
 /// <summary>When a script component ticks.</summary>
 public enum EnableFlags
 {

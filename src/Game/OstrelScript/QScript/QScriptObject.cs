@@ -1,9 +1,13 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
 using OstrelScript.Instructions;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using OstrelScript.VirtualMachine;
-using Platform.Diagnostics;
+using Platform.Content;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.QScript;
 
@@ -12,10 +16,14 @@ using Log = Platform.Diagnostics.Log;
 /// <summary>
 /// Carries a script: builds its machine in the second init phase, steps it once per tick from the sixth tick
 /// on, keeps a two-part text state, saves and restores its position, and reports its transitions so that level
-/// snapshots wait for calm moments. The scene component forwards its lifecycle hooks here.
+/// snapshots wait for calm moments. Authored with its <see cref="script"/>, its <see cref="subScript"/> lists
+/// (each starting with the Label that names it) and its <see cref="enableFlags"/>; its GUID comes from a
+/// <see cref="GuidComponent"/> that refers to it.
 /// </summary>
+[SerializedType]
 public class QScriptObject
-    : IStatefulObject, IInit, IUpdateReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider, INamed
+    : Component, IStatefulObject, IInit, IUpdateReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
+        IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext
 {
     /// <summary>Ticks skipped before the first step.</summary>
     public const int FirstTicksSkipped = 5;
@@ -24,7 +32,11 @@ public class QScriptObject
     public List<IInstructionDefinition?> script = new();
     public List<List<IInstructionDefinition?>> subScript = new();
     public EnableFlags enableFlags;
+
+    /// <summary>Whether the component has been enabled once; run-time state, kept in the level save.</summary>
+    [JsonIgnore]
     public bool firstEnable;
+
     public bool dontReportTransition;
     public bool useUnscaledTime;
     public string? newState;
@@ -35,13 +47,10 @@ public class QScriptObject
     private int frameDelay = FirstTicksSkipped;
     private bool enableUpdate;
 
-    /// <summary>The scene object that hosts the component; names log lines and tells whether it is active.</summary>
-    public ISceneObjectInfo? SceneObject { get; set; }
-
-    public string Name => SceneObject?.Name ?? nameof(QScriptObject);
-
+    [JsonIgnore]
     public VM? Machine => vm;
 
+    [JsonIgnore]
     public int FrameDelay => frameDelay;
 
     public event Action<ILevelSaveAmbush>? OnStartTransition;
@@ -56,14 +65,19 @@ public class QScriptObject
 
     public event OnStateChangeEvent? OnOldStateChange;
 
+    [JsonIgnore]
     public object Object => this;
 
+    [JsonIgnore]
     public bool EnableUpdate => enableUpdate;
 
+    [JsonIgnore]
     public bool UseUnscaledTime => useUnscaledTime;
 
+    [JsonIgnore]
     public bool InTransition => !string.Equals(newState, oldState, StringComparison.Ordinal);
 
+    [JsonIgnore]
     public string? NewState
     {
         get => newState;
@@ -76,6 +90,7 @@ public class QScriptObject
         }
     }
 
+    [JsonIgnore]
     public string? OldState
     {
         get => oldState;
@@ -122,18 +137,17 @@ public class QScriptObject
         vm?.UpdateFrame(deltaTime);
     }
 
-    /// <summary>The component was enabled.</summary>
-    public void OnEnabled()
+    bool ISceneObjectInfo.ActiveInHierarchy => SceneObject.ActiveInHierarchy;
+
+    protected override void OnEnable()
     {
         firstEnable = true;
         RecomputeEnableUpdate();
     }
 
-    /// <summary>The component was disabled.</summary>
-    public void OnDisabled() => RecomputeEnableUpdate();
+    protected override void OnDisable() => RecomputeEnableUpdate();
 
-    /// <summary>The component is destroyed.</summary>
-    public void OnDestroyed()
+    protected override void OnDestroy()
     {
         if (vm is null) return;
         vm.OnTransitionStart -= HandleTransitionStart;
@@ -147,7 +161,7 @@ public class QScriptObject
         {
             EnableFlags.AlwaysAfterFirstActive => firstEnable,
             EnableFlags.Always => true,
-            EnableFlags.ActiveInHierarchy => SceneObject?.ActiveInHierarchy ?? false,
+            EnableFlags.ActiveInHierarchy => SceneObject.ActiveInHierarchy,
             _ => throw new ArgumentOutOfRangeException(nameof(enableFlags), enableFlags, null),
         };
     }
@@ -187,6 +201,39 @@ public class QScriptObject
         firstEnable = record.firstEnable;
         RecomputeEnableUpdate();
         vm?.SetData(record);
+    }
+
+    /// <summary>A fault in the authored lists names the component and the instruction's place.</summary>
+    string IContentFaultContext.DescribeFault(string field, string pathInField, string problem)
+    {
+        var where = $"{nameof(QScriptObject)} '{Name}'";
+        var indices = LeadingIndices(pathInField);
+        if (string.Equals(field, nameof(script), StringComparison.OrdinalIgnoreCase) && indices.Count > 0)
+            return $"{where}: instruction {indices[0]}: {problem}";
+        if (string.Equals(field, nameof(subScript), StringComparison.OrdinalIgnoreCase) && indices.Count > 0)
+        {
+            return indices.Count > 1
+                ? $"{where}: sub-script {indices[0]}: instruction {indices[1]}: {problem}"
+                : $"{where}: sub-script {indices[0]}: {problem}";
+        }
+
+        return $"{where}: {problem}";
+    }
+
+    // "$[1][2].labelName" gives 1, 2.
+    private static List<int> LeadingIndices(string path)
+    {
+        var result = new List<int>(2);
+        var at = path.StartsWith('$') ? 1 : 0;
+        while (at < path.Length && path[at] == '[')
+        {
+            var end = path.IndexOf(']', at);
+            if (end < 0 || !int.TryParse(path.AsSpan(at + 1, end - at - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index)) break;
+            result.Add(index);
+            at = end + 1;
+        }
+
+        return result;
     }
 
     private void HandleTransitionStart()

@@ -1,10 +1,13 @@
+using Platform.Injection;
+
 namespace OstrelScript.Services;
 
 /// <summary>
 /// Two-phase initialisation: once the scene's container is built, PreInit on everyone, then Init on everyone,
-/// in registration order; later registrants get both at once.
+/// in registration order; later registrants get both at once. The scene context calls <see cref="Initialize"/>
+/// after its components have been injected and woken.
 /// </summary>
-public sealed class InitService
+public sealed class InitService : IInitializable
 {
     private readonly List<IInit> toInitList = new();
     private readonly List<IInit> registeredDuringPass = new();

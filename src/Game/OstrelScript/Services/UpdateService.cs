@@ -1,7 +1,9 @@
+using Platform.Injection;
+
 namespace OstrelScript.Services;
 
-/// <summary>Ticks every registered receiver once per frame, in registration order.</summary>
-public sealed class UpdateService
+/// <summary>Ticks every registered receiver once per frame, in registration order, from the scene context's tick.</summary>
+public sealed class UpdateService : ITickable
 {
     private readonly IFrameTime frameTime;
     private readonly List<IUpdateReceiver> receivers = new();

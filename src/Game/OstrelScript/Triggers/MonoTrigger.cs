@@ -1,23 +1,27 @@
 using OstrelScript.Inventory;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
+using Platform.Scenes;
 
 namespace OstrelScript.Triggers;
 
 /// <summary>
-/// Base of the triggers: an ordered handler list and the awaited flag. Activation reports the analytics event and
-/// calls the handlers registered at that moment, in order; a handler's failure is not caught and reaches whoever
-/// activated the trigger. Removing handlers is the listener's job.
+/// Base scene component of the triggers: an ordered handler list and the awaited flag. Activation reports the
+/// analytics event and calls the handlers registered at that moment, in order; a handler's failure is not caught
+/// and reaches whoever activated the trigger. Removing handlers is the listener's job.
 /// </summary>
-public class MonoTrigger : ITriggerSource, IGuidObject
+public class MonoTrigger : Component, ITriggerSource, IGuidObject
 {
     /// <summary>True while at least one handler is registered.</summary>
     public bool isAwaited;
 
     protected TriggerEventHandler? triggerEvent;
 
-    /// <summary>The scene object that hosts the trigger; its name goes with the analytics event.</summary>
-    public ISceneObjectInfo? SceneObject { get; set; }
+    // The analytics parameters of an activation without item depend only on the runtime type and the object's name;
+    // they are built once per name and reused, so a tap sends its event without building anything. Never changed
+    // once built, so a sink may keep them.
+    private (string Name, string Value)[]? plainEventParameters;
+    private string? plainEventObject;
 
     public virtual object Object => this;
 
@@ -55,13 +59,31 @@ public class MonoTrigger : ITriggerSource, IGuidObject
     /// <summary>For developer tools.</summary>
     public void DebugTap(InventoryItem? item) => Activate(item);
 
+    protected override void OnDestroy() => OnTeardown();
+
     /// <summary>
     /// The base activation, for subclasses whose <see cref="Activate"/> does something else. The handler list is
     /// the one current when the activation began: handlers that register or remove during it change later ones only.
     /// </summary>
     protected void ActivateTrigger(InventoryItem? item)
     {
-        QLog.LogMonoTrigger(GetType().Name, item is not null, item?.Name, SceneObject?.Name);
+        if (item is null) QLog.Sink.LogEvent(MonoTriggerEvent, PlainEventParameters());
+        else QLog.LogMonoTrigger(GetType().Name, true, item.Name, Name);
         triggerEvent?.Invoke(this, item);
+    }
+
+    private const string MonoTriggerEvent = "MonoTriggerEvent";
+
+    // The same parameters, in the same order, as QLog.LogMonoTrigger sends for an activation without item.
+    private (string Name, string Value)[] PlainEventParameters()
+    {
+        var objectName = Name;
+        if (plainEventParameters is null || !ReferenceEquals(objectName, plainEventObject))
+        {
+            plainEventObject = objectName;
+            plainEventParameters = [("trigger", GetType().Name), ("itemName", string.Empty), ("object", objectName), ("hasItem", "0")];
+        }
+
+        return plainEventParameters;
     }
 }

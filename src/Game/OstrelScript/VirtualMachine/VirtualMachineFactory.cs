@@ -41,6 +41,6 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
             packets[i] = new InstructionPacket(instructionFactory.Create(script[i]), i);
         }
 
-        return new VM(new Registers(packets), owner.SceneObject, blockingReporter);
+        return new VM(new Registers(packets), owner, blockingReporter);
     }
 }

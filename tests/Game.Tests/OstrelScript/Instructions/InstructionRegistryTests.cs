@@ -42,9 +42,10 @@ public class InstructionRegistryTests
         Assert.Equal(typeof(WaitForSecondsInstruction), pairs[typeof(WaitForSeconds)]);
 
         Assert.Equal(Game.Instructions.Count + Game.Directives.Count, Game.AllowList.Count);
-        Assert.Contains(("OstrelScript.Instructions.FlowControl.Label", typeof(Label)), Game.AllowList);
-        Assert.True(Game.TryGetDefinitionType("OstrelScript.Instructions.FlowControl.If", out var type));
+        Assert.Contains(("Label", typeof(Label)), Game.AllowList);
+        Assert.True(Game.TryGetDefinitionType("If", out var type));
         Assert.Equal(typeof(If), type);
+        Assert.False(Game.TryGetDefinitionType("OstrelScript.Instructions.FlowControl.If", out _));
         Assert.False(Game.TryGetDefinitionType("System.IO.FileInfo", out _));
     }
 
@@ -75,6 +76,38 @@ public class InstructionRegistryTests
         public string Description => "";
 
         public List<object?> GetLinkedObjects() => new();
+    }
+
+    public static class FamilyA
+    {
+        public sealed class Twin : IInstructionDefinition
+        {
+            public Type InstructionType => typeof(LabelInstruction);
+
+            public string Description => "";
+
+            public List<object?> GetLinkedObjects() => new();
+        }
+    }
+
+    public static class FamilyB
+    {
+        public sealed class Twin : IInstructionDefinition
+        {
+            public Type InstructionType => typeof(LabelInstruction);
+
+            public string Description => "";
+
+            public List<object?> GetLinkedObjects() => new();
+        }
+    }
+
+    [Fact]
+    public void TwoDefinitionsOfOneSimpleNameRaiseNamingBoth()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => InstructionRegistry.FromTypes([typeof(FamilyA.Twin), typeof(FamilyB.Twin)]));
+        Assert.Contains(typeof(FamilyA.Twin).FullName!, e.Message);
+        Assert.Contains(typeof(FamilyB.Twin).FullName!, e.Message);
     }
 
     [Fact]

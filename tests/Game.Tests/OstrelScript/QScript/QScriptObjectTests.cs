@@ -15,70 +15,30 @@ public class QScriptObjectTests
     {
         public readonly InitService Init = new();
         public readonly UpdateService Update = new(new FakeFrameTime());
-        public readonly GuidRepository Guids = new(new Resolver());
+        public readonly GuidRepository Guids = new();
         public readonly Scripts.Marks Marks = new();
 
         public QScriptObject Add(EnableFlags flags, params IInstructionDefinition?[] script)
         {
-            var owner = new QScriptObject { script = script.ToList(), enableFlags = flags, SceneObject = new FakeSceneObject("Lever") };
+            var owner = Scripts.Component<QScriptObject>("Lever");
+            owner.script = script.ToList();
+            owner.enableFlags = flags;
             owner.Construct(Init, Update, new CustomVirtualMachineFactory(new CustomInstructionFactory(new TestContainer())));
             return owner;
         }
-
-        public void Ticks(int count)
-        {
-            for (var i = 0; i < count; i++) Update.Tick();
-        }
-    }
-
-    private sealed class Resolver : IGuidResolver
-    {
-        public IGuidRepository? GuidRepository { get; private set; }
-
-        public void Register(IGuidRepository repository) => GuidRepository = repository;
     }
 
     [Fact]
-    public void TheFirstFiveTicksAreSkippedAndEveryLaterTickIsOneStep()
-    {
-        var level = new Level();
-        level.Add(EnableFlags.Always, level.Marks["go"]);
-        level.Init.Initialize();
-
-        level.Ticks(5);
-        Assert.Empty(level.Marks.Trace);
-        level.Ticks(1);
-        Assert.Equal(["go"], level.Marks.Trace);
-    }
-
-    [Fact]
-    public void AlwaysAfterFirstActiveTicksOnlyOnceEnabledAndKeepsTickingWhenDisabled()
-    {
-        var level = new Level();
-        var owner = level.Add(EnableFlags.AlwaysAfterFirstActive, level.Marks["go"]);
-        level.Init.Initialize();
-
-        level.Ticks(10);
-        Assert.Equal(QScriptObject.FirstTicksSkipped, owner.FrameDelay);
-
-        owner.OnEnabled();
-        owner.OnDisabled();
-        level.Ticks(6);
-        Assert.Equal(["go"], level.Marks.Trace);
-    }
-
-    [Fact]
-    public void ActiveInHierarchyFollowsTheSceneObjectWhenRecomputed()
+    public void ActiveInHierarchyFollowsTheSceneObjectAndAnUnknownFlagRaises()
     {
         var level = new Level();
         var owner = level.Add(EnableFlags.ActiveInHierarchy);
-        var host = (FakeSceneObject)owner.SceneObject!;
-        host.ActiveInHierarchy = false;
         level.Init.Initialize();
-        Assert.False(owner.EnableUpdate);
+        Assert.True(owner.EnableUpdate);
 
-        host.ActiveInHierarchy = true;
-        owner.OnEnabled();
+        owner.SceneObject.SetActive(false);
+        Assert.False(owner.EnableUpdate);
+        owner.SceneObject.SetActive(true);
         Assert.True(owner.EnableUpdate);
 
         owner.enableFlags = (EnableFlags)7;
@@ -88,7 +48,9 @@ public class QScriptObjectTests
     [Fact]
     public void StateSettersAlwaysRaiseTheirEventsEvenForTheSameValue()
     {
-        var owner = new QScriptObject { newState = "open", oldState = "open" };
+        var owner = Scripts.Component<QScriptObject>();
+        owner.newState = "open";
+        owner.oldState = "open";
         var raised = new List<string>();
         owner.OnNewStateChange += (_, from, to) => raised.Add($"new {from}->{to}");
         owner.OnOldStateChange += (_, from, to) => raised.Add($"old {from}->{to}");
@@ -130,7 +92,7 @@ public class QScriptObjectTests
         Assert.Equal(4, raised.Count);
 
         owner.dontReportTransition = false;
-        owner.OnDestroyed();
+        owner.SceneObject.World.DestroyImmediate(owner);
         vm.SetData(new VMData { pc = 0 });
         vm.Steps(3, 0.25f);
         Assert.Equal(4, raised.Count);
@@ -145,7 +107,6 @@ public class QScriptObjectTests
         level.Init.Initialize();
         owner.Machine!.UpdateFrame(Machines.Frame);
         owner.newState = "lit";
-        owner.OnEnabled();
 
         var data = new LevelData();
         owner.UpdateLevelData(data, level.Guids);

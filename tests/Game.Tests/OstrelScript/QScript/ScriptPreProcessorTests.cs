@@ -14,7 +14,7 @@ public class ScriptPreProcessorTests
     private static (QScriptObject Owner, List<IInstructionDefinition?> Script) Process(
         List<IInstructionDefinition?> script, params List<IInstructionDefinition?>[] subs)
     {
-        var owner = new QScriptObject { SceneObject = new FakeSceneObject("Lamp") };
+        var owner = Scripts.Component<QScriptObject>("Lamp");
         new ScriptPreProcessor(owner, script, subs.ToList()).Process();
         return (owner, script);
     }

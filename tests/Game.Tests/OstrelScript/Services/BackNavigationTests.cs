@@ -29,6 +29,36 @@ public class BackNavigationTests
         public int Backs;
 
         public void RecordBack() => Backs++;
+
+        public void RecordTapTrigger(global::OstrelScript.Triggers.TapTrigger trigger, System.Numerics.Vector3 position) { }
+
+        public void RecordItemTrigger(global::OstrelScript.Triggers.ItemTrigger trigger, System.Numerics.Vector3 position) { }
+
+        public void RecordItemTrigger(global::OstrelScript.Triggers.ItemTrigger trigger, global::OstrelScript.Inventory.InventoryItem? item, System.Numerics.Vector3 position) { }
+
+        public void RecordDialogSkip() { }
+
+        public void RecordDialogNext() { }
+
+        public void RecordDialogClose() { }
+
+        public void RecordRotate(bool isLeft) { }
+
+        public void RecordInventoryShow3d(int itemIndex) { }
+
+        public void RecordInventoryHide3d() { }
+
+        public void RecordItemRotationEnd(Transform itemHolder) { }
+
+        public void RecordShowHint() { }
+
+        public void RecordHintShowButton() { }
+
+        public void RecordHintSolveButton() { }
+
+        public void RecordHintCloseButton() { }
+
+        public void ClearRecord() { }
     }
 
     /// <summary>A sender whose answers the test sets; going back removes its entry, as real senders do.</summary>

@@ -18,7 +18,7 @@ public class GlobalInputLockTests
             clock.FrameCount = frame;
             if (inputLock.AcquireLock()) accepted.Add(frame);
             if (inputLock.AcquireLock()) accepted.Add(-frame);
-            inputLock.LateUpdate();
+            inputLock.LateTick();
         }
 
         Assert.Equal([taken, taken + 3], accepted);

@@ -14,7 +14,12 @@ public class MonoTriggerTests
         protected override void OnIsAwaitedChanged() => AwaitedSeen.Add(isAwaited);
     }
 
-    private static DoorTrigger Door() => new() { SceneObject = new FakeSceneObject("Door") };
+    private static DoorTrigger Door()
+    {
+        var world = new Platform.Scenes.SceneWorld();
+        world.CreateScene("Level");
+        return world.CreateObject("Door").AddComponent<DoorTrigger>();
+    }
 
     [Fact]
     public void ActivationSendsTheEventWhetherOrNotAnyoneListens()
@@ -119,7 +124,9 @@ public class MonoTriggerTests
         var trigger = Door();
         var called = false;
         trigger.Register((_, _) => called = true);
-        trigger.OnTeardown();
+        trigger.SceneObject.Destroy();
+        trigger.World.EndFrame();
+        Assert.True(trigger.IsDestroyed);
         trigger.Activate(null);
 
         Assert.False(called);

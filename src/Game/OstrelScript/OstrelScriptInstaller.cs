@@ -1,0 +1,39 @@
+using OstrelScript.Instructions;
+using OstrelScript.Log;
+using OstrelScript.ObjectGuid;
+using OstrelScript.Services;
+using OstrelScript.VirtualMachine;
+using Platform.Hosting;
+using Platform.Injection;
+using Platform.Serialization;
+
+namespace OstrelScript;
+
+/// <summary>
+/// The level scene's installer: the services a level's script components need. The init service runs its two
+/// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
+/// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
+/// object of its own, released in the late tick.
+/// </summary>
+[SerializedType]
+public sealed class OstrelScriptInstaller : InstallerComponent
+{
+    public override void InstallBindings()
+    {
+        Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
+        var container = Container;
+
+        container.Bind<IFrameTime>().To<GameFrameTime>().AsSingle();
+        container.Bind<GameStatus>().AsSingle();
+        container.Bind(typeof(GlobalInputLock), typeof(ILateTickable)).To(typeof(GlobalInputLock)).FromNewObject().AsSingle().NonLazy();
+
+        container.Bind<IScriptContainer>().To<ResolverScriptContainer>().AsSingle();
+        container.Bind<InstructionFactory>().To<CustomInstructionFactory>().AsSingle();
+        container.Bind<IBlockingReporter>().To<QLogBlockingReporter>().AsSingle();
+        container.Bind<VirtualMachineFactory>().To<CustomVirtualMachineFactory>().AsSingle();
+
+        container.BindInterfacesAndSelfTo<InitService>().AsSingle();
+        container.BindInterfacesAndSelfTo<UpdateService>().AsSingle();
+        container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
+    }
+}

@@ -1,0 +1,23 @@
+using Platform.Physics.Pointer;
+using Platform.Scenes;
+
+namespace OstrelScript.Triggers;
+
+using Log = Platform.Diagnostics.Log;
+
+/// <summary>Developer tool: logs every click that reaches its object.</summary>
+public class TapCatherBehaviour : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData) => Log.Info("Caught click", this);
+}
+
+/// <summary>Developer tool: fires its triggers in list order, without item.</summary>
+public class TapTestBehaviour : Component
+{
+    public List<ITriggerSource?> triggerSources = new();
+
+    public void Tap()
+    {
+        foreach (var source in triggerSources) source?.Activate(null);
+    }
+}
