@@ -38,7 +38,7 @@ public static class CommandLineOptions
 
     private static readonly Option<string?> InputOption = new("--input")
     {
-        Description = "Play scripted pointer and key events from FILE (headless runs).",
+        Description = "Play scripted pointer and key events from FILE instead of the real devices.",
         HelpName = "FILE",
     };
 

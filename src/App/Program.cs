@@ -2,6 +2,7 @@ using System.CommandLine;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Input.Scripted;
 
 namespace App;
 
@@ -36,6 +37,20 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        ScriptedInput? script = null;
+        if (options.InputFile is { } inputFile)
+        {
+            try
+            {
+                script = ScriptedInput.Load(inputFile);
+            }
+            catch (ScriptedInputFormatException e)
+            {
+                Console.Error.WriteLine($"ostrel: {e.Message}");
+                return CommandLineOptions.UsageExitCode;
+            }
+        }
+
         GameHost host;
         try
         {
@@ -65,7 +80,7 @@ public static class Program
                 return CommandLineOptions.UsageExitCode;
             }
 
-            Seams.AttachInput(host, options.InputFile);
+            Seams.AttachInput(host, script);
             host.ScreenshotFile = options.ScreenshotFile;
 
             var interrupted = false;

@@ -1,17 +1,19 @@
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Input.Scripted;
 using Platform.Loop;
+using Platform.Raylib;
 
 namespace App;
 
 /// <summary>Where parts that live in other layers plug into the executable.</summary>
 public static class Seams
 {
-    /// <summary>Makes the window backend; null while this build has none, and the game then runs headless.</summary>
-    public static Func<IPlatformBackend>? WindowBackend { get; set; }
+    /// <summary>Makes the window backend; null runs the game headless.</summary>
+    public static Func<IPlatformBackend>? WindowBackend { get; set; } = static () => new RaylibBackend();
 
-    /// <summary>Makes the player of a scripted input file (--input), run in the input phase; null while this build has none.</summary>
-    public static Func<GameHost, string, IInputHook>? InputPlayer { get; set; }
+    /// <summary>Plays a scripted input file (--input) as the game's input device; null ignores the file.</summary>
+    public static Func<GameHost, ScriptedInput, IInputHook>? InputPlayer { get; set; } = ScriptedInputHook.Attach;
 
     internal static Func<IPlatformBackend> ChooseBackend(AppOptions options)
     {
@@ -24,15 +26,15 @@ public static class Seams
         };
     }
 
-    internal static void AttachInput(GameHost host, string? inputFile)
+    internal static void AttachInput(GameHost host, ScriptedInput? script)
     {
-        if (inputFile is null) return;
+        if (script is null) return;
         if (InputPlayer is not { } player)
         {
-            Log.Warning($"Scripted input is not available in this build; {inputFile} is not played.");
+            Log.Warning($"Scripted input is not available in this build; {script.Source} is not played.");
             return;
         }
 
-        host.Loop.InputHooks.Add(player(host, inputFile));
+        player(host, script);
     }
 }

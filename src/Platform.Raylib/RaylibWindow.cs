@@ -52,6 +52,11 @@ public sealed class RaylibWindow : IDisposable
             throw new ArgumentException($"A window of {options.Width}×{options.Height} is not possible.", nameof(options));
         }
 
+        if (!DisplayCheck.TryReach(out var problem))
+        {
+            throw new InvalidOperationException($"The window could not be opened: {problem}.");
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)

@@ -27,7 +27,10 @@ internal static class AppRunner
         }
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunOn(null, args);
+
+    /// <summary>Runs the App with its window on the X display <paramref name="display"/> (none: the inherited one).</summary>
+    public static Result RunOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -35,6 +38,7 @@ internal static class AppRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(AppDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
 

@@ -49,4 +49,30 @@ public class BadInputTests
         Assert.Equal(2, result.ExitCode);
         Assert.Equal("ostrel: build.json: file not found", Assert.Single(result.ErrorLines));
     }
+
+    [Fact]
+    public void ABadInputScriptGetsOneLineNamingTheFileAndTheEventAndExitCode2()
+    {
+        using var temp = new TempFolder();
+        var input = temp.File("clicks.json");
+        File.WriteAllText(input, """{ "events": [ { "frame": 3, "pointer": "tap" } ] }""");
+
+        var result = AppRunner.Run("--headless", "--frames", "5", "--data-dir", temp.Path, "--input", input);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal($"ostrel: {input}: event 0: \"pointer\" must be \"down\", \"up\", \"move\" or \"click\", not \"tap\"", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public void AWindowRunWithoutAReachableDisplayGetsOneLineAndExitCode2()
+    {
+        // The display is an X11 one only on Linux.
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+
+        var result = AppRunner.RunOn(":4242", "--frames", "5", "--data-dir", temp.Path);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("ostrel: The window could not be opened: the display :4242 cannot be reached; run with --headless.", Assert.Single(result.ErrorLines));
+    }
 }

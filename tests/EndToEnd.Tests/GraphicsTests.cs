@@ -153,7 +153,7 @@ public sealed class GraphicsTests(GraphicsDisplay display)
     private static (int X, int Y) Cell(float x, float y) => Project(new Vector3(x, y, 10f));
 
     /// <summary>Pixel (from the top left) of a point seen by a camera at the origin looking along +Z.</summary>
-    private static (int X, int Y) Project(Vector3 p, float fov = 60f, int left = 0, int top = 0, int width = Width, int height = Height)
+    internal static (int X, int Y) Project(Vector3 p, float fov = 60f, int left = 0, int top = 0, int width = Width, int height = Height)
     {
         var t = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         var ndcX = p.X / (p.Z * t * width / height);
@@ -161,7 +161,7 @@ public sealed class GraphicsTests(GraphicsDisplay display)
         return (left + (int)MathF.Round((ndcX + 1f) * 0.5f * width), top + (int)MathF.Round((1f - ndcY) * 0.5f * height));
     }
 
-    private static void Check(GraphicsImage image, params (string What, (int X, int Y) At, Vector3 Expected, float Tolerance)[] regions)
+    internal static void Check(GraphicsImage image, params (string What, (int X, int Y) At, Vector3 Expected, float Tolerance)[] regions)
     {
         var failures = regions
             .Select(r => (r, Actual: image.Mean(r.At.X, r.At.Y)))
@@ -171,7 +171,7 @@ public sealed class GraphicsTests(GraphicsDisplay display)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static void Expect(List<string> failures, GraphicsImage image, string what, int x, int y, Func<Vector3, bool> test)
+    internal static void Expect(List<string> failures, GraphicsImage image, string what, int x, int y, Func<Vector3, bool> test)
     {
         var colour = image.Mean(x, y);
         if (!test(colour))

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Files;
+using Platform.Hosting;
 using Platform.Loop;
 using Platform.Raylib;
 using Platform.Raylib.Demo;
@@ -58,7 +60,7 @@ public static class Program
                     draw();
                     if (i == Frames - 1)
                     {
-                        capture.SavePng(grab(), args[1]);
+                        AtomicFile.WriteAllBytes(args[1], PngEncoder.Encode(grab()));
                     }
 
                     window.EndFrame();

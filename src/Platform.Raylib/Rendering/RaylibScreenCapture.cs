@@ -1,4 +1,3 @@
-using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -28,51 +27,5 @@ public sealed unsafe class RaylibScreenCapture : IScreenCapture
         {
             RL.UnloadImage(image);
         }
-    }
-
-    public byte[] EncodePng(ScreenImage image)
-    {
-        if (image.Rgba.Length != image.Width * image.Height * 4)
-        {
-            throw new ArgumentException("The pixel data does not match the image size.", nameof(image));
-        }
-
-        fixed (byte* pixels = image.Rgba)
-        {
-            var source = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var size = 0;
-            var extension = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-            var png = RL.ExportImageToMemory(source, extension, &size);
-            if (png == null || size <= 0)
-            {
-                throw new InvalidOperationException("The image could not be encoded as PNG.");
-            }
-
-            try
-            {
-                return new ReadOnlySpan<byte>(png, size).ToArray();
-            }
-            finally
-            {
-                RL.MemFree(png);
-            }
-        }
-    }
-
-    /// <summary>Writes to a temporary name first, so a crash never leaves half a file.</summary>
-    public void SavePng(ScreenImage image, string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temporary = full + ".tmp";
-        File.WriteAllBytes(temporary, EncodePng(image));
-        File.Move(temporary, full, overwrite: true);
     }
 }

@@ -5,6 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using Platform.Diagnostics;
 using Platform.Injection;
 using Platform.Math;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
@@ -273,6 +274,7 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
 
     private object ReadAsset(Type requested, string path)
     {
+        if (requested == typeof(Material)) return ReadMaterial(path);
         JsonDocument document;
         try
         {
@@ -332,6 +334,24 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
 
             return asset;
         }
+    }
+
+    // Material files have their own shape, without a "$type": what they are follows from the field that names them.
+    private Material ReadMaterial(string path)
+    {
+        Material material;
+        try
+        {
+            material = MaterialFile.Parse(System.Text.Encoding.UTF8.GetString(Root.ReadAllBytes(path)), path);
+        }
+        catch (FormatException e)
+        {
+            throw new ContentException(path, e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message);
+        }
+
+        _assets[path] = material;
+        _newAssets.Add(path);
+        return material;
     }
 
     private ObjectTree BuildTree(string file, IReadOnlyList<ObjectModel> models, string listPath, Scene scene, bool asList)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 
@@ -11,6 +12,8 @@ namespace Platform.Content;
 /// <item>a field declared as <see cref="SceneObject"/> or a component type holds <c>{"$ref": "id"}</c> (an object or
 /// component of the same file, by its "id") or a template path ("templates/door.json", the template's root);</item>
 /// <item>a field declared as an <see cref="Asset"/> type holds an asset path ("assets/items/key.json");</item>
+/// <item>a field declared as <see cref="Material"/> holds the path of a material file ("assets/materials/wood.json"),
+/// shared by every field that names it, or a material written inline in the same shape (see <see cref="MaterialFile"/>);</item>
 /// <item>a field declared as object, an interface or an abstract class holds any of these, or an inline value with
 /// "$type" (read against the allow-list).</item>
 /// </list>
@@ -35,7 +38,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
     public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type);
 
     public override bool CanConvert(Type typeToConvert) =>
-        IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || IsOpen(typeToConvert);
+        IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || typeToConvert == typeof(Material) || IsOpen(typeToConvert);
 
     private bool IsOpen(Type type) =>
         type == typeof(object) || (!type.IsValueType && (type.IsInterface || type.IsAbstract) && _inline.CanConvert(type));
@@ -46,6 +49,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
             return (JsonConverter)Activator.CreateInstance(typeof(SceneReferenceConverter<>).MakeGenericType(typeToConvert), _library)!;
         if (IsAssetType(typeToConvert))
             return (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert), _library)!;
+        if (typeToConvert == typeof(Material)) return new MaterialReferenceConverter(_library);
         var inline = _inline.CreateConverter(typeToConvert, options);
         return (JsonConverter)Activator.CreateInstance(typeof(OpenReferenceConverter<>).MakeGenericType(typeToConvert), _library, inline)!;
     }
@@ -86,6 +90,35 @@ internal sealed class AssetReferenceConverter<T>(ContentLibrary library) : ReadO
         if (reader.TokenType != JsonTokenType.String)
             throw new JsonException($"Expected the path of a {References.Name(typeof(T))} asset (\"assets/....json\"), found {reader.TokenType}.");
         return (T)library.AssetReference(reader.GetString()!, typeof(T));
+    }
+}
+
+internal sealed class MaterialReferenceConverter(ContentLibrary library) : ReadOnlyConverter<Material>
+{
+    public override Material? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Null:
+                return null;
+            case JsonTokenType.String:
+                return (Material)library.AssetReference(reader.GetString()!, typeof(Material));
+            case JsonTokenType.StartObject:
+                using (var document = JsonDocument.ParseValue(ref reader))
+                {
+                    try
+                    {
+                        return MaterialFile.Parse(document.RootElement.GetRawText(), "material");
+                    }
+                    catch (FormatException e)
+                    {
+                        throw new JsonException(e.Message);
+                    }
+                }
+
+            default:
+                throw new JsonException($"Expected the path of a material file (\"assets/....json\") or a material object, found {reader.TokenType}.");
+        }
     }
 }
 

@@ -1,10 +1,14 @@
+using Platform.Audio;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Files;
 using Platform.Injection;
+using Platform.Input;
 using Platform.Localization;
 using Platform.Loop;
 using Platform.Physics.Pointer;
+using Platform.Rendering;
+using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.Tasks;
@@ -18,13 +22,28 @@ namespace Platform.Hosting;
 /// and analytics, and the backend. Everything runs on the thread that started it.
 /// </summary>
 /// <remarks>
-/// A frame: input (the backend's events first, then the input hooks), time, tick hooks (the project context's, then the
-/// scene context's), component Update, the scheduler's due waits and the posted continuations, late-tick hooks,
-/// component LateUpdate, render, end-of-frame hooks, then the capture (when asked for) and presenting.
+/// A frame: input (the backend's events first, then hooks that drive the device, then the input service's snapshot and
+/// actions, then the UI's pointer routing, then pointer events on scene colliders the UI left alone), time, tick hooks (the project context's, then the scene context's),
+/// component Update, the scheduler's due waits and the posted continuations, late-tick hooks, component LateUpdate,
+/// render (the backend begins the frame, the scene renderer draws the cameras, the UI paints over them, the audio system
+/// plays), end-of-frame
+/// hooks, then the capture (when asked for) and presenting.
 /// </remarks>
 public sealed class GameHost : IDisposable
 {
     public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The input-phase order of the input service's update; hooks that drive the device come before it.</summary>
+    public const int InputUpdateOrder = 1000;
+
+    /// <summary>The input-phase order of the UI's pointer routing: after the input service, before the scene's pointer events.</summary>
+    public const int UIInputOrder = 1500;
+
+    /// <summary>The input-phase order of the pointer events: after the input service, so they see this frame's state.</summary>
+    public const int PointerOrder = 2000;
+
+    /// <summary>The render-phase order of the UI: over what the cameras drew.</summary>
+    public const int UIRenderOrder = SceneRenderer.RenderOrder + 100;
 
     /// <summary>The content folder of the string tables, one file per locale.</summary>
     public const string LocalizationFolder = "localization";
@@ -104,6 +123,23 @@ public sealed class GameHost : IDisposable
 
     public Context ProjectContext { get; }
 
+    /// <summary>Input actions and the device snapshot, updated once per frame from <see cref="InputDevice"/>.</summary>
+    public InputService Input { get; } = new();
+
+    /// <summary>Where <see cref="Input"/> reads the player's devices: the backend's, unless something (a script) takes its place.</summary>
+    public IInputDevice InputDevice { get; set; } = null!;
+
+    /// <summary>The pointer on scene colliders through the cameras' raycasters; the main camera always gets one.</summary>
+    public PointerEventSystem Pointer { get; private set; } = null!;
+
+    /// <summary>Builds each frame from the cameras and draws it through the backend's renderer.</summary>
+    public SceneRenderer Renderer { get; private set; } = null!;
+
+    public AudioSystem Audio { get; private set; } = null!;
+
+    /// <summary>Sound clips by content path, loaded into the backend's audio device.</summary>
+    public AudioClipLoader Clips { get; private set; } = null!;
+
     /// <summary>The world's canvases and pointer routing; the backend sets its screen size and text measurer.</summary>
     public UISystem UI { get; }
 
@@ -117,7 +153,7 @@ public sealed class GameHost : IDisposable
     public string? ScreenshotFile { get; set; }
 
     /// <summary>The capture of the last frame <see cref="Run"/> was asked to capture.</summary>
-    public CapturedImage? LastCapture { get; private set; }
+    public ScreenImage? LastCapture { get; private set; }
 
     /// <summary>
     /// Starts a game: opens the data folder and the log file, reads the build list, makes the backend, builds the
@@ -155,13 +191,26 @@ public sealed class GameHost : IDisposable
         var locales = Content.Root.GetFullPath(LocalizationFolder);
         if (Directory.Exists(locales)) Localization.LoadFolder(locales);
         Backend.Start(this);
+        InputDevice = Backend.Input;
+        Pointer = new PointerEventSystem(World, new InputStatePointer(Input.State), Time, new UIPointerBlocker(UI));
+        if (Backend.UIPainter is { } painter) UI.TextMeasurer = painter.TextMeasurer;
+        Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer);
+        Audio = new AudioSystem(World, Backend.Audio);
+        Clips = new AudioClipLoader(Backend.Audio, Content.Root.Directory);
 
         var hooks = new Hooks(this);
         Loop.InputHooks.Add(hooks, int.MinValue);
+        Loop.InputHooks.Add(new InputUpdate(this), InputUpdateOrder);
+        Loop.InputHooks.Add(new UIFrameInput(UI, Input.State, Time, CameraRegistry.Of(World).Screen), UIInputOrder);
+        Loop.InputHooks.Add(new MainCameraRaycaster(World), PointerOrder - 1);
+        Loop.InputHooks.Add(Pointer, PointerOrder);
         Loop.TickHooks.Add(hooks);
         Loop.AfterUpdateHooks.Add(hooks);
         Loop.LateTickHooks.Add(hooks);
-        Loop.RenderHooks.Add(hooks);
+        Loop.RenderHooks.Add(hooks, int.MinValue);
+        Renderer.AttachTo(Loop);
+        if (Backend.UIPainter is { } uiPainter) Loop.RenderHooks.Add(new UIRender(UI, uiPainter), UIRenderOrder);
+        Audio.AttachTo(Loop);
         Loop.EndOfFrameHooks.Add(hooks, int.MaxValue);
         Loop.BeforeQuitHooks.Add(hooks, int.MaxValue);
 
@@ -211,6 +260,10 @@ public sealed class GameHost : IDisposable
             while (persistent.Count > 0) World.DestroyImmediate(persistent[0]);
             Preferences.Save();
             _analytics.Dispose();
+            // The audio system and the clips let go of the device, and the render assets of the GPU, before the backend closes them.
+            Audio?.Dispose();
+            Clips?.Dispose();
+            Renderer?.Assets.ReleaseAll();
             Backend.Dispose();
             Log.Info($"Stopped after {Time.FrameCount} frames");
         }
@@ -255,7 +308,7 @@ public sealed class GameHost : IDisposable
 
         public void LateTick() => host.ProjectContext.LateTick();
 
-        public void Render() => host.Backend.Render();
+        public void Render() => host.Backend.BeginRender();
 
         public void EndOfFrame() => host.EndOfFrame();
 
@@ -263,6 +316,44 @@ public sealed class GameHost : IDisposable
         {
             host.Preferences.Save();
             return Task.CompletedTask;
+        }
+    }
+
+    private sealed class InputUpdate(GameHost host) : IInputHook, INamed
+    {
+        public string Name => "InputService";
+
+        public void ProcessInput() => host.Input.Update(host.InputDevice, host.Time.UnscaledTimeAsDouble);
+    }
+
+    /// <summary>The pointer reaches the scene through the main camera without every scene having to say so.</summary>
+    private sealed class MainCameraRaycaster(SceneWorld world) : IInputHook, INamed
+    {
+        private readonly CameraRegistry _cameras = CameraRegistry.Of(world);
+
+        public string Name => "MainCameraRaycaster";
+
+        public void ProcessInput()
+        {
+            // A raycaster the scene placed itself, even a disabled one, is left as it is.
+            if (_cameras.Main is { } main && main.GetComponent<PhysicsRaycaster>() is null)
+                main.SceneObject.AddComponent<PhysicsRaycaster>();
+        }
+    }
+
+    private sealed class UIRender(UISystem ui, IUIPainter painter) : IRenderHook, INamed
+    {
+        public string Name => "UI";
+
+        public void Render() => painter.Draw(ui.BuildDrawList());
+    }
+
+    private sealed class InputStatePointer(InputState state) : IPointerSource
+    {
+        public bool TryRead(out PointerSample sample)
+        {
+            sample = new PointerSample(state.PointerPosition, state.IsHeld(PointerButton.Primary));
+            return state.HasPointer;
         }
     }
 
@@ -294,9 +385,14 @@ public sealed class GameHost : IDisposable
             container.Bind<BuildList>().FromInstance(host.Content.BuildList);
             container.Bind<SceneLoader>().FromInstance(host.Scenes);
             container.Bind<IPlatformBackend>().FromInstance(host.Backend);
+            container.Bind<InputService>().FromInstance(host.Input);
+            container.Bind<PointerEventSystem>().FromInstance(host.Pointer);
+            container.Bind<SceneRenderer>().FromInstance(host.Renderer);
+            container.Bind<AudioSystem>().FromInstance(host.Audio);
+            container.Bind<AudioClipLoader>().FromInstance(host.Clips);
             container.Bind<UISystem>().FromInstance(host.UI);
             container.Bind<UIEventSystem>().FromInstance(host.UI.EventSystem);
-            container.Bind<IPointerBlocker>().FromInstance(new UIPointerBlocker(host.UI));
+            container.Bind<IPointerBlocker>().FromInstance(host.Pointer.Blocker!);
             container.Bind<LocalizationService>().FromInstance(host.Localization);
         }
     }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Platform.Rendering.Frame;
 
 namespace Platform.Hosting;
 
@@ -10,7 +11,7 @@ public static class PngEncoder
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Encode(CapturedImage image)
+    public static byte[] Encode(ScreenImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var output = new MemoryStream();

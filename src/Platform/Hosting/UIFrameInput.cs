@@ -1,7 +1,9 @@
 using System.Numerics;
+using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
 using Platform.Physics.Pointer;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Platform.Hosting;
@@ -11,22 +13,28 @@ namespace Platform.Hosting;
 /// editing keys. It runs after the snapshot is taken and before the scene's pointer events, which then ask the UI
 /// (through <see cref="UIPointerBlocker"/>) whether the pointer is theirs.
 /// </summary>
-public sealed class UIFrameInput : IInputHook
+public sealed class UIFrameInput : IInputHook, INamed
 {
     private readonly UISystem _ui;
     private readonly InputState _state;
     private readonly ITimeSnapshot _time;
+    private readonly ScreenInfo? _screen;
     private char[] _text = new char[16];
 
-    public UIFrameInput(UISystem ui, InputState state, ITimeSnapshot time)
+    /// <param name="screen">The screen the backend reports; the UI covers it. Null leaves the UI's screen size to the caller.</param>
+    public UIFrameInput(UISystem ui, InputState state, ITimeSnapshot time, ScreenInfo? screen = null)
     {
         _ui = ui ?? throw new ArgumentNullException(nameof(ui));
         _state = state ?? throw new ArgumentNullException(nameof(state));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _screen = screen;
     }
+
+    public string Name => "UI";
 
     public void ProcessInput()
     {
+        if (_screen is not null) _ui.ScreenSize = new Vector2(_screen.Width, _screen.Height);
         var typed = _state.TextTyped;
         if (typed.Length > _text.Length) _text = new char[System.Math.Max(typed.Length, _text.Length * 2)];
         typed.CopyTo(_text);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Platform.Serialization;
 
 namespace Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
+[SerializedType]
 public sealed class BoxCollider : Collider
 {
     private Vector3 _center;

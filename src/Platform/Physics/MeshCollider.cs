@@ -1,8 +1,10 @@
 using System.Numerics;
+using Platform.Serialization;
 
 namespace Platform.Physics;
 
 /// <summary>A triangle mesh in the object's local space. Rays hit front sides only; without a mesh nothing is hit.</summary>
+[SerializedType]
 public sealed class MeshCollider : Collider
 {
     private CollisionMesh? _mesh;

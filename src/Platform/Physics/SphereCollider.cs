@@ -1,8 +1,10 @@
 using System.Numerics;
+using Platform.Serialization;
 
 namespace Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; scaled by the largest axis of the object's scale.</summary>
+[SerializedType]
 public sealed class SphereCollider : Collider
 {
     private Vector3 _center;

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Platform.Math;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Rendering;
 
@@ -128,6 +129,7 @@ public sealed class CameraRegistry
 /// A view into the world from its object's pose: looks along the object's +Z with +Y up. Screen positions are pixels
 /// from the bottom left of the screen; viewport positions are 0..1 across the camera's <see cref="Rect"/>.
 /// </summary>
+[SerializedType]
 public sealed class Camera : Component
 {
     private float _depth;

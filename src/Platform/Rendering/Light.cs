@@ -2,6 +2,7 @@ using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Rendering;
 
@@ -9,6 +10,7 @@ namespace Platform.Rendering;
 /// A light at its object's position, shining along the object's +Z (directional and spot). Its numbers can be driven
 /// by name ("intensity", "range", "spotAngle", colour "color").
 /// </summary>
+[SerializedType]
 public sealed class Light : Component, IAnimatableProperties, IRegistered
 {
     private int _registryIndex = -1;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Rendering;
 
@@ -11,6 +13,7 @@ namespace Platform.Rendering;
 /// space, or in the object's space when <see cref="UseWorldSpace"/> is off; <see cref="Loop"/> joins the last point
 /// back to the first. Width and colour can be driven by name ("width", colour "color").
 /// </summary>
+[SerializedType]
 public sealed class LineRenderer : Component, IAnimatableProperties, IRegistered
 {
     private int _registryIndex = -1;
@@ -44,6 +47,7 @@ public sealed class LineRenderer : Component, IAnimatableProperties, IRegistered
         set => _registryIndex = value;
     }
 
+    [JsonIgnore]
     public ReadOnlySpan<Vector3> Positions => _points.AsSpan(0, _count);
 
     public void SetPosition(int index, Vector3 position)

@@ -2,6 +2,7 @@ using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Rendering;
 
@@ -15,6 +16,7 @@ namespace Platform.Rendering;
 /// changes through it stay on this renderer. Material properties can be driven by name ("_DissolveAmount",
 /// "_BaseColor", …), which goes to the renderer's own copy.
 /// </remarks>
+[SerializedType]
 public sealed class MeshRenderer : Component, IAnimatableProperties, IRegistered
 {
     // What a renderer without a material answers for the standard properties; never handed out.

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Platform.Math;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Rendering;
 
@@ -19,6 +21,7 @@ public enum ParticleShape
 /// through <see cref="Emit"/>. It advances in Update by the frame time of <see cref="RenderRegistry.Time"/>, or by
 /// <see cref="Simulate"/>. Its random numbers come from its own seeded source, so the same steps give the same particles.
 /// </summary>
+[SerializedType]
 public sealed class ParticleSystem : Component, IRegistered
 {
     private const float Gravity = 9.81f;
@@ -92,6 +95,7 @@ public sealed class ParticleSystem : Component, IRegistered
     }
 
     /// <summary>The living particles, oldest first only until one dies (removal swaps the last one in).</summary>
+    [JsonIgnore]
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     public void Play()

@@ -8,6 +8,7 @@ using Platform.Serialization;
 using Platform.Tasks;
 using Platform.Tests.Content;
 using Platform.Tests.Diagnostics;
+using Platform.Rendering.Frame;
 
 namespace Platform.Tests.Hosting;
 
@@ -93,7 +94,7 @@ public class GameHostTests
     public void PngEncodingKeepsEveryPixel()
     {
         var rgba = new byte[] { 255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120 };
-        var (width, height, pixels) = PngReader.Read(PngEncoder.Encode(new CapturedImage(3, 2, rgba)));
+        var (width, height, pixels) = PngReader.Read(PngEncoder.Encode(new ScreenImage(3, 2, rgba)));
 
         Assert.Equal((3, 2), (width, height));
         Assert.Equal(rgba, pixels);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Localization;
-using Platform.Loop;
 using Platform.Physics.Pointer;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -48,6 +47,7 @@ public class UiWiringTests
                 Step(host, host.Scenes.Load("S"));
                 var probe = host.World.FindObjectOfType<UiProbe>()!;
                 Assert.Equal([host.UI, host.UI.EventSystem, host.Localization], probe.Services);
+                Assert.Same(host.Pointer.Blocker, probe.Blocker);
                 Assert.True(probe.Blocker is UIPointerBlocker);
                 Assert.Equal(new Vector2(HeadlessBackend.DefaultWidth, HeadlessBackend.DefaultHeight), host.UI.ScreenSize);
                 Assert.Equal(("en", "Play"), (host.Localization.SelectedCode, host.Localization.GetString("UI", "play")));
@@ -68,10 +68,7 @@ public class UiWiringTests
     {
         using var fixture = new HostFixture(new ContentFolder().Scene("Screen", Screen));
         var host = fixture.Host;
-        var device = new ManualInputDevice();
-        var state = new InputState();
-        host.Loop.InputHooks.Add(new Snapshot(device, state), -100);
-        host.Loop.InputHooks.Add(new UIFrameInput(host.UI, state, host.Time), -50);
+        var device = ((HeadlessBackend)host.Backend).Input;
         fixture.Load("Screen");
         var probe = host.World.FindObjectOfType<UiProbe>()!;
         var field = host.World.FindObjectOfType<InputField>()!;
@@ -119,11 +116,6 @@ public class UiWiringTests
     {
         for (var i = 0; i < 10 && !load.IsDone; i++) host.Step();
         Assert.True(load.IsDone);
-    }
-
-    private sealed class Snapshot(IInputDevice device, InputState state) : IInputHook
-    {
-        public void ProcessInput() => state.Update(device);
     }
 }
 

@@ -2,14 +2,17 @@ using System.Numerics;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
+
+using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// Geometry of the main camera: the room view poses and their turns about the room's vertical axis. Rotation is in
 /// direction units (a quarter turn per unit); a positive turn is about world +Y, taking +Z towards +X.
 /// </summary>
-public class CameraTransform
+public class CameraTransform : IObjectDataSerialization
 {
     public const float deg2rad = 0.0174533f;
 
@@ -17,6 +20,10 @@ public class CameraTransform
     public readonly Camera camera;
     public readonly ViewSettings settings;
     public int rotationCount = 4;
+
+    // Kept with the camera's geometry; its operations do not read them.
+    public Vector3 position;
+    public Quaternion rotation = Quaternion.Identity;
 
     public CameraTransform(ViewSettings settings, Transform transform, Camera camera)
     {
@@ -79,4 +86,45 @@ public class CameraTransform
     public void ApplyPlacement(Placement placement) => transform.SetPositionAndRotation(placement.Position, placement.Rotation);
 
     public void ApplyFov(float fov) => camera.FieldOfView = fov;
+
+    public void SetBackgroundSourceSkybox() => camera.ClearMode = ClearMode.Skybox;
+
+    /// <summary>Solid-colour clearing; a room without its own background colour keeps the camera's previous one.</summary>
+    public void SetBackgroundSourceColor(Room room)
+    {
+        camera.ClearMode = ClearMode.SolidColor;
+        if (room.customBackgroundColor) camera.BackgroundColor = room.GetBackgroundColor();
+    }
+
+    /// <summary>The camera's local pose and field of view.</summary>
+    public CameraTransformData GetData() => new()
+    {
+        position = transform.LocalPosition,
+        rotation = transform.LocalRotation,
+        fov = camera.FieldOfView,
+    };
+
+    public void SetData(CameraTransformData data)
+    {
+        transform.SetLocalPositionAndRotation(data.position, data.rotation);
+        camera.FieldOfView = data.fov;
+    }
+
+    object IObjectDataSerialization.GetData() => GetData();
+
+    /// <summary>Anything but a camera record is a data fault: logged and ignored.</summary>
+    void IObjectDataSerialization.SetData(object data)
+    {
+        if (data is CameraTransformData record) SetData(record);
+        else Log.Warning($"CameraTransform: {data?.GetType().Name ?? "null"} is not a camera record; ignored");
+    }
+}
+
+/// <summary>The main camera's local pose and field of view.</summary>
+[SerializedType]
+public class CameraTransformData
+{
+    public Vector3 position;
+    public Quaternion rotation = Quaternion.Identity;
+    public float fov;
 }

@@ -16,8 +16,8 @@ public class ViewSettings
     public Color AmbientColor = Color.Clear;
     public Color backgroundColor = Color.Clear;
 
-    /// <summary>Default sky; held as a plain reference until the material type exists.</summary>
-    public object? Skybox;
+    /// <summary>Default sky of rooms without their own.</summary>
+    public Platform.Rendering.Material? Skybox;
 
     /// <summary>A quarter turn of the room view; a released drag settles over the remaining fraction of it.</summary>
     public float RotationDuration = 1f;

@@ -1,10 +1,11 @@
 using Platform.Diagnostics;
+using Platform.Scenes;
 
 namespace OstrelScript.Inventory;
 
 /// <summary>
-/// Settings asset of an item the player carries. Localized terms, templates and pictures are held as plain
-/// references until the localization and scene-template types exist.
+/// Settings asset of an item the player carries. Localized terms and pictures are held as plain references until the
+/// localization and sprite types exist.
 /// </summary>
 public class InventoryItem : INamed
 {
@@ -18,10 +19,10 @@ public class InventoryItem : INamed
     public object? DescriptionTerm;
 
     /// <summary>Template of the 3D model, instantiated when the catalogue has no pre-placed model.</summary>
-    public object? Template;
+    public SceneObject? Template;
 
     /// <summary>Template of the overlay, instantiated when the catalogue has no pre-placed overlay.</summary>
-    public object? TemplateUI;
+    public SceneObject? TemplateUI;
 
     /// <summary>The item's identity in the GUID registry, as text.</summary>
     public string? guid;
@@ -36,8 +37,12 @@ public class InventoryItem : INamed
 public class Scene3dItem
 {
     public InventoryItem? item;
-    public object? itemTemplate;
-    public object? itemUITemplate;
+
+    /// <summary>The model, pre-placed in the level and inactive until shown.</summary>
+    public SceneObject? itemTemplate;
+
+    /// <summary>The overlay, pre-placed in the level and inactive until shown.</summary>
+    public SceneObject? itemUITemplate;
 }
 
 /// <summary>The level's item catalogue; an item's inventory index is its position here.</summary>
@@ -46,7 +51,7 @@ public class Scene3dItemList
     public List<Scene3dItem> scene3dItems = new();
 
     /// <summary>Where models and overlays wait while not shown.</summary>
-    public object? itemParent;
+    public Transform? itemParent;
 
     /// <summary>Index of the first entry holding <paramref name="item"/>; −1 when there is none.</summary>
     public int IndexOf(InventoryItem? item)

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Serialization;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.Variables;
 
@@ -48,29 +51,33 @@ public class ListData<T>
 /// <summary>
 /// An ordered list of values with a cursor; <see cref="Value"/> is the element under the cursor. Nothing keeps the
 /// cursor inside the list: reading an element outside it raises the list's range error. Only the two cursor moves
-/// notify. A snapshot record shares the list object with the component.
+/// notify. A snapshot record holds a copy of the list, so later changes never reach a snapshot already taken.
 /// </summary>
-public class MonoListVariable<T> : IVariable<T>, IGuidObject, ILevelSave, IMonoListIndex, IMonolist<T>
+public class MonoListVariable<T> : Component, IVariable<T>, IGuidObject, ILevelSave, IMonoListIndex, IMonolist<T>
 {
     public string? variableName;
     public List<T> data = new();
+
+    [JsonIgnore]
     public int index;
 
     public event Action<T>? OnValueChanged;
 
-    public ISceneObjectInfo? SceneObject { get; set; }
-
     /// <summary>The element under the cursor; the list is changed only through its operations.</summary>
+    [JsonIgnore]
     public T Value
     {
         get => data[index];
         set => throw new InvalidOperationException("Cannot change value of MonoListVariable");
     }
 
+    [JsonIgnore]
     public string VariableName => variableName ?? string.Empty;
 
+    [JsonIgnore]
     public object Object => this;
 
+    [JsonIgnore]
     public int Length => data.Count;
 
     public T GetValue(int at) => data[at];
@@ -119,38 +126,46 @@ public class MonoListVariable<T> : IVariable<T>, IGuidObject, ILevelSave, IMonoL
     public void UpdateLevelData(LevelData levelData, IGuidRepository guidRepository)
     {
         if (!guidRepository.TryResolve(this, out var guid)) return;
-        levelData.GuidObjects[guid] = new ListData<T> { data = data, index = index };
+        levelData.GuidObjects[guid] = new ListData<T> { data = new List<T>(data), index = index };
     }
 
-    /// <summary>A record that is not a list record of this element type raises; the list and cursor are then unchanged.</summary>
+    /// <summary>
+    /// A record that is not a list record of this element type raises; the list and cursor are then unchanged.
+    /// The list is copied in, so the loaded record stays as it was read.
+    /// </summary>
     public void LoadFromLevelData(LevelData levelData, IGuidRepository guidRepository)
     {
         if (!guidRepository.TryResolve(this, out var guid) || !levelData.GuidObjects.TryGetValue(guid, out var record)) return;
         var saved = (ListData<T>)record!;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoListVariable {0}: Loading index {1}", SceneObject?.Name, saved.index));
-        data = saved.data ?? new List<T>();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoListVariable {0}: Loading index {1}", Name, saved.index));
+        data = saved.data is null ? new List<T>() : new List<T>(saved.data);
         index = saved.index;
     }
 
     public override string ToString() => VariableName;
 }
 
+[SerializedType]
 public class MonoListVariableBool : MonoListVariable<bool>
 {
 }
 
+[SerializedType]
 public class MonoListVariableInt : MonoListVariable<int>
 {
 }
 
+[SerializedType]
 public class MonoListVariableFloat : MonoListVariable<float>
 {
 }
 
+[SerializedType]
 public class MonoListVariableV3 : MonoListVariable<Vector3>
 {
 }
 
+[SerializedType]
 public class MonoListVariableQt : MonoListVariable<Quaternion>
 {
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.Variables;
 
@@ -13,18 +15,21 @@ using Log = Platform.Diagnostics.Log;
 /// with no equality test; the default applied at injection and a value loaded from the save never notify, and a
 /// loaded value wins over the default whichever comes first.
 /// </summary>
-public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
+public class MonoVariable<T> : Component, IVariable<T>, IGuidObject, ILevelSave
 {
     public string? variableName;
+
+    /// <summary>The live value; a scene gives a start value through <see cref="defaultValue"/>, never here.</summary>
+    [JsonIgnore]
     public T value = default!;
+
     public bool setDefaultValue;
     public T defaultValue = default!;
+
+    [JsonIgnore]
     public bool wasLoaded;
 
     public event Action<T>? OnValueChanged;
-
-    /// <summary>The scene object that hosts the variable; names its log lines.</summary>
-    public ISceneObjectInfo? SceneObject { get; set; }
 
     [JsonIgnore]
     public T Value
@@ -37,8 +42,10 @@ public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
         }
     }
 
+    [JsonIgnore]
     public string VariableName => variableName ?? string.Empty;
 
+    [JsonIgnore]
     public object Object => this;
 
     /// <summary>The start-of-instruction reset never touches a scene variable.</summary>
@@ -49,7 +56,7 @@ public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
     public void Construct()
     {
         if (!setDefaultValue || wasLoaded) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Setting default value {1}", SceneObject?.Name, defaultValue));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Setting default value {1}", Name, defaultValue));
         value = defaultValue;
     }
 
@@ -63,7 +70,7 @@ public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
     public void LoadFromLevelData(LevelData levelData, IGuidRepository guidRepository)
     {
         if (!guidRepository.TryResolve(this, out var guid) || !levelData.GuidObjects.TryGetValue(guid, out var record)) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Loading value {1}", SceneObject?.Name, record));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Loading value {1}", Name, record));
         wasLoaded = true;
         value = (T)record!;
     }
@@ -71,22 +78,27 @@ public class MonoVariable<T> : IVariable<T>, IGuidObject, ILevelSave
     public override string ToString() => VariableName;
 }
 
+[SerializedType]
 public class MonoVariableBool : MonoVariable<bool>
 {
 }
 
+[SerializedType]
 public class MonoVariableInt : MonoVariable<int>
 {
 }
 
+[SerializedType]
 public class MonoVariableFloat : MonoVariable<float>
 {
 }
 
+[SerializedType]
 public class MonoVariableV3 : MonoVariable<Vector3>
 {
 }
 
+[SerializedType]
 public class MonoVariableQt : MonoVariable<Quaternion>
 {
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Physics.Pointer;
 
@@ -8,6 +9,7 @@ namespace Platform.Physics.Pointer;
 /// Lets the pointer reach colliders through the <see cref="Camera"/> on the same object. While it is active and enabled,
 /// the pointer events cast through it; switching it off makes the scene deaf to the pointer through that camera.
 /// </summary>
+[SerializedType]
 public sealed class PhysicsRaycaster : Component
 {
     private PhysicsWorld? _physics;

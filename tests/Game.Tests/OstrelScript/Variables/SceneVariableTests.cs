@@ -1,11 +1,15 @@
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Variables;
+using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Variables;
 
 public class SceneVariableTests
 {
+    private readonly SceneWorld world = new();
+
+    public SceneVariableTests() => world.CreateScene("Level");
     private sealed class Resolver : IGuidResolver
     {
         public IGuidRepository? GuidRepository { get; private set; }
@@ -26,7 +30,10 @@ public class SceneVariableTests
     [InlineData(false)]
     public void ALoadedValueWinsOverTheDefaultInEitherOrderAndNeitherNotifies(bool loadFirst)
     {
-        var variable = new MonoVariableInt { setDefaultValue = true, defaultValue = 3, SceneObject = new FakeSceneObject("Counter") };
+        using var log = new LogCapture();
+        var variable = world.CreateObject("Counter").AddComponent<MonoVariableInt>();
+        variable.setDefaultValue = true;
+        variable.defaultValue = 3;
         var heard = new List<int>();
         variable.OnValueChanged += heard.Add;
         var repository = Registered(variable, out var guid);
@@ -40,6 +47,7 @@ public class SceneVariableTests
         Assert.Equal(7, variable.Value);
         Assert.True(variable.wasLoaded);
         Assert.Empty(heard);
+        Assert.Contains("MonoVariable Counter: Loading value 7", log.Messages);
     }
 
     [Fact]
@@ -161,7 +169,7 @@ public class SceneVariableTests
     }
 
     [Fact]
-    public void ASnapshotSharesTheListButKeepsTheCursorOfItsTime()
+    public void ASnapshotKeepsTheListAndCursorOfItsTime()
     {
         var list = List(1, 2);
         list.index = 1;
@@ -172,7 +180,7 @@ public class SceneVariableTests
         list.NextIndex();
 
         var record = Assert.IsType<ListData<int>>(save.GuidObjects[guid]);
-        Assert.Equal([1, 2, 3], record.data);
+        Assert.Equal([1, 2], record.data);
         Assert.Equal(1, record.index);
 
         var restored = List();
@@ -180,7 +188,8 @@ public class SceneVariableTests
         var load = new LevelData();
         load.GuidObjects[otherGuid] = record;
         restored.LoadFromLevelData(load, other);
-        Assert.Same(record.data, restored.data);
         Assert.Equal(2, restored.Value);
+        restored.Push(9);
+        Assert.Equal([1, 2], record.data);
     }
 }
