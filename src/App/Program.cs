@@ -1,4 +1,5 @@
 using System.CommandLine;
+using OstrelScript.Log;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -90,6 +91,8 @@ public static class Program
                 Volatile.Write(ref interrupted, true);
             };
             Console.CancelKeyPress += onCancel;
+            // The game's analytics go to the host's sink (the data folder's analytics file) while the game runs.
+            QLog.Sink = host.Analytics;
             try
             {
                 var load = host.Scenes.Load(entry);
@@ -104,6 +107,7 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= onCancel;
+                QLog.Sink = NullAnalyticsSink.Instance;
             }
         }
     }

@@ -5,15 +5,17 @@ using Platform.Input;
 using Platform.Raylib.Audio;
 using Platform.Raylib.Input;
 using Platform.Raylib.Rendering;
+using Platform.Raylib.UI;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
+using Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
 /// <summary>
-/// The desktop: one raylib window with its GL renderer, mouse and keyboard, and the default sound output. Frames run on
+/// The desktop: one raylib window with its GL renderer and UI painter, mouse and keyboard, and the default sound output. Frames run on
 /// the wall clock, paced by vsync or by the "targetFrameRate" preference. Closing the window asks the game to quit (it
 /// goes on drawing while the before-quit work finishes); Escape is the game's back key, never a way out. Minimising the
 /// window or leaving it pauses the application.
@@ -30,6 +32,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private RaylibWindow? _window;
     private RaylibRenderResources? _resources;
     private RaylibRenderer? _renderer;
+    private RaylibFontCache? _fonts;
+    private RaylibUIPainter? _uiPainter;
     private ScreenInfo? _screen;
     private bool _focused = true;
     private bool _paused;
@@ -54,6 +58,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public IRenderResources? RenderResources => _resources;
 
+    public IUIPainter? UIPainter => _uiPainter;
+
     public event Action<bool>? FocusChanged;
 
     public event Action<bool>? PauseChanged;
@@ -67,6 +73,8 @@ public sealed class RaylibBackend : IPlatformBackend
         _window = RaylibWindow.Open(_windowOptions with { VSync = rate <= 0, TargetFps = System.Math.Max(rate, 0) });
         _resources = new RaylibRenderResources();
         _renderer = new RaylibRenderer(_resources);
+        _fonts = new RaylibFontCache(host.Content.Root.Directory);
+        _uiPainter = new RaylibUIPainter(_fonts, host.Content.Root.Directory);
         _audio.Dispose();
         _audio = RaylibAudioDevice.Open();
         _screen = CameraRegistry.Of(host.World).Screen;
@@ -113,6 +121,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        _uiPainter?.Dispose();
+        _fonts?.Dispose();
         _renderer?.Dispose();
         _resources?.Dispose();
         _audio.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Text;
 using Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -13,7 +14,7 @@ namespace Platform.Raylib.UI;
 /// flips. Textures are loaded from the content folder on first use; runtime textures (photos, screenshots) can be
 /// registered under a key and referenced by it.
 /// </summary>
-public sealed unsafe class RaylibUIPainter : IDisposable
+public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
 {
     private const int GlTriangles = 0x0004;
 
@@ -26,7 +27,11 @@ public sealed unsafe class RaylibUIPainter : IDisposable
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _contentRoot = contentRoot ?? throw new ArgumentNullException(nameof(contentRoot));
+        TextMeasurer = new RaylibTextMeasurer(fonts);
     }
+
+    /// <summary>Metrics from the same fonts the painter draws with, so layout and drawing agree.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Makes a texture the painter does not own available under <paramref name="key"/>.</summary>
     public void RegisterTexture(string key, Texture2D texture) => _textures[key] = new TextureSlot(texture, false);

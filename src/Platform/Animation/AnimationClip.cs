@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Platform.Animation.Curves;
+using Platform.Content;
 using Platform.Serialization;
 
 namespace Platform.Animation;
@@ -26,7 +27,8 @@ public enum WrapMode
 /// An animation asset: keyframed curves on properties of an object and its descendants, and named markers at times.
 /// Plain properties so the content loader can read it from JSON; call <see cref="Validate"/> after loading.
 /// </summary>
-public sealed class AnimationClip
+[SerializedType]
+public sealed class AnimationClip : IContentAsset
 {
     public string Name { get; set; } = "";
 

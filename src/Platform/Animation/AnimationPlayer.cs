@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Animation;
 
@@ -12,6 +13,7 @@ namespace Platform.Animation;
 /// callbacks, clip markers, end events), so a handler that pauses the player leaves the last pose on screen.
 /// Bindings are resolved once per clip; sampling allocates nothing.
 /// </summary>
+[SerializedType]
 public sealed class AnimationPlayer : Component
 {
     private List<AnimationState> _states = [];

@@ -20,3 +20,13 @@ public abstract class Asset
 
     public override string ToString() => Name;
 }
+
+/// <summary>
+/// A type of another layer that is kept in its own file under "assets/" and referred to by path like an
+/// <see cref="Asset"/>, without deriving from it (an animation clip). It is checked once its values are read.
+/// </summary>
+public interface IContentAsset
+{
+    /// <summary>Throws, with a one-line reason, when the values read do not make a usable asset.</summary>
+    void Validate();
+}

@@ -51,7 +51,12 @@ public sealed class ContentException : Exception
         var at = message.LastIndexOf(" Path: ", StringComparison.Ordinal);
         if (at < 0) at = message.LastIndexOf(" LineNumber: ", StringComparison.Ordinal);
         var text = (at < 0 ? message : message[..at]).TrimEnd();
-        foreach (var (model, shape) in Shapes) text = text.Replace($"to any .NET member contained in type {model}", $"to anything {shape} has", StringComparison.Ordinal);
+        foreach (var (model, shape) in Shapes)
+        {
+            text = text.Replace($"to any .NET member contained in type {model}", $"to anything {shape} has", StringComparison.Ordinal);
+            text = text.Replace($"could not be converted to {model.Trim('\'')}.", $"is not {shape}.", StringComparison.Ordinal);
+        }
+
         return text;
     }
 
@@ -62,6 +67,7 @@ public sealed class ContentException : Exception
         ($"'{typeof(SceneFileModel).FullName}'", "a scene file"),
         ($"'{typeof(ProjectFileModel).FullName}'", "a project file"),
         ($"'{typeof(TypedModel).FullName}'", "an installer"),
+        ($"'{typeof(RectModel).FullName}'", "a rect (an object of anchorMin, anchorMax, pivot, anchoredPosition and sizeDelta)"),
     ];
 }
 

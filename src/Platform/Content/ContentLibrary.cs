@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -7,6 +8,7 @@ using Platform.Math;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
+using Platform.UI;
 
 namespace Platform.Content;
 
@@ -56,7 +58,9 @@ public sealed class ObjectTree
 /// Scene file: <c>{"objects": [object, ...]}</c>; template file: one object. An object is
 /// <c>{"id": "lamp", "name": "Lamp", "active": true, "layer": 0, "tag": "Untagged", "position": [x, y, z],
 /// "rotation": [x, y, z] (Euler degrees), "scale": [x, y, z], "components": [...], "children": [...]}</c>, all but
-/// "name" optional; a component is <c>{"$type": "Name", "id": "lampLight", "enabled": true, "fields": {...}}</c>.
+/// "name" optional. A UI object has <c>"rect": {"anchorMin": [x, y], "anchorMax": [x, y], "pivot": [x, y],
+/// "anchoredPosition": [x, y], "sizeDelta": [w, h]}</c> (each optional) in place of position and rotation, and gets a
+/// rect transform. A component is <c>{"$type": "Name", "id": "lampLight", "enabled": true, "fields": {...}}</c>.
 /// Ids are unique within their file and are what <c>{"$ref": "id"}</c> values refer to.
 /// </remarks>
 public sealed class ContentLibrary : IAssetStore, ITemplateStore
@@ -316,6 +320,18 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
             _assets[path] = asset;
             _newAssets.Add(path);
             using (Enter(path, null)) _populator.Populate(asset, root, path, "$", skip: "$type");
+            if (asset is IContentAsset checkable)
+            {
+                try
+                {
+                    checkable.Validate();
+                }
+                catch (Exception e) when (e is not ContentException)
+                {
+                    throw new ContentException(path, e.Message, "$", e);
+                }
+            }
+
             return asset;
         }
     }
@@ -382,12 +398,25 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
     private SceneObject CreateObject(ObjectModel model, Transform? parent, Scene scene, string at, Dictionary<string, object> ids,
         List<SceneObject> objects, List<Component> order, List<(Component, ComponentModel, string)> authored)
     {
-        var obj = parent is null ? World.CreateObject(model.Name!, scene) : World.CreateObject(model.Name!, parent);
+        var obj = World.CreateObjectCore(model.Name!, parent, scene, model.Rect is null ? new Transform() : new RectTransform(), true);
         obj.Layer = model.Layer;
         obj.Tag = model.Tag!;
         var transform = obj.Transform;
-        transform.LocalPosition = model.Position;
-        transform.LocalRotation = Rotations.Euler(model.Rotation);
+        if (transform is RectTransform rect)
+        {
+            var r = model.Rect!;
+            rect.AnchorMin = r.AnchorMin;
+            rect.AnchorMax = r.AnchorMax;
+            rect.Pivot = r.Pivot;
+            rect.SizeDelta = r.SizeDelta;
+            rect.AnchoredPosition = r.AnchoredPosition;
+        }
+        else
+        {
+            transform.LocalPosition = model.Position ?? Vector3.Zero;
+            transform.LocalRotation = Rotations.Euler(model.Rotation ?? Vector3.Zero);
+        }
+
         transform.LocalScale = model.Scale;
         if (!model.Active) obj.SetActive(false);
         if (model.Id is not null) ids[model.Id] = obj;
@@ -418,6 +447,7 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
         if (string.IsNullOrEmpty(model.Name)) throw new ContentException(file, "an object needs a \"name\"", at);
         if ((uint)model.Layer > 31) throw new ContentException(file, $"layer {model.Layer} is outside 0..31", at + ".layer");
         CheckId(file, model.Id, at, ids);
+        if (model.Rect is { } rect) CheckRect(file, model, rect, at);
 
         var components = model.Components ?? [];
         for (var i = 0; i < components.Count; i++)
@@ -433,6 +463,8 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
                 throw new ContentException(file, "every object already has its transform; give the object a position, rotation and scale", JsonPaths.Member(cat, "$type"));
             if (cm.Fields.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object))
                 throw new ContentException(file, "\"fields\" must be an object", cat + ".fields");
+            if (model.Rect is null && NeedsRect(type))
+                throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} is UI and needs a rect transform: give the object a \"rect\"", JsonPaths.Member(cat, "$type"));
             cm.Resolved = type;
             CheckId(file, cm.Id, cat, ids);
         }
@@ -440,6 +472,32 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
         var children = model.Children ?? [];
         for (var i = 0; i < children.Count; i++) Check(file, children[i], $"{at}.children[{i}]", ids);
     }
+
+    private static void CheckRect(string file, ObjectModel model, RectModel rect, string at)
+    {
+        if (model.Position is not null)
+            throw new ContentException(file, "a UI object is placed by its \"rect\" (anchoredPosition), not by \"position\"", at + ".position");
+        if (model.Rotation is not null)
+            throw new ContentException(file, "UI rectangles are not rotated; drop \"rotation\" from an object with a \"rect\"", at + ".rotation");
+        var r = at + ".rect";
+        CheckFinite(file, rect.AnchorMin, r + ".anchorMin");
+        CheckFinite(file, rect.AnchorMax, r + ".anchorMax");
+        CheckFinite(file, rect.Pivot, r + ".pivot");
+        CheckFinite(file, rect.AnchoredPosition, r + ".anchoredPosition");
+        CheckFinite(file, rect.SizeDelta, r + ".sizeDelta");
+        if (rect.AnchorMin.X > rect.AnchorMax.X || rect.AnchorMin.Y > rect.AnchorMax.Y)
+            throw new ContentException(file, "anchorMin lies beyond anchorMax: each of its numbers must be at most anchorMax's", r + ".anchorMin");
+    }
+
+    private static void CheckFinite(string file, Vector2 value, string at)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ContentException(file, "must hold two finite numbers", at);
+    }
+
+    // These read their object's rectangle and fail without one; catching that here names the object in the file.
+    private static bool NeedsRect(Type type) =>
+        typeof(Graphic).IsAssignableFrom(type) || typeof(Canvas).IsAssignableFrom(type) ||
+        typeof(HorizontalOrVerticalLayoutGroup).IsAssignableFrom(type);
 
     private static void CheckId(string file, string? id, string at, HashSet<string> ids)
     {

@@ -11,7 +11,8 @@ namespace Platform.Content;
 /// <list type="bullet">
 /// <item>a field declared as <see cref="SceneObject"/> or a component type holds <c>{"$ref": "id"}</c> (an object or
 /// component of the same file, by its "id") or a template path ("templates/door.json", the template's root);</item>
-/// <item>a field declared as an <see cref="Asset"/> type holds an asset path ("assets/items/key.json");</item>
+/// <item>a field declared as an <see cref="Asset"/> or <see cref="IContentAsset"/> type (an animation clip) holds an asset
+/// path ("assets/items/key.json");</item>
 /// <item>a field declared as <see cref="Material"/> holds the path of a material file ("assets/materials/wood.json"),
 /// shared by every field that names it, or a material written inline in the same shape (see <see cref="MaterialFile"/>);</item>
 /// <item>a field declared as object, an interface or an abstract class holds any of these, or an inline value with
@@ -35,7 +36,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
 
     public static bool IsSceneType(Type type) => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
 
-    public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type);
+    public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type);
 
     public override bool CanConvert(Type typeToConvert) =>
         IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || typeToConvert == typeof(Material) || IsOpen(typeToConvert);

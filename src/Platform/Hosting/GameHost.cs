@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Files;
 using Platform.Injection;
 using Platform.Input;
+using Platform.Localization;
 using Platform.Loop;
 using Platform.Physics.Pointer;
 using Platform.Rendering;
@@ -11,6 +12,7 @@ using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.Tasks;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -21,9 +23,10 @@ namespace Platform.Hosting;
 /// </summary>
 /// <remarks>
 /// A frame: input (the backend's events first, then hooks that drive the device, then the input service's snapshot and
-/// actions, then pointer events on scene colliders), time, tick hooks (the project context's, then the scene context's),
+/// actions, then the UI's pointer routing, then pointer events on scene colliders the UI left alone), time, tick hooks (the project context's, then the scene context's),
 /// component Update, the scheduler's due waits and the posted continuations, late-tick hooks, component LateUpdate,
-/// render (the backend begins the frame, the scene renderer draws the cameras, the audio system plays), end-of-frame
+/// render (the backend begins the frame, the scene renderer draws the cameras, the UI paints over them, the audio system
+/// plays), end-of-frame
 /// hooks, then the capture (when asked for) and presenting.
 /// </remarks>
 public sealed class GameHost : IDisposable
@@ -33,8 +36,20 @@ public sealed class GameHost : IDisposable
     /// <summary>The input-phase order of the input service's update; hooks that drive the device come before it.</summary>
     public const int InputUpdateOrder = 1000;
 
+    /// <summary>The input-phase order of the UI's pointer routing: after the input service, before the scene's pointer events.</summary>
+    public const int UIInputOrder = 1500;
+
     /// <summary>The input-phase order of the pointer events: after the input service, so they see this frame's state.</summary>
     public const int PointerOrder = 2000;
+
+    /// <summary>The render-phase order of the UI: over what the cameras drew.</summary>
+    public const int UIRenderOrder = SceneRenderer.RenderOrder + 100;
+
+    /// <summary>The content folder of the string tables, one file per locale.</summary>
+    public const string LocalizationFolder = "localization";
+
+    /// <summary>The preference that remembers the player's locale.</summary>
+    public const string LocalePreference = "locale";
 
     private readonly SynchronizationContext? _previousContext;
     private readonly bool _logAttached;
@@ -74,6 +89,10 @@ public sealed class GameHost : IDisposable
         Scheduler = new FrameScheduler(new TaskClock(Time));
         Scenes = new SceneLoader(World, Content, Scheduler, () => ProjectContext!, () => _injector);
         ProjectContext = Context.CreateProject();
+        UI = UISystem.For(World);
+        Localization = new LocalizationService(
+            () => Preferences.HasKey(LocalePreference) ? Preferences.GetString(LocalePreference) : null,
+            code => Preferences.SetString(LocalePreference, code));
     }
 
     public GameHostOptions Options { get; }
@@ -121,6 +140,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Sound clips by content path, loaded into the backend's audio device.</summary>
     public AudioClipLoader Clips { get; private set; } = null!;
 
+    /// <summary>The world's canvases and pointer routing; the backend sets its screen size and text measurer.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The string tables of "localization/" and the selected locale, remembered in the preferences.</summary>
+    public LocalizationService Localization { get; }
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Time.FrameCount;
 
@@ -163,9 +188,12 @@ public sealed class GameHost : IDisposable
         Log.Info($"Starting ({Backend.Name}); content {Content.Root.Directory}, data {DataFolder.Root}");
         Backend.FocusChanged += Loop.SetFocus;
         Backend.PauseChanged += Loop.SetPaused;
+        var locales = Content.Root.GetFullPath(LocalizationFolder);
+        if (Directory.Exists(locales)) Localization.LoadFolder(locales);
         Backend.Start(this);
         InputDevice = Backend.Input;
-        Pointer = new PointerEventSystem(World, new InputStatePointer(Input.State), Time);
+        Pointer = new PointerEventSystem(World, new InputStatePointer(Input.State), Time, new UIPointerBlocker(UI));
+        if (Backend.UIPainter is { } painter) UI.TextMeasurer = painter.TextMeasurer;
         Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer);
         Audio = new AudioSystem(World, Backend.Audio);
         Clips = new AudioClipLoader(Backend.Audio, Content.Root.Directory);
@@ -173,6 +201,7 @@ public sealed class GameHost : IDisposable
         var hooks = new Hooks(this);
         Loop.InputHooks.Add(hooks, int.MinValue);
         Loop.InputHooks.Add(new InputUpdate(this), InputUpdateOrder);
+        Loop.InputHooks.Add(new UIFrameInput(UI, Input.State, Time, CameraRegistry.Of(World).Screen), UIInputOrder);
         Loop.InputHooks.Add(new MainCameraRaycaster(World), PointerOrder - 1);
         Loop.InputHooks.Add(Pointer, PointerOrder);
         Loop.TickHooks.Add(hooks);
@@ -180,6 +209,7 @@ public sealed class GameHost : IDisposable
         Loop.LateTickHooks.Add(hooks);
         Loop.RenderHooks.Add(hooks, int.MinValue);
         Renderer.AttachTo(Loop);
+        if (Backend.UIPainter is { } uiPainter) Loop.RenderHooks.Add(new UIRender(UI, uiPainter), UIRenderOrder);
         Audio.AttachTo(Loop);
         Loop.EndOfFrameHooks.Add(hooks, int.MaxValue);
         Loop.BeforeQuitHooks.Add(hooks, int.MaxValue);
@@ -311,6 +341,13 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    private sealed class UIRender(UISystem ui, IUIPainter painter) : IRenderHook, INamed
+    {
+        public string Name => "UI";
+
+        public void Render() => painter.Draw(ui.BuildDrawList());
+    }
+
     private sealed class InputStatePointer(InputState state) : IPointerSource
     {
         public bool TryRead(out PointerSample sample)
@@ -353,6 +390,10 @@ public sealed class GameHost : IDisposable
             container.Bind<SceneRenderer>().FromInstance(host.Renderer);
             container.Bind<AudioSystem>().FromInstance(host.Audio);
             container.Bind<AudioClipLoader>().FromInstance(host.Clips);
+            container.Bind<UISystem>().FromInstance(host.UI);
+            container.Bind<UIEventSystem>().FromInstance(host.UI.EventSystem);
+            container.Bind<IPointerBlocker>().FromInstance(host.Pointer.Blocker!);
+            container.Bind<LocalizationService>().FromInstance(host.Localization);
         }
     }
 }

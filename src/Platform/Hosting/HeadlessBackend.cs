@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -48,6 +49,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public IFrameRenderer? Renderer => null;
 
     public IRenderResources? RenderResources => null;
+
+    public IUIPainter? UIPainter => null;
 
     public event Action<bool>? FocusChanged;
 

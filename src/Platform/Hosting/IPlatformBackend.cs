@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering.Frame;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -10,7 +11,8 @@ namespace Platform.Hosting;
 /// </summary>
 /// <remarks>
 /// The host builds the rest on top, the same for every backend: the input service and pointer events read
-/// <see cref="Input"/>, the scene renderer draws through <see cref="Renderer"/>, the audio system plays on <see cref="Audio"/>.
+/// <see cref="Input"/>, the scene renderer draws through <see cref="Renderer"/>, the UI through <see cref="UIPainter"/>, the
+/// audio system plays on <see cref="Audio"/>.
 /// </remarks>
 public interface IPlatformBackend : IDisposable
 {
@@ -34,6 +36,12 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>The GPU resources frames refer to; null with no renderer.</summary>
     IRenderResources? RenderResources { get; }
+
+    /// <summary>
+    /// Measures the UI's text with the fonts it draws with and paints the UI over the cameras; null when nothing is drawn
+    /// (the UI then keeps its fixed-advance measurer, so headless layout is the same on every machine).
+    /// </summary>
+    IUIPainter? UIPainter { get; }
 
     /// <summary>Raised when the window gains (true) or loses focus.</summary>
     event Action<bool>? FocusChanged;

@@ -78,6 +78,23 @@ public sealed class Container : IResolver, IInternalResolver
     public FactoryBindingBuilder<T1, T2, T3, TProduct> BindFactory<T1, T2, T3, TProduct, TFactory>() where TFactory : Factory<T1, T2, T3, TProduct> =>
         new(AddFactory(typeof(TFactory), typeof(TProduct), [typeof(T1), typeof(T2), typeof(T3)]));
 
+    /// <summary>
+    /// True when this container or one it inherits from binds <paramref name="contract"/>: an installer can leave a
+    /// service to its project when the project provides it, and bind a level default otherwise.
+    /// </summary>
+    public bool HasBinding(Type contract)
+    {
+        ArgumentNullException.ThrowIfNull(contract);
+        foreach (var binding in _bindings)
+        {
+            if (binding.Contracts.Contains(contract)) return true;
+        }
+
+        return _parent?.HasBinding(contract) ?? false;
+    }
+
+    public bool HasBinding<TContract>() => HasBinding(typeof(TContract));
+
     /// <summary>Injects <paramref name="target"/> when the context finishes, after the at-once objects and before the initialise hooks.</summary>
     public void QueueForInject(object target)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Math;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -27,6 +28,7 @@ public interface IUICamera
 /// bound to a camera are drawn and hit-tested below overlay ones; within each kind the higher sorting order is on top,
 /// and among equal orders the one enabled later.
 /// </summary>
+[SerializedType]
 public sealed class Canvas : Component
 {
     private UISystem? _system;
@@ -109,6 +111,7 @@ public enum CanvasScaleMode
 }
 
 /// <summary>Sets a canvas's scale factor: fixed, or from the screen against a reference resolution.</summary>
+[SerializedType]
 public sealed class CanvasScaler : Component
 {
     public CanvasScaleMode UIScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
@@ -136,11 +139,13 @@ public sealed class CanvasScaler : Component
 /// The switch of a canvas's pointer hit tests: a canvas carrying a disabled raycaster takes no pointer, and the pointer
 /// goes on to canvases below and to the scene. A canvas without one is hit-tested.
 /// </summary>
+[SerializedType]
 public sealed class GraphicRaycaster : Component
 {
 }
 
 /// <summary>Fades and switches a subtree: its alpha multiplies the children's, and it can make them non-interactable or let the pointer through.</summary>
+[SerializedType]
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
@@ -161,6 +166,7 @@ public sealed class CanvasGroup : Component
 }
 
 /// <summary>Clips the subtree to this rectangle, for drawing and for hit tests (the viewport of a scroll view).</summary>
+[SerializedType]
 public sealed class RectMask : Component
 {
 }

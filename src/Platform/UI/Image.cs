@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -25,6 +26,7 @@ public enum FillMethod
 }
 
 /// <summary>A sprite, or a plain rectangle without one, tinted by the colour; optionally filled partly.</summary>
+[SerializedType]
 public sealed class Image : Graphic, ILayoutElement
 {
     private float _fillAmount = 1f;

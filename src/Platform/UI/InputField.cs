@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Math;
+using Platform.Serialization;
 using Platform.Text;
 
 namespace Platform.UI;
@@ -18,6 +19,7 @@ public enum InputLineType
 /// code points), Backspace and Delete remove one code point, Enter submits a single-line field and gives up the focus.
 /// The text component shows the text (as plain text), the placeholder shows while it is empty.
 /// </summary>
+[SerializedType]
 public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, ITextInputHandler
 {
     private const float CaretWidth = 2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -25,6 +26,7 @@ public interface ILayoutElement
 }
 
 /// <summary>Overrides the sizes an object offers to its layout group; -1 leaves a value to the other components.</summary>
+[SerializedType]
 public sealed class LayoutElement : Component, ILayoutElement
 {
     /// <summary>The group leaves this object alone.</summary>
@@ -367,12 +369,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 }
 
 /// <summary>Children left to right.</summary>
+[SerializedType]
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     private protected override int MainAxis => 0;
 }
 
 /// <summary>Children top to bottom.</summary>
+[SerializedType]
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     private protected override int MainAxis => 1;

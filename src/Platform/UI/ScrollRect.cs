@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Math;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -18,6 +19,7 @@ public enum ScrollMovementType
 /// from 0 (left, bottom) to 1 (right, top). The viewport should carry a <see cref="RectMask"/> and the content should be
 /// its child. Drags can also be forwarded from other components through the public drag methods.
 /// </summary>
+[SerializedType]
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _pointerStart;

@@ -1,5 +1,6 @@
 using Platform.Math;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -149,6 +150,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 }
 
 /// <summary>A clickable control: a click of the pointer (or <see cref="Click"/>) runs <see cref="OnClick"/>.</summary>
+[SerializedType]
 public sealed class Button : Selectable, IPointerClickHandler
 {
     public DesignerEvent OnClick { get; set; } = new();
@@ -167,6 +169,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 /// An on/off control. A click flips it (within a group that does not allow switching off, a click on the on toggle does
 /// nothing); its graphic (the check mark) shows while it is on.
 /// </summary>
+[SerializedType]
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
@@ -241,6 +244,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 }
 
 /// <summary>Keeps at most one of its toggles on.</summary>
+[SerializedType]
 public sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Serialization;
 
 namespace Platform.UI;
 
@@ -15,6 +16,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging along the slider (on
 /// the handle it keeps the grip offset); the fill and the handle rectangles follow it through their anchors.
 /// </summary>
+[SerializedType]
 public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
     private float _value;

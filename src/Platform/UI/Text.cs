@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Platform.Serialization;
 using Platform.Text;
 
 namespace Platform.UI;
@@ -31,6 +32,7 @@ public enum TextOverflow
 /// &lt;/b&gt; style the text and are not characters; other tags stay literal text. Characters are code points, so a
 /// character outside the basic plane (two UTF-16 chars) counts once for <see cref="MaxVisibleCharacters"/>.
 /// </summary>
+[SerializedType]
 public sealed class Text : Graphic, ILayoutElement
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";

@@ -1,6 +1,7 @@
 using OstrelScript.QScript;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Injection;
 
 namespace Game.Tests.OstrelScript;
 
@@ -16,11 +17,18 @@ public sealed class LevelHost : IDisposable
 
     /// <param name="scenes">Scene names and files; single quotes become double quotes, so fixtures stay readable.</param>
     public LevelHost(params (string Name, string Json)[] scenes)
+        : this([], scenes)
+    {
+    }
+
+    /// <param name="projectInstallers">Installed into the project context after the host's own bindings.</param>
+    /// <param name="scenes">As for the other constructor.</param>
+    public LevelHost(IInstaller[] projectInstallers, params (string Name, string Json)[] scenes)
     {
         ContentPath = TempPath("ostrel-level-content-");
         DataPath = TempPath("ostrel-level-data-");
         Directory.CreateDirectory(Path.Combine(ContentPath, "scenes"));
-        foreach (var (name, json) in scenes) File.WriteAllText(Path.Combine(ContentPath, "scenes", name + ".json"), json.Replace('\'', '"'));
+        foreach (var (name, json) in scenes) WriteContent($"scenes/{name}.json", json);
         var list = string.Join(", ", scenes.Select(s => $"\"scenes/{s.Name}.json\""));
         File.WriteAllText(Path.Combine(ContentPath, "build.json"), $"{{ \"scenes\": [{list}] }}");
 
@@ -31,10 +39,19 @@ public sealed class LevelHost : IDisposable
             DataDirectory = DataPath,
             LogFileName = null,
             Assemblies = [typeof(QScriptObject).Assembly, typeof(LevelHost).Assembly],
+            ProjectInstallers = projectInstallers,
         });
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Writes a content file (an asset, say) before anything loads it; single quotes as for the scenes.</summary>
+    public void WriteContent(string path, string json)
+    {
+        var full = Path.Combine(ContentPath, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, json.Replace('\'', '"'));
+    }
 
     public string ContentPath { get; }
 

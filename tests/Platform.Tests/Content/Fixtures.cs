@@ -41,6 +41,7 @@ internal sealed class ContentFolder : IDisposable
     public static TypeAllowList AllowList()
     {
         var list = new TypeAllowList();
+        list.RegisterAssembly(typeof(ContentLibrary).Assembly);
         list.RegisterAssembly(typeof(ContentFolder).Assembly);
         return list;
     }

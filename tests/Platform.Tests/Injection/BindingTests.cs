@@ -24,6 +24,23 @@ public class BindingTests
     }
 
     [Fact]
+    public void AnInstallerSeesWhatItsOwnAndItsProjectsInstallersBoundButNotASiblingScenes()
+    {
+        var project = Contexts.Project(c => c.Bind<IService>().To<ProjectService>().AsSingle());
+        Contexts.Scene(project, c => c.BindInterfacesAndSelfTo<Both>().AsSingle());
+        var seen = new List<(string, bool)>();
+
+        Contexts.Scene(project, c =>
+        {
+            c.Bind<Journal>().AsSingle();
+            foreach (var (name, type) in new[] { ("project", typeof(IService)), ("own", typeof(Journal)), ("sibling", typeof(IFirst)), ("none", typeof(IMissing)) })
+                seen.Add((name, c.HasBinding(type)));
+        });
+
+        Assert.Equal([("project", true), ("own", true), ("sibling", false), ("none", false)], seen);
+    }
+
+    [Fact]
     public void SingleIsSharedPerContainerAndTransientIsNewEachTime()
     {
         var project = Contexts.Project(c =>

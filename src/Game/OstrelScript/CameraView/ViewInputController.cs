@@ -1,5 +1,6 @@
 using OstrelScript.Overrides;
 using OstrelScript.Services;
+using Platform.Input;
 using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
@@ -48,16 +49,41 @@ public class ViewInputController : Component, IRotationInput
     }
 }
 
-/// <summary>A developer keyboard controller of the room view; it acts on nothing, only carries the switch flags.</summary>
+/// <summary>
+/// Turns the room view from the keyboard (left arrow or A, right arrow or D), for a person at the window until
+/// drag-to-rotate arrives. The "Rotation" switch writes <see cref="IsRotationEnabled"/> and reads it back.
+/// </summary>
 public class DebugViewKeyboardController : Component, IRotationInput
 {
-    public bool IsRotationEnabled { get; set; }
+    private readonly DebugRotationKeys keys = new();
+    private IViewStateMachine? viewStateMachine;
+    private InputState? input;
 
-    public bool IsBackButtonEnabled { get; set; }
-
-    public void Construct(IViewStateMachine viewStateMachine, IBackButtonService backService)
+    public DebugViewKeyboardController()
     {
+        keys.RotateLeftRequested += () => viewStateMachine?.RotateLeft();
+        keys.RotateRightRequested += () => viewStateMachine?.RotateRight();
+    }
+
+    public bool IsRotationEnabled
+    {
+        get => keys.IsRotationEnabled;
+        set => keys.IsRotationEnabled = value;
+    }
+
+    public bool IsBackButtonEnabled { get; set; } = true;
+
+    /// <summary>Without the frame's input state (a level run without input) the keys are never read.</summary>
+    public void Construct(IViewStateMachine viewStateMachine, IBackButtonService backService, InputState? input = null)
+    {
+        this.viewStateMachine = viewStateMachine;
+        this.input = input;
         IsRotationEnabled = true;
         IsBackButtonEnabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (input is not null) keys.Update(input);
     }
 }

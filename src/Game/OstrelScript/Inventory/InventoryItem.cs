@@ -1,17 +1,17 @@
+using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
 /// <summary>
 /// Settings asset of an item the player carries. Localized terms and pictures are held as plain references until the
-/// localization and sprite types exist.
+/// localization and sprite types exist. Its name is the asset file's.
 /// </summary>
-public class InventoryItem : INamed
+[SerializedType]
+public class InventoryItem : Asset, INamed
 {
-    /// <summary>The asset's name.</summary>
-    public string Name { get; set; } = string.Empty;
-
     /// <summary>Localized reference of the name shown in the viewer overlay.</summary>
     public object? NameTerm;
 
@@ -29,8 +29,6 @@ public class InventoryItem : INamed
 
     /// <summary>Picture variants of the item's bar cell, selected by a sprite index.</summary>
     public List<object?> Pictures = new();
-
-    public override string ToString() => Name;
 }
 
 /// <summary>Catalogue entry: the item with its pre-placed 3D model and overlay.</summary>

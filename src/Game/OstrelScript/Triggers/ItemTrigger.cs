@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Harbex.PlayRecorder;
 using OstrelScript.Inventory;
 using OstrelScript.Overrides;
@@ -7,6 +8,7 @@ using OstrelScript.Text;
 using Platform.Localization;
 using Platform.Physics;
 using Platform.Physics.Pointer;
+using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
@@ -52,6 +54,7 @@ public enum ItemDropResult
 /// The object the player uses inventory items on, by dropping one or by a plain tap. A table decides which items it
 /// reacts to and which script label each leads to; short answers that need no script are shown as floating text.
 /// </summary>
+[SerializedType]
 public class ItemTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
@@ -81,8 +84,11 @@ public class ItemTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCon
     /// <summary>World point of the last accepted tap or drop.</summary>
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.ItemTrigger;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Harbex.PlayRecorder;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Text;
 using Platform.Physics;
 using Platform.Physics.Pointer;
+using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
@@ -15,6 +17,7 @@ using Log = Platform.Diagnostics.Log;
 /// switched the trigger on and someone listens, so only an armed trigger can be clicked; replayed taps call
 /// <see cref="OnTap"/> directly and fire in any state. Every click that ends on the object is recorded, refused or not.
 /// </summary>
+[SerializedType]
 public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
@@ -33,8 +36,11 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     /// <summary>World point of the last accepted tap.</summary>
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.TapTrigger;

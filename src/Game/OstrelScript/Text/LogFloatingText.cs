@@ -1,0 +1,18 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace OstrelScript.Text;
+
+using Log = Platform.Diagnostics.Log;
+
+/// <summary>
+/// The level's floating text until the speech bubble and its view exist: a text to show is logged
+/// ("Floating text: It is locked (on Door)") and nothing is drawn.
+/// </summary>
+public sealed class LogFloatingText : IFloatingText
+{
+    public Vector3 LastTapPosition { get; set; }
+
+    public void Show(string term, Transform? target) =>
+        Log.Info(target is null ? $"Floating text: {term}" : $"Floating text: {term} (on {target.SceneObject.Name})");
+}

@@ -1,0 +1,37 @@
+using Platform.Localization;
+using Platform.Scenes;
+using Platform.Serialization;
+using Text = Platform.UI.Text;
+
+namespace Pure.Demo;
+
+/// <summary>Shows a string-table entry in the text on its object, and shows it again whenever the locale changes.</summary>
+[SerializedType("Pure.Demo.LocalizedText")]
+public sealed class LocalizedText : Component
+{
+    public LocalizedString Term = new();
+
+    private LocalizationService? _localization;
+
+    public void Construct(LocalizationService localization) => _localization = localization;
+
+    protected override void OnEnable()
+    {
+        if (_localization is null) return;
+        _localization.SelectedLocaleChanged += OnLocaleChanged;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_localization is not null) _localization.SelectedLocaleChanged -= OnLocaleChanged;
+    }
+
+    public void Refresh()
+    {
+        if (_localization is null || GetComponent<Text>() is not { } text) return;
+        text.Value = _localization.GetString(Term);
+    }
+
+    private void OnLocaleChanged(Locale locale) => Refresh();
+}

@@ -1,0 +1,71 @@
+using OstrelScript.Inventory;
+using Platform.Diagnostics;
+using Platform.Scenes;
+
+namespace QView.Inventory;
+
+/// <summary>
+/// The level's inventory bar until the bar and its cells exist: every request is logged ("AddItem: Key") and none is
+/// carried out. The bar holds no items, so queries find none and its events never fire.
+/// </summary>
+public sealed class LogInventoryBar : IInventorySubset
+{
+    public bool IsDragging
+    {
+        get => false;
+        set { }
+    }
+
+    public bool IsOpen => false;
+
+    public int SelectedIndex
+    {
+        get => -1;
+        set { }
+    }
+
+    public event Action<InventoryItem, int>? OnInventoryChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<InventoryItem?>? OnSelectionChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => Log.Info($"AddItem: {item.Name}");
+
+    public void AddItemInstant(InventoryItem item, int spriteIndex) => Log.Info($"AddItem Instant: {item.Name}");
+
+    public void RemoveItem(InventoryItem item, bool all) => Log.Info($"RemoveItem: {item.Name}; all: {all}");
+
+    public void Deselect() => Log.Info("Deselect");
+
+    public void HighlightUseCell(InventoryItem item) => Log.Info($"HighlightUseCell: {item.Name}");
+
+    public void HighlightOpenCell(InventoryItem item) => Log.Info($"HighlightOpenCell: {item.Name}");
+
+    public void HighlightStop(InventoryItem item) => Log.Info($"HighlightStop: {item.Name}");
+
+    public void UpdateCell(int itemIndex, int count, int cellIndex, int spriteIndex) =>
+        Log.Info($"UpdateCell: item {itemIndex}, count {count}, cell {cellIndex}, sprite {spriteIndex}");
+
+    public void InvokeInventoryChanged(int itemIndex, int count) => Log.Info($"InventoryChanged: item {itemIndex}, count {count}");
+
+    public InventoryItem? GetItem(int itemIndex) => null;
+
+    public int GetItemIndex(InventoryItem item) => -1;
+
+    public void Show3d(int itemIndex) => Log.Info($"Show3d: item {itemIndex}");
+
+    public void Hide3d() => Log.Info("Hide3d");
+
+    public void SelectItem(InventoryItem item) => Log.Info($"SelectItem: {item.Name}");
+
+    public void SetSprite(InventoryItem item, int spriteIndex) => Log.Info($"SetSprite: {item.Name} {spriteIndex}");
+
+    public int GetItemCount(InventoryItem item) => 0;
+}

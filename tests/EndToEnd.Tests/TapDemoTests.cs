@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The tap demo level played headless by the real App with the scripted input its scene file names.</summary>
+public class TapDemoTests
+{
+    private static string InputScript
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TapDemoInput.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+
+            throw new FileNotFoundException("tests/EndToEnd.Tests/TapDemoInput.json was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private static readonly string[] Reported = ["TapDemo:", "TapTrigger Door", "Record ", "RemoveItem", "Level: dropped"];
+
+    [Fact]
+    public void ATapOnTheDoorAndTheKeyOnTheLockReachTheScriptAndTheirEventsTheAnalyticsFile()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run("--headless", "--scene", "TapDemo", "--frames", "90", "--input", InputScript, "--data-dir", temp.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        var lines = result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => Reported.Any(p => l.StartsWith(p, StringComparison.Ordinal)))
+            .Select(l => l.StartsWith("TapTrigger Door tap #", StringComparison.Ordinal) ? "TapTrigger Door tap" : l);
+        Assert.Equal(
+            [
+                "TapDemo: waiting for a tap on the door",
+                "TapTrigger Door tap",
+                "Record TapTriggerTap Door at (0, 0, 4.5)",
+                "TapDemo: the door was tapped",
+                "TapDemo: waiting for an item on the lock",
+                "Record ItemTriggerTap Lock at (1.897, 0, 4.75)",
+                "TapDemo: the lock needs a key",
+                "TapDemo: waiting for an item on the lock",
+                "Record ItemTriggerItem Lock with key at (2, 0, 5)",
+                "RemoveItem: key; all: False",
+                "Level: dropped key on Lock: UsedUp",
+                "TapDemo: the key opened the lock",
+            ],
+            lines);
+
+        var triggerEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Select(e => e.GetProperty("params"))
+            .Select(p => string.Join(" ", new[] { "trigger", "object", "itemName", "hasItem" }.Select(n => p.GetProperty(n).GetString())));
+        Assert.Equal(["TapTrigger Door  0", "ItemTrigger Lock  0", "ItemTrigger Lock key 1"], triggerEvents);
+    }
+}
