@@ -1,6 +1,7 @@
 using System.Numerics;
 using OstrelScript;
 using OstrelScript.CameraView;
+using OstrelScript.Inventory;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using Platform.Ecs;
@@ -50,7 +51,18 @@ internal sealed class ViewRig
     public readonly List<TransitionInfo> Events = new();
     public readonly List<TransitionInfo> AllEvents = new();
 
-    public ViewRig(float step = 0.25f, int roomCount = 1, Action<ViewSettings>? configure = null, bool withPointer = false)
+    /// <summary>
+    /// <paramref name="inventory"/> and <paramref name="input"/> replace the stand-in bar and the absent input switch;
+    /// <paramref name="beforeInit"/> adds level parts that register for the set-up phases, which run last.
+    /// </summary>
+    public ViewRig(
+        float step = 0.25f,
+        int roomCount = 1,
+        Action<ViewSettings>? configure = null,
+        bool withPointer = false,
+        Func<ViewRig, IInventorySubset>? inventory = null,
+        Func<ViewRig, IInputBehaviour>? input = null,
+        Action<ViewRig>? beforeInit = null)
     {
         Scene.CreateScene("Level", 2);
         Time = new GameTime(new FixedStepClock(step));
@@ -90,12 +102,17 @@ internal sealed class ViewRig
             Pointer = new ManualInputDevice();
         }
 
-        Shared = new SharedData(Settings, new CameraSelector(cameras), RoomManager, BackButton, Inventory, Status, Reporter, Time, Inspector,
-            inputService: Input, inputActions: withPointer ? InputActionAssetDefinition.Parse(PointerActions, "test") : null);
+        Cameras = new CameraSelector(cameras);
+        Bar = inventory?.Invoke(this) ?? Inventory;
+        var inputSwitch = input?.Invoke(this);
+        Shared = new SharedData(Settings, Cameras, RoomManager, BackButton, Bar, Status, Reporter, Time, Inspector,
+            inputService: Input, inputActions: withPointer ? InputActionAssetDefinition.Parse(PointerActions, "test") : null,
+            inputBehaviour: inputSwitch);
 
         Runner = Scene.CreateObject("Runner").AddComponent<EcsRunnerBehaviour>();
         Runner.Construct(World, InitService, Shared);
-        View.Construct(World, InitService, Gimbal, RoomManager, Settings, Ambient, Inventory, Recorder);
+        View.Construct(World, InitService, Gimbal, RoomManager, Settings, Ambient, Bar, Recorder);
+        beforeInit?.Invoke(this);
         InitService.Initialize();
     }
 
@@ -107,6 +124,11 @@ internal sealed class ViewRig
         """;
 
     public InputService? Input { get; }
+
+    public CameraSelector Cameras { get; }
+
+    /// <summary>The inventory the view system is wired to: <see cref="Inventory"/> unless the rig was given another.</summary>
+    public IInventorySubset Bar { get; }
 
     public ManualInputDevice? Pointer { get; }
 

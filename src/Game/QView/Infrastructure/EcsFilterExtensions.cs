@@ -22,6 +22,14 @@ public static class EcsFilterExtensions
         return false;
     }
 
+    /// <summary>Whether the filter has an entity, and the last one in its order.</summary>
+    public static bool Last(this EcsFilter filter, out int entity)
+    {
+        entity = -1;
+        foreach (var e in filter) entity = e;
+        return entity >= 0;
+    }
+
     public static bool FirstComponent<T1>(this EcsFilter filter, out T1 c1) where T1 : struct => filter.FirstComponent(out _, out c1);
 
     public static bool FirstComponent<T1>(this EcsFilter filter, out int entity, out T1 c1) where T1 : struct

@@ -32,6 +32,15 @@ public sealed class SharedData
     public readonly InputService? inputService;
     public readonly InputActionAssetDefinition? inputActions;
 
+    /// <summary>The view input switch, when the level has one.</summary>
+    public readonly QView.Input.InputBehaviour? inputBehaviour;
+
+    /// <summary>The game's back arrow; it publishes itself here when it is constructed.</summary>
+    public QView.BackButton.GameBackArrowUI? gameBackArrowUi;
+
+    /// <summary>The 3D item viewer, whose zoom moves switch triggers.</summary>
+    public readonly Item3dDisplay? item3dDisplay;
+
     public SharedData(
         ViewSettings viewSettings,
         CameraSelector cameraSelector,
@@ -44,7 +53,9 @@ public sealed class SharedData
         ItemInspectorBehaviour? itemInspectorBehaviour = null,
         ScreenInfo? screen = null,
         InputService? inputService = null,
-        InputActionAssetDefinition? inputActions = null)
+        InputActionAssetDefinition? inputActions = null,
+        IInputBehaviour? inputBehaviour = null,
+        Item3dDisplay? item3dDisplay = null)
     {
         ViewSettings = viewSettings;
         mainCamera = cameraSelector.MainCamera;
@@ -58,6 +69,8 @@ public sealed class SharedData
         this.time = time;
         this.inputService = inputService;
         this.inputActions = inputActions;
+        this.inputBehaviour = inputBehaviour as QView.Input.InputBehaviour;
+        this.item3dDisplay = item3dDisplay;
     }
 
     /// <summary>Scaled seconds of this frame.</summary>

@@ -1,7 +1,9 @@
 using Platform.Ecs;
 using QView.Input;
 using QView.Inventory;
+using QView.Shake;
 using QView.Systems;
+using QView.Trigger;
 using QView.VisibilityOverrider;
 
 namespace QView.Infrastructure;

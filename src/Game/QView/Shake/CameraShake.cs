@@ -105,13 +105,6 @@ public sealed class CameraShakeProcessSystem : ViewSystem
         }
     }
 
-    /// <summary>The offset the camera takes this run: the oldest running shake's.</summary>
-    public static Vector3 CameraOffset(EcsWorld world)
-    {
-        foreach (var entity in world.Filter<CameraShakeData>().End()) return world.GetPool<CameraShakeData>().Get(entity).deltaPosition;
-        return Vector3.Zero;
-    }
-
     private Vector3 InsideUnitSphere()
     {
         while (true)

@@ -236,16 +236,21 @@ public sealed class AroundTransitionToPlacementSystem : ViewSystem
     }
 }
 
-/// <summary>Writes the current entity's pose to the main camera, whatever kind of view or transition it is.</summary>
+/// <summary>
+/// Writes the current entity's pose to the main camera, whatever kind of view or transition it is, moved by the
+/// oldest running camera shake.
+/// </summary>
 public sealed class PlacementApplySystem : ViewSystem
 {
     [EcsInclude(typeof(CurrentViewTag), typeof(Placement))] private EcsFilter current = null!;
+    [EcsInclude(typeof(QView.Shake.CameraShakeData))] private EcsFilter shakes = null!;
 
     public override void Run(EcsSystems systems)
     {
         if (!current.FirstComponent(out Placement placement)) return;
         var camera = shared.mainCamera;
-        camera.Transform.SetPositionAndRotation(placement.position, placement.rotation);
+        var offset = shakes.FirstComponent(out QView.Shake.CameraShakeData shake) ? shake.deltaPosition : System.Numerics.Vector3.Zero;
+        camera.Transform.SetPositionAndRotation(placement.position + offset, placement.rotation);
         if (placement.fov > 0f) camera.FieldOfView = placement.fov;
     }
 }

@@ -12,20 +12,33 @@ public abstract class OverridesManagerContract
 {
     protected abstract IOverridesManager Create();
 
+    /// <summary>Lets the requests made so far take effect; a manager that applies them later runs its frame here.</summary>
+    protected virtual void Settle(IOverridesManager manager)
+    {
+    }
+
+    private string Description(IOverridesManager manager)
+    {
+        Settle(manager);
+        return manager.GetSaveDataDescription();
+    }
+
     private static string Line(int back, bool backOn, int input, bool inputOn, int inventory, bool inventoryOn) =>
         $"BackButton (#{back}):{backOn}; Input (#{input}):{inputOn}; Inventory (#{inventory}):{inventoryOn}; ";
 
+    /// <summary>The counts are the earlier states kept on each stack: none on a fresh level.</summary>
     [Fact]
     public void EachSubsystemStartsEnabledAndAPopReturnsToTheStateBelow()
     {
         var manager = Create();
-        Assert.Equal(Line(1, true, 1, true, 1, true), manager.GetSaveDataDescription());
+        Assert.Equal(Line(0, true, 0, true, 0, true), Description(manager));
 
         manager.Push(new OverridesData { inventory = false, input = true, backButton = false });
         manager.Push(OverridesData.EnableAll());
+        Assert.Equal(Line(2, true, 2, true, 2, true), Description(manager));
         manager.Pop();
 
-        Assert.Equal(Line(2, false, 2, true, 2, false), manager.GetSaveDataDescription());
+        Assert.Equal(Line(1, false, 1, true, 1, false), Description(manager));
     }
 
     [Fact]
@@ -33,10 +46,11 @@ public abstract class OverridesManagerContract
     {
         var manager = Create();
         manager.Push(OverridesData.DisableAll());
+        Settle(manager);
         manager.PushBackButton(false);
-        Assert.Equal(Line(3, true, 2, false, 2, false), manager.GetSaveDataDescription());
+        Assert.Equal(Line(2, true, 1, false, 1, false), Description(manager));
         manager.PopBackButton();
-        Assert.Equal(Line(2, false, 2, false, 2, false), manager.GetSaveDataDescription());
+        Assert.Equal(Line(1, false, 1, false, 1, false), Description(manager));
     }
 
     [Fact]
@@ -54,9 +68,10 @@ public abstract class OverridesManagerContract
         Assert.Empty(heard);
 
         manager.Push(new OverridesData { source = OverrideSource.Cinematic, input = false });
+        Settle(manager);
         manager.CinematicPop();
         Assert.Equal(["cinematic True", "start", "cinematic False", "end"], heard);
-        Assert.Equal(Line(1, true, 1, true, 1, true), manager.GetSaveDataDescription());
+        Assert.Equal(Line(0, true, 0, true, 0, true), Description(manager));
     }
 
     [Fact]
@@ -67,7 +82,17 @@ public abstract class OverridesManagerContract
     }
 }
 
+/// <summary>
+/// Tests that read the class-wide manager. Every new manager takes that slot, so they run apart from all other tests.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OverridesInstance
+{
+    public const string Name = "Overrides instance";
+}
+
 /// <summary>The contract run against a stack-per-subsystem double, which the level tests of other parts may use too.</summary>
+[Collection(OverridesInstance.Name)]
 public sealed class StackOverridesManagerTests : OverridesManagerContract
 {
     protected override IOverridesManager Create() => new StackOverridesManager();
@@ -111,9 +136,9 @@ public sealed class StackOverridesManager : IOverridesManager, ILevelSaveAmbush
 
     public void Pop()
     {
-        inventory.TryPop(out _);
-        input.TryPop(out _);
-        backButton.TryPop(out _);
+        PopAbove(inventory);
+        PopAbove(input);
+        PopAbove(backButton);
     }
 
     public void CinematicPop()
@@ -125,7 +150,13 @@ public sealed class StackOverridesManager : IOverridesManager, ILevelSaveAmbush
 
     public void PushBackButton(bool isInteractable) => backButton.Push((true, isInteractable));
 
-    public void PopBackButton() => backButton.TryPop(out _);
+    public void PopBackButton() => PopAbove(backButton);
+
+    // The bottom entry is the level's own state; a pop past it changes nothing.
+    private static void PopAbove(Stack<(bool Enabled, bool Interactable)> stack)
+    {
+        if (stack.Count > 1) stack.Pop();
+    }
 
     public string GetSaveDataDescription() =>
         Describe("BackButton", backButton) + Describe("Input", input) + Describe("Inventory", inventory);
@@ -139,5 +170,5 @@ public sealed class StackOverridesManager : IOverridesManager, ILevelSaveAmbush
     }
 
     private static string Describe(string name, Stack<(bool Enabled, bool Interactable)> stack) =>
-        $"{name} (#{stack.Count}):{stack.TryPeek(out var top) && top.Enabled}; ";
+        $"{name} (#{stack.Count - 1}):{stack.TryPeek(out var top) && top.Enabled}; ";
 }
