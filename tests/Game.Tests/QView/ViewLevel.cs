@@ -22,7 +22,7 @@ namespace Game.Tests.QView;
 
 /// <summary>
 /// The view rig with the parts around the camera: the override stack, the input switch, the back arrow and an
-/// inventory bar of <see cref="CellCount"/> cells on an 800 × 600 screen, with a catalogue of three items.
+/// inventory bar of <see cref="CellCount"/> cells on an 800 × 600 screen, with a catalogue of four items.
 /// </summary>
 internal sealed class ViewLevel
 {
@@ -41,6 +41,8 @@ internal sealed class ViewLevel
             build?.Invoke(this);
         });
         rig = r;
+        // The rig runs the view systems itself; the scene's updates drive the other components (cell bobs, markers).
+        r.Runner.Enabled = false;
     }
 
     public ViewRig Rig => rig!;
@@ -68,11 +70,15 @@ internal sealed class ViewLevel
     public InventoryItem Key => Items[0];
     public InventoryItem Coin => Items[1];
     public InventoryItem Map => Items[2];
+    public InventoryItem Lamp => Items[3];
 
-    /// <summary>One view run, then the late release of the input lock and the next frame number.</summary>
+    public InventoryItem Item(string name) => Items.Single(item => item.Name == name);
+
+    /// <summary>One view run and the scene components' updates, then the late release of the input lock and the next frame number.</summary>
     public void Frame()
     {
         Rig.Frame();
+        Scene.RunUpdate();
         InputLock.LateTick();
         Frames.FrameCount++;
     }
@@ -177,11 +183,11 @@ internal sealed class ViewLevel
         UI.ScreenSize = new Vector2(800f, 600f);
         Canvas = r.Scene.CreateObject<RectTransform>("UI").AddComponent<Canvas>();
         var strip = Rect("Bar", Canvas, 0f, 0f, 800f, 70f);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
         {
             var picture = new Sprite($"item{i}", 64, 64);
             Pictures.Add(picture);
-            var item = new InventoryItem { Name = new[] { "Key", "Coin", "Map" }[i], Pictures = [picture, new Sprite($"item{i}b", 64, 64)] };
+            var item = new InventoryItem { Name = new[] { "Key", "Coin", "Map", "Lamp" }[i], Pictures = [picture, new Sprite($"item{i}b", 64, 64)] };
             Items.Add(item);
             Catalogue.scene3dItems.Add(new Scene3dItem { item = item });
         }

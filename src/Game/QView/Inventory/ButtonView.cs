@@ -136,7 +136,7 @@ public sealed class ButtonView : Component, IPointerClickHandler, IBeginDragHand
 
     public Vector3 GetDragPosition() => dragTransform is null ? Vector3.Zero : new Vector3(dragTransform.ScreenPosition, 0f);
 
-    /// <summary>Moves the drag picture towards the cell by at most <paramref name="distance"/>; true once it has arrived.</summary>
+    /// <summary>Moves the drag picture towards the middle of the cell by at most <paramref name="distance"/>; true once it has arrived.</summary>
     public bool ReturnDragMove(float distance)
     {
         if (dragTransform is null) return true;
@@ -173,7 +173,8 @@ public sealed class ButtonView : Component, IPointerClickHandler, IBeginDragHand
         }
     }
 
-    private Vector2 CellScreenPosition => Transform is RectTransform rect ? rect.ScreenPosition : new Vector2(Transform.Position.X, Transform.Position.Y);
+    /// <summary>Where a flying picture lands: the middle of the cell, where a picture pivoted at its centre rests.</summary>
+    private Vector2 CellScreenPosition => Transform is RectTransform rect ? rect.ScreenRect.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
 
     private float MainHeight
     {
