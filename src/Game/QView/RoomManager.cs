@@ -15,6 +15,7 @@ public interface IRotationReceiver
 }
 
 /// <summary>The room manager's save record: the current room's index in the room list and its whole view.</summary>
+[Platform.Serialization.SerializedType]
 public class RoomManagerData
 {
     public int roomIndex;

@@ -3,6 +3,7 @@ using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Inventory;
 using OstrelScript.ObjectGuid;
+using OstrelScript.Overrides;
 using OstrelScript.Trigger;
 using OstrelScript.Triggers;
 using QView.Components;
@@ -278,5 +279,35 @@ public class TriggerLevelTests
         Assert.Equal(["E"], named.Calls);
         Assert.Empty(unnamed.Calls);
         Assert.Equal(0, fired);
+    }
+
+    [Fact]
+    public void AUiButtonWorksOnlyAtRestOutsideDialogsAndCinematics()
+    {
+        ButtonTriggerEnabler enabler = null!;
+        var overrides = new Game.Tests.OstrelScript.Overrides.StackOverridesManager();
+        CloseupObject desk = null!;
+        var (rig, _) = Level((r, _) =>
+        {
+            desk = r.AddCloseup("Desk", CloseupLevel.CloseupLevel1, Left, Right);
+            var menu = r.Scene.CreateObject("Menu");
+            menu.AddComponent<Platform.UI.Button>();
+            enabler = menu.AddComponent<ButtonTriggerEnabler>();
+            enabler.Construct(r.InitService, overrides);
+        });
+        Assert.True(enabler.IsEnabled);
+
+        rig.View.CloseUp(desk);
+        rig.Frame();
+        Assert.False(enabler.IsEnabled);
+        rig.Frames(4);
+        Assert.True(enabler.IsEnabled);
+
+        overrides.Push(new OverridesData { source = OverrideSource.Cinematic });
+        enabler.OnDialogActive(true);
+        overrides.CinematicPop();
+        Assert.False(enabler.IsEnabled);
+        enabler.OnDialogActive(false);
+        Assert.True(enabler.IsEnabled);
     }
 }
