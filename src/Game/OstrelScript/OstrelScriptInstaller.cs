@@ -19,8 +19,9 @@ namespace OstrelScript;
 /// The level scene's installer: the services a level's script components need. The init service runs its two
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
 /// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
-/// object of its own, released in the late tick. The floating text and the inventory bar are the logging defaults
-/// until their views exist; the play recorder and the localization are the project's when it has them.
+/// object of its own, released in the late tick. The floating text is the logging default until its view exists, and
+/// so is the inventory bar where no installer before this one bound the level's bar; the play recorder and the
+/// localization are the project's when it has them.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
@@ -45,7 +46,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<UpdateService>().AsSingle();
         container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
 
-        container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
+        if (!container.HasBinding<IInventorySubset>()) container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
         container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
         if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<LoggingPlayRecorder>().AsSingle();

@@ -194,7 +194,7 @@ internal sealed class ViewLevel
 
         var bar = strip.SceneObject.AddComponent<InventoryViewBehaviour>();
         for (var i = 0; i < CellCount; i++) bar.buttons.Add(MakeCell(strip, i));
-        bar.Construct(r.InitService, Catalogue, null, r.Cameras, InventoryOverride, r.World, r.Guids, Recorder, r.Time);
+        bar.Construct(r.InitService, Catalogue, r.Cameras, InventoryOverride, r.World, r.Guids, Recorder, r.Time);
         Bar = bar;
         return bar;
     }

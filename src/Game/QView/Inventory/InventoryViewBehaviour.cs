@@ -71,13 +71,13 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     public void Construct(
         InitService initService,
         Scene3dItemList itemList,
-        Item3dDisplay? item3dDisplay,
         CameraSelector cameraSelector,
         InventoryOverride inventoryOverride,
         EcsWorld world,
         IGuidRepository guidRepository,
         IPlayRecorder playRecorder,
-        ITimeSnapshot? time = null)
+        ITimeSnapshot? time = null,
+        Item3dDisplay? item3dDisplay = null)
     {
         this.itemList = itemList;
         this.item3dDisplay = item3dDisplay;
