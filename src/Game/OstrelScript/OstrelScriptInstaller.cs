@@ -27,7 +27,8 @@ namespace OstrelScript;
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
 /// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
 /// object of its own, released in the late tick. The floating text and the inventory bar are the logging defaults
-/// until their views exist; the play recorder and the localization are the project's when it has them. A level that
+/// until their views exist, and the interstitial panel never shows until adverts exist; the play recorder, the
+/// localization and the panel are the project's when it has them. A level that
 /// names its main camera and start room also gets the view system, with its camera rig, back navigation and input.
 /// </summary>
 [SerializedType]
