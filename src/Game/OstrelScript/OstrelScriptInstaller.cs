@@ -1,4 +1,7 @@
+using Harbex.Ads;
+using Harbex.Input;
 using Harbex.PlayRecorder;
+using OstrelScript.CameraView;
 using OstrelScript.Instructions;
 using OstrelScript.Inventory;
 using OstrelScript.Log;
@@ -9,8 +12,12 @@ using OstrelScript.Text;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
 using Platform.Injection;
+using Platform.Input;
+using Platform.Input.Actions;
 using Platform.Localization;
+using Platform.Rendering;
 using Platform.Serialization;
+using QView.Infrastructure;
 using QView.Inventory;
 
 namespace OstrelScript;
@@ -20,12 +27,26 @@ namespace OstrelScript;
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
 /// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
 /// object of its own, released in the late tick. The floating text is the logging default until its view exists, and
-/// so is the inventory bar where no installer before this one bound the level's bar; the play recorder and the
-/// localization are the project's when it has them.
+/// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
+/// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
+/// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
+/// and input.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
 {
+    /// <summary>The camera the view system moves; with <see cref="startRoom"/> it gives the level its view.</summary>
+    public Camera? mainCamera;
+
+    public Room? startRoom;
+
+    /// <summary>Every room of the level, in the order the view save counts them; empty means the start room alone.</summary>
+    public List<Room> rooms = new();
+
+    public ViewSettings viewSettings = new();
+
+    public UiSettings uiSettings = new();
+
     public override void InstallBindings()
     {
         Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
@@ -51,5 +72,55 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
         if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<LoggingPlayRecorder>().AsSingle();
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
+        if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
+
+        BindView(container);
+    }
+
+    /// <summary>
+    /// A level without a camera and a start room is a script-only level and gets no view; one with only one of the two
+    /// is an authoring fault, logged, and the level goes on without a view.
+    /// </summary>
+    private void BindView(Container container)
+    {
+        if (mainCamera is null && startRoom is null) return;
+        if (mainCamera is null || startRoom is null)
+        {
+            Platform.Diagnostics.Log.Error(
+                $"Error::OstrelScript::{nameof(OstrelScriptInstaller)} has {(mainCamera is null ? "no main camera" : "no start room")}; the level has no view", this);
+            return;
+        }
+
+        BindInput(container);
+        container.Bind<ViewSettings>().FromInstance(viewSettings);
+        container.Bind<UiSettings>().FromInstance(uiSettings);
+        container.Bind<SceneCameras>().FromInstance(new SceneCameras(mainCamera));
+        container.Bind<CameraSelector>().AsSingle();
+        container.Bind<CameraGimbal>().AsSingle().NonLazy();
+        container.Bind<Room>().FromInstance(startRoom);
+        container.Bind<List<Room>>().FromInstance(rooms.Count > 0 ? rooms : [startRoom]);
+        container.Bind<CameraTransform>().AsSingle().WithArguments(mainCamera.Transform, mainCamera);
+        container.Bind<RenderSettings>().FromInstance(RenderSettings.Of(SceneObject.Scene));
+        container.Bind<AmbientSettingsService>().AsSingle();
+
+        container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
+        container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
+        container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
+
+        if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
+        container.BindViewSystem();
+    }
+
+    /// <summary>The game's input actions, unless the project has its own; the level's instance goes with the level.</summary>
+    private static void BindInput(Container container)
+    {
+        if (!container.HasBinding<InputActionAssetDefinition>())
+            container.Bind<InputActionAssetDefinition>().FromInstance(GameInputDefinition.Definition);
+        if (!container.HasBinding<InputActionAsset>())
+        {
+            container.Bind(typeof(InputActionAsset), typeof(IDisposable))
+                .FromMethod(resolver => resolver.Resolve<InputService>().CreateAsset(resolver.Resolve<InputActionAssetDefinition>()))
+                .AsSingle();
+        }
     }
 }

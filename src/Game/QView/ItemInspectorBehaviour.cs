@@ -4,6 +4,7 @@ using Platform.Ecs;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Serialization;
 using Platform.UI;
 using QView.Infrastructure;
 using QView.Signals;
@@ -15,6 +16,7 @@ namespace QView;
 /// The inspection's screen parts: the overlay that darkens the room behind the item, the item's own light and the
 /// buttons; and the inspected object's transform, which only the inspection systems move.
 /// </summary>
+[SerializedType]
 public class ItemInspectorBehaviour : Component
 {
     public Light? ItemLight;

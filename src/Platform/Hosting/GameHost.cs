@@ -386,6 +386,7 @@ public sealed class GameHost : IDisposable
             container.Bind<SceneLoader>().FromInstance(host.Scenes);
             container.Bind<IPlatformBackend>().FromInstance(host.Backend);
             container.Bind<InputService>().FromInstance(host.Input);
+            container.Bind<InputState>().FromInstance(host.Input.State);
             container.Bind<PointerEventSystem>().FromInstance(host.Pointer);
             container.Bind<SceneRenderer>().FromInstance(host.Renderer);
             container.Bind<AudioSystem>().FromInstance(host.Audio);

@@ -44,6 +44,21 @@ public class RotationTests
     }
 
     [Fact]
+    public void ATurnWithoutDurationShowsTheTargetWallsAndTellsTheFollowers()
+    {
+        var rig = new ViewRig(configure: s => s.RotationDuration = 0f);
+        var receiver = new RecordingReceiver();
+        rig.RoomManager.rotationReceivers.Add(receiver);
+
+        rig.View.RotateLeft();
+        rig.Frame();
+
+        Assert.Equal(1, rig.Status.currentView);
+        Assert.Equal(1, rig.Room.GetView());
+        Assert.Equal([1f], receiver.Rotations);
+    }
+
+    [Fact]
     public void SetViewAtRestFacesTheDirectionAtOnceWithoutEvents()
     {
         var rig = new ViewRig();

@@ -115,6 +115,17 @@ public class RunListTests
     }
 
     [Fact]
+    public void ATurnAskedForTheNextRunIsServedOnceWhenItEndsInTheRunItStarts()
+    {
+        var rig = new ViewRig(configure: s => s.RotationDuration = 0f);
+        rig.View.RotateNextFrame(true);
+        rig.Frames(3);
+
+        Assert.Equal(1, rig.Status.currentView);
+        Assert.Single(rig.AllEvents, e => e.transitionState == ViewTransitionState.Start);
+    }
+
+    [Fact]
     public void ARequestMadeTwiceBetweenRunsTakesEffectOnce()
     {
         var rig = new ViewRig();

@@ -1,11 +1,14 @@
+using System.Text.Json.Serialization;
 using OstrelScript.ObjectGuid;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
 using Log = Platform.Diagnostics.Log;
 
 /// <summary>A close-up target of the scene: what the camera moves to when a script asks for this close-up.</summary>
+[SerializedType]
 public class CloseupObject : Component, IGuidObject, IViewObject
 {
     public int id;
@@ -27,9 +30,13 @@ public class CloseupObject : Component, IGuidObject, IViewObject
 
     public object Object => this;
 
+    // The view system's names for the engine's id and the authored level: never content fields of their own.
+
     /// <summary>The instance id of this component (not of its object).</summary>
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => closeupData.closeupLevel;
 
     public List<int> GetExcludeList() => CloseupData.InstanceIds(closeupData.excludeTriggers);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using OstrelScript.Triggers;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
@@ -49,14 +51,19 @@ public class InspectItemData
 }
 
 /// <summary>An inspectable item of the scene.</summary>
+[SerializedType]
 public class InspectItemObject : Component, IViewObject
 {
     public int id;
     public InspectItemData inspectItemData = new();
 
+    // The view system's names for the engine's id and the allowed levels: never content fields of their own.
+
     /// <summary>The instance id of the component's scene object, not of the component: triggers compare view ids with it.</summary>
+    [JsonIgnore]
     public int InstanceID => SceneObject.InstanceId;
 
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => CloseupLevel.InspectItem | CloseupLevel.InspectItemZoomed;
 
     public List<int> GetExcludeList() => CloseupData.InstanceIds(inspectItemData.excludeTriggers);

@@ -61,11 +61,13 @@ public sealed class RotateSignalA2ASystem : ViewSystem
 
     public override void Run(EcsSystems systems)
     {
-        if (!signals.FirstComponent(out RotateSignal signal) || !current.FirstComponent(out var view, out AroundView around)) return;
+        if (!signals.FirstComponent(out var request, out RotateSignal signal) || !current.FirstComponent(out var view, out AroundView around)) return;
         if (inspected.Exists() || shared.inventorySubset.IsDragging) return;
         var target = around.rotation + (signal.isLeft ? 1 : -1);
         if (!IsAllowedRotation(target)) return;
 
+        // A request is served once: one that lives into the next run would turn again after a turn without duration.
+        world.DelEntity(request);
         builder.WithEntity(view).Remove<CurrentViewTag>();
         RotationStarter.Start(builder, shared, world.PackEntity(view), around.rotation, target, shared.ViewSettings.RotationDuration);
         EmitTop(ViewTransitionState.Start, ViewTransition.Rotation);
@@ -81,11 +83,12 @@ public sealed class RotateSignalM2ASystem : ViewSystem
 
     public override void Run(EcsSystems systems)
     {
-        if (!signals.FirstComponent(out RotateSignal signal) || !current.FirstComponent(out var dragged, out AroundManualView manual)) return;
+        if (!signals.FirstComponent(out var request, out RotateSignal signal) || !current.FirstComponent(out var dragged, out AroundManualView manual)) return;
         if (inspected.Exists() || shared.inventorySubset.IsDragging) return;
         var target = (int)MathF.Round(manual.rotation + (signal.isLeft ? 1f : -1f), MidpointRounding.ToEven);
         if (!IsAllowedRotation(target)) return;
 
+        world.DelEntity(request);
         builder.WithEntity(dragged).Get(out Parent parent).DelEntity();
         RotationStarter.Start(builder, shared, parent.link, manual.rotation, target, shared.ViewSettings.RotationDuration);
         // The turn's finish also ends the drag for the observers.
@@ -122,6 +125,8 @@ public sealed class RotateFinishA2ASystem : ViewSystem
         if (next.link.Unpack(world, out var target)) builder.WithEntity(target).Add<CurrentViewTag>();
         DeleteLinked(previous.link);
         builder.WithEntity(entity).DelEntity();
+        // The walls and followers last saw the turn part way, or not at all when it had no duration.
+        ApplyRoomRotation(turn.to);
         EmitTop(ViewTransitionState.Finish, ViewTransition.Rotation, (int)turn.to);
     }
 }
