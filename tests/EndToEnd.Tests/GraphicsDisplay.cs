@@ -99,7 +99,9 @@ public sealed class GraphicsDisplay : IDisposable
         };
 
         // -displayfd 1: Xvfb takes the first free display and writes its number to stdout once it accepts clients.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // -noreset: by default the server resets when its last client leaves, and a window opened during that reset
+        // fails ("Failed to open display"); each test run is a new client after the previous one left.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(arg);
         }
