@@ -1,0 +1,45 @@
+namespace EndToEnd.Tests;
+
+/// <summary>The inventory demo saved on quit and loaded back on the next start, in the same data folder.</summary>
+public class InventoryDemoReloadTests
+{
+    private static string InputScript
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "InventoryDemoReloadInput.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+
+            throw new FileNotFoundException("tests/EndToEnd.Tests/InventoryDemoReloadInput.json was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private static string[] Lines(AppRunner.Result result, string prefix) =>
+        result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void TheNextStartResumesWithTheKeyInTheBarInTheSameView()
+    {
+        using var temp = new TempFolder();
+        var save = Path.Combine(temp.Path, "InventoryDemo.levelSave");
+
+        var first = AppRunner.Run("--headless", "--scene", "InventoryDemo", "--frames", "200", "--input", InputScript, "--data-dir", temp.Path);
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Empty(first.ErrorLines);
+        Assert.Empty(Lines(first, "Loaded level save"));
+        Assert.Equal([$"Level saved to {save}"], Lines(first, "Level saved to"));
+        var state = Assert.Single(Lines(first, "Play state:"));
+        Assert.EndsWith("key x1", state, StringComparison.Ordinal);
+
+        var second = AppRunner.Run("--headless", "--scene", "InventoryDemo", "--frames", "60", "--data-dir", temp.Path);
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Empty(second.ErrorLines);
+        Assert.Equal([$"Loaded level save {save}"], Lines(second, "Loaded level save"));
+        Assert.Equal([state], Lines(second, "Play state:"));
+    }
+}
