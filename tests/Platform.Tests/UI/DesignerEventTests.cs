@@ -23,7 +23,7 @@ public class DesignerEventTests
             return true;
         }
 
-        public void Explode() => throw new InvalidOperationException("boom");
+        public void Explode() => throw new InvalidOperationException("keypad exploded");
     }
 
     private static (SceneWorld World, Keypad Keypad) Make()
@@ -70,7 +70,7 @@ public class DesignerEventTests
         Assert.Equal(new[] { "Enter", "Enter" }, keypad.Calls);
         Assert.Equal(1, log.Count(LogLevel.Warning, "Keypad.OnNumberClik(int)"));
         Assert.Equal(1, log.Count(LogLevel.Warning, "Keypad.Enter(string)"));
-        Assert.Equal(2, log.Count(LogLevel.Error, "boom"));
+        Assert.Equal(2, log.Count(LogLevel.Error, "keypad exploded"));
     }
 
     [Fact]

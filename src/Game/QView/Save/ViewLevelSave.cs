@@ -38,6 +38,8 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
     private readonly EcsPool<CloseupView> closeupPool;
     private readonly EcsPool<Parent> parentPool;
     private readonly EcsPool<CloseupInfo> infoPool;
+    private readonly EcsFilter transitionInfos;
+    private readonly EcsPool<TransitionInfo> transitionPool;
     private readonly Dictionary<int, Guid> closeupGuids = new();
     private readonly EntityBuilder builder;
     private bool loaded;
@@ -51,6 +53,8 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
         aroundViews = world.Filter<AroundView>().End();
         closeupViews = world.Filter<CloseupView>().End();
         closeupInfos = world.Filter<CloseupInfo>().End();
+        transitionInfos = world.Filter<TransitionInfo>().End();
+        transitionPool = world.GetPool<TransitionInfo>();
         currentViews = world.Filter<CurrentViewTag>().Inc<Level>().End();
         aroundPool = world.GetPool<AroundView>();
         basePool = world.GetPool<BaseView>();
@@ -199,7 +203,25 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
             }
         }
 
+        RepointPendingFinishes();
         loaded = true;
+    }
+
+    /// <summary>
+    /// A finish still queued from before the load (the level's start-up room arrival) would otherwise report the view
+    /// it was made for and undo the restored close-up in the game status: it now reports the restored view.
+    /// </summary>
+    private void RepointPendingFinishes()
+    {
+        if (!currentViews.Exists(out var current)) return;
+        var level = levelPool.Get(current);
+        foreach (var entity in transitionInfos)
+        {
+            ref var info = ref transitionPool.Get(entity);
+            if (info.transitionState != ViewTransitionState.Finish) continue;
+            info.toLevel = level.level;
+            info.toViewId = level.viewId;
+        }
     }
 
     /// <summary>The nearest restored view above <paramref name="self"/>, or -1 when the chain breaks.</summary>

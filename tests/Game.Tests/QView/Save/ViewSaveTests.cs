@@ -20,7 +20,7 @@ public class ViewSaveTests
     /// <summary>A room with two registered close-ups, the drawer inside the desk, each with its GUID.</summary>
     private sealed class DeskRoom
     {
-        public DeskRoom()
+        public DeskRoom(bool firstFrame = true)
         {
             Game = new ViewLevel(build: l =>
             {
@@ -35,7 +35,7 @@ public class ViewSaveTests
                 Save = new ViewLevelSave(l.Rig.World, l.Rig.Guids, l.Rig.Status, l.Rig.RoomManager);
             });
             Rig.RoomManager.rotationReceivers.Add(Follower);
-            Game.Frame();
+            if (firstFrame) Game.Frame();
         }
 
         public ViewLevel Game { get; }
@@ -101,6 +101,27 @@ public class ViewSaveTests
         loaded.Settle();
         Assert.True(rig.Has<AroundView>(rig.Current));
         Assert.Equal(CloseupLevel.NoCloseup, rig.Status.currentLevel);
+    }
+
+    [Fact]
+    public void ASaveLoadedBeforeTheFirstRunIsNotUndoneByTheLevelsStartUpArrival()
+    {
+        var saved = new DeskRoom();
+        saved.Rig.View.CloseUp(saved.Desk);
+        saved.Settle();
+        saved.Rig.View.CloseUp(saved.Drawer);
+        saved.Settle();
+        var data = new LevelData();
+        data.UpdateData(saved.Rig.Guids);
+        var bytes = Serializer().Serialize(data, saved.Rig.Guids);
+
+        // The collider manager's start-up arrival is still queued when the save loads.
+        var loaded = new DeskRoom(firstFrame: false);
+        Serializer().Deserialize(bytes!, loaded.Rig.Guids)!.LoadData(loaded.Rig.Guids);
+        loaded.Game.Frame();
+
+        var status = loaded.Rig.Status;
+        Assert.Equal((true, CloseupLevel.CloseupLevel2, loaded.Drawer.InstanceID), (status.isInCloseup, status.currentLevel, status.viewId));
     }
 
     [Fact]
