@@ -21,40 +21,14 @@ public sealed class InputActionFormatException(string message) : Exception(messa
 /// </summary>
 internal static class InputActionFile
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static InputActionAssetDefinition Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputActionFormatException($"{path}: cannot be read ({e.Message})");
-        }
-
-        return Parse(json, path);
+        return Parse(InputJsonFile.ReadText(path, message => new InputActionFormatException(message)), path);
     }
 
     public static InputActionAssetDefinition Parse(string json, string source)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new InputActionFormatException($"{source}: not valid JSON ({e.Message})");
-        }
-
-        using (document)
+        using (var document = InputJsonFile.Parse(json, source, message => new InputActionFormatException(message)))
         {
             var reader = new Reader(source);
             return reader.ReadAsset(document.RootElement);

@@ -24,40 +24,14 @@ public sealed class ScriptedInputFormatException(string message) : Exception(mes
 /// </summary>
 internal static class ScriptedInputFile
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static ScriptedInput Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptedInputFormatException($"{path}: cannot be read ({e.Message})");
-        }
-
-        return Parse(json, path);
+        return Parse(InputJsonFile.ReadText(path, message => new ScriptedInputFormatException(message)), path);
     }
 
     public static ScriptedInput Parse(string json, string source)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ScriptedInputFormatException($"{source}: not valid JSON ({e.Message})");
-        }
-
-        using (document)
+        using (var document = InputJsonFile.Parse(json, source, message => new ScriptedInputFormatException(message)))
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
