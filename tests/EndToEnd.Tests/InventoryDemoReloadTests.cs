@@ -1,6 +1,9 @@
 namespace EndToEnd.Tests;
 
-/// <summary>The inventory demo saved on quit and loaded back on the next start, in the same data folder.</summary>
+/// <summary>
+/// The inventory demo saved on quit inside the cabinet close-up and loaded back on the next start, in the same data
+/// folder: the same close-up, camera pose and inventory.
+/// </summary>
 public class InventoryDemoReloadTests
 {
     private static string InputScript
@@ -21,7 +24,7 @@ public class InventoryDemoReloadTests
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     [Fact]
-    public void TheNextStartResumesWithTheKeyInTheBarInTheSameView()
+    public void TheNextStartResumesInTheCabinetCloseUpWithTheKeyInTheBar()
     {
         using var temp = new TempFolder();
         var save = Path.Combine(temp.Path, "InventoryDemo.levelSave");
@@ -32,7 +35,9 @@ public class InventoryDemoReloadTests
         Assert.Empty(first.ErrorLines);
         Assert.Empty(Lines(first, "Loaded level save"));
         Assert.Equal([$"Level saved to {save}"], Lines(first, "Level saved to"));
+        Assert.Equal(["InventoryDemo: in the cabinet close-up"], Lines(first, "InventoryDemo: in the"));
         var state = Assert.Single(Lines(first, "Play state:"));
+        Assert.StartsWith("Play state: close-up CloseupLevel1, view 0, camera (", state, StringComparison.Ordinal);
         Assert.EndsWith("key x1", state, StringComparison.Ordinal);
 
         var second = AppRunner.Run("--headless", "--scene", "InventoryDemo", "--frames", "60", "--data-dir", temp.Path);
