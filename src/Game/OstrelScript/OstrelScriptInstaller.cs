@@ -2,6 +2,7 @@ using Harbex.Ads;
 using Harbex.Input;
 using Harbex.PlayRecorder;
 using OstrelScript.CameraView;
+using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
 using OstrelScript.Inventory;
 using OstrelScript.Log;
@@ -47,6 +48,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
     public UiSettings uiSettings = new();
 
+    /// <summary>The level's hint component; a level without one gets an inert one.</summary>
+    public HintsBehaviour? neoHints;
+
     public override void InstallBindings()
     {
         Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
@@ -74,7 +78,19 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
         if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
 
+        BindHints(container);
         BindView(container);
+    }
+
+    private void BindHints(Container container)
+    {
+        var hints = neoHints;
+        if (hints is null)
+        {
+            hints = SceneObject.World.CreateObject("NeoHints", SceneObject.Scene).AddComponent<HintsBehaviour>();
+        }
+
+        container.Bind<HintsBehaviour>().FromInstance(hints);
     }
 
     /// <summary>
