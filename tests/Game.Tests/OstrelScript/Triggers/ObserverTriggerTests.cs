@@ -6,10 +6,12 @@ using OstrelScript.QScript;
 using OstrelScript.Services;
 using OstrelScript.Triggers;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Game.Tests.OstrelScript.Triggers;
 
-/// <summary>Hint variables set by name, in order.</summary>
+/// <summary>Hint variables set by name, in order; a level can name it as its hint component.</summary>
+[SerializedType]
 public sealed class RecordingHints : HintsBehaviour
 {
     public readonly List<(string? Name, bool Value)> Set = new();
