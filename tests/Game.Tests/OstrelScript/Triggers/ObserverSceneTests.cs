@@ -2,6 +2,7 @@ using Harbex.LevelSave;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Triggers;
+using OstrelScript.Variables;
 using static Game.Tests.OstrelScript.LevelHost;
 
 namespace Game.Tests.OstrelScript.Triggers;
@@ -11,15 +12,19 @@ public class ObserverSceneTests
 {
     private const string OrderGuid = "0c7f2a51-8d1e-4f7e-9b52-3c0a7d6e1f01";
     private const string PatternGuid = "0c7f2a51-8d1e-4f7e-9b52-3c0a7d6e1f02";
+    private const string CodesGuid = "0c7f2a51-8d1e-4f7e-9b52-3c0a7d6e1f03";
 
     // "First" turns on at once, "Second" a little later; the order observer wants them in that order, the state
-    // observer both on. A watcher script waits on each observer in turn.
+    // observer both on. A watcher script waits on each observer in turn, then pops a saved list.
     private const string Scene =
         "{ 'objects': [ { 'name': 'Level', 'components': [ "
         + "{ '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'hints' } } }, "
         + "{ '$type': 'OstrelScript.ObjectGuid.GuidComponent', 'fields': { 'guidList': [ "
         + "{ 'guid': '" + OrderGuid + "', 'referencedObject': { '$ref': 'order' } }, "
-        + "{ 'guid': '" + PatternGuid + "', 'referencedObject': { '$ref': 'pattern' } } ] } } ] }, "
+        + "{ 'guid': '" + PatternGuid + "', 'referencedObject': { '$ref': 'pattern' } }, "
+        + "{ 'guid': '" + CodesGuid + "', 'referencedObject': { '$ref': 'codes' } } ] } } ] }, "
+        + "{ 'name': 'Codes', 'components': [ { '$type': 'OstrelScript.Variables.MonoListVariableInt', 'id': 'codes', 'fields': { 'data': [4, 7, 9] } }, "
+        + "{ '$type': 'OstrelScript.Variables.MonoVariableInt', 'id': 'popped' } ] }, "
         + "{ 'name': 'Hints', 'components': [ { '$type': 'Game.Tests.OstrelScript.Triggers.RecordingHints', 'id': 'hints' } ] }, "
         + "{ 'name': 'First', 'components': [ { '$type': 'OstrelScript.QScript.QScriptObject', 'id': 'first', 'fields': { 'enableFlags': 'Always', "
         + "'script': [ { '$type': 'SetState', 'State': 'on' } ] } } ] }, "
@@ -33,7 +38,8 @@ public class ObserverSceneTests
         + "'disableAfterActivation': true, 'variableName': 'patternDone' } } ] }, "
         + "{ 'name': 'Watcher', 'components': [ { '$type': 'OstrelScript.QScript.QScriptObject', 'fields': { 'enableFlags': 'Always', 'script': [ "
         + "{ '$type': 'WaitForTrigger', 'trigger': { '$ref': 'pattern' } }, " + "{ '$type': 'LogString', 'logString': 'Watcher: pattern' }, "
-        + "{ '$type': 'WaitForTrigger', 'trigger': { '$ref': 'order' } }, " + "{ '$type': 'LogString', 'logString': 'Watcher: order' } ] } } ] } ] }";
+        + "{ '$type': 'WaitForTrigger', 'trigger': { '$ref': 'order' } }, " + "{ '$type': 'LogString', 'logString': 'Watcher: order' }, "
+        + "{ '$type': 'MonolistIntPop', 'monoList': { '$ref': 'codes' }, 'Value': { '$ref': 'popped' } } ] } } ] } ] }";
 
     [Fact]
     public void ObserversOfScriptStatesReachAWaitingScriptTheHintsAndTheSaveFile()
@@ -64,5 +70,7 @@ public class ObserverSceneTests
         Assert.Equal(2, loadedOrder!.index);
         var loadedPattern = level.Host.World.FindObjectOfType<StateObserverTrigger>()!;
         Assert.False(loadedPattern.isEnabled);
+        Assert.True(fresh.GetObject<MonoListVariableInt>(Guid.Parse(CodesGuid), out var codes));
+        Assert.Equal([4, 7], codes!.data);
     }
 }
