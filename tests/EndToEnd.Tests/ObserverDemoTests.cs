@@ -5,14 +5,15 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// The observer demo played headless by the real App: a button out of turn resets the order observer, the right
 /// order fires it and opens the vault script's code list, two switches on fire the state observer, and the level save
-/// written on quit holds both observers' progress and the edited list.
+/// written on quit holds both observers' progress, the edited list and where the tap marker went.
 /// </summary>
 public class ObserverDemoTests
 {
-    // The scene's GUIDs of the two observers and the code list.
+    // The scene's GUIDs of the two observers, the code list and the tap marker's position.
     private const string Order = "6a1d9f3e-2b47-4c58-9e61-7f0a3b2c4d06";
     private const string Pattern = "6a1d9f3e-2b47-4c58-9e61-7f0a3b2c4d07";
     private const string Codes = "6a1d9f3e-2b47-4c58-9e61-7f0a3b2c4d08";
+    private const string Marker = "6a1d9f3e-2b47-4c58-9e61-7f0a3b2c4d0b";
 
     private static readonly string[] Reported = ["ObserverDemo:", "Observer Triggered", "Resetting"];
 
@@ -67,5 +68,11 @@ public class ObserverDemoTests
         Assert.Equal(3, records.GetProperty(Order).GetProperty("index").GetInt32());
         Assert.False(records.GetProperty(Pattern).GetProperty("$value").GetBoolean());
         Assert.Equal([4, 5], records.GetProperty(Codes).GetProperty("data").EnumerateArray().Select(e => e.GetInt32()));
+
+        // The marker went 0.6 above the point of the last button tap (the blue button's front face).
+        Assert.Equal([1.877f, 1.542f, 4.7f], MarkerPosition(records.GetProperty(Marker)).Select(v => MathF.Round(v, 3)));
     }
+
+    private static float[] MarkerPosition(JsonElement record) =>
+        record.GetProperty("$value").EnumerateArray().Select(e => e.GetSingle()).ToArray();
 }
