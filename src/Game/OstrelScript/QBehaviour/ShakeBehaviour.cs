@@ -51,6 +51,8 @@ public class ShakeBehaviour : Component, IUpdateReceiver, IGuidObject
     {
         updateService.Register(this);
         centerPosition = Transform.LocalPosition;
+        // A hit picks no segment of its own: until the first pick, the segment under way is the rest at the centre.
+        start = target = centerPosition;
         isEnabled = false;
         Log.Info("ShakeBehavior init", this);
     }
