@@ -5,10 +5,12 @@ using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
 using OstrelScript.Inventory;
+using OstrelScript.LevelSave;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
+using OstrelScript.Tasks;
 using OstrelScript.Text;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
@@ -79,7 +81,24 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
 
         BindHints(container);
+        BindTasks(container);
         BindView(container);
+    }
+
+    /// <summary>The objectives exist only in a level that authors them.</summary>
+    private void BindTasks(Container container)
+    {
+        RegisterTaskBehaviour? register = null;
+        foreach (var root in SceneObject.Scene.RootObjects)
+        {
+            register = root.GetComponentInChildren<RegisterTaskBehaviour>(includeInactive: true);
+            if (register is not null) break;
+        }
+
+        if (register is null) return;
+        container.Bind<RegisterTaskBehaviour>().FromInstance(register);
+        container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
+            .AsSingle().WithArguments(register.taskList).NonLazy();
     }
 
     private void BindHints(Container container)
