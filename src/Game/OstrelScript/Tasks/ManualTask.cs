@@ -17,20 +17,26 @@ public class ManualTask : ITask
     [JsonIgnore]
     public int indentLevel;
 
+    [JsonIgnore]
     public string TaskName => taskName ?? string.Empty;
 
+    [JsonIgnore]
     public string ParentName => parentName ?? string.Empty;
 
+    [JsonIgnore]
     public LocalizedString? Term => term;
 
+    [JsonIgnore]
     public bool IsVisible
     {
         get => isVisible;
         set => isVisible = value;
     }
 
+    [JsonIgnore]
     public bool IsComplete => isComplete;
 
+    [JsonIgnore]
     public int IndentLevel
     {
         get => indentLevel;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.ObjectGuid;
 using OstrelScript.QScript;
 using Platform.Localization;
@@ -28,26 +29,33 @@ public class QScriptTaskBehaviour : Component, ITask, IGuidObject, IStateListPro
     /// <summary>Raised with the task's name each time the watched state changes into the complete state.</summary>
     public event Action<string>? OnComplete;
 
+    [JsonIgnore]
     public string TaskName => taskName ?? string.Empty;
 
+    [JsonIgnore]
     public string ParentName => parentName ?? string.Empty;
 
+    [JsonIgnore]
     public LocalizedString? Term => term;
 
+    [JsonIgnore]
     public bool IsVisible
     {
         get => isVisible;
         set => isVisible = value;
     }
 
+    [JsonIgnore]
     public bool IsComplete => isComplete;
 
+    [JsonIgnore]
     public int IndentLevel
     {
         get => indentLevel;
         set => indentLevel = value;
     }
 
+    [JsonIgnore]
     public object Object => this;
 
     protected override void Awake()
