@@ -33,7 +33,7 @@ namespace OstrelScript;
 /// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input.
+/// and input. A level with a <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
