@@ -2,6 +2,9 @@ using Harbex.GameState;
 using Harbex.LevelSave;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
+using Game.Tests.OstrelScript;
+using Platform.UI;
+using Color = Platform.Math.Color;
 
 namespace Game.Tests.Harbex.LevelSave;
 
@@ -166,5 +169,35 @@ public class SnapshotTimingTests
         rig.LateTicks(5);
         Assert.Empty(rig.Statuses);
         Assert.Empty(rig.SnapshotTicks);
+    }
+
+    [Fact]
+    public void TheIndicatorShowsTransitionsAndFadesOutAfterEachSnapshot()
+    {
+        var rig = new Rig();
+        var indicator = Scripts.Component<LevelSaveIndicatorBehaviour>("Indicator");
+        var save = indicator.SceneObject.AddComponent<Image>();
+        var moving = indicator.SceneObject.World.CreateObject("Moving", indicator.SceneObject.Scene).AddComponent<Image>();
+        indicator.saveIndicator = save;
+        indicator.transitionIndicator = moving;
+        indicator.highlightColor = new Color(1f, 0.5f, 0f, 1f);
+        indicator.Construct(rig.Monitor, rig.Updater, new FakeFrameTime());
+        Assert.False(moving.Enabled);
+
+        rig.A.Start();
+        Assert.True(moving.Enabled);
+        rig.A.End();
+        Assert.False(moving.Enabled);
+        rig.LateTicks(3);
+        Assert.Equal(indicator.highlightColor, save.Color);
+
+        // Full highlight for the first 0.1 s, then a linear fade over the last second.
+        indicator.Tick(0.05f);
+        Assert.Equal(indicator.highlightColor, save.Color);
+        indicator.Tick(0.55f);
+        Assert.Equal(0.5f, save.Color.R, 3);
+        Assert.Equal(0.5f, save.Color.A, 3);
+        indicator.Tick(0.6f);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), save.Color);
     }
 }
