@@ -37,6 +37,6 @@ public sealed class SceneLoader : ISceneLoader
 
     public Task ReLoadCurrentLevel() => LoadSceneAsync(world.ActiveScene?.Name ?? string.Empty);
 
-    /// <exception cref="ArgumentException">The build list has no scene of that name.</exception>
-    public Task LoadSceneAsync(string sceneName) => scenes.Load(sceneName).Task;
+    /// <summary>A name the build list does not have fails the task with an <see cref="ArgumentException"/>.</summary>
+    public async Task LoadSceneAsync(string sceneName) => await scenes.Load(sceneName);
 }
