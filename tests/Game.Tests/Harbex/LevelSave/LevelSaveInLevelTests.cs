@@ -151,4 +151,26 @@ public class LevelSaveInLevelTests
         Assert.DoesNotContain(Guid.Parse(CountGuid), hall.GuidObjects.Keys);
         Assert.False(File.Exists(Path.Combine(level.DataPath, "Room.levelSave")));
     }
+
+    [Fact]
+    public void TheDeveloperReloadKeySavesAndStartsTheLevelAgainFromThatSave()
+    {
+        using var level = new LevelHost([new OstrelGameProjectInstaller(), new LevelSaveOnDirectStartInstaller()],
+            ("Room", Room(1).Replace("{ 'name': 'State',", "{ 'name': 'Debug', 'components': [ { '$type': 'Harbex.LevelSave.LevelSaveTest' } ] }, { 'name': 'State',")));
+        var device = new Platform.Input.ManualInputDevice();
+        level.Host.InputDevice = device;
+        level.LoadLevel("Room");
+        level.Steps(20);
+        var before = Count(level);
+        // Not snapshotted: the reload shows the save's value.
+        before.Value = 42;
+
+        device.SetKey(Platform.Input.Key.R, true);
+        level.Steps(1);
+        device.SetKey(Platform.Input.Key.R, false);
+        StepUntil(level, () => level.LinesStartingWith("Loaded level save").Count > 0);
+
+        Assert.NotSame(before, Count(level));
+        Assert.Equal(7, Count(level).Value);
+    }
 }
