@@ -1,9 +1,11 @@
 using Harbex.Ads;
 using Harbex.Input;
 using Harbex.PlayRecorder;
+using OstrelScript.Audio;
 using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
+using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
@@ -51,6 +53,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// <summary>The level's hint component; a level without one gets an inert one.</summary>
     public HintsBehaviour? neoHints;
 
+    /// <summary>The level's music clips, which its tracks name by index.</summary>
+    public MusicListBehaviour? musicListBehaviour;
+
     public override void InstallBindings()
     {
         Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
@@ -79,7 +84,16 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
 
         BindHints(container);
+        BindSound(container);
         BindView(container);
+    }
+
+    /// <summary>The tracks go into the level save; a project without sound services gets them for this level.</summary>
+    private void BindSound(Container container)
+    {
+        if (!container.HasBinding<AudioSourcesProvider>()) new SoundInstaller().Install(container);
+        if (musicListBehaviour is not null) container.Bind<MusicListBehaviour>().FromInstance(musicListBehaviour);
+        container.Bind<AudioSourceLevelSave>().AsSingle().NonLazy();
     }
 
     private void BindHints(Container container)
