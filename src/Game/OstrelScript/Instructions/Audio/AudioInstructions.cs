@@ -92,11 +92,22 @@ public class SoundPlayRandomInstruction : IInstruction, IDelayed
 
     public void DataUpdate() => DelayData.DataUpdate();
 
-    /// <exception cref="InvalidOperationException">The asset's list is empty.</exception>
+    /// <summary>An empty asset is an authoring fault: logged, nothing plays, and the script goes on.</summary>
     public void DelayedStart()
     {
         if (data.soundAsset is not { } asset) return;
-        var sound = asset.GetSoundClip();
+        SoundClipAsset sound;
+        try
+        {
+            sound = asset.GetSoundClip();
+        }
+        catch (InvalidOperationException e)
+        {
+            // Raised here, the fault would keep the instruction in the running list and fire again on every step.
+            Log.Error("Error::OstrelScript::" + e.Message);
+            return;
+        }
+
         if (data.is3dSound) soundPlayer.PlaySound(sound, data.sound3dSettings, 1f);
         else soundPlayer.PlaySound(sound, 1f);
     }
