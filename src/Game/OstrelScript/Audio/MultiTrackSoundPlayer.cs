@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using OstrelScript.Instructions.Audio;
 using Platform.Injection;
@@ -52,6 +53,8 @@ public sealed class MultiTrackSoundPlayer : ITickable
         source.Transform.Position = position is { IsDestroyed: false } ? position.Position : Vector3.Zero;
         source.Stop();
         source.Play();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: {1} at volume {2:0.##}{3}",
+            data.Track, source.Clip is { } clip ? "plays " + clip.Name : "silent, no clip " + data.clipIndex, data.volume, source.Loop ? ", looping" : string.Empty));
     }
 
     public void Stop(AudioTrack track) => audioSourcesProvider.GetTrack(track).Stop();
@@ -70,7 +73,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
         var source = audioSourcesProvider.GetTrack(track);
         if (source.IsDestroyed)
         {
-            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Track {0} not found.", track));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Track {0} not found.", track));
             onFinish?.Invoke();
             return;
         }
@@ -110,6 +113,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
             {
                 if (!source.IsDestroyed) source.Stop();
                 fadeOutData.RemoveAt(i);
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: faded out after {1:0.##} s", fade.track, fade.elapsedTime));
                 fade.onFinishFadeOut?.Invoke();
             }
             else if (!source.IsDestroyed)
