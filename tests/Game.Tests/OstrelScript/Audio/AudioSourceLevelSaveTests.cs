@@ -82,4 +82,24 @@ public class AudioSourceLevelSaveTests
         Assert.Contains("No AudioSourcesProvider: System.String", log.Messages);
         Assert.Same(save, repository.Repository[AudioSourceLevelSave.FixedGuid]);
     }
+
+    [Fact]
+    public void AnEntryNamingNoTrackIsSkippedAndTheOthersStillLoad()
+    {
+        using var rig = new AudioRig();
+        rig.MusicList("a");
+        var repository = new GuidRepository();
+        var save = new AudioSourceLevelSave(rig.Provider, repository);
+        var data = new LevelData();
+        data.TypeObjects[typeof(AudioSourceLevelSave)] = new TrackData
+        {
+            trackDataInfos = [new TrackDataInfo { audioTrack = (AudioTrack)7, clipIndex = 0 }, new TrackDataInfo { audioTrack = AudioTrack.Music02, clipIndex = 0 }],
+        };
+        using var log = new LogCapture();
+
+        save.LoadFromLevelData(data, repository);
+
+        Assert.True(rig.Provider.GetTrack(AudioTrack.Music02).IsPlaying);
+        Assert.Contains("AudioSourceLevelSave: the save names no track 7; entry skipped", log.Messages);
+    }
 }

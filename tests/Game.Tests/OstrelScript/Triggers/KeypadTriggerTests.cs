@@ -34,7 +34,7 @@ public sealed class KeypadLevel : IDisposable
         foreach (var name in Sounds)
         {
             Level.WriteContent($"assets/sounds/{name}.json", $"{{ 'Clip': 'sounds/{name}.wav' }}");
-            File.Copy(Path.Combine(RepositoryContent, "sounds", name + ".wav"), Path.Combine(Level.ContentPath, "sounds", name + ".wav"));
+            File.Copy(Path.Combine(Audio.AudioPaths.RepositoryContent, "sounds", name + ".wav"), Path.Combine(Level.ContentPath, "sounds", name + ".wav"));
         }
 
         if (hasBuildVersion) Level.WriteContent(BuildVersion.ContentPath, buildVersion);
@@ -75,20 +75,6 @@ public sealed class KeypadLevel : IDisposable
     }
 
     public void Dispose() => Level.Dispose();
-
-    private static string RepositoryContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
-            }
-
-            throw new DirectoryNotFoundException("The repository's content folder was not found.");
-        }
-    }
 
     private static string Scene(string keypadFields, string script) =>
         "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'hints' } } }, "
