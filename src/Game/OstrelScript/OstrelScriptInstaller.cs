@@ -7,10 +7,12 @@ using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
+using OstrelScript.LevelSave;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
+using OstrelScript.Tasks;
 using OstrelScript.Text;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
@@ -33,7 +35,7 @@ namespace OstrelScript;
 /// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input.
+/// and input. A level with a <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
@@ -84,8 +86,25 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
 
         BindHints(container);
+        BindTasks(container);
         BindSound(container);
         BindView(container);
+    }
+
+    /// <summary>The objectives exist only in a level that authors them.</summary>
+    private void BindTasks(Container container)
+    {
+        RegisterTaskBehaviour? register = null;
+        foreach (var root in SceneObject.Scene.RootObjects)
+        {
+            register = root.GetComponentInChildren<RegisterTaskBehaviour>(includeInactive: true);
+            if (register is not null) break;
+        }
+
+        if (register is null) return;
+        container.Bind<RegisterTaskBehaviour>().FromInstance(register);
+        container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
+            .AsSingle().WithArguments(register.taskList).NonLazy();
     }
 
     /// <summary>The tracks go into the level save; a project without sound services gets them for this level.</summary>
