@@ -1,24 +1,13 @@
 using Harbex.LevelSave;
 using OstrelScript.Audio;
-using OstrelScript.HintGraph;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Triggers;
 using OstrelVeskar;
 using Platform.Math;
-using Platform.Serialization;
 using Text = Platform.UI.Text;
 
 namespace Game.Tests.OstrelScript.Triggers;
-
-/// <summary>A hint component that records the variables set on it.</summary>
-[SerializedType("Test.RecordingHints")]
-public sealed class RecordingHints : HintsBehaviour
-{
-    public readonly List<string> Sets = new();
-
-    public override void SetBool(string? variableName, bool value) => Sets.Add($"{variableName}={value}");
-}
 
 /// <summary>A keypad in a level scene, its keys pressed as its buttons would, its flash run by the level's frames.</summary>
 public sealed class KeypadLevel : IDisposable
@@ -79,7 +68,7 @@ public sealed class KeypadLevel : IDisposable
     private static string Scene(string keypadFields, string script) =>
         "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'hints' } } }, "
         + $"{{ '$type': 'OstrelScript.ObjectGuid.GuidComponent', 'fields': {{ 'guidList': [ {{ 'guid': '{KeypadGuid}', 'referencedObject': {{ '$ref': 'keypad' }} }} ] }} }} ] }}, "
-        + "{ 'name': 'Hints', 'components': [ { '$type': 'Test.RecordingHints', 'id': 'hints' } ] }, "
+        + "{ 'name': 'Hints', 'components': [ { '$type': 'Game.Tests.OstrelScript.Triggers.RecordingHints', 'id': 'hints' } ] }, "
         + "{ 'name': 'Canvas', 'rect': {}, 'components': [ { '$type': 'Platform.UI.Canvas' } ], 'children': [ "
         + "{ 'name': 'Display', 'rect': {}, 'components': [ { '$type': 'Platform.UI.Text', 'id': 'display' } ] } ] }, "
         + "{ 'name': 'Keypad', 'components': [ { '$type': 'OstrelScript.Triggers.KeypadTrigger', 'id': 'keypad', 'fields': { "
@@ -109,7 +98,7 @@ public class KeypadTriggerTests
         Assert.Equal(["none"], k.Fired);
         Assert.Equal(["chime", "click"], k.Playing);
         Assert.Equal(string.Empty, k.Display.Value);
-        Assert.Equal(["safeOpen=True"], k.Hints.Sets);
+        Assert.Equal([("safeOpen", true)], k.Hints.Set);
 
         // It keeps working: each right entry fires again.
         k.Keys("1234");
@@ -138,7 +127,7 @@ public class KeypadTriggerTests
         k.Keypad.OnSymbolClick("12");
         k.Keypad.OnSymbolClick("3");
         Assert.Equal("12", k.Display.Value);
-        Assert.Empty(k.Hints.Sets);
+        Assert.Empty(k.Hints.Set);
     }
 
     [Fact]
