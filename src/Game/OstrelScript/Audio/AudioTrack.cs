@@ -1,9 +1,6 @@
-using Platform.Serialization;
-
 namespace OstrelScript.Audio;
 
 /// <summary>The six music and ambience tracks; their sources are indices 0 to 5 in this order.</summary>
-[SerializedType]
 public enum AudioTrack
 {
     Music01 = 0,
