@@ -3,9 +3,11 @@ using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using OstrelScript.Audio;
 using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
+using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
 using OstrelScript.LevelSave;
 using OstrelScript.Log;
@@ -56,6 +58,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// <summary>The level's hint component; a level without one gets an inert one.</summary>
     public HintsBehaviour? neoHints;
 
+    /// <summary>The level's music clips, which its tracks name by index.</summary>
+    public MusicListBehaviour? musicListBehaviour;
+
     public override void InstallBindings()
     {
         Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
@@ -85,6 +90,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         BindHints(container);
         BindTasks(container);
+        BindSound(container);
         BindView(container);
         BindLevelSave(container);
     }
@@ -117,6 +123,14 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<RegisterTaskBehaviour>().FromInstance(register);
         container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
             .AsSingle().WithArguments(register.taskList).NonLazy();
+    }
+
+    /// <summary>The tracks go into the level save; a project without sound services gets them for this level.</summary>
+    private void BindSound(Container container)
+    {
+        if (!container.HasBinding<AudioSourcesProvider>()) new SoundInstaller().Install(container);
+        if (musicListBehaviour is not null) container.Bind<MusicListBehaviour>().FromInstance(musicListBehaviour);
+        container.Bind<AudioSourceLevelSave>().AsSingle().NonLazy();
     }
 
     private void BindHints(Container container)
