@@ -10,6 +10,7 @@ using OstrelScript.ObjectGuid;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Text;
+using OstrelScript.UI;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
 using Platform.Injection;
@@ -31,7 +32,7 @@ namespace OstrelScript;
 /// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input.
+/// and input, and the speech views its text settings have templates for.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
@@ -47,6 +48,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     public ViewSettings viewSettings = new();
 
     public UiSettings uiSettings = new();
+
+    /// <summary>Bubbles, choices, dialogs and monologs: their templates and timings.</summary>
+    public TextSettings textSettings = new();
 
     /// <summary>The level's hint component; a level without one gets an inert one.</summary>
     public HintsBehaviour? neoHints;
@@ -72,7 +76,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
 
         if (!container.HasBinding<IInventorySubset>()) container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
-        container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
+        container.Bind<TextSettings>().FromInstance(textSettings);
+        if (HasView && textSettings.floatingTextTemplate is not null) container.Bind<IFloatingText>().To<FloatingTextService>().AsSingle().NonLazy();
+        else container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
         if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<LoggingPlayRecorder>().AsSingle();
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
@@ -122,9 +128,23 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
+        BindDialogs(container);
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
         container.BindViewSystem();
+    }
+
+    private bool HasView => mainCamera is not null && startRoom is not null;
+
+    /// <summary>The dialog and monolog panels, each made once from its template; a dialog holds input off through the override stack.</summary>
+    private void BindDialogs(Container container)
+    {
+        var monolog = textSettings.monologTextTemplate;
+        var dialog = textSettings.dialogTextTemplate;
+        if (monolog is null && dialog is null) return;
+        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
+        if (monolog is not null) container.Bind<MonologBehavior>().FromTemplate(monolog).AsSingle().NonLazy();
+        if (dialog is not null) container.Bind<DialogBehavior>().FromTemplate(dialog).AsSingle().NonLazy();
     }
 
     /// <summary>The game's input actions, unless the project has its own; the level's instance goes with the level.</summary>
