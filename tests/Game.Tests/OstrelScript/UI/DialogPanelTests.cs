@@ -259,3 +259,23 @@ public class PanelSizerTests
         Assert.Equal(new System.Numerics.Vector2(width, 80f), rect.SizeDelta);
     }
 }
+
+public class DialogButtonEnablerTests
+{
+    [Fact]
+    public void AViewButtonIsOffWhileADialogShowsAndBackOnWhenItCloses()
+    {
+        var f = new DialogFixture();
+        var init = new global::OstrelScript.Services.InitService();
+        var menu = f.World.CreateObject("Menu");
+        var button = menu.AddComponent<Platform.UI.Button>();
+        var enabler = menu.AddComponent<global::QView.Trigger.ButtonTriggerEnabler>();
+        enabler.Construct(init, f.Overrides, f.Dialog, f.Monolog);
+        using (new LogCapture()) init.Initialize();
+
+        f.Dialog.Show([Page("short")], 0);
+        Assert.False(button.Interactable);
+        f.Dialog.CloseButtonPress();
+        Assert.True(button.Interactable);
+    }
+}
