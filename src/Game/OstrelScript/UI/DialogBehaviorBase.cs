@@ -176,7 +176,9 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
         var record = data.TypeObjects.TryGetValue(GetType(), out var present) && present is DialogBehaviorData kept ? kept : new DialogBehaviorData();
         record.isEnabled = isEnabled;
         record.index = index;
-        record.dialogs = dialogData;
+        // Only an open panel's pages are read back; a closed panel's last pages could hold references the save cannot
+        // write, and would fail every later save of the level for nothing.
+        record.dialogs = isEnabled ? dialogData : new List<DialogData>();
         data.TypeObjects[GetType()] = record;
     }
 

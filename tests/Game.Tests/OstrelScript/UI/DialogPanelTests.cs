@@ -279,3 +279,44 @@ public class DialogButtonEnablerTests
         Assert.True(button.Interactable);
     }
 }
+
+public class DialogSaveTests
+{
+    [Fact]
+    public void AClosedPanelSavesNoPagesSoAnUnregisteredPageTriggerCannotFailLaterSaves()
+    {
+        var f = new DialogFixture();
+        var trigger = f.World.CreateObject("Unregistered").AddComponent<global::OstrelScript.Triggers.FloatingChoiceTrigger>();
+        f.Dialog.Show([Page("short", trigger)], 0);
+        f.Dialog.CloseButtonPress();
+        var data = new global::OstrelScript.LevelSave.LevelData();
+        f.Dialog.UpdateLevelData(data, f.Guids);
+        var allowList = new Platform.Serialization.TypeAllowList();
+        allowList.RegisterAssembly(typeof(DialogBehavior).Assembly);
+
+        var bytes = new global::Harbex.LevelSave.Serializer(allowList).Serialize(data, f.Guids);
+
+        Assert.NotNull(bytes);
+        var record = Assert.IsType<DialogBehaviorData>(data.TypeObjects[typeof(DialogBehavior)]);
+        Assert.False(record.isEnabled);
+        Assert.Empty(record.dialogs!);
+    }
+
+    [Fact]
+    public void APageWithItsTemplateShowsACopyUnderThePanelInPlaceOfThePictures()
+    {
+        var f = new DialogFixture();
+        var template = f.World.CreateObject("Page Art");
+        var page = new DialogRandomData { terms = [new LocalizedString("Dialog", "short")], usePageTemplate = true, pageTemplate = template }.GetDialogData();
+
+        f.Dialog.Show([page, page], 0);
+        f.Dialog.NextButtonPress();
+        f.World.EndFrame();
+
+        Assert.False(f.Dialog.leftCharacter!.SceneObject.ActiveSelf);
+        Assert.False(f.Dialog.rightCharacter!.SceneObject.ActiveSelf);
+        var copies = Enumerable.Range(0, f.Dialog.Transform.ChildCount).Select(i => f.Dialog.Transform.GetChild(i).SceneObject)
+            .Where(o => o.Name.StartsWith("Page Art", StringComparison.Ordinal) && !o.IsDestroyed).ToList();
+        Assert.Single(copies);
+    }
+}
