@@ -320,3 +320,29 @@ public class DialogSaveTests
         Assert.Single(copies);
     }
 }
+
+public class TextTyperBehaviorTests
+{
+    [Fact]
+    public void AStandAloneTextIsTypedFromTheFrameAfterItStartsOnTheGameClock()
+    {
+        var f = new DialogFixture();
+        f.Time.DeltaTime = 0.1f;
+        f.Time.UnscaledDeltaTime = 1f;
+        var obj = f.World.CreateObject<Platform.UI.RectTransform>("Sign");
+        var label = obj.AddComponent<Platform.UI.Text>();
+        var typer = obj.AddComponent<TextTyperBehavior>();
+        typer.dialogText = label;
+        typer.text = new LocalizedString("Dialog", "short");
+        typer.Construct(f.Updates, f.Localization);
+
+        f.World.RunUpdate();
+        Assert.Equal(string.Empty, label.Value);
+        f.World.RunUpdate();
+        Assert.Equal(Short, label.Value);
+        Assert.Equal(0, label.MaxVisibleCharacters);
+
+        f.Tick(3);
+        Assert.Equal(2, label.MaxVisibleCharacters);
+    }
+}
