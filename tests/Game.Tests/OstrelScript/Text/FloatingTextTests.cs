@@ -316,3 +316,33 @@ internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vecto
 
     public int GetHashCode(Vector2 v) => 0;
 }
+
+public class FloatingTextAnimatedTests
+{
+    [Fact]
+    public void TheAnimatedBubbleIsAsWideAsItsTextUpToTheLineLimitAndHidesAfterItsDuration()
+    {
+        var f = new FloatingFixture();
+        var root = f.Rect("Animated", f.Canvas.Transform, new Vector2(800f, 600f));
+        var view = root.SceneObject.AddComponent<FloatingTextAnimated>();
+        var holder = f.Rect("Bubble", root, new Vector2(100f, 40f));
+        view.holder = holder.SceneObject;
+        view.followOnCanvas = holder.SceneObject.AddComponent<FollowOnCanvas>();
+        view.textObj = f.Rect("Text", holder, new Vector2(100f, 40f)).SceneObject.AddComponent<Platform.UI.Text>();
+        view.textLayoutElement = view.textObj.SceneObject.AddComponent<LayoutElement>();
+        view.Construct(f.Time);
+        view.Initialize(new TextSettings { maxLineLength = 60f }, f.Cameras);
+        Assert.False(view.IsShowing);
+
+        view.ShowText("ab", 0.5f, f.Box.Transform, f.Box.Transform.Position);
+        Assert.True(view.IsShowing);
+        Assert.Equal(view.textObj.PreferredWidth, view.textLayoutElement.PreferredWidth);
+        view.ShowText(new string('a', 40), 0.5f, f.Box.Transform, f.Box.Transform.Position);
+        Assert.Equal(60f, view.textLayoutElement.PreferredWidth);
+
+        f.Frames(4);
+        Assert.True(view.IsShowing);
+        f.Frames(2);
+        Assert.False(view.IsShowing);
+    }
+}
