@@ -46,7 +46,7 @@ public sealed class CountingOverrides : IOverridesManager
 }
 
 /// <summary>A trigger that counts its activations.</summary>
-public sealed class CountingTrigger : ITriggerSource
+public sealed class PageTrigger : ITriggerSource
 {
     public int Activations;
 

@@ -29,7 +29,7 @@ public class DialogPanelTests
     public void AOnePageDialogTypesOnUnscaledTimeShowsTheCloseButtonTheTickAfterItsLastCharacterAndBackClosesIt()
     {
         var f = Paused();
-        var trigger = new CountingTrigger();
+        var trigger = new PageTrigger();
         var active = new List<bool>();
         var next = new List<bool>();
         f.Dialog.OnDialogActive += active.Add;
@@ -69,8 +69,8 @@ public class DialogPanelTests
     public void BackOnAPageStillTypingTurnsToTheNextPageAndFiresTheTriggerOfThePageLeft()
     {
         var f = Paused();
-        var first = new CountingTrigger();
-        var second = new CountingTrigger();
+        var first = new PageTrigger();
+        var second = new PageTrigger();
         var next = new List<bool>();
         f.Dialog.OnNextDialog += next.Add;
         f.Dialog.Show([Page("long", first), Page("short", second, right: true)], 0);
@@ -111,7 +111,7 @@ public class DialogPanelTests
     public void ADialogShownWhileAMonologRunsHidesTheMonologFirst()
     {
         var f = Paused();
-        var monologPage = new CountingTrigger();
+        var monologPage = new PageTrigger();
         f.Monolog.ShowMonolog(Page("long", monologPage), 0);
 
         f.Dialog.Show([Page("short")], 0);

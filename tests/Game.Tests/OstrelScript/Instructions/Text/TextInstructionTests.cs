@@ -93,7 +93,7 @@ public class TextInstructionTests
     [Fact]
     public void ARandomPageCopiesItsRecordAndAnEmptyListGivesAPageWithoutTerm()
     {
-        var trigger = new CountingTrigger();
+        var trigger = new PageTrigger();
         var record = new DialogRandomData { terms = [], usePageTemplate = true, isRightCharacter = true, trigger = trigger };
 
         var page = record.GetDialogData();
