@@ -96,6 +96,12 @@ public class MonologBehavior : DialogBehaviorBase
 
     protected override TextTyper MakeTyper() => new(dialogText!, textSettings.typingSpeedMonolog, textSettings.typingDelayMonolog);
 
+    /// <summary>
+    /// A saved open monolog comes back as a monolog, with a fresh countdown and no override: shown as a dialog it would
+    /// hold input off with no way to close it, since back goes to the dialog panel's entry.
+    /// </summary>
+    protected override void Restore(List<DialogData> pages, int savedIndex) => ShowMonolog(pages[savedIndex], 0);
+
     /// <summary>Every monolog appears from the clip's start.</summary>
     protected override void PlayAnimation(AnimationClip? clip)
     {

@@ -204,8 +204,11 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
             return;
         }
 
-        Show(pages, record.index);
+        Restore(pages, record.index);
     }
+
+    /// <summary>Shows a saved open panel again.</summary>
+    protected virtual void Restore(List<DialogData> pages, int savedIndex) => Show(pages, savedIndex);
 
     protected virtual void PlayAnimation(AnimationClip? clip)
     {

@@ -346,3 +346,26 @@ public class TextTyperBehaviorTests
         Assert.Equal(2, label.MaxVisibleCharacters);
     }
 }
+
+public class MonologSaveTests
+{
+    [Fact]
+    public void ASavedOpenMonologComesBackAsAMonologThatClosesItselfAndHoldsNoOverride()
+    {
+        var saved = new DialogFixture(new TextSettings { monologDuration = 1f });
+        saved.Monolog.ShowMonolog(Page("long"), 0);
+        var data = new global::OstrelScript.LevelSave.LevelData();
+        saved.Monolog.UpdateLevelData(data, saved.Guids);
+
+        var loaded = new DialogFixture(new TextSettings { monologDuration = 1f });
+        loaded.Time.UnscaledDeltaTime = 0.1f;
+        loaded.Monolog.LoadFromLevelData(data, loaded.Guids);
+
+        Assert.True(loaded.Monolog.IsRunning);
+        Assert.Equal(Long, loaded.Monolog.CurrentText);
+        Assert.Empty(loaded.Overrides.Pushed);
+        Assert.Equal(["Provide Monolog"], loaded.Back.Calls);
+        loaded.Tick(11);
+        Assert.False(loaded.Monolog.IsEnabled);
+    }
+}
