@@ -16,7 +16,11 @@ public sealed class LogHintContentViewer : IHintContentViewer
         Log.Info($"Hint viewer (log only): current hint {hint.name}, group {hint.hintGroup}, {hint.dataType}");
     }
 
-    public void OnNullHint() => current = null;
+    public void OnNullHint()
+    {
+        if (current is not null) Log.Info("Hint viewer (log only): no current hint");
+        current = null;
+    }
 
     public void Show()
     {

@@ -1,0 +1,61 @@
+namespace EndToEnd.Tests;
+
+/// <summary>The hint demo played headless by the real App: the current hint follows the variables its script sets.</summary>
+public class HintDemoTests
+{
+    private static string[] Lines(AppRunner.Result result, params string[] prefixes) =>
+        result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => prefixes.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToArray();
+
+    [Fact]
+    public void TheCurrentHintMovesAlongTheGraphAsTheScriptSetsItsVariables()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "200", "--data-dir", temp.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        Assert.Equal(
+            [
+                "HintChanged  index: 6; Group: 1; Type:Panel, Locator; Locate: Lamp",
+                "HintDemo: the lamp is switched on",
+                "HintChanged  index: 7; Group: 2; Type:Panel;",
+                "HintDemo: a key is found",
+                "HintDemo: another key is found",
+                "HintChanged  index: 8; Group: 2; Type:Panel, Locator; Locate: Door",
+                "HintDemo: the door opens",
+                "Hint viewer (log only): no current hint",
+            ],
+            Lines(result, "HintChanged", "HintDemo:", "Hint viewer (log only): no"));
+    }
+
+    [Fact]
+    public void TheNextStartLoadsTheSavedVariablesAndTheCurrentHintFollowsThem()
+    {
+        using var temp = new TempFolder();
+
+        // Quits after the first key, while the hint asks for the keys.
+        var first = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "60", "--data-dir", temp.Path);
+        Assert.Equal(0, first.ExitCode);
+        Assert.Empty(first.ErrorLines);
+        Assert.Equal("HintDemo: a key is found", Lines(first, "HintDemo:")[^1]);
+
+        var second = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "200", "--data-dir", temp.Path);
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Empty(second.ErrorLines);
+        // The level starts at the first hint; the save brings back the lamp and one key, and the script goes on
+        // from the second key.
+        Assert.Equal(
+            [
+                "HintChanged  index: 6; Group: 1; Type:Panel, Locator; Locate: Lamp",
+                "HintChanged  index: 7; Group: 2; Type:Panel;",
+                "Loaded level save " + Path.Combine(temp.Path, "HintDemo.levelSave"),
+                "HintDemo: another key is found",
+                "HintChanged  index: 8; Group: 2; Type:Panel, Locator; Locate: Door",
+                "HintDemo: the door opens",
+            ],
+            Lines(second, "HintChanged", "HintDemo:", "Loaded level save"));
+    }
+}
