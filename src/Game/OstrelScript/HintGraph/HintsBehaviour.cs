@@ -37,6 +37,7 @@ public class HintsBehaviour : Component, ILevelSave
     private HintsRuntime? runtime;
     private HintsRuntimeFactory? hintsRuntimeFactory;
     private HintsLedger? hintsLedger;
+    private Action? pendingListeners;
 
     /// <summary>Raised once the hint runtime exists.</summary>
     public event Action? OnInit;
@@ -75,9 +76,19 @@ public class HintsBehaviour : Component, ILevelSave
 
     public void ShowHint() => EnsureRuntime()?.ShowCurrentHint();
 
-    public void RegisterVariableChange(Action callback) => EnsureRuntime()?.RegisterVariableChange(callback);
+    /// <summary>Listeners that register before the runtime exists (in their own injection, say) join it when it is made.</summary>
+    public void RegisterVariableChange(Action callback)
+    {
+        if (hintsRuntimeAsset is null) return;
+        if (EnsureRuntime() is { } current) current.RegisterVariableChange(callback);
+        else pendingListeners += callback;
+    }
 
-    public void UnRegisterVariableChange(Action callback) => runtime?.UnRegisterVariableChange(callback);
+    public void UnRegisterVariableChange(Action callback)
+    {
+        pendingListeners -= callback;
+        runtime?.UnRegisterVariableChange(callback);
+    }
 
     public void UpdateLevelData(LevelData data, IGuidRepository repository)
     {
@@ -112,6 +123,8 @@ public class HintsBehaviour : Component, ILevelSave
         linksManager ??= GetComponent<HintsLinksManager>();
         ResolveLinks();
         runtime = hintsRuntimeFactory.Create(hintsRuntimeAsset);
+        if (pendingListeners is { } listeners) runtime.RegisterVariableChange(listeners);
+        pendingListeners = null;
         runtime.UpdateCurrentHint();
         hintsLedger?.InjectRuntime(runtime);
         OnInit?.Invoke();

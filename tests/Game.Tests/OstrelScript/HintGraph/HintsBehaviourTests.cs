@@ -143,9 +143,10 @@ public class HintsBehaviourTests
     public void EmptyNamesAreIgnoredBySetButReportedByAdd()
     {
         var level = new Level(OneHint(new HintData { name = "H" }));
-        level.Start();
         var changes = 0;
+        // Registered before the component is injected: the listener joins the runtime when it is made.
         level.Hints.RegisterVariableChange(() => changes++);
+        level.Start();
         using var log = new LogCapture();
 
         level.Hints.SetBool("", true);
