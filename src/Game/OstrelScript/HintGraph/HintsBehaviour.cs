@@ -55,36 +55,36 @@ public class HintsBehaviour : Component, ILevelSave
 
     protected override void Start() => EnsureRuntime();
 
-    public void SetBool(string? variableName, bool value)
+    public virtual void SetBool(string? variableName, bool value)
     {
         if (string.IsNullOrEmpty(variableName)) return;
         EnsureRuntime()?.SetVariable(variableName, value);
     }
 
-    public void SetInt(string? variableName, int value)
+    public virtual void SetInt(string? variableName, int value)
     {
         if (string.IsNullOrEmpty(variableName)) return;
         EnsureRuntime()?.SetVariable(variableName, value);
     }
 
     /// <summary>No name check: an empty name is reported by the graph as a variable it does not have.</summary>
-    public void AddInt(string? variableName, int delta) => EnsureRuntime()?.AddVariable(variableName ?? string.Empty, delta);
+    public virtual void AddInt(string? variableName, int delta) => EnsureRuntime()?.AddVariable(variableName ?? string.Empty, delta);
 
-    public bool GetBool(string variableName) => EnsureRuntime()?.GetValueBool(variableName) ?? false;
+    public virtual bool GetBool(string variableName) => EnsureRuntime()?.GetValueBool(variableName) ?? false;
 
-    public int GetInt(string variableName) => EnsureRuntime()?.GetValueInt(variableName) ?? 0;
+    public virtual int GetInt(string variableName) => EnsureRuntime()?.GetValueInt(variableName) ?? 0;
 
-    public void ShowHint() => EnsureRuntime()?.ShowCurrentHint();
+    public virtual void ShowHint() => EnsureRuntime()?.ShowCurrentHint();
 
     /// <summary>Listeners that register before the runtime exists (in their own injection, say) join it when it is made.</summary>
-    public void RegisterVariableChange(Action callback)
+    public virtual void RegisterVariableChange(Action callback)
     {
         if (hintsRuntimeAsset is null) return;
         if (EnsureRuntime() is { } current) current.RegisterVariableChange(callback);
         else pendingListeners += callback;
     }
 
-    public void UnRegisterVariableChange(Action callback)
+    public virtual void UnRegisterVariableChange(Action callback)
     {
         pendingListeners -= callback;
         runtime?.UnRegisterVariableChange(callback);
