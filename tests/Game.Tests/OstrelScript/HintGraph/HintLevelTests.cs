@@ -96,7 +96,9 @@ public class HintLevelTests
     [Fact]
     public void ALevelWithoutAHintComponentGetsAnInertOneAndAnErrorLine()
     {
-        using var level = new LevelHost(("Plain", Level(ScriptObject("Script", "[ { '$type': 'SetHintBool', 'variableName': 'lamp' } ]"))));
+        var plain = "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller' } ] }, "
+            + ScriptObject("Script", "[ { '$type': 'SetHintBool', 'variableName': 'lamp' } ]") + " ] }";
+        using var level = new LevelHost(("Plain", plain));
         using var log = new LogCapture();
 
         level.LoadLevel("Plain");
