@@ -56,6 +56,19 @@ public struct HintData
         return copy;
     }
 
+    /// <summary>
+    /// Empties every link's object. The asset is shared by every load of its level, so a link that fails in this load
+    /// must not keep an object of an earlier one.
+    /// </summary>
+    public readonly void ClearLinkValues()
+    {
+        panel?.SetValue(null);
+        locator?.SetValue(null);
+        trigger?.SetValue(null);
+        room?.SetValue(null);
+        foreach (var entry in multiLocator?.locators ?? []) entry.locateObject?.SetValue(null);
+    }
+
     public override readonly string ToString()
     {
         var text = new StringBuilder();

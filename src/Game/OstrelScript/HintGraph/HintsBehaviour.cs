@@ -138,6 +138,7 @@ public class HintsBehaviour : Component, ILevelSave
         for (var i = 0; i < hints.Count; i++)
         {
             hints[i] = hints[i].WithLinks();
+            hints[i].ClearLinkValues();
             ResolveLinks(hints[i], links);
         }
     }

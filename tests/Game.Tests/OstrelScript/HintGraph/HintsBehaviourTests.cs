@@ -125,6 +125,21 @@ public class HintsBehaviourTests
     }
 
     [Fact]
+    public void ALaterLoadOfTheSameAssetDoesNotKeepObjectsOfTheEarlierOne()
+    {
+        var asset = OneHint(new HintData { name = "H", dataType = HintDataType.Locator, locator = Locator("lamp") });
+        var first = new Level(asset);
+        first.Object("Lamp", "lamp");
+        first.Start();
+        Assert.NotNull(asset.hints[0].locator!.Value);
+
+        var second = new Level(asset);
+        second.Start();
+
+        Assert.Null(second.Hints.Runtime!.CurrentHint.locator!.Value);
+    }
+
+    [Fact]
     public void ALocatorTriggerHintResolvesBothLinks()
     {
         var level = new Level(OneHint(new HintData { name = "H", dataType = HintDataType.LocatorTrigger, locator = Locator("lamp"), trigger = new SceneLinkManualTrigger { objectId = "switch" } }));
