@@ -61,6 +61,8 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Backend = Seams.ChooseBackend(options),
                 Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
+                // Until the game flow exists a scene is started directly, so levels load and save their state themselves.
+                ProjectInstallers = [new Harbex.GameState.OstrelGameProjectInstaller(), new Harbex.LevelSave.LevelSaveOnDirectStartInstaller()],
             });
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)

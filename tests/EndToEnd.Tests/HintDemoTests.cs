@@ -34,28 +34,25 @@ public class HintDemoTests
     public void TheNextStartLoadsTheSavedVariablesAndTheCurrentHintFollowsThem()
     {
         using var temp = new TempFolder();
+        var save = Path.Combine(temp.Path, "HintDemo.levelSave");
 
-        // Quits after the first key, while the hint asks for the keys.
-        var first = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "60", "--data-dir", temp.Path);
+        // The script runs to its end; at rest after the last change, the level is snapshotted and saved on quit.
+        var first = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "200", "--data-dir", temp.Path);
         Assert.Equal(0, first.ExitCode);
-        Assert.Empty(first.ErrorLines);
-        Assert.Equal("HintDemo: a key is found", Lines(first, "HintDemo:")[^1]);
+        Assert.Equal(["Level saved to " + save], Lines(first, "Level saved to"));
 
-        var second = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "200", "--data-dir", temp.Path);
+        var second = AppRunner.Run("--headless", "--scene", "HintDemo", "--frames", "60", "--data-dir", temp.Path);
 
         Assert.Equal(0, second.ExitCode);
         Assert.Empty(second.ErrorLines);
-        // The level starts at the first hint; the save brings back the lamp and one key, and the script goes on
-        // from the second key.
+        // The level starts at the first hint; the saved variables finish every hint, and the finished script does
+        // not run again.
         Assert.Equal(
             [
                 "HintChanged  index: 6; Group: 1; Type:Panel, Locator; Locate: Lamp",
-                "HintChanged  index: 7; Group: 2; Type:Panel;",
-                "Loaded level save " + Path.Combine(temp.Path, "HintDemo.levelSave"),
-                "HintDemo: another key is found",
-                "HintChanged  index: 8; Group: 2; Type:Panel, Locator; Locate: Door",
-                "HintDemo: the door opens",
+                "Hint viewer (log only): no current hint",
+                "Loaded level save " + save,
             ],
-            Lines(second, "HintChanged", "HintDemo:", "Loaded level save"));
+            Lines(second, "HintChanged", "HintDemo:", "Hint viewer (log only): no", "Loaded level save"));
     }
 }

@@ -2,7 +2,6 @@ using OstrelScript.HintGraph;
 
 namespace OstrelScript.Instructions.Hints;
 
-/// <summary>Sets a bool hint variable; the hint graph recomputes the current hint at once.</summary>
 public class SetHintBool : IInstructionDefinition
 {
     public string? variableName;
@@ -12,27 +11,20 @@ public class SetHintBool : IInstructionDefinition
 
     public string Description => (value ? "SET" : "CLR") + " HintBool \t" + variableName;
 
-    // The empty entry marks a missing variable name as a missing reference.
+    /// <summary>An empty entry marks a missing variable name for the script editor.</summary>
     public List<object?> GetLinkedObjects() => string.IsNullOrEmpty(variableName) ? new() { null } : new();
-
-    public List<string> GetHintVariables(Platform.Scenes.SceneWorld world) => HintVariablesHelper.GetHintVariablesBool(world);
 }
 
-public class SetHintBoolInstruction : BaseInstruction<SetHintBool>, IPreUpdate
+public class SetHintBoolInstruction : HintInstruction<SetHintBool>
 {
-    private readonly HintsBehaviour hints;
-
     public SetHintBoolInstruction(HintsBehaviour hints, SetHintBool data)
-        : base(data) => this.hints = hints;
-
-    public override void DataUpdate()
+        : base(hints, data)
     {
     }
 
-    public void PreUpdate(IRegisters registers) => hints.SetBool(data.variableName, data.value);
+    public override void PreUpdate(IRegisters registers) => hints.SetBool(data.variableName, data.value);
 }
 
-/// <summary>Sets an int hint variable.</summary>
 public class SetHintInt : IInstructionDefinition
 {
     public string? variableName;
@@ -40,28 +32,22 @@ public class SetHintInt : IInstructionDefinition
 
     public Type InstructionType => typeof(SetHintIntInstruction);
 
-    public string Description => string.Format(System.Globalization.CultureInfo.InvariantCulture, "SET HintInt \t{0} =  {1}", variableName, value);
+    public string Description => string.Format("SET HintInt \t{0} =  {1}", variableName, value);
 
+    /// <summary>An empty entry marks a missing variable name for the script editor.</summary>
     public List<object?> GetLinkedObjects() => string.IsNullOrEmpty(variableName) ? new() { null } : new();
-
-    public List<string> GetHintVariables(Platform.Scenes.SceneWorld world) => HintVariablesHelper.GetHintVariablesInt(world);
 }
 
-public class SetHintIntInstruction : BaseInstruction<SetHintInt>, IPreUpdate
+public class SetHintIntInstruction : HintInstruction<SetHintInt>
 {
-    private readonly HintsBehaviour hints;
-
     public SetHintIntInstruction(HintsBehaviour hints, SetHintInt data)
-        : base(data) => this.hints = hints;
-
-    public override void DataUpdate()
+        : base(hints, data)
     {
     }
 
-    public void PreUpdate(IRegisters registers) => hints.SetInt(data.variableName, data.value);
+    public override void PreUpdate(IRegisters registers) => hints.SetInt(data.variableName, data.value);
 }
 
-/// <summary>Counts an int hint variable one up or down; nothing clamps it.</summary>
 public class AddHintInt : IInstructionDefinition
 {
     public string? variableName;
@@ -72,25 +58,39 @@ public class AddHintInt : IInstructionDefinition
     public string Description => (isAdd ? "ADD" : "SUB") + " ONE HintInt \t " + (isAdd ? "++" : "--") + "<" + variableName + ">";
 
     public List<object?> GetLinkedObjects() => new();
-
-    public List<string> GetHintVariables(Platform.Scenes.SceneWorld world) => HintVariablesHelper.GetHintVariablesInt(world);
 }
 
-public class AddHintIntInstruction : BaseInstruction<AddHintInt>, IPreUpdate
+/// <summary>Steps the variable by one, down when not <c>isAdd</c>; the hint graph does not clamp it.</summary>
+public class AddHintIntInstruction : HintInstruction<AddHintInt>
 {
-    private readonly HintsBehaviour hints;
-
     public AddHintIntInstruction(HintsBehaviour hints, AddHintInt data)
-        : base(data) => this.hints = hints;
+        : base(hints, data)
+    {
+    }
+
+    public override void PreUpdate(IRegisters registers) => hints.AddInt(data.variableName, data.isAdd ? 1 : -1);
+}
+
+/// <summary>A one-shot call of the level's hint graph, which recomputes the current hint at once.</summary>
+public abstract class HintInstruction<T> : BaseInstruction<T>, IPreUpdate
+    where T : IInstructionDefinition
+{
+    protected readonly HintsBehaviour hints;
+
+    protected HintInstruction(HintsBehaviour hints, T data)
+        : base(data)
+    {
+        this.hints = hints;
+    }
 
     public override void DataUpdate()
     {
     }
 
-    public void PreUpdate(IRegisters registers) => hints.AddInt(data.variableName, data.isAdd ? 1 : -1);
+    public abstract void PreUpdate(IRegisters registers);
 }
 
-/// <summary>A legacy hint variable's name and GUID, for editor lists.</summary>
+/// <summary>A hint variable's name and GUID, as the editor lists them.</summary>
 public class VariableData
 {
     public string? name;
