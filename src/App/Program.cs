@@ -1,4 +1,5 @@
 using System.CommandLine;
+using OstrelScript.Cloud;
 using OstrelScript.Log;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -61,6 +62,7 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Backend = Seams.ChooseBackend(options),
                 Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
+                ProjectInstallers = [new CloudServicesInstaller(Seams.ChooseBackendServices(options))],
             });
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -71,7 +73,6 @@ public static class Program
 
         using (host)
         {
-            Log.Info($"Backend services: {(options.BackendUrl is null ? options.Backend.ToString().ToLowerInvariant() : options.BackendUrl.ToString())} (not connected yet)");
             var start = options.Scene ?? "0";
             if (!host.Content.BuildList.TryFind(start, out var entry))
             {

@@ -1,4 +1,7 @@
+using Ostrel.Cloud;
+using OstrelScript.Cloud;
 using Platform.Diagnostics;
+using Platform.Files;
 using Platform.Hosting;
 using Platform.Input.Scripted;
 using Platform.Loop;
@@ -25,6 +28,18 @@ public static class Seams
             return new HeadlessBackend();
         };
     }
+
+    /// <summary>The backend services --backend asked for; a server address runs offline until the game has a client for it.</summary>
+    internal static Func<DataFolder, IBackendServices> ChooseBackendServices(AppOptions options) => options.Backend switch
+    {
+        BackendChoice.Offline => static _ => new OfflineBackend(),
+        BackendChoice.Remote => _ =>
+        {
+            Log.Warning($"Backend services: this build has no client for the server at {options.BackendUrl}; running offline.");
+            return new OfflineBackend();
+        },
+        _ => CloudServicesInstaller.Embedded,
+    };
 
     internal static void AttachInput(GameHost host, ScriptedInput? script)
     {

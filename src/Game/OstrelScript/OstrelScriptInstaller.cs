@@ -80,6 +80,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         BindHints(container);
         BindView(container);
+        // Every level re-applies the stored volumes, where the project has volume settings.
+        if (container.HasBinding<Harbex.Audio.VolumeSettings>())
+            SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
     }
 
     private void BindHints(Container container)
