@@ -6,7 +6,8 @@ namespace Ostrel.Cloud;
 /// </summary>
 public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService
 {
-    private const string PlayerIdName = "player_id";
+    /// <summary>The store's local entry that remembers this installation's player.</summary>
+    public const string PlayerIdName = "player_id";
 
     public EmbeddedBackend(SqliteBackendStore store)
     {
