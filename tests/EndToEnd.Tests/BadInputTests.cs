@@ -8,7 +8,7 @@ public class BadInputTests
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--content /no/such/folder", "content folder not found")]
     [InlineData("--scene Nowhere", "no scene \"Nowhere\" in build.json")]
-    [InlineData("--scene 7", "no scene \"7\"")]
+    [InlineData("--scene 99", "no scene \"99\"")]
     public void BadArgumentsGetOneLineAndExitCode2(string arguments, string message)
     {
         using var temp = new TempFolder();

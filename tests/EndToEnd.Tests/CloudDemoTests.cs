@@ -1,0 +1,70 @@
+namespace EndToEnd.Tests;
+
+/// <summary>The cloud demo played headless by the real App: global values kept across runs, and the volume sliders.</summary>
+public class CloudDemoTests
+{
+    private static string InputFile
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "CloudDemoInput.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+
+            throw new FileNotFoundException("tests/EndToEnd.Tests/CloudDemoInput.json was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Output lines (trimmed, so the cloud-sync lines lose their trailing blank) that start with the prefix.</summary>
+    private static string[] Lines(AppRunner.Result result, string prefix) =>
+        result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void A_second_run_is_welcomed_back_even_after_the_device_preferences_are_lost()
+    {
+        using var temp = new TempFolder();
+
+        var first = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "400", "--data-dir", temp.Path);
+        File.Delete(Path.Combine(temp.Path, "preferences.json"));
+        var second = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "400", "--data-dir", temp.Path);
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Empty(first.ErrorLines);
+        Assert.Equal(["CloudDemo: first visit"], Lines(first, "CloudDemo:"));
+        Assert.Contains("[CloudSync] Storing: [MaxLevel, 0];[CloudDemoVisited, True];[CloudDemoVisits, 1]", Lines(first, "[CloudSync] Storing:"));
+        Assert.Equal(0, second.ExitCode);
+        Assert.Empty(second.ErrorLines);
+        Assert.Equal(["CloudDemo: welcome back"], Lines(second, "CloudDemo:"));
+        // The cloud's copies replaced the lost device defaults and went back to the cloud with the new count, in one write.
+        Assert.Equal(["[CloudSync] Storing: [CloudDemoVisited, True];[CloudDemoVisits, 2]"], Lines(second, "[CloudSync] Storing:"));
+    }
+
+    [Fact]
+    public void Offline_the_demo_runs_on_device_copies_without_errors()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "400", "--data-dir", temp.Path, "--backend", "offline");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        Assert.Equal(["CloudDemo: first visit"], Lines(result, "CloudDemo:"));
+        Assert.Empty(Lines(result, "[CloudSync] Storing:"));
+        Assert.False(File.Exists(Path.Combine(temp.Path, "backend.sqlite")));
+    }
+
+    [Fact]
+    public void The_sliders_set_the_stored_volumes_and_the_next_run_applies_them()
+    {
+        using var temp = new TempFolder();
+
+        var played = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "60", "--data-dir", temp.Path, "--input", InputFile);
+        var next = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "10", "--data-dir", temp.Path);
+
+        Assert.Equal(0, played.ExitCode);
+        Assert.Empty(played.ErrorLines);
+        Assert.Equal("Setting Mixer Levels, m:0.5, s:0.25", Lines(next, "Setting Mixer Levels").First());
+    }
+}
