@@ -29,14 +29,24 @@ public static class Seams
         };
     }
 
-    /// <summary>The backend services --backend asked for; a server address runs offline until the game has a client for it.</summary>
+    /// <summary>The sign-in of a backend server, kept in the data folder.</summary>
+    public const string BackendSessionFileName = "backend-session";
+
+    /// <summary>The backend services --backend asked for; a server address this client may not use runs offline.</summary>
     internal static Func<DataFolder, IBackendServices> ChooseBackendServices(AppOptions options) => options.Backend switch
     {
         BackendChoice.Offline => static _ => new OfflineBackend(),
-        BackendChoice.Remote => _ =>
+        BackendChoice.Remote => folder =>
         {
-            Log.Warning($"Backend services: this build has no client for the server at {options.BackendUrl}; running offline.");
-            return new OfflineBackend();
+            try
+            {
+                return new HttpBackend(options.BackendUrl!, folder.GetPath(BackendSessionFileName));
+            }
+            catch (BackendException e)
+            {
+                Log.Warning($"Backend services: {e.Message} Running offline.");
+                return new OfflineBackend();
+            }
         },
         _ => CloudServicesInstaller.Embedded,
     };

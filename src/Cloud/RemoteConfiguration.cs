@@ -18,6 +18,9 @@ public sealed class RemoteConfiguration
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The value as stored, whatever its kind.</summary>
+    public bool TryGetRaw(string key, out JsonElement value) => _values.TryGetValue(key, out value);
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? f : defaultValue;
 

@@ -40,6 +40,7 @@ public sealed class SqliteBackendStore
                     PRIMARY KEY (player_id, key));
                 CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
                 CREATE TABLE IF NOT EXISTS local_identity (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS player_tokens (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id));
                 """);
             return 0;
         });
@@ -53,6 +54,18 @@ public sealed class SqliteBackendStore
         Run(connection => Execute(connection, "INSERT INTO players (id, created_utc) VALUES ($id, $now)", ("$id", id), ("$now", Now())));
         return id;
     }
+
+    /// <summary>Remembers a sign-in token of the player; only its SHA-256 hash is kept.</summary>
+    public void AddToken(string playerId, string token) =>
+        Run(connection => Execute(connection, "INSERT INTO player_tokens (token_hash, player_id) VALUES ($hash, $player)",
+            ("$hash", HashToken(token)), ("$player", playerId)));
+
+    /// <summary>The player a sign-in token belongs to; null for an unknown token.</summary>
+    public string? FindPlayerByToken(string token) =>
+        Run(connection => Scalar(connection, "SELECT player_id FROM player_tokens WHERE token_hash = $hash", ("$hash", HashToken(token))) as string);
+
+    public static string HashToken(string token) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
 
     public bool PlayerExists(string playerId) =>
         Run(connection => Scalar(connection, "SELECT COUNT(*) FROM players WHERE id = $id", ("$id", playerId)) is long n && n > 0);
