@@ -56,6 +56,39 @@ public class CloudDemoTests
     }
 
     [Fact]
+    public async Task With_a_backend_server_the_values_reach_it_and_come_back_to_a_device_that_lost_them()
+    {
+        using var temp = new TempFolder();
+        var device = temp.File("device");
+        var server = Ostrel.Backend.BackendServer.Build(new Ostrel.Backend.BackendServerOptions { DatabasePath = temp.File("server.sqlite"), Port = 0 });
+        await server.StartAsync();
+        try
+        {
+            // Headless frames outrun the network (20000 take about a second), so the runs are long enough for the sign-in and
+            // several cloud windows.
+            var url = Ostrel.Backend.BackendServer.Address(server).ToString();
+            var first = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "20000", "--data-dir", device, "--backend", url);
+            Assert.Empty(first.ErrorLines);
+            Assert.Contains("signed in as", first.StandardOutput);
+            var store = new Ostrel.Cloud.SqliteBackendStore(temp.File("server.sqlite"));
+            var player = store.FindPlayerByToken(File.ReadAllText(Path.Combine(device, "backend-session")))!;
+            Assert.Equal("true", store.LoadPlayerData(player, ["CloudDemoVisited"])["CloudDemoVisited"]);
+
+            File.Delete(Path.Combine(device, "preferences.json"));
+            var second = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "20000", "--data-dir", device, "--backend", url);
+            Assert.Empty(second.ErrorLines);
+            Assert.Contains("[CloudSync] Local Set: CloudDemoVisited = True", Lines(second, "[CloudSync] Local Set"));
+            Assert.Contains("\"CloudDemoVisited\": {\n    \"int\": 1", File.ReadAllText(Path.Combine(device, "preferences.json")).ReplaceLineEndings("\n"));
+            Assert.False(File.Exists(Path.Combine(device, "backend.sqlite")));
+        }
+        finally
+        {
+            await server.StopAsync();
+            await server.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public void The_sliders_set_the_stored_volumes_and_the_next_run_applies_them()
     {
         using var temp = new TempFolder();

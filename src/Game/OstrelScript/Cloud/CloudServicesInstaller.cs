@@ -7,6 +7,7 @@ using Platform.Audio;
 using Platform.Content;
 using Platform.Files;
 using Platform.Injection;
+using Platform.Loop;
 using Platform.Serialization;
 
 namespace OstrelScript.Cloud;
@@ -46,6 +47,7 @@ public sealed class CloudServicesInstaller : IInstaller
     {
         container.Bind(typeof(IBackendServices), typeof(IDisposable)).FromMethod(r => _backend(r.Resolve<DataFolder>())).AsSingle();
         container.BindInterfacesAndSelfTo<CloudStore>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<CloudFlushOnQuit>().AsSingle().NonLazy();
         container.Bind<DataStoreFront>()
             .FromMethod(r => new DataStoreFront(
                 r.Resolve<ICloudStore>(),
@@ -63,6 +65,24 @@ public sealed class CloudServicesInstaller : IInstaller
         container.Bind<VolumeSettings>().AsSingle().NonLazy();
         container.BindInterfacesAndSelfTo<DeviceSettingsStartup>().AsSingle().NonLazy();
     }
+}
+
+/// <summary>Writes the cloud store's last queued changes when the app quits.</summary>
+public sealed class CloudFlushOnQuit : IBeforeQuitHook, IDisposable
+{
+    private readonly CloudStore _store;
+    private readonly FrameLoop _loop;
+
+    public CloudFlushOnQuit(CloudStore store, FrameLoop loop)
+    {
+        _store = store;
+        _loop = loop;
+        loop.BeforeQuitHooks.Add(this);
+    }
+
+    public Task BeforeQuitAsync() => _store.FlushAsync();
+
+    public void Dispose() => _loop.BeforeQuitHooks.Remove(this);
 }
 
 /// <summary>Applies the stored volumes, frame rate and quality once the project is up.</summary>

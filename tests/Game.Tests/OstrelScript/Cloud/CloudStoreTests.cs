@@ -190,4 +190,22 @@ public class CloudStoreTests
         Assert.Equal(3, stray.Value);
         Assert.Contains(log.Messages, m => m.Contains("Stray is not a global value", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Quitting_writes_what_is_still_queued_and_nothing_before_sign_in()
+    {
+        var rig = new Rig().Start(enable: false);
+        rig.Front.SetMaxLevel(5);
+        await rig.Store.FlushAsync();
+        Assert.Empty(rig.Backend.Calls);
+
+        rig.Store.EnableCloud();
+        rig.Frames(1);
+        rig.Front.SetMaxLevel(9);
+        await rig.Store.FlushAsync();
+
+        Assert.Equal(["save MaxLevel=5", "save MaxLevel=9"], rig.Backend.Calls);
+        await rig.Store.FlushAsync();
+        Assert.Equal(2, rig.Backend.Calls.Count);
+    }
 }

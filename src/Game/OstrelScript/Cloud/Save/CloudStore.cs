@@ -72,6 +72,20 @@ public sealed class CloudStore : ICloudStore, ILateTickable
         else if (scheduledRetrieve.Count > 0) LastExchange = RetrieveAsync();
     }
 
+    /// <summary>
+    /// Writes what is still queued without waiting for the next window, once a running exchange has finished; nothing
+    /// before sign-in. Run when the app quits, so the last changes are not left behind on the device alone (a value
+    /// that only grows would otherwise never be sent again while the device copy stays ahead).
+    /// </summary>
+    public async Task FlushAsync()
+    {
+        if (!cloudEnabled) return;
+        await LastExchange;
+        if (scheduledStore.Count == 0) return;
+        LastExchange = StoreAsync();
+        await LastExchange;
+    }
+
     private async Task StoreAsync()
     {
         CloudSyncLog.Info("Storing: " + string.Join(";", scheduledStore.Select(p => $"[{p.Key}, {p.Value}]")) + " ");
