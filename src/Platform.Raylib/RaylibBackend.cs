@@ -79,6 +79,8 @@ public sealed class RaylibBackend : IPlatformBackend
         _audio.Dispose();
         _audio = RaylibAudioDevice.Open();
         _screen = CameraRegistry.Of(host.World).Screen;
+        // Known before the first frame, so services made at start-up see the real window size.
+        if (_window.Width > 0 && _window.Height > 0) _screen.Set(_window.Width, _window.Height);
         Log.Info($"Window: {_window.Width}x{_window.Height}, {(rate > 0 ? $"{rate} frames per second" : "vsync")}");
         _display = host.Display;
         _display.TargetFrameRateChanged += OnTargetFrameRateChanged;
