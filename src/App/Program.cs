@@ -62,7 +62,13 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Backend = Seams.ChooseBackend(options),
                 Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
-                ProjectInstallers = [new CloudServicesInstaller(Seams.ChooseBackendServices(options))],
+                // Until the game flow exists a scene is started directly, so levels load and save their state themselves.
+                ProjectInstallers =
+                [
+                    new Harbex.GameState.OstrelGameProjectInstaller(),
+                    new Harbex.LevelSave.LevelSaveOnDirectStartInstaller(),
+                    new CloudServicesInstaller(Seams.ChooseBackendServices(options)),
+                ],
             });
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)

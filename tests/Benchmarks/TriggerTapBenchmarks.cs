@@ -224,6 +224,20 @@ public class TriggerTapBenchmarks
         public void ClearRecord()
         {
         }
+
+        public List<IRecordEvent> PlayRecord { get; } = new();
+
+        public void LoadRecord(List<IRecordEvent> record)
+        {
+        }
+
+        public void SetContext(RecordContext context)
+        {
+        }
+
+        public void RecordUIButtonTrigger(IUIButtonTrigger trigger)
+        {
+        }
     }
 
     private sealed class DefinitionOnlyContainer : IScriptContainer

@@ -138,6 +138,10 @@ public class ViewRunListBenchmarks
         public void RecordHintShowButton() { }
         public void RecordHintSolveButton() { }
         public void RecordHintCloseButton() { }
+        public List<IRecordEvent> PlayRecord { get; } = new();
+        public void LoadRecord(List<IRecordEvent> record) { }
+        public void SetContext(RecordContext context) { }
+        public void RecordUIButtonTrigger(IUIButtonTrigger trigger) { }
         public void ClearRecord() { }
     }
 

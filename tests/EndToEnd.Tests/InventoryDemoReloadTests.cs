@@ -35,6 +35,7 @@ public class InventoryDemoReloadTests
         Assert.Empty(first.ErrorLines);
         Assert.Empty(Lines(first, "Loaded level save"));
         Assert.Equal([$"Level saved to {save}"], Lines(first, "Level saved to"));
+        Assert.True(File.Exists(Path.Combine(temp.Path, "InventoryDemo.recordSave")));
         Assert.Equal(["InventoryDemo: in the cabinet close-up"], Lines(first, "InventoryDemo: in the"));
         var state = Assert.Single(Lines(first, "Play state:"));
         Assert.StartsWith("Play state: close-up CloseupLevel1, view 0, camera (", state, StringComparison.Ordinal);

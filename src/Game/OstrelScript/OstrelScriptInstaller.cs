@@ -1,14 +1,18 @@
 using Harbex.Ads;
+using Harbex.GameState;
 using Harbex.Input;
+using Harbex.LevelSave;
 using Harbex.PlayRecorder;
 using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
 using OstrelScript.Inventory;
+using OstrelScript.LevelSave;
 using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
+using OstrelScript.Tasks;
 using OstrelScript.Text;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
@@ -30,8 +34,9 @@ namespace OstrelScript;
 /// object of its own, released in the late tick. The floating text is the logging default until its view exists, and
 /// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
+/// The level's save timing is bound when the project has the game-state services.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input.
+/// and input. A level with a <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
@@ -74,15 +79,47 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IInventorySubset>()) container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
         container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
-        if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<LoggingPlayRecorder>().AsSingle();
+        if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<PlayRecorderService>().AsSingle();
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
         if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
 
         BindHints(container);
+        BindTasks(container);
         BindView(container);
+        BindLevelSave(container);
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
+    }
+
+    /// <summary>
+    /// The recorder gets the level's context while the scene is built; with the project's game-state services the
+    /// level is also snapshotted between transitions and saved when the app pauses.
+    /// </summary>
+    private static void BindLevelSave(Container container)
+    {
+        container.Bind<RecordContext>().AsSingle();
+        container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
+        if (!container.HasBinding<ILevelDataHolder>() || !container.HasBinding<ILevelSaveService>()) return;
+        container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
+        container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
+        container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
+    }
+
+    /// <summary>The objectives exist only in a level that authors them.</summary>
+    private void BindTasks(Container container)
+    {
+        RegisterTaskBehaviour? register = null;
+        foreach (var root in SceneObject.Scene.RootObjects)
+        {
+            register = root.GetComponentInChildren<RegisterTaskBehaviour>(includeInactive: true);
+            if (register is not null) break;
+        }
+
+        if (register is null) return;
+        container.Bind<RegisterTaskBehaviour>().FromInstance(register);
+        container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
+            .AsSingle().WithArguments(register.taskList).NonLazy();
     }
 
     private void BindHints(Container container)

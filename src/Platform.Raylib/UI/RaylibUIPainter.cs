@@ -68,6 +68,9 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
                 case UIDrawKind.RadialQuad:
                     DrawRadial(c, height);
                     break;
+                case UIDrawKind.Line:
+                    RL.DrawLineEx(new Vector2(c.From.X, height - c.From.Y), new Vector2(c.To.X, height - c.To.Y), c.Thickness, ToRaylib(c.Color));
+                    break;
                 case UIDrawKind.Text:
                     fixed (int* p = codePoints)
                     {

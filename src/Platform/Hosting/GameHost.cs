@@ -6,6 +6,7 @@ using Platform.Injection;
 using Platform.Input;
 using Platform.Localization;
 using Platform.Loop;
+using Platform.Physics;
 using Platform.Physics.Pointer;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
@@ -41,6 +42,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The input-phase order of the pointer events: after the input service, so they see this frame's state.</summary>
     public const int PointerOrder = 2000;
+
+    /// <summary>The tick-phase order of the physics steps: before the project's ticks, so scripts see this frame's bodies.</summary>
+    public const int PhysicsOrder = -1000;
 
     /// <summary>The render-phase order of the UI: over what the cameras drew.</summary>
     public const int UIRenderOrder = SceneRenderer.RenderOrder + 100;
@@ -208,6 +212,7 @@ public sealed class GameHost : IDisposable
         Loop.InputHooks.Add(new UIFrameInput(UI, Input.State, Time, CameraRegistry.Of(World).Screen), UIInputOrder);
         Loop.InputHooks.Add(new MainCameraRaycaster(World), PointerOrder - 1);
         Loop.InputHooks.Add(Pointer, PointerOrder);
+        Loop.TickHooks.Add(new PhysicsStepper(PhysicsWorld.Of(World), Time), PhysicsOrder);
         Loop.TickHooks.Add(hooks);
         Loop.AfterUpdateHooks.Add(hooks);
         Loop.LateTickHooks.Add(hooks);

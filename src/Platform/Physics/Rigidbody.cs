@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Platform.Physics;
 
@@ -24,6 +25,7 @@ public enum ForceMode
 /// out of static colliders (colliders without a body, or on kinematic bodies). Its shape for contacts is the first
 /// non-trigger sphere or box collider on the same object; without one it moves freely. Bodies do not push each other.
 /// </summary>
+[SerializedType]
 public sealed class Rigidbody : Component
 {
     // Below this approach speed a contact does not bounce, so resting bodies settle.

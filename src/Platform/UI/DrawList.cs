@@ -14,6 +14,9 @@ public enum UIDrawKind : byte
 
     /// <summary>A run of glyphs on one line, one font and one colour.</summary>
     Text,
+
+    /// <summary>A straight segment from <see cref="UIDrawCommand.From"/> to <see cref="UIDrawCommand.To"/>.</summary>
+    Line,
 }
 
 /// <summary>A clip rectangle in screen pixels; only applied when enabled.</summary>
@@ -60,6 +63,13 @@ public struct UIDrawCommand
     public int GlyphStart;
 
     public int GlyphCount;
+
+    /// <summary>Lines: the end points in screen pixels and the thickness in pixels.</summary>
+    public Vector2 From;
+
+    public Vector2 To;
+
+    public float Thickness;
 }
 
 /// <summary>The UI of one frame as commands in drawing order. Reused from frame to frame.</summary>
@@ -118,6 +128,23 @@ public sealed class UIDrawList
         c.FillAmount = amount;
         c.FillOrigin = origin;
         c.FillClockwise = clockwise;
+    }
+
+    public void AddLine(Vector2 from, Vector2 to, float thickness, Color color, UIClip clip)
+    {
+        if (thickness <= 0f) return;
+        var min = Vector2.Min(from, to) - new Vector2(thickness);
+        var max = Vector2.Max(from, to) + new Vector2(thickness);
+        var bounds = Rect.MinMax(min.X, min.Y, max.X, max.Y);
+        if (!Visible(bounds, color, clip)) return;
+        ref var c = ref Next();
+        c.Kind = UIDrawKind.Line;
+        c.Rect = bounds;
+        c.Color = color;
+        c.Clip = clip;
+        c.From = from;
+        c.To = to;
+        c.Thickness = thickness;
     }
 
     /// <summary>Appends a code point for the next <see cref="AddText"/>.</summary>

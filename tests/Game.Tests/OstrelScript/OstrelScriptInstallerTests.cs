@@ -28,6 +28,10 @@ public class OstrelScriptInstallerTests
         + "{ '$type': 'Pure.Demo.DropItemOnKey', 'fields': { 'key': 'K', 'item': 'assets/items/key.json', 'target': { '$ref': 'lock' } } }, "
         + "{ '$type': 'Pure.Demo.DropItemOnKey', 'fields': { 'key': 'N', 'target': { '$ref': 'lock' } } } ] }",
         "{ 'name': 'Main Camera', 'tag': 'MainCamera', 'components': [ { '$type': 'Platform.Rendering.Camera' } ] }",
+        // The recorder keeps taps on triggers that have GUIDs.
+        "{ 'name': 'Guids', 'components': [ { '$type': 'OstrelScript.ObjectGuid.GuidComponent', 'fields': { 'guidList': [ "
+        + "{ 'guid': '1d4b7f0e-3c2a-4e8b-9f61-5a7c3e2d1b01', 'referencedObject': { '$ref': 'door' } }, "
+        + "{ 'guid': '1d4b7f0e-3c2a-4e8b-9f61-5a7c3e2d1b02', 'referencedObject': { '$ref': 'lock' } } ] } } ] }",
         "{ 'name': 'Door', 'position': [0, 0, 5], 'components': [ { '$type': 'Platform.Physics.BoxCollider' }, "
         + "{ '$type': 'OstrelScript.Triggers.TapTrigger', 'id': 'door' } ] }",
         "{ 'name': 'Lock', 'position': [2, 0, 5], 'components': [ { '$type': 'Platform.Physics.BoxCollider' }, "

@@ -52,6 +52,20 @@ public class GameHostTests
     }
 
     [Fact]
+    public void TheFramesStepTheScenesBodiesByTheGameTime()
+    {
+        using var fixture = new HostFixture(new ContentFolder().Scene("S", "{ 'objects': [ { 'name': 'Ball', 'position': [0, 10, 0], 'components': [ { '$type': 'Platform.Physics.Rigidbody' } ] } ] }"));
+        fixture.Load("S");
+        var ball = fixture.Host.World.Find("Ball")!;
+        var start = ball.Transform.Position.Y;
+
+        for (var i = 0; i < 30; i++) fixture.Host.Step();
+
+        // Half a second of free fall: about 1.2 units.
+        Assert.InRange(start - ball.Transform.Position.Y, 1.0f, 1.4f);
+    }
+
+    [Fact]
     public void TheLastFrameIsCapturedToAPng()
     {
         using var fixture = new HostFixture(new ContentFolder());

@@ -25,6 +25,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ALineListDrawsASegmentPerPairOfPointsAndLetsThePointerThrough()
+    {
+        var f = new UIFixture();
+        var canvas = f.Canvas();
+        var under = f.Button("Under", canvas, 0f, 0f, 800f, 600f);
+        var lines = f.Add<UILineList>("Lines", canvas, 0f, 0f, 800f, 600f);
+        lines.Color = Color.Red;
+        lines.AddPoint(new Vector2(10f, 10f));
+        lines.AddPoint(new Vector2(100f, 10f));
+        lines.AddPoint(new Vector2(100f, 200f));
+
+        var drawn = Draw(f).Where(c => c.Kind == UIDrawKind.Line).ToArray();
+        Assert.Equal([(new Vector2(10f, 10f), new Vector2(100f, 10f)), (new Vector2(100f, 10f), new Vector2(100f, 200f))], drawn.Select(c => (c.From, c.To)));
+        Assert.All(drawn, c => Assert.Equal(4f, c.Thickness));
+
+        var clicks = 0;
+        under.OnClick.AddListener(() => clicks++);
+        f.Click(50f, 50f);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void GroupAlphaStateTintAndTheMaskShapeTheCommands()
     {
         var f = new UIFixture();

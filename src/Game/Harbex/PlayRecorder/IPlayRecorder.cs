@@ -11,6 +11,15 @@ namespace Harbex.PlayRecorder;
 /// </summary>
 public interface IPlayRecorder
 {
+    /// <summary>The live event list, oldest first.</summary>
+    List<IRecordEvent> PlayRecord { get; }
+
+    /// <summary>The given list becomes the live list (not copied), and a load marker stamped now is appended to it.</summary>
+    void LoadRecord(List<IRecordEvent> record);
+
+    /// <summary>The level scene's GUID repository and inventory, which the trigger operations use from now on.</summary>
+    void SetContext(RecordContext context);
+
     /// <summary>A tap on a tap trigger at a world point (<see cref="RecordType.TapTriggerTap"/>).</summary>
     void RecordTapTrigger(TapTrigger trigger, Vector3 position);
 
@@ -19,6 +28,9 @@ public interface IPlayRecorder
 
     /// <summary>An item dropped on an item trigger (<see cref="RecordType.ItemTriggerItem"/>), kept by its index in the bar.</summary>
     void RecordItemTrigger(ItemTrigger trigger, InventoryItem? item, Vector3 position);
+
+    /// <summary>A click on a UI button trigger (<see cref="RecordType.UIButton"/>), kept by the trigger's own GUID.</summary>
+    void RecordUIButtonTrigger(IUIButtonTrigger trigger);
 
     /// <summary>A back press that reached a non-empty back stack.</summary>
     void RecordBack();

@@ -1,22 +1,23 @@
 using Platform.Content;
 using Platform.Diagnostics;
+using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
 /// <summary>
-/// Settings asset of an item the player carries. Localized terms and pictures are held as plain references until the
-/// localization and sprite types exist. Its name is the asset file's.
+/// Settings asset of an item the player carries. Pictures are held as plain references until items carry sprite assets.
+/// Its name is the asset file's.
 /// </summary>
 [SerializedType]
 public class InventoryItem : Asset, INamed
 {
     /// <summary>Localized reference of the name shown in the viewer overlay.</summary>
-    public object? NameTerm;
+    public LocalizedString? NameTerm;
 
     /// <summary>Localized reference of the description shown in the overlay.</summary>
-    public object? DescriptionTerm;
+    public LocalizedString? DescriptionTerm;
 
     /// <summary>Template of the 3D model, instantiated when the catalogue has no pre-placed model.</summary>
     public SceneObject? Template;

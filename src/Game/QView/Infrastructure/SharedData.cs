@@ -33,10 +33,10 @@ public sealed class SharedData
     public readonly InputActionAssetDefinition? inputActions;
 
     /// <summary>The view input switch, when the level has one.</summary>
-    public readonly QView.Input.InputBehaviour? inputBehaviour;
+    public readonly global::QView.Input.InputBehaviour? inputBehaviour;
 
     /// <summary>The game's back arrow; it publishes itself here when it is constructed.</summary>
-    public QView.BackButton.GameBackArrowUI? gameBackArrowUi;
+    public global::QView.BackButton.GameBackArrowUI? gameBackArrowUi;
 
     /// <summary>The 3D item viewer, whose zoom moves switch triggers.</summary>
     public readonly Item3dDisplay? item3dDisplay;
@@ -69,7 +69,7 @@ public sealed class SharedData
         this.time = time;
         this.inputService = inputService;
         this.inputActions = inputActions;
-        this.inputBehaviour = inputBehaviour as QView.Input.InputBehaviour;
+        this.inputBehaviour = inputBehaviour as global::QView.Input.InputBehaviour;
         this.item3dDisplay = item3dDisplay;
     }
 

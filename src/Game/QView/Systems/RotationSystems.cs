@@ -248,13 +248,13 @@ public sealed class AroundTransitionToPlacementSystem : ViewSystem
 public sealed class PlacementApplySystem : ViewSystem
 {
     [EcsInclude(typeof(CurrentViewTag), typeof(Placement))] private EcsFilter current = null!;
-    [EcsInclude(typeof(QView.Shake.CameraShakeData))] private EcsFilter shakes = null!;
+    [EcsInclude(typeof(global::QView.Shake.CameraShakeData))] private EcsFilter shakes = null!;
 
     public override void Run(EcsSystems systems)
     {
         if (!current.FirstComponent(out Placement placement)) return;
         var camera = shared.mainCamera;
-        var offset = shakes.FirstComponent(out QView.Shake.CameraShakeData shake) ? shake.deltaPosition : System.Numerics.Vector3.Zero;
+        var offset = shakes.FirstComponent(out global::QView.Shake.CameraShakeData shake) ? shake.deltaPosition : System.Numerics.Vector3.Zero;
         camera.Transform.SetPositionAndRotation(placement.position + offset, placement.rotation);
         if (placement.fov > 0f) camera.FieldOfView = placement.fov;
     }

@@ -58,6 +58,14 @@ public class BackNavigationTests
 
         public void RecordHintCloseButton() { }
 
+        public List<IRecordEvent> PlayRecord { get; } = new();
+
+        public void LoadRecord(List<IRecordEvent> record) { }
+
+        public void SetContext(RecordContext context) { }
+
+        public void RecordUIButtonTrigger(IUIButtonTrigger trigger) { }
+
         public void ClearRecord() { }
     }
 

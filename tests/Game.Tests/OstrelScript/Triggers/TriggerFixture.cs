@@ -60,6 +60,14 @@ public sealed class FakeRecorder : IPlayRecorder
 
     public void RecordHintCloseButton() => Records.Add("HintCloseButton");
 
+    public List<IRecordEvent> PlayRecord { get; } = new();
+
+    public void LoadRecord(List<IRecordEvent> record) { }
+
+    public void SetContext(RecordContext context) { }
+
+    public void RecordUIButtonTrigger(IUIButtonTrigger trigger) => Records.Add("UIButton");
+
     public void ClearRecord() => Records.Clear();
 }
 

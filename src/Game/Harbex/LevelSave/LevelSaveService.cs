@@ -1,0 +1,143 @@
+using Harbex.GameState;
+using Harbex.PlayRecorder;
+using OstrelScript.LevelSave;
+
+namespace Harbex.LevelSave;
+
+/// <summary>The level's save and record files, and the scene loads with and without a save.</summary>
+public interface ILevelSaveService
+{
+    /// <summary>Writes the last snapshot, then the play record, without waiting; returns the save file's path.</summary>
+    string SaveCurrent();
+
+    /// <summary>Like <see cref="SaveCurrent"/>, but the level file is written before the record file write starts.</summary>
+    Task<string> SaveCurrentAsync();
+
+    /// <summary>Loads the scene, then restores it from its own save file and, when that worked, its play record.</summary>
+    Task LoadLevelWithSave(string sceneName);
+
+    /// <summary>Loads the scene afresh and starts a new play record.</summary>
+    Task LoadLevel(string sceneName);
+
+    /// <summary>Writes the last snapshot to <paramref name="path"/> without waiting.</summary>
+    void SaveToFile(string path);
+
+    Task SaveThenLoadMenu();
+
+    Task LoadMenu();
+
+    Task LoadDiorama();
+
+    Task LoadLevelWithSaveAsync(string sceneName);
+
+    /// <summary>The record file write started by the last save; completed when there is none.</summary>
+    Task RecordWrite { get; }
+}
+
+public sealed class LevelSaveService : ILevelSaveService
+{
+    private readonly ISceneLoader sceneLoader;
+    private readonly ILevelDataHolder dataHolder;
+    private readonly IUpdateCallService updateCallService;
+    private readonly PlayRecordSaveToFile recordFile;
+    private readonly IPlayRecorder playRecorder;
+    private readonly FileManager fileManager;
+    private Task recordWrite = Task.CompletedTask;
+
+    public LevelSaveService(
+        ISceneLoader sceneLoader,
+        ILevelDataHolder dataHolder,
+        IUpdateCallService updateCallService,
+        PlayRecordSaveToFile recordFile,
+        IPlayRecorder playRecorder,
+        FileManager fileManager)
+    {
+        this.sceneLoader = sceneLoader;
+        this.dataHolder = dataHolder;
+        this.updateCallService = updateCallService;
+        this.recordFile = recordFile;
+        this.playRecorder = playRecorder;
+        this.fileManager = fileManager;
+    }
+
+    public Task RecordWrite => recordWrite;
+
+    public string SaveCurrent()
+    {
+        var path = fileManager.GetCurrentFilePath();
+        _ = dataHolder.Save(path);
+        SaveRecord();
+        return path;
+    }
+
+    public async Task<string> SaveCurrentAsync()
+    {
+        var path = fileManager.GetCurrentFilePath();
+        await dataHolder.Save(path);
+        SaveRecord();
+        return path;
+    }
+
+    public Task LoadLevelWithSave(string sceneName) => LoadWithSave(sceneName, fileManager.GetSaveFileFullName(sceneName));
+
+    public Task LoadLevelWithSaveAsync(string sceneName) => LoadLevelWithSave(sceneName);
+
+    public async Task LoadLevel(string sceneName)
+    {
+        updateCallService.DisableUpdate();
+        updateCallService.ClearUpdateCallers();
+        try
+        {
+            await sceneLoader.LoadSceneAsync(sceneName);
+            playRecorder.ClearRecord();
+        }
+        finally
+        {
+            updateCallService.EnableUpdate();
+        }
+    }
+
+    public void SaveToFile(string path) => _ = dataHolder.Save(path);
+
+    public async Task SaveThenLoadMenu()
+    {
+        await SaveCurrentAsync();
+        await sceneLoader.LoadMenuAsync();
+    }
+
+    public Task LoadMenu() => sceneLoader.LoadMenuAsync();
+
+    public Task LoadDiorama() => sceneLoader.LoadDioramaAsync();
+
+    private async Task LoadWithSave(string sceneName, string path)
+    {
+        updateCallService.DisableUpdate();
+        updateCallService.ClearUpdateCallers();
+        try
+        {
+            await sceneLoader.LoadSceneAsync(sceneName);
+            // The record goes with a save that was restored; a level started afresh keeps the record it has.
+            if (await dataHolder.LoadAsync(path)) LoadRecord();
+        }
+        finally
+        {
+            // Updates come back even when the load failed, so the game is never left without them.
+            updateCallService.EnableUpdate();
+        }
+    }
+
+    /// <summary>The active scene's record file into the recorder; a missing or unreadable one leaves the recorder as it was.</summary>
+    private void LoadRecord()
+    {
+        var recordPath = fileManager.GetCurrentRecordFilePath();
+        if (!fileManager.IsFileExists(recordPath)) return;
+        if (recordFile.LoadFromFile(recordPath) is { } record) playRecorder.LoadRecord(record.playRecord);
+    }
+
+    private void SaveRecord()
+    {
+        var data = new PlayRecordData { playRecord = playRecorder.PlayRecord };
+        // Failures are logged by the writer; the level file is unaffected.
+        recordWrite = recordFile.SaveToFile(data);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The objectives demo level played headless by the real App, its panel closed and opened by key and button.</summary>
+public class TaskDemoTests
+{
+    private static string InputScript
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TaskDemoInput.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+
+            throw new FileNotFoundException("tests/EndToEnd.Tests/TaskDemoInput.json was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private static readonly string[] Reported = ["TaskDemo:", "Adding to new cell", "Found itemIndex", "RemoveItem:"];
+
+    [Fact]
+    public void AScriptShowsCountsAndCompletesObjectivesWhileItGivesAndTakesKeysAndThePanelListsThemWhenOpen()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run("--headless", "--scene", "TaskDemo", "--frames", "420", "--input", InputScript, "--data-dir", temp.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        var lines = result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
+            .Where(l => Reported.Any(p => l.StartsWith(p, StringComparison.Ordinal)));
+        Assert.Equal(
+            [
+                "TaskDemo: rows:",
+                "TaskDemo: the objectives begin",
+                "TaskDemo: rows: Find the keys [0/3]",
+                "TaskDemo: found a key",
+                "TaskDemo: rows: Find the keys [1/3]",
+                "Adding to new cell: 0",
+                "TaskDemo: found a key",
+                "TaskDemo: rows: Find the keys [2/3]",
+                "Found itemIndex:0, newCount: 2, cellIndex: 0",
+                // Closed: the changes wait for the next opening.
+                "TaskDemo: objectives panel closed",
+                "TaskDemo: found the last key",
+                "Found itemIndex:0, newCount: 3, cellIndex: 0",
+                "TaskDemo: the door needs a code",
+                "RemoveItem: key; all: False",
+                "TaskDemo: the code is entered",
+                "TaskDemo: the lamp is lit",
+                // The lamp and the code complete the door, whose subtasks a complete task hides.
+                "TaskDemo: rows: Find the keys | Open the door",
+                "RemoveItem: key; all: True",
+                "TaskDemo: the keys are used up",
+                "TaskDemo: objectives panel closed",
+            ],
+            lines);
+
+        var inventoryEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString())
+            .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
+        Assert.Equal(["InventoryAddItem", "InventoryAddItem", "InventoryAddItem", "InventoryRemoveItem", "InventoryRemoveItem"], inventoryEvents);
+    }
+}
