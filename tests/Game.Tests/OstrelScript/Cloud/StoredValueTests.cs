@@ -117,4 +117,23 @@ public class StoredValueTests
         Assert.Throws<FormatException>(() => value.Merge(CloudItem.FromJson("MaxLevel", "\"nine\"")));
         Assert.Equal(3, value.Value);
     }
+
+    [Fact]
+    public void A_change_is_on_disk_at_once_so_a_crash_does_not_lose_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrel-prefs-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, "preferences.json");
+            var value = new StoredValueInt("MaxLevel", 0, MergeStrategy.GreaterWins, new LocalPrefsInt(new JsonPreferences(file)));
+
+            value.Merge(6);
+
+            Assert.Equal(6, new JsonPreferences(file).GetInt("MaxLevel"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }
