@@ -89,15 +89,16 @@ public class CloudDemoTests
     }
 
     [Fact]
-    public void The_sliders_set_the_stored_volumes_and_the_next_run_applies_them()
+    public void The_sliders_and_the_quality_button_change_the_stored_settings_and_the_next_run_applies_them()
     {
         using var temp = new TempFolder();
 
-        var played = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "60", "--data-dir", temp.Path, "--input", InputFile);
+        var played = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "90", "--data-dir", temp.Path, "--input", InputFile);
         var next = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "10", "--data-dir", temp.Path);
 
         Assert.Equal(0, played.ExitCode);
         Assert.Empty(played.ErrorLines);
+        Assert.Equal(["CloudDemo: quality 3", "CloudDemo: quality 0"], Lines(played, "CloudDemo: quality"));
         Assert.Equal("Setting Mixer Levels, m:0.5, s:0.25", Lines(next, "Setting Mixer Levels").First());
     }
 }
