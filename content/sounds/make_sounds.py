@@ -39,3 +39,6 @@ seconds = 4.0
 n = int(RATE * seconds)
 write("hum.wav", (0.25 * math.sin(2 * math.pi * 55 * i / RATE) + 0.1 * math.sin(2 * math.pi * 110.5 * i / RATE)
                   * (0.5 + 0.5 * math.sin(2 * math.pi * 0.5 * i / RATE)) for i in range(n)))
+
+# A wrong code: a low, rough buzz (two close tones beating against each other).
+write("buzz.wav", (0.5 * (a + b) for a, b in zip(tone(196, 0.3, attack=0.005, decay=6), tone(207.7, 0.3, attack=0.005, decay=6))))

@@ -3,9 +3,11 @@ using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using OstrelScript.Audio;
 using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
+using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
 using OstrelScript.LevelSave;
 using OstrelScript.Log;
@@ -14,6 +16,7 @@ using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Tasks;
 using OstrelScript.Text;
+using OstrelScript.UI;
 using OstrelScript.VirtualMachine;
 using Platform.Hosting;
 using Platform.Injection;
@@ -31,12 +34,13 @@ namespace OstrelScript;
 /// The level scene's installer: the services a level's script components need. The init service runs its two
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
 /// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
-/// object of its own, released in the late tick. The floating text is the logging default until its view exists, and
-/// so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
+/// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
+/// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
 /// The level's save timing is bound when the project has the game-state services.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input. A level with a <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
+/// and input, and the speech views its text settings have templates for. A level with a
+/// <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
 public sealed class OstrelScriptInstaller : InstallerComponent
@@ -53,8 +57,14 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
     public UiSettings uiSettings = new();
 
+    /// <summary>Bubbles, choices, dialogs and monologs: their templates and timings.</summary>
+    public TextSettings textSettings = new();
+
     /// <summary>The level's hint component; a level without one gets an inert one.</summary>
     public HintsBehaviour? neoHints;
+
+    /// <summary>The level's music clips, which its tracks name by index.</summary>
+    public MusicListBehaviour? musicListBehaviour;
 
     public override void InstallBindings()
     {
@@ -77,7 +87,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
 
         if (!container.HasBinding<IInventorySubset>()) container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
-        container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
+        container.Bind<TextSettings>().FromInstance(textSettings);
+        if (HasView && textSettings.floatingTextTemplate is not null) container.Bind<IFloatingText>().To<FloatingTextService>().AsSingle().NonLazy();
+        else container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
         if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<PlayRecorderService>().AsSingle();
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
@@ -85,6 +97,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         BindHints(container);
         BindTasks(container);
+        BindSound(container);
         BindView(container);
         BindLevelSave(container);
         // Every level re-applies the stored volumes, where the project has volume settings.
@@ -120,6 +133,14 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<RegisterTaskBehaviour>().FromInstance(register);
         container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
             .AsSingle().WithArguments(register.taskList).NonLazy();
+    }
+
+    /// <summary>The tracks go into the level save; a project without sound services gets them for this level.</summary>
+    private void BindSound(Container container)
+    {
+        if (!container.HasBinding<AudioSourcesProvider>()) new SoundInstaller().Install(container);
+        if (musicListBehaviour is not null) container.Bind<MusicListBehaviour>().FromInstance(musicListBehaviour);
+        container.Bind<AudioSourceLevelSave>().AsSingle().NonLazy();
     }
 
     private void BindHints(Container container)
@@ -162,9 +183,23 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
+        BindDialogs(container);
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
         container.BindViewSystem();
+    }
+
+    private bool HasView => mainCamera is not null && startRoom is not null;
+
+    /// <summary>The dialog and monolog panels, each made once from its template; a dialog holds input off through the override stack.</summary>
+    private void BindDialogs(Container container)
+    {
+        var monolog = textSettings.monologTextTemplate;
+        var dialog = textSettings.dialogTextTemplate;
+        if (monolog is null && dialog is null) return;
+        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
+        if (monolog is not null) container.Bind<MonologBehavior>().FromTemplate(monolog).AsSingle().NonLazy();
+        if (dialog is not null) container.Bind<DialogBehavior>().FromTemplate(dialog).AsSingle().NonLazy();
     }
 
     /// <summary>The game's input actions, unless the project has its own; the level's instance goes with the level.</summary>

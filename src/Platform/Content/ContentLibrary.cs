@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Injection;
 using Platform.Math;
@@ -95,6 +96,9 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
     public TypeAllowList AllowList { get; }
 
     public BuildList BuildList { get; }
+
+    /// <summary>Where fields declared as sound clips load their files; the host sets it once the audio device exists.</summary>
+    public AudioClipLoader? AudioClips { get; set; }
 
     internal JsonSerializerOptions Options { get; }
 
@@ -224,6 +228,18 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
         if (_assets.TryGetValue(path, out var cached) && !declared.IsInstanceOfType(cached))
             throw new JsonException($"\"{path}\" is a {TypeAllowList.DisplayName(cached.GetType())} asset, not a {TypeAllowList.DisplayName(declared)}.");
         return Load(declared, path);
+    }
+
+    /// <summary>A missing or unreadable sound file is the loader's to report: the field gets a silent clip.</summary>
+    internal AudioClip AudioClipReference(string path)
+    {
+        if (!ContentRoot.IsValidPath(path, out var problem)) throw new JsonException(problem + ".");
+        var extension = System.IO.Path.GetExtension(path);
+        if (!path.StartsWith(ContentReferenceConverterFactory.SoundsFolder, StringComparison.Ordinal)
+            || !(extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) || extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase)))
+            throw new JsonException($"\"{path}\" is not a sound path (\"{ContentReferenceConverterFactory.SoundsFolder}....wav\" or \".ogg\").");
+        var loader = AudioClips ?? throw new JsonException($"\"{path}\": sound clips cannot be read before the audio device exists.");
+        return loader.Load(path);
     }
 
     // ---------------------------------------------------------------- reading

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -13,6 +14,8 @@ namespace Platform.Content;
 /// component of the same file, by its "id") or a template path ("templates/door.json", the template's root);</item>
 /// <item>a field declared as an <see cref="Asset"/> or <see cref="IContentAsset"/> type (an animation clip) holds an asset
 /// path ("assets/items/key.json");</item>
+/// <item>a field declared as <see cref="AudioClip"/> holds the path of a sound file ("sounds/click.wav"), loaded once
+/// into the audio device;</item>
 /// <item>a field declared as <see cref="Material"/> holds the path of a material file ("assets/materials/wood.json"),
 /// shared by every field that names it, or a material written inline in the same shape (see <see cref="MaterialFile"/>);</item>
 /// <item>a field declared as object, an interface or an abstract class holds any of these, or an inline value with
@@ -24,6 +27,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
 {
     public const string TemplatesFolder = "templates/";
     public const string AssetsFolder = "assets/";
+    public const string SoundsFolder = "sounds/";
 
     private readonly ContentLibrary _library;
     private readonly PolymorphicConverterFactory _inline;
@@ -39,7 +43,8 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
     public static bool IsAssetType(Type type) => typeof(Asset).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type);
 
     public override bool CanConvert(Type typeToConvert) =>
-        IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || typeToConvert == typeof(Material) || IsOpen(typeToConvert);
+        IsSceneType(typeToConvert) || IsAssetType(typeToConvert) || typeToConvert == typeof(Material) || typeToConvert == typeof(AudioClip)
+        || IsOpen(typeToConvert);
 
     private bool IsOpen(Type type) =>
         type == typeof(object) || (!type.IsValueType && (type.IsInterface || type.IsAbstract) && _inline.CanConvert(type));
@@ -51,6 +56,7 @@ internal sealed class ContentReferenceConverterFactory : JsonConverterFactory
         if (IsAssetType(typeToConvert))
             return (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert), _library)!;
         if (typeToConvert == typeof(Material)) return new MaterialReferenceConverter(_library);
+        if (typeToConvert == typeof(AudioClip)) return new AudioClipReferenceConverter(_library);
         var inline = _inline.CreateConverter(typeToConvert, options);
         return (JsonConverter)Activator.CreateInstance(typeof(OpenReferenceConverter<>).MakeGenericType(typeToConvert), _library, inline)!;
     }
@@ -120,6 +126,17 @@ internal sealed class MaterialReferenceConverter(ContentLibrary library) : ReadO
             default:
                 throw new JsonException($"Expected the path of a material file (\"assets/....json\") or a material object, found {reader.TokenType}.");
         }
+    }
+}
+
+internal sealed class AudioClipReferenceConverter(ContentLibrary library) : ReadOnlyConverter<AudioClip>
+{
+    public override AudioClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.String)
+            throw new JsonException($"Expected the path of a sound file (\"sounds/....wav\" or \".ogg\"), found {reader.TokenType}.");
+        return library.AudioClipReference(reader.GetString()!);
     }
 }
 

@@ -205,6 +205,7 @@ public sealed class GameHost : IDisposable
         Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer);
         Audio = new AudioSystem(World, Backend.Audio);
         Clips = new AudioClipLoader(Backend.Audio, Content.Root.Directory);
+        Content.AudioClips = Clips;
 
         var hooks = new Hooks(this);
         Loop.InputHooks.Add(hooks, int.MinValue);

@@ -120,7 +120,7 @@ public class AudioClipLoaderTests
     }
 
     /// <summary>A PCM WAV with an extra chunk before the data, as many tools write.</summary>
-    private static byte[] Wav(int channels, int frequency, int bits, int frames, int format = 1)
+    internal static byte[] Wav(int channels, int frequency, int bits, int frames, int format = 1)
     {
         var block = channels * bits / 8;
         var data = frames * block;

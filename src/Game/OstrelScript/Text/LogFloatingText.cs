@@ -6,7 +6,7 @@ namespace OstrelScript.Text;
 using Log = Platform.Diagnostics.Log;
 
 /// <summary>
-/// The level's floating text until the speech bubble and its view exist: a text to show is logged
+/// The floating text of a level without a view or without a bubble template: a text to show is logged
 /// ("Floating text: It is locked (on Door)") and nothing is drawn.
 /// </summary>
 public sealed class LogFloatingText : IFloatingText

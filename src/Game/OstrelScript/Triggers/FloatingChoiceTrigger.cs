@@ -1,4 +1,5 @@
 using Platform.Localization;
+using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
@@ -24,6 +25,7 @@ public class ChoiceImageData
 /// The trigger behind a floating choice: the panel activates it with the chosen button, it remembers that
 /// button's label and fires; the waiting script jumps there.
 /// </summary>
+[SerializedType]
 public class FloatingChoiceTrigger : MonoTrigger, ILabelChoice
 {
     public const int Cancelled = -1;

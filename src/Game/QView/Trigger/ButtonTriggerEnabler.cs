@@ -2,6 +2,7 @@ using OstrelScript;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Triggers;
+using OstrelScript.UI;
 using Platform.Serialization;
 using Platform.UI;
 using Log = Platform.Diagnostics.Log;
@@ -19,6 +20,8 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
 
     private Button? button;
     private IOverridesManager? overridesManager;
+    private DialogBehavior? dialogBehavior;
+    private MonologBehavior? monologBehavior;
     private bool triggerDisabled;
     private bool dialogDisabled;
     private bool cinematicDisabled;
@@ -31,10 +34,12 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
 
     public bool IsEnabled => button is { Interactable: true };
 
-    public void Construct(InitService initService, IOverridesManager overridesManager)
+    public void Construct(InitService initService, IOverridesManager overridesManager, DialogBehavior? dialogBehavior = null, MonologBehavior? monologBehavior = null)
     {
         initService.Register(this);
         this.overridesManager = overridesManager;
+        this.dialogBehavior = dialogBehavior;
+        this.monologBehavior = monologBehavior;
     }
 
     public void PreInit()
@@ -47,6 +52,8 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
         if (World.FindObjectOfType<CloseupColliderManager>() is { } manager) manager.RegisterTrigger(this);
         else Log.Error("Error::OstrelScript::ButtonTriggerEnabler finds no CloseupColliderManager in the scene", this);
         if (overridesManager is not null) overridesManager.OnCinematicActive += OnCinematicActive;
+        if (dialogBehavior is not null) dialogBehavior.OnDialogActive += OnDialogActive;
+        if (monologBehavior is not null) monologBehavior.OnDialogActive += OnDialogActive;
     }
 
     /// <summary>True while a dialog or monolog is showing; the dialog panels call it.</summary>
@@ -74,6 +81,8 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
     {
         base.OnDestroy();
         if (overridesManager is not null) overridesManager.OnCinematicActive -= OnCinematicActive;
+        if (dialogBehavior is not null) dialogBehavior.OnDialogActive -= OnDialogActive;
+        if (monologBehavior is not null) monologBehavior.OnDialogActive -= OnDialogActive;
     }
 
     private void Apply()
