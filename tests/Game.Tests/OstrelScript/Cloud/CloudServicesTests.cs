@@ -16,7 +16,8 @@ public sealed class CloudServicesTests : IDisposable
 {
     private const string Scene = """
         { "objects": [
-          { "name": "Level", "components": [ { "$type": "OstrelScript.OstrelScriptInstaller" } ] },
+          { "name": "Level", "components": [ { "$type": "OstrelScript.OstrelScriptInstaller", "fields": { "neoHints": { "$ref": "hints" } } },
+            { "$type": "OstrelScript.HintGraph.HintsBehaviour", "id": "hints" } ] },
           { "name": "Script", "components": [ { "$type": "OstrelScript.QScript.QScriptObject", "fields": { "enableFlags": "Always", "script": [
             { "$type": "JumpIf", "labelName": "again",
               "condition": { "$type": "OstrelScript.Instructions.Conditions.ValueBoolCondition", "valueBool": "assets/cloud/Visited.json", "compareValue": true } },
