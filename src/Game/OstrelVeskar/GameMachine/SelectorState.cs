@@ -52,7 +52,8 @@ public sealed class SelectorState : IState
         }
         catch (OperationCanceledException)
         {
-            Log.Error("STATE:: SelectorState::Execute, operation cancelled");
+            // Only the game's shutdown cancels the flow, and quitting from the selector is no error.
+            Log.Warning("STATE:: SelectorState::Execute, operation cancelled");
             throw;
         }
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.Levels;
 using Platform.Math;
 using Platform.Rendering;
@@ -49,6 +50,7 @@ public sealed class LevelCardBehaviour : Component
 
     public bool IsOpened { get; private set; }
 
+    [JsonIgnore]
     public LevelAsset? LevelAsset => levelAsset;
 
     public LevelSelectorBehaviour? LevelSelector => levelSelector;
