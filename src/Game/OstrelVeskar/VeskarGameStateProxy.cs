@@ -19,7 +19,7 @@ public class VeskarGameStateProxy : IGameStateProxy, ILateDisposable
         cancellationToken.ThrowIfCancellationRequested();
         var source = new CompletionSource<LevelResult>();
         completionToken = source;
-        return source.WaitAsync(cancellationToken);
+        return FlowTasks.WithCancellation(source.Task, cancellationToken);
     }
 
     public virtual void ExitLevel() => Complete(LevelResult.LevelExit());

@@ -34,7 +34,7 @@ public sealed class SelectorState : IState
         {
             while (true)
             {
-                var level = await playButton.InitOnClickAsync(token);
+                var level = await FlowTasks.WithCancellation(playButton.InitOnClickAsync(CancellationToken.None), token);
                 Log.Info($"STATE:: {name}, selected level: {level}");
                 if (level is null)
                 {

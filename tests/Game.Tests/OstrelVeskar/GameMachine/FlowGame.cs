@@ -102,14 +102,7 @@ internal sealed class FlowGame : IDisposable
         play.SetValue(Asset(level));
         var chosen = Level.LinesStartingWith(SelectedLine).Count;
         play.button!.Click();
-        // The press reaches the waiting state through a task continuation, which may take a moment to be posted.
-        for (var i = 0; i < 500 && Level.LinesStartingWith(SelectedLine).Count == chosen; i++)
-        {
-            Level.Host.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(Level.LinesStartingWith(SelectedLine).Count > chosen, $"The selector did not take {level}");
+        RunUntil(() => Level.LinesStartingWith(SelectedLine).Count > chosen, $"the selector taking {level}");
     }
 
     /// <summary>Starts <paramref name="level"/> from the selector and waits until it is being played.</summary>

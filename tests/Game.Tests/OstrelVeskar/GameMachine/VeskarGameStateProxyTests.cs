@@ -40,7 +40,6 @@ public class VeskarGameStateProxyTests
         proxy.CompleteLevel(level);
         proxy.ExitLevel();
 
-        Assert.True(wait.IsCompletedSuccessfully);
         var result = await wait;
         Assert.Equal(LevelResult.Result.Complete, result.result);
         Assert.Same(level, result.Level);
@@ -50,7 +49,7 @@ public class VeskarGameStateProxyTests
     }
 
     [Fact]
-    public void CancellingTheTokenOrTearingDownEndsAPendingWaitAsCancelled()
+    public async Task CancellingTheTokenOrTearingDownEndsAPendingWaitAsCancelled()
     {
         var proxy = new VeskarGameStateProxy();
         using var source = new CancellationTokenSource();
@@ -60,7 +59,7 @@ public class VeskarGameStateProxyTests
 
         var byTeardown = proxy.WaitLevelCompleted(CancellationToken.None);
         proxy.LateDispose();
-        Assert.True(byTeardown.IsCanceled);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => byTeardown);
         Assert.Throws<OperationCanceledException>(() => { _ = proxy.WaitLevelCompleted(source.Token); });
     }
 }
