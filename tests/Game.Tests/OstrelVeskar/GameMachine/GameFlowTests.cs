@@ -138,4 +138,33 @@ public class GameFlowTests
         Assert.Equal("Second exception in same state.", end.Message);
         Assert.Equal("LevelSelector", game.ActiveScene);
     }
+
+    [Theory]
+    [InlineData("outside")]
+    [InlineData("climbing out")]
+    [InlineData("a sibling folder")]
+    public void ASaveFileOutsideTheDataFolderIsRefusedAndTheLevelPlaysOn(string where)
+    {
+        using var game = new FlowGame();
+        game.Play("Room");
+        game.Level.Steps(30);
+        var data = game.Level.DataPath;
+        var outside = Path.Combine(Path.GetTempPath(), "ostrel-flow-" + Guid.NewGuid().ToString("N") + ".levelSave");
+        var path = where switch
+        {
+            "outside" => outside,
+            "climbing out" => Path.Combine(data, "..", Path.GetFileName(outside)),
+            _ => data + "-other" + Path.DirectorySeparatorChar + "Room.levelSave",
+        };
+        var from = game.Machine.History.Count;
+
+        game.Proxy.LoadFromFile(path);
+        game.RunUntil(() => game.Level.LinesStartingWith("Error:: LoadLevelWithSaveState:: ").Count == 1, "the refusal");
+        game.RunUntilIn<PlayLevelState>();
+
+        Assert.Contains("is not in the data folder", game.Level.LinesStartingWith("Error:: LoadLevelWithSaveState:: ")[0].Message);
+        Assert.Equal(from, game.Machine.History.Count);
+        Assert.Equal("Room", game.ActiveScene);
+        Assert.Empty(game.Level.LinesStartingWith("Unloaded scene Room"));
+    }
 }
