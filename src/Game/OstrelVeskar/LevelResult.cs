@@ -1,4 +1,4 @@
-using OstrelScript.Levels;
+using OstrelScript.Services;
 
 namespace OstrelVeskar;
 

@@ -1,4 +1,4 @@
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using Platform.Injection;
 using Platform.Tasks;
 using QSystem.GameState;

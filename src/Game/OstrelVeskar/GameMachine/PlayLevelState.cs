@@ -1,6 +1,6 @@
 using Harbex.LevelSave;
 using OstrelScript.Audio;
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using OstrelScript.Log;
 using Platform.Scenes;
 using Platform.StateMachines;

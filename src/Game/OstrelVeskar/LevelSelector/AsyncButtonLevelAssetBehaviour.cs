@@ -1,5 +1,5 @@
 using OstrelScript.AsyncButton;
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using Platform.Serialization;
 
 namespace OstrelVeskar.AsyncButton;

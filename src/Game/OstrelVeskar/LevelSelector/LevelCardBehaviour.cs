@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Rendering.Frame;

@@ -2,7 +2,7 @@ using Game.Tests.OstrelScript;
 using Harbex.GameState;
 using Ostrel.Cloud;
 using OstrelScript.Cloud;
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Variables;
 using OstrelVeskar;

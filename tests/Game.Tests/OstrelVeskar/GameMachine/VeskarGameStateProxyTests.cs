@@ -1,4 +1,4 @@
-using OstrelScript.Levels;
+using OstrelScript.Services;
 using OstrelVeskar;
 
 namespace Game.Tests.OstrelVeskar.GameMachine;

@@ -1,7 +1,7 @@
 using Platform.Content;
 using Platform.Serialization;
 
-namespace OstrelScript.Levels;
+namespace OstrelScript.Services;
 
 /// <summary>
 /// Settings asset of one level. <see cref="levelIndex"/> is the build index of the level's scene; 1 is the level
