@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The real App started without --scene: the title over the start scene, the level selector, a level chosen and
-/// played by scripted pointer input; the second start takes the level from the save the first one left at quit.
+/// played by scripted pointer input, then back to the selector; the second start takes the level from its save.
 /// </summary>
 public class GameFlowTests
 {
@@ -42,7 +42,7 @@ public class GameFlowTests
     {
         using var temp = new TempFolder();
 
-        var first = AppRunner.Run("--headless", "--frames", "520", "--input", InputScript, "--data-dir", temp.Path);
+        var first = AppRunner.Run("--headless", "--frames", "560", "--input", InputScript, "--data-dir", temp.Path);
 
         Assert.Equal(0, first.ExitCode);
         Assert.Empty(first.ErrorLines);
@@ -66,11 +66,17 @@ public class GameFlowTests
                 "TapDemo: the lock needs a key",
                 "TapDemo: waiting for an item on the lock",
                 "TapDemo: the key opened the lock",
+                "STATE:: OstrelVeskar.GameMachine.LoadSelectorState",
+                "Loaded scene LevelSelector",
+                "STATE:: GetType, after scene load, going to SelectorState",
+                "STATE:: OstrelVeskar.GameMachine.SelectorState",
             ],
             Lines(first));
-        Assert.Contains($"Level saved to {Path.Combine(temp.Path, "TapDemo.levelSave")}", first.StandardOutput);
+        // Back to the selector through the level's menu: the level is saved before it is left.
+        var saved = first.StandardOutput.IndexOf($"Level saved to {Path.Combine(temp.Path, "TapDemo.levelSave")}", StringComparison.Ordinal);
+        Assert.InRange(saved, 0, first.StandardOutput.IndexOf("Unloaded scene TapDemo", StringComparison.Ordinal));
 
-        var second = AppRunner.Run("--headless", "--frames", "520", "--input", InputScript, "--data-dir", temp.Path);
+        var second = AppRunner.Run("--headless", "--frames", "560", "--input", InputScript, "--data-dir", temp.Path);
 
         Assert.Equal(0, second.ExitCode);
         Assert.Empty(second.ErrorLines);
@@ -82,6 +88,10 @@ public class GameFlowTests
                 "Loaded scene TapDemo",
                 "STATE:: LoadLevelWithSaveState, after scene load TapDemo",
                 "STATE:: OstrelVeskar.GameMachine.PlayLevelState, playing scene ...",
+                "STATE:: OstrelVeskar.GameMachine.LoadSelectorState",
+                "Loaded scene LevelSelector",
+                "STATE:: GetType, after scene load, going to SelectorState",
+                "STATE:: OstrelVeskar.GameMachine.SelectorState",
             ],
             lines.SkipWhile(l => !l.Contains("selected level", StringComparison.Ordinal)));
         // The lock stays open: the level goes on where the first run left it.
