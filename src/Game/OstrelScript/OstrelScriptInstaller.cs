@@ -100,6 +100,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        container.BindInterfacesAndSelfTo<EditorResolver>().AsSingle().NonLazy();
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
@@ -113,6 +114,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     {
         container.Bind<RecordContext>().AsSingle();
         container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<RecordPlayerService>().AsSingle();
         if (!container.HasBinding<ILevelDataHolder>() || !container.HasBinding<ILevelSaveService>()) return;
         container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
         container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
@@ -179,7 +181,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
             return;
         }
 
-        BindInput(container);
+        var gameInput = BindInput(container);
         container.Bind<ViewSettings>().FromInstance(viewSettings);
         container.Bind<UiSettings>().FromInstance(uiSettings);
         container.Bind<SceneCameras>().FromInstance(new SceneCameras(mainCamera));
@@ -198,6 +200,18 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
         container.BindViewSystem();
+        BindDragToRotate(container, gameInput);
+    }
+
+    /// <summary>
+    /// The room drag comes with the game's own input actions, whose "SwipeContact" map it reads; a level that brings
+    /// other actions keeps its own input.
+    /// </summary>
+    private static void BindDragToRotate(Container container, bool gameInput)
+    {
+        if (!gameInput) return;
+        if (!container.HasBinding<IInputBehaviour>()) container.BindInputSwitch();
+        container.BindInterfacesAndSelfTo<RotateInputManager>().AsSingle().NonLazy();
     }
 
     private bool HasView => mainCamera is not null && startRoom is not null;
@@ -213,16 +227,18 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (dialog is not null) container.Bind<DialogBehavior>().FromTemplate(dialog).AsSingle().NonLazy();
     }
 
-    /// <summary>The game's input actions, unless the project has its own; the level's instance goes with the level.</summary>
-    private static void BindInput(Container container)
+    /// <summary>
+    /// The game's input actions, unless the project has its own; the level's instance goes with the level. True when
+    /// the level's actions are the game's definition.
+    /// </summary>
+    private static bool BindInput(Container container)
     {
-        if (!container.HasBinding<InputActionAssetDefinition>())
-            container.Bind<InputActionAssetDefinition>().FromInstance(GameInputDefinition.Definition);
-        if (!container.HasBinding<InputActionAsset>())
-        {
-            container.Bind(typeof(InputActionAsset), typeof(IDisposable))
-                .FromMethod(resolver => resolver.Resolve<InputService>().CreateAsset(resolver.Resolve<InputActionAssetDefinition>()))
-                .AsSingle();
-        }
+        var gameDefinition = !container.HasBinding<InputActionAssetDefinition>();
+        if (gameDefinition) container.Bind<InputActionAssetDefinition>().FromInstance(GameInputDefinition.Definition);
+        if (container.HasBinding<InputActionAsset>()) return false;
+        container.Bind(typeof(InputActionAsset), typeof(IDisposable))
+            .FromMethod(resolver => resolver.Resolve<InputService>().CreateAsset(resolver.Resolve<InputActionAssetDefinition>()))
+            .AsSingle();
+        return gameDefinition;
     }
 }
