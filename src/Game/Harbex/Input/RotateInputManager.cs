@@ -133,8 +133,6 @@ public sealed class RotateInputManager : IUpdateReceiver, IDisposable
         contact = false;
         isRotating = false;
         viewStateMachine.RotationFinish();
-        // A press cut short by switching the map off has no end point: the disabled position reads as the origin.
-        if (!positionAction.IsEnabled) return;
         endPosition = positionAction.ReadVector2();
         endTime = time.TimeAsDouble;
         if (IsSwipe(startPosition, endPosition, startTime, endTime, minDistance, maxTime) && !inventory.IsOpen)
