@@ -133,6 +133,8 @@ public sealed class RotateInputManager : IUpdateReceiver, IDisposable
         contact = false;
         isRotating = false;
         viewStateMachine.RotationFinish();
+        // Cancelled by switching the map off (a close-up starting, the level closing), not by a release: no flick.
+        if (!pressAction.IsEnabled) return;
         endPosition = positionAction.ReadVector2();
         endTime = time.TimeAsDouble;
         if (IsSwipe(startPosition, endPosition, startTime, endTime, minDistance, maxTime) && !inventory.IsOpen)

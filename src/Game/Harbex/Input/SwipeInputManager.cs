@@ -53,6 +53,7 @@ public sealed class SwipeInputManager : IDisposable
 
     private void OnPressCancelled(InputActionContext context)
     {
+        if (!pressAction.IsEnabled) return;
         var endPosition = positionAction.ReadVector2();
         if (!RotateInputManager.IsSwipe(startPosition, endPosition, startTime, time.TimeAsDouble, minDistance, maxTime)) return;
         // No debug drawing here: the swipe's line goes to the log.

@@ -59,8 +59,9 @@ public sealed class RecordPlayerBehaviour : Component
         }
 
         if (recordFile.LoadCurrent() is not { } record) return;
+        var count = record.playRecord.Count;
         recorder.LoadRecord(record.playRecord);
-        Log.Info($"Replay: loaded {record.playRecord.Count} recorded events");
+        Log.Info($"Replay: loaded {count} recorded events");
     }
 
     protected override void Update()

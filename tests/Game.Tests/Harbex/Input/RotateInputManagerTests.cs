@@ -140,6 +140,20 @@ public sealed class RotateInputManagerTests
     }
 
     [Fact]
+    public void SwitchingTheMapOffMidDragFinishesTheTurnWithoutAFlick()
+    {
+        var rig = new DragRig();
+        rig.Frame(new Vector2(400, 300), true);
+        rig.Frame(new Vector2(450, 300), true);
+        rig.Frame(new Vector2(500, 300), true);
+
+        rig.Actions.GetMap("SwipeContact").Disable();
+
+        Assert.Equal(["RotationStart", "RotationFinish"], rig.Requests);
+        Assert.False(rig.Manager.IsRotating);
+    }
+
+    [Fact]
     public void TheWrapperAndTheDragFindTheirActionsOrFailAtConstruction()
     {
         var input = new GameInput(new InputActionAsset(GameInputDefinition.Definition));
