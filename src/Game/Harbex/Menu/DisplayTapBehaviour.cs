@@ -35,6 +35,7 @@ public sealed class DisplayTapBehaviour : Component
         this.cameraSelector = cameraSelector;
         this.player = player;
         this.time = time;
+        Listen(Enabled && SceneObject.ActiveInHierarchy);
     }
 
     protected override void Start()
@@ -43,21 +44,9 @@ public sealed class DisplayTapBehaviour : Component
         SetShown(text, false);
     }
 
-    protected override void OnEnable()
-    {
-        if (listening || player is null) return;
-        player.OnTap += ShowTap;
-        player.OnActionText += ShowText;
-        listening = true;
-    }
+    protected override void OnEnable() => Listen(true);
 
-    protected override void OnDisable()
-    {
-        if (!listening || player is null) return;
-        player.OnTap -= ShowTap;
-        player.OnActionText -= ShowText;
-        listening = false;
-    }
+    protected override void OnDisable() => Listen(false);
 
     protected override void Update()
     {
@@ -92,6 +81,22 @@ public sealed class DisplayTapBehaviour : Component
         if (element.IsDestroyed || time is null) return;
         element.SceneObject.SetActive(true);
         showings.Add((element.SceneObject, time.Time + duration));
+    }
+
+    private void Listen(bool on)
+    {
+        if (player is null || on == listening) return;
+        listening = on;
+        if (on)
+        {
+            player.OnTap += ShowTap;
+            player.OnActionText += ShowText;
+        }
+        else
+        {
+            player.OnTap -= ShowTap;
+            player.OnActionText -= ShowText;
+        }
     }
 
     private static void SetShown(Component? element, bool shown)
