@@ -4,7 +4,9 @@ using OstrelScript.Puzzle;
 using OstrelScript.Puzzle.Connector3d;
 using OstrelScript.Services;
 using Platform.Math;
+using Platform.Loop;
 using Platform.Physics;
+using Platform.Physics.Pointer;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -101,6 +103,37 @@ public class ConnectorAndCubeTests
 
         Assert.False(board.Connector.isSnapped);
         Assert.Equal(new Vector3(2f, 0f, 2f), board.Position);
+    }
+
+    [Fact]
+    public void APointerDragOnTheConnectorsColliderCarriesItOntoASnapPoint()
+    {
+        var board = new Board();
+        board.Camera.SceneObject.AddComponent<PhysicsRaycaster>();
+        board.Connector.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        var snap = board.Snap(3f, 3f);
+        var events = new PointerEventSystem(board.World, new NoPointer(), new GameTime(new FixedStepClock()));
+        Vector2 Screen(float x, float z) => new(board.Camera.WorldToScreenPoint(new Vector3(x, 0f, z)).X, board.Camera.WorldToScreenPoint(new Vector3(x, 0f, z)).Y);
+
+        events.Process(new PointerSample(Screen(0f, 0f), true));
+        Assert.True(board.Connector.isDragging);
+        events.Process(new PointerSample(Screen(1.5f, 1.5f), true));
+        Assert.Equal(new Vector3(1.5f, 0f, 1.5f), board.Position);
+        events.Process(new PointerSample(Screen(3.05f, 3f), true));
+        events.Process(new PointerSample(Screen(3.05f, 3f), false));
+
+        Assert.False(board.Connector.isDragging);
+        Assert.True(snap.IsConnected);
+        Assert.Equal(new Vector3(3f, 0f, 3f), board.Position);
+    }
+
+    private sealed class NoPointer : IPointerSource
+    {
+        public bool TryRead(out PointerSample sample)
+        {
+            sample = default;
+            return false;
+        }
     }
 
     private static CubeRotationBehaviour Cube(float speed = 2f)
