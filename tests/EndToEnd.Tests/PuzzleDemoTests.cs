@@ -3,19 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The connect-the-points and graph puzzles played headless by the real App with scripted clicks.</summary>
 public class PuzzleDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "PuzzleDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/PuzzleDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("PuzzleDemoInput.json");
 
     [Fact]
     public void AWrongPathIsClearedTheRightOneSolvesThePuzzleAndTheGraphFindsItsCheapestPath()
