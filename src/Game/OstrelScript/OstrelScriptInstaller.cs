@@ -60,7 +60,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// <summary>Bubbles, choices, dialogs and monologs: their templates and timings.</summary>
     public TextSettings textSettings = new();
 
-    /// <summary>The level's hint component; a level without one gets an inert one.</summary>
+    /// <summary>The level's hint component; a level without one is an authoring fault and gets an inert one.</summary>
     public HintsBehaviour? neoHints;
 
     /// <summary>The level's music clips, which its tracks name by index.</summary>
@@ -100,6 +100,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        // Every level re-applies the stored volumes, where the project has volume settings.
+        if (container.HasBinding<Harbex.Audio.VolumeSettings>())
+            SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
     }
 
     /// <summary>
@@ -140,12 +143,23 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<AudioSourceLevelSave>().AsSingle().NonLazy();
     }
 
+    /// <summary>
+    /// The hint runtime's services and the level's hint component. The content viewer logs until hints have their
+    /// panel and markers, unless the project binds one.
+    /// </summary>
     private void BindHints(Container container)
     {
+        if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<LogHintContentViewer>().AsSingle();
+        container.BindFactory<HintsRuntimeAsset, HintsRuntime, HintsRuntimeFactory>();
+        container.Bind<HintsLedger>().AsSingle();
+
         var hints = neoHints;
         if (hints is null)
         {
-            hints = SceneObject.World.CreateObject("NeoHints", SceneObject.Scene).AddComponent<HintsBehaviour>();
+            Platform.Diagnostics.Log.Error("NeoHint link is not set in settings!", this);
+            var holder = SceneObject.World.CreateObject("NeoHints", SceneObject.Scene);
+            holder.AddComponent<HintsLinksManager>();
+            hints = holder.AddComponent<HintsBehaviour>();
         }
 
         container.Bind<HintsBehaviour>().FromInstance(hints);

@@ -94,9 +94,13 @@ public sealed class LevelHost : IDisposable
         Delete(DataPath);
     }
 
-    /// <summary>A level scene: the script installer's object, then <paramref name="objects"/> (object JSON).</summary>
+    /// <summary>
+    /// A level scene: the script installer's object, with the level's (graph-less) hint component beside it, then
+    /// <paramref name="objects"/> (object JSON).
+    /// </summary>
     public static string Level(params string[] objects) =>
-        "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller' } ] }"
+        "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'levelHints' } } }, "
+        + "{ '$type': 'OstrelScript.HintGraph.HintsBehaviour', 'id': 'levelHints' } ] }"
         + string.Concat(objects.Select(o => ", " + o)) + " ] }";
 
     /// <summary>An object carrying one script component; <paramref name="script"/> is the JSON of its instruction list.</summary>

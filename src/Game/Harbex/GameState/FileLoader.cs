@@ -10,43 +10,34 @@ using Log = Platform.Diagnostics.Log;
 /// </summary>
 public sealed class FileLoader : IFileLoader
 {
-    public async Task<byte[]?> LoadFromFileAsync(string path)
+    /// <remarks>
+    /// Level saves are small, so the read is done at once: the load then finishes in a known frame, which keeps
+    /// fixed-step runs and replays repeatable.
+    /// </remarks>
+    public Task<byte[]?> LoadFromFileAsync(string path)
     {
         Log.Info("Loading from file: " + path);
-        if (!File.Exists(path))
-        {
-            Log.Error("File '" + path + "' not exists");
-            return null;
-        }
-
-        try
-        {
-            return await File.ReadAllBytesAsync(path);
-        }
-        catch (Exception e) when (IsFileFault(e))
-        {
-            Log.Exception(e, nameof(FileLoader));
-            return null;
-        }
+        return Task.FromResult(LoadFromFile(path));
     }
 
-    public async Task<bool> SaveToFileAsync(byte[]? data, string path)
+    /// <remarks>Written at once, for the same reason as the read: a save, then a load, happen in known frames.</remarks>
+    public Task<bool> SaveToFileAsync(byte[]? data, string path)
     {
         if (data is null)
         {
             Log.Error($"Nothing to write to '{path}': the data could not be serialized");
-            return false;
+            return Task.FromResult(false);
         }
 
         try
         {
-            await AtomicFile.WriteAllBytesAsync(path, data);
-            return true;
+            AtomicFile.WriteAllBytes(path, data);
+            return Task.FromResult(true);
         }
         catch (Exception e) when (IsFileFault(e))
         {
             Log.Exception(e, nameof(FileLoader));
-            return false;
+            return Task.FromResult(false);
         }
     }
 

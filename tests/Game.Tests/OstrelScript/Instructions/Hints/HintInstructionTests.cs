@@ -60,6 +60,6 @@ public class HintInstructionTests
             Assert.All(objects, Assert.Null);
         }
 
-        Assert.Equal("doorOpen", new VariableData { name = "doorOpen", guid = "g" }.ToString());
+        Assert.Equal("doorOpen", new global::OstrelScript.Instructions.Hints.VariableData { name = "doorOpen", guid = "g" }.ToString());
     }
 }
