@@ -2,7 +2,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The lights demo in the real App: the script turns the relay until the network's light reaches the finish node, then
-/// the prism until the guided beam reaches its end, then turns the cube; the C key turns the cube again.
+/// the prism until the guided beam reaches its end, then turns the cube; the C key turns the cube again, and a drag carries the plug into its socket.
 /// </summary>
 public class LightsDemoTests
 {
@@ -21,7 +21,7 @@ public class LightsDemoTests
     }
 
     [Fact]
-    public void Headless_the_turned_relay_lights_the_finish_the_turned_prism_guides_the_beam_and_the_cube_turns_by_script_and_key()
+    public void Headless_the_turned_relay_lights_the_finish_the_turned_prism_guides_the_beam_the_cube_turns_and_the_plug_snaps()
     {
         using var temp = new TempFolder();
 
@@ -40,6 +40,7 @@ public class LightsDemoTests
                 "LightsDemo: the guided beam reached its end",
                 "LightsDemo: the cube turns (trigger)",
                 "LightsDemo: the cube turns (key)",
+                "LightsDemo: a plug sits in Socket",
             ],
             lines);
     }

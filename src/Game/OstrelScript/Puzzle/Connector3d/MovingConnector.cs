@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using OstrelScript.CameraView;
 using Platform.Physics;
 using Platform.Physics.Pointer;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 
@@ -37,7 +38,8 @@ public class MovingConnector : Component, IPointerDownHandler, IPointerUpHandler
 
     private CameraSelector? cameraSelector;
 
-    public void Construct(CameraSelector cameraSelector) => this.cameraSelector = cameraSelector;
+    /// <summary>A level without a view has no camera selector; the drag then casts through the scene's main camera.</summary>
+    public void Construct(CameraSelector? cameraSelector = null) => this.cameraSelector = cameraSelector;
 
     public void OnPointerDown(PointerEventData eventData) => isDragging = true;
 
@@ -47,7 +49,7 @@ public class MovingConnector : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnDrag(System.Numerics.Vector2 screenPosition)
     {
-        var camera = cameraSelector?.MainCamera;
+        var camera = cameraSelector?.MainCamera ?? Camera.GetMain(World);
         if (camera is null || planeCollider is null) return;
         if (!planeCollider.Raycast(camera.ScreenPointToRay(screenPosition), out var hit, RayLength)) return;
         var point = hit.Point;
