@@ -142,4 +142,18 @@ public class LightGuideTests
 
         Assert.Equal(["Start", taken], guide.Path);
     }
+
+    [Fact]
+    public void AGuideWithoutItsStartOrLineIsReportedOnceAndDrawsNothing()
+    {
+        var guide = new Guide();
+        guide.Behaviour.start = null;
+        using var log = new LogCapture();
+
+        guide.Frames(3);
+
+        Assert.Single(log.Errors);
+        Assert.Empty(guide.Points);
+        Assert.Empty(guide.Events);
+    }
 }
