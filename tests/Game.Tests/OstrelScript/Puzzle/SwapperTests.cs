@@ -184,6 +184,9 @@ public class SwapperTests
         Assert.True(model.ActiveSelf);
         Assert.Equal(1, slot.Index);
         Assert.Equal(SwapperObjectState.InsertingItem, slot.ObjectStateMachine.State);
+        // Not yet a tile that can be picked: it could not rise or change places.
+        board.Tap(1);
+        Assert.Equal(SwapperState.Idle, board.State);
         board.Steps(10);
         Assert.Empty(order);
         board.Steps(10);

@@ -213,8 +213,20 @@ public sealed class SwapperObjectStateMachine
 
     public void Update(float dt) => current.Update(dt);
 
-    /// <summary>The tap handler: whatever the tile is doing, the puzzle decides what a tap means.</summary>
-    public void OnTap(ITriggerSource sender, InventoryItem? item) => context.swapperBehaviour.SwapperStateMachine?.OnTap(context.swapperObject);
+    /// <summary>
+    /// The tap handler: the puzzle decides what a tap means. A tile still taking in its item cannot rise or glide yet,
+    /// so a pick of it would leave its place unswapped while the other tile moved onto it: such taps are dropped.
+    /// </summary>
+    public void OnTap(ITriggerSource sender, InventoryItem? item)
+    {
+        if (current.State == SwapperObjectState.InsertingItem)
+        {
+            Log.Info($"Ignoring Tap state: {current.GetType().Name}");
+            return;
+        }
+
+        context.swapperBehaviour.SwapperStateMachine?.OnTap(context.swapperObject);
+    }
 
     /// <summary>The item handler of an item slot: the tile's state decides.</summary>
     public void OnItem(ITriggerSource sender, InventoryItem? item) => current.OnTap(item);
