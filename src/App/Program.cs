@@ -1,4 +1,5 @@
 using System.CommandLine;
+using OstrelScript.Cloud;
 using OstrelScript.Log;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -62,7 +63,12 @@ public static class Program
                 Backend = Seams.ChooseBackend(options),
                 Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
                 // Until the game flow exists a scene is started directly, so levels load and save their state themselves.
-                ProjectInstallers = [new Harbex.GameState.OstrelGameProjectInstaller(), new Harbex.LevelSave.LevelSaveOnDirectStartInstaller()],
+                ProjectInstallers =
+                [
+                    new Harbex.GameState.OstrelGameProjectInstaller(),
+                    new Harbex.LevelSave.LevelSaveOnDirectStartInstaller(),
+                    new CloudServicesInstaller(Seams.ChooseBackendServices(options)),
+                ],
             });
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -73,7 +79,6 @@ public static class Program
 
         using (host)
         {
-            Log.Info($"Backend services: {(options.BackendUrl is null ? options.Backend.ToString().ToLowerInvariant() : options.BackendUrl.ToString())} (not connected yet)");
             var start = options.Scene ?? "0";
             if (!host.Content.BuildList.TryFind(start, out var entry))
             {

@@ -1,4 +1,7 @@
+using Ostrel.Cloud;
+using OstrelScript.Cloud;
 using Platform.Diagnostics;
+using Platform.Files;
 using Platform.Hosting;
 using Platform.Input.Scripted;
 using Platform.Loop;
@@ -25,6 +28,28 @@ public static class Seams
             return new HeadlessBackend();
         };
     }
+
+    /// <summary>The sign-in of a backend server, kept in the data folder.</summary>
+    public const string BackendSessionFileName = "backend-session";
+
+    /// <summary>The backend services --backend asked for; a server address this client may not use runs offline.</summary>
+    internal static Func<DataFolder, IBackendServices> ChooseBackendServices(AppOptions options) => options.Backend switch
+    {
+        BackendChoice.Offline => static _ => new OfflineBackend(),
+        BackendChoice.Remote => folder =>
+        {
+            try
+            {
+                return new HttpBackend(options.BackendUrl!, folder.GetPath(BackendSessionFileName));
+            }
+            catch (BackendException e)
+            {
+                Log.Warning($"Backend services: {e.Message} Running offline.");
+                return new OfflineBackend();
+            }
+        },
+        _ => CloudServicesInstaller.Embedded,
+    };
 
     internal static void AttachInput(GameHost host, ScriptedInput? script)
     {

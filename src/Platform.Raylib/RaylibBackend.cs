@@ -23,7 +23,7 @@ namespace Platform.Raylib;
 public sealed class RaylibBackend : IPlatformBackend
 {
     /// <summary>Preference: frames per second to aim for; 0 or less follows the display's refresh (vsync).</summary>
-    public const string TargetFrameRateKey = "targetFrameRate";
+    public const string TargetFrameRateKey = DisplaySettings.TargetFrameRateKey;
 
     private readonly WindowOptions _windowOptions;
     private readonly ManualInputDevice _input = new();
@@ -35,6 +35,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private RaylibFontCache? _fonts;
     private RaylibUIPainter? _uiPainter;
     private ScreenInfo? _screen;
+    private DisplaySettings? _display;
     private bool _focused = true;
     private bool _paused;
     private bool _disposed;
@@ -69,7 +70,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         ArgumentNullException.ThrowIfNull(host);
         if (_window is not null) throw new InvalidOperationException("The window backend has started already.");
-        var rate = host.Preferences.GetInt(TargetFrameRateKey);
+        var rate = host.Display.TargetFrameRate;
         _window = RaylibWindow.Open(_windowOptions with { VSync = rate <= 0, TargetFps = System.Math.Max(rate, 0) });
         _resources = new RaylibRenderResources();
         _renderer = new RaylibRenderer(_resources);
@@ -78,8 +79,14 @@ public sealed class RaylibBackend : IPlatformBackend
         _audio.Dispose();
         _audio = RaylibAudioDevice.Open();
         _screen = CameraRegistry.Of(host.World).Screen;
+        // Known before the first frame, so services made at start-up see the real window size.
+        if (_window.Width > 0 && _window.Height > 0) _screen.Set(_window.Width, _window.Height);
         Log.Info($"Window: {_window.Width}x{_window.Height}, {(rate > 0 ? $"{rate} frames per second" : "vsync")}");
+        _display = host.Display;
+        _display.TargetFrameRateChanged += OnTargetFrameRateChanged;
     }
+
+    private void OnTargetFrameRateChanged(int rate) => _window?.SetTargetFps(rate);
 
     public void PollEvents()
     {
@@ -121,6 +128,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (_display is not null) _display.TargetFrameRateChanged -= OnTargetFrameRateChanged;
         _uiPainter?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();

@@ -87,6 +87,21 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow();
     }
 
+    /// <summary>Aims for <paramref name="fps"/> frames per second; 0 or less follows the display's refresh (vsync).</summary>
+    public void SetTargetFps(int fps)
+    {
+        if (fps > 0)
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+            RL.SetTargetFPS(fps);
+        }
+        else
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+            RL.SetTargetFPS(0);
+        }
+    }
+
     public void BeginFrame() => RL.BeginDrawing();
 
     /// <summary>Presents the frame and polls input events.</summary>

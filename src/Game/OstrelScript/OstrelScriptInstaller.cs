@@ -100,6 +100,9 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        // Every level re-applies the stored volumes, where the project has volume settings.
+        if (container.HasBinding<Harbex.Audio.VolumeSettings>())
+            SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
     }
 
     /// <summary>

@@ -76,6 +76,7 @@ public sealed class GameHost : IDisposable
         World = new SceneWorld();
         Content = new ContentLibrary(new ContentRoot(options.ContentDirectory), World, AllowList);
         Preferences = new JsonPreferences(dataFolder);
+        Display = new DisplaySettings(Preferences);
         _analytics = new JsonLinesAnalyticsSink(dataFolder.GetPath(AnalyticsFileName));
         try
         {
@@ -104,6 +105,9 @@ public sealed class GameHost : IDisposable
     public DataFolder DataFolder { get; }
 
     public IPreferences Preferences { get; }
+
+    /// <summary>The frame-rate target and quality level the game sets and the backend follows.</summary>
+    public DisplaySettings Display { get; }
 
     public IAnalyticsSink Analytics => _analytics;
 
@@ -384,6 +388,7 @@ public sealed class GameHost : IDisposable
             container.Bind<MainThreadContext>().FromInstance(host.MainThread);
             container.Bind<DataFolder>().FromInstance(host.DataFolder);
             container.Bind<IPreferences>().FromInstance(host.Preferences);
+            container.Bind<DisplaySettings>().FromInstance(host.Display);
             container.Bind<IAnalyticsSink>().FromInstance(host.Analytics);
             container.Bind<TypeAllowList>().FromInstance(host.AllowList);
             container.Bind<ContentRoot>().FromInstance(host.Content.Root);

@@ -20,23 +20,24 @@ public sealed class FileLoader : IFileLoader
         return Task.FromResult(LoadFromFile(path));
     }
 
-    public async Task<bool> SaveToFileAsync(byte[]? data, string path)
+    /// <remarks>Written at once, for the same reason as the read: a save, then a load, happen in known frames.</remarks>
+    public Task<bool> SaveToFileAsync(byte[]? data, string path)
     {
         if (data is null)
         {
             Log.Error($"Nothing to write to '{path}': the data could not be serialized");
-            return false;
+            return Task.FromResult(false);
         }
 
         try
         {
-            await AtomicFile.WriteAllBytesAsync(path, data);
-            return true;
+            AtomicFile.WriteAllBytes(path, data);
+            return Task.FromResult(true);
         }
         catch (Exception e) when (IsFileFault(e))
         {
             Log.Exception(e, nameof(FileLoader));
-            return false;
+            return Task.FromResult(false);
         }
     }
 
