@@ -16,16 +16,7 @@ public class SwapperDemoTests(GraphicsDisplay display)
 
     private static readonly string[] Reported = ["SwapperDemo:", "Swapper WIN", "=- ", "Loaded level save"];
 
-    private static string Input(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", name);
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        throw new FileNotFoundException($"tests/EndToEnd.Tests/{name} was not found above " + AppContext.BaseDirectory);
-    }
+    private static string Input(string name) => AppRunner.TestFile(name);
 
     private static string[] Lines(AppRunner.Result result) =>
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
