@@ -154,6 +154,21 @@ public sealed class RotateInputManagerTests
     }
 
     [Fact]
+    public void TheOlderSwipeDetectorTurnsTheViewOnQuickStraightFlicksOnly()
+    {
+        var rig = new DragRig();
+        var view = new FakeViewStateMachine();
+        using var swipes = new SwipeInputManager(rig.Actions, new ViewSettings(), view, rig.Clock);
+
+        rig.Drag(new Vector2(700, 300), new Vector2(400, 300), frames: 10);
+        rig.Drag(new Vector2(400, 300), new Vector2(700, 300), frames: 10);
+        rig.Drag(new Vector2(400, 300), new Vector2(600, 500), frames: 10);
+        rig.Drag(new Vector2(400, 300), new Vector2(700, 300), frames: 60);
+
+        Assert.Equal(["RotateRight", "RotateLeft"], view.Calls);
+    }
+
+    [Fact]
     public void TheWrapperAndTheDragFindTheirActionsOrFailAtConstruction()
     {
         var input = new GameInput(new InputActionAsset(GameInputDefinition.Definition));
