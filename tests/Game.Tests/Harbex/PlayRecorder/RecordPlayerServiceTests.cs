@@ -1,8 +1,13 @@
 using System.Numerics;
+using Harbex.GameState;
+using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using Platform.Diagnostics;
 using Platform.Loop;
+using Platform.Scenes;
+using Platform.Serialization;
 
 namespace Game.Tests.Harbex.PlayRecorder;
 
@@ -168,5 +173,42 @@ public sealed class RecordPlayerServiceTests : IDisposable
         Assert.Equal([new Vector3(1, 2, 3), new Vector3(7, 8, 9)], taps);
         Assert.Equal(["TapTriggerTap", "ItemTriggerTap", "ItemTriggerItem", "RotateView"], texts);
         Assert.Equal(0, player.TimeOffset + 1f, 3);
+    }
+
+    [Fact]
+    public async Task TheDebugComponentLoadsTheLevelsRecordFileOnlyWhenThereIsOneAndReplaysTheLiveList()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ostrel-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var allowList = new TypeAllowList();
+            allowList.RegisterAssembly(typeof(IPlayRecorder).Assembly);
+            var file = new PlayRecordSaveToFile(allowList, new FileLoader(), new FileManager(new DiskLevelFileStore(folder), () => "Room"));
+            var recorder = new PlayRecorderService(clock);
+            recorder.RecordBack();
+            var live = recorder.PlayRecord;
+            var world = new SceneWorld();
+            world.CreateScene("Room");
+            var debug = world.CreateObject("Developer").AddComponent<RecordPlayerBehaviour>();
+            debug.Construct(player, recorder, clock, file);
+
+            debug.LoadCurrent();
+            Assert.Same(live, recorder.PlayRecord);
+            Assert.Single(live);
+
+            Assert.NotNull(await file.SaveToFile(new PlayRecordData { playRecord = [new DialogNextRecordEvent { time = 2f }, new DialogCloseRecordEvent { time = 3f }] }));
+            clock.Now = 10;
+            debug.LoadCurrent();
+            Assert.Equal([RecordType.DialogNext, RecordType.DialogClose, RecordType.Load], recorder.PlayRecord.Select(e => e.Type));
+
+            debug.Play();
+            Assert.True(player.IsPlaying);
+            Assert.Equal(8f, player.TimeOffset, 3);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
