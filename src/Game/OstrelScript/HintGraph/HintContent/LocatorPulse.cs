@@ -24,15 +24,15 @@ public static class LocatorPulse
     public static void Scale(Transform marker, float t) => marker.LocalScale = new Vector3(1f - t, 1f - t, 1f - t);
 
     /// <summary>
-    /// Puts the marker over the target: a screen element's position as is, a scene object's projected through the
-    /// current camera. Without a camera a scene object cannot be placed, and the marker stays where it is.
+    /// Puts the marker over the target: a screen element's screen position as is, a scene object's projected through
+    /// the current camera. Without a camera a scene object cannot be placed, and the marker stays where it is.
     /// </summary>
     public static void Place(RectTransform? marker, Transform? target, bool inCanvas, CameraSelector? cameraSelector)
     {
         if (marker is null || target is null || target.IsDestroyed) return;
         if (inCanvas)
         {
-            marker.ScreenPosition = new Vector2(target.Position.X, target.Position.Y);
+            marker.ScreenPosition = target is RectTransform element ? element.ScreenPosition : new Vector2(target.Position.X, target.Position.Y);
             return;
         }
 
