@@ -10,7 +10,7 @@ public class HintsPanelBehaviour : Component
     /// <summary>When left empty, the first manager on the panel or its ancestors.</summary>
     public HintsPanelManager? manager;
 
-    public HintsPanelManager? Manager => manager ??= GetComponentInParent<HintsPanelManager>(includeInactive: true);
+    private HintsPanelManager? Manager => manager ??= GetComponentInParent<HintsPanelManager>(includeInactive: true);
 
     /// <summary>Hands the hint's locate and solve parts to the buttons.</summary>
     public void Setup(IHint? locate, IHint? solve) => Manager?.Setup(this, locate, solve);
