@@ -3,19 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The hint view demo played headless by the real App: the hint button, the advert pop-up, the hint panel and its marker.</summary>
 public class HintViewDemoTests
 {
-    private static string InputFile
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "HintViewDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/HintViewDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputFile => AppRunner.TestFile("HintViewDemoInput.json");
 
     private static string[] Lines(AppRunner.Result result, params string[] prefixes) =>
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
