@@ -6,6 +6,7 @@ using Harbex.PlayRecorder;
 using OstrelScript.Audio;
 using OstrelScript.CameraView;
 using OstrelScript.HintGraph;
+using OstrelScript.HintGraph.HintContent;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
@@ -144,14 +145,17 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     }
 
     /// <summary>
-    /// The hint runtime's services and the level's hint component. The content viewer logs until hints have their
-    /// panel and markers, unless the project binds one.
+    /// The hint runtime's services, the content viewer with its markers, the ledger of open hint groups and the
+    /// level's hint component. Until adverts exist the rewarded hint ad is granted at once, and without a black
+    /// screen a hint turns the view uncovered.
     /// </summary>
     private void BindHints(Container container)
     {
-        if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<LogHintContentViewer>().AsSingle();
+        if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
+        if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().To<InstantRewardAdProvider>().AsSingle();
+        if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();
         container.BindFactory<HintsRuntimeAsset, HintsRuntime, HintsRuntimeFactory>();
-        container.Bind<HintsLedger>().AsSingle();
+        container.Bind(typeof(HintsLedger), typeof(IDisposable)).To(typeof(HintsLedger)).AsSingle();
 
         var hints = neoHints;
         if (hints is null)
@@ -197,7 +201,19 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindDialogs(container);
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
+        BindHintMarkers(container);
         container.BindViewSystem();
+    }
+
+    /// <summary>One marker of each kind the UI settings have a template for; they place themselves through the level's cameras.</summary>
+    private void BindHintMarkers(Container container)
+    {
+        if (uiSettings.screenLocatorTemplate is { } locator)
+            container.Bind<ScreenLocatorBehaviour>().FromTemplate(locator).AsSingle().NonLazy();
+        if (uiSettings.screenLocatorTriggerTemplate is { } locatorTrigger)
+            container.Bind<ScreenLocatorTriggerBehaviour>().FromTemplate(locatorTrigger).AsSingle().NonLazy();
+        if (uiSettings.screenMultiLocatorTemplate is { } multiLocator)
+            container.Bind<MultiLocatorBehaviour>().FromTemplate(multiLocator).AsSingle().NonLazy();
     }
 
     private bool HasView => mainCamera is not null && startRoom is not null;
