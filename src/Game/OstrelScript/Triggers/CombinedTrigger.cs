@@ -32,10 +32,15 @@ public class CombinedTrigger : Component, ITriggerSource
         foreach (var child in triggers) child?.Register(forward);
     }
 
+    /// <summary>
+    /// Takes out one registration and one forwarding handler per child. A handler that was not registered takes out
+    /// nothing, so it cannot cut another waiter off from the children.
+    /// </summary>
     public void Remove(TriggerEventHandler handler)
     {
+        var before = triggerEvent;
         triggerEvent -= handler;
-        if (forwardCount == 0) return;
+        if (Equals(before, triggerEvent) || forwardCount == 0) return;
         forwardCount--;
         foreach (var child in triggers) child?.Remove(forward);
     }

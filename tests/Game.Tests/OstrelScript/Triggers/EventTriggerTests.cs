@@ -56,6 +56,9 @@ public class EventTriggerTests
         Assert.Equal(2, combined.lastActiveTriggerIndex);
 
         combined.Remove(first.Handler);
+        // A handler that is not registered takes no forwarding away from the others.
+        combined.Remove(new Calls().Handler);
+        combined.Remove(first.Handler);
         door.Activate(null);
         Assert.Equal(2, first.Count);
         Assert.Equal(3, second.Count);
