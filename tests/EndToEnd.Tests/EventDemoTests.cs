@@ -13,19 +13,7 @@ public class EventDemoTests
 
     private static readonly string[] Reported = ["EventDemo:", "Record "];
 
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "EventDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/EventDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("EventDemoInput.json");
 
     [Fact]
     public void TapsOnAnyBoxTheObjectiveAndTheLatchCarryTheScriptToItsEnd()
