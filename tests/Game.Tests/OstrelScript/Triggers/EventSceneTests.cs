@@ -72,4 +72,19 @@ public class EventSceneTests
         Assert.Equal(["Completed Task: A waiting B", "Completed Task: B waiting B"], level.LinesStartingWith("Completed Task:").Select(l => l.Message));
         Assert.Equal(["Watcher: B done", "Watcher: A complete and B shown"], level.LinesStartingWith("Watcher:").Select(l => l.Message));
     }
+
+    [Fact]
+    public void EventTriggersWithoutTheirServiceLogTheFaultAndTheLevelGoesOn()
+    {
+        var scene = Level(
+            "{ 'name': 'Orphans', 'components': [ { '$type': 'OstrelScript.Triggers.TaskCompleteTrigger', 'fields': { 'task': 'B' } }, "
+            + "{ '$type': 'OstrelScript.Triggers.DialogTrigger' }, { '$type': 'OstrelScript.Triggers.CustomBackButtonTrigger' } ] }",
+            ScriptObject("Script", "[ " + LogLine("Script: running") + " ]"));
+        using var level = new LevelHost(("Orphans", scene));
+        level.LoadLevel("Orphans");
+        level.Steps(10);
+
+        Assert.Equal(3, level.LinesStartingWith("Error::OstrelScript::Orphans").Count);
+        Assert.Single(level.LinesStartingWith("Script: running"));
+    }
 }
