@@ -197,6 +197,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
+        if (!container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         BindDialogs(container);
 
