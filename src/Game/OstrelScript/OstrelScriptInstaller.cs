@@ -3,8 +3,10 @@ using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using Harbex.Services;
 using OstrelScript.Audio;
 using OstrelScript.CameraView;
+using OstrelScript.Cloud.Save;
 using OstrelScript.HintGraph;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.Audio;
@@ -100,6 +102,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        BindProgress(container);
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
@@ -117,6 +120,19 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
         container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
         container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
+    }
+
+    /// <summary>
+    /// The level's timer and load counter, in the level save; finished levels go to the project's progress store when it
+    /// has one. Without a game flow, level results are only logged.
+    /// </summary>
+    private static void BindProgress(Container container)
+    {
+        container.Bind<LevelStart>().AsSingle().NonLazy();
+        container.Bind<LevelTimer>().AsSingle().NonLazy();
+        container.Bind<LoadCounter>().AsSingle().NonLazy();
+        if (container.HasBinding<DataStoreFront>()) container.Bind<IProgressManager>().To<NeoProgressManager>().AsSingle();
+        if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
     }
 
     /// <summary>The objectives exist only in a level that authors them.</summary>
@@ -195,6 +211,10 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         BindDialogs(container);
+        container.Bind<CustomBackButton>().AsSingle();
+        container.Bind<ClosePhotoButton>().AsSingle();
+        container.Bind<CloseTaskButton>().AsSingle();
+        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
         container.BindViewSystem();
