@@ -39,9 +39,11 @@ namespace OstrelScript;
 /// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
 /// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
-/// The level's save timing is bound when the project has the game-state services.
+/// The level's save timing is bound when the project has the game-state services; every level has its timer and load
+/// counter.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input, and the speech views its text settings have templates for. A level with a
+/// and input, the override stack, the close and custom back buttons, and the speech views its text settings have
+/// templates for. A level with a
 /// <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
