@@ -6,19 +6,7 @@ namespace EndToEnd.Tests;
 [Collection(GraphicsCollection.Name)]
 public class KeypadDemoTests(GraphicsDisplay display)
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "KeypadDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/KeypadDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("KeypadDemoInput.json");
 
     private static readonly string[] Reported = ["KeypadDemo:", "Track "];
 

@@ -5,19 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>The tap demo level played headless by the real App with the scripted input its scene file names.</summary>
 public class TapDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TapDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/TapDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("TapDemoInput.json");
 
     private static readonly string[] Reported = ["TapDemo:", "TapTrigger Door", "Record ", "RemoveItem", "Level: dropped"];
 

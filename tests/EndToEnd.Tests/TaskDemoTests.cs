@@ -5,19 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>The objectives demo level played headless by the real App, its panel closed and opened by key and button.</summary>
 public class TaskDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TaskDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/TaskDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("TaskDemoInput.json");
 
     private static readonly string[] Reported = ["TaskDemo:", "Adding to new cell", "Found itemIndex", "RemoveItem:"];
 
