@@ -3,8 +3,10 @@ using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using Harbex.Services;
 using OstrelScript.Audio;
 using OstrelScript.CameraView;
+using OstrelScript.Cloud.Save;
 using OstrelScript.HintGraph;
 using OstrelScript.HintGraph.HintContent;
 using OstrelScript.Instructions;
@@ -38,9 +40,11 @@ namespace OstrelScript;
 /// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
 /// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
-/// The level's save timing is bound when the project has the game-state services.
+/// The level's save timing is bound when the project has the game-state services; every level has its timer and load
+/// counter.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input, and the speech views its text settings have templates for. A level with a
+/// and input, the override stack, the close and custom back buttons, and the speech views its text settings have
+/// templates for. A level with a
 /// <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
@@ -101,6 +105,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        BindProgress(container);
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
@@ -118,6 +123,19 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
         container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
         container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
+    }
+
+    /// <summary>
+    /// The level's timer and load counter, in the level save; finished levels go to the project's progress store when it
+    /// has one. Without a game flow, level results are only logged.
+    /// </summary>
+    private static void BindProgress(Container container)
+    {
+        container.Bind<LevelStart>().AsSingle().NonLazy();
+        container.Bind<LevelTimer>().AsSingle().NonLazy();
+        container.Bind<LoadCounter>().AsSingle().NonLazy();
+        if (container.HasBinding<DataStoreFront>()) container.Bind<IProgressManager>().To<NeoProgressManager>().AsSingle();
+        if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
     }
 
     /// <summary>The objectives exist only in a level that authors them.</summary>
@@ -200,6 +218,10 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         BindDialogs(container);
+        container.Bind<CustomBackButton>().AsSingle();
+        container.Bind<ClosePhotoButton>().AsSingle();
+        container.Bind<CloseTaskButton>().AsSingle();
+        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
         BindHintMarkers(container);
