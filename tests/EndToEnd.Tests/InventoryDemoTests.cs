@@ -38,6 +38,7 @@ public class InventoryDemoTests
 
         var inventoryEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "event")
             .Select(e => e.GetProperty("name").GetString())
             .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
         Assert.Equal(["InventoryAddItem", "InventoryRemoveItem"], inventoryEvents);

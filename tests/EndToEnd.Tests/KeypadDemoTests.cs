@@ -35,7 +35,7 @@ public class KeypadDemoTests(GraphicsDisplay display)
 
         var keypadEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Where(e => e.GetProperty("kind").GetString() == "event" && e.GetProperty("name").GetString() == "MonoTriggerEvent")
             .Select(e => e.GetProperty("params"))
             .Select(p => p.GetProperty("trigger").GetString() + " " + p.GetProperty("object").GetString());
         Assert.Equal(["KeypadTrigger Keypad", "KeypadTrigger Keypad"], keypadEvents);

@@ -40,7 +40,7 @@ public class TapDemoTests
 
         var triggerEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Where(e => e.GetProperty("kind").GetString() == "event" && e.GetProperty("name").GetString() == "MonoTriggerEvent")
             .Select(e => e.GetProperty("params"))
             .Select(p => string.Join(" ", new[] { "trigger", "object", "itemName", "hasItem" }.Select(n => p.GetProperty(n).GetString())));
         Assert.Equal(["TapTrigger Door  0", "ItemTrigger Lock  0", "ItemTrigger Lock key 1"], triggerEvents);

@@ -48,7 +48,9 @@ public class TaskDemoTests
             lines);
 
         var inventoryEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString())
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "event")
+            .Select(e => e.GetProperty("name").GetString())
             .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
         Assert.Equal(["InventoryAddItem", "InventoryAddItem", "InventoryAddItem", "InventoryRemoveItem", "InventoryRemoveItem"], inventoryEvents);
     }
