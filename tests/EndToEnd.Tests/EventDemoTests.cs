@@ -48,7 +48,7 @@ public class EventDemoTests
         // The children sent their own trigger events; the combined trigger sends none.
         var triggerEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Where(e => e.GetProperty("kind").GetString() == "event" && e.GetProperty("name").GetString() == "MonoTriggerEvent")
             .Select(e => e.GetProperty("params"))
             .Select(p => p.GetProperty("trigger").GetString() + " " + p.GetProperty("object").GetString());
         Assert.Equal(["TapTrigger Green Box", "UIButtonTrigger Tap Me Button", "LatchTrigger Bell"], triggerEvents);
