@@ -1,7 +1,7 @@
 using OstrelScript.Services;
 using Platform.Injection;
 using Platform.Tasks;
-using QSystem.GameState;
+using Harbex.GameState;
 
 namespace OstrelVeskar;
 

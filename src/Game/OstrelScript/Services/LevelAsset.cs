@@ -3,21 +3,25 @@ using Platform.Serialization;
 
 namespace OstrelScript.Services;
 
-/// <summary>
-/// Settings asset of one level. <see cref="levelIndex"/> is the build index of the level's scene; 1 is the level
-/// selector, so a <see cref="loadNext"/> of index 1 leads back to it.
-/// </summary>
+/// <summary>A level of the game: its scene and its number. Finishing it stores <c>levelIndex − 1</c> as the highest level finished.</summary>
 [SerializedType]
-public class LevelAsset : Asset
+public sealed class LevelAsset : Asset
 {
-    public const int SelectorLevelIndex = 1;
-
     public string sceneName = string.Empty;
 
-    public int levelIndex = SelectorLevelIndex;
+    /// <summary>The level's number; analytics report it as the level's build index.</summary>
+    public int levelIndex = 1;
 
+    /// <summary>A video level: no advert follows it.</summary>
     public bool isVideo;
 
-    /// <summary>The level that follows this one once it is completed.</summary>
+    /// <summary>The level the game goes on with after this one.</summary>
     public LevelAsset? loadNext;
+}
+
+/// <summary>An authored list of levels.</summary>
+[SerializedType]
+public sealed class LevelSet : Asset
+{
+    public List<LevelAsset?> levels = new();
 }

@@ -4,7 +4,7 @@ using OstrelScript.Services;
 using OstrelScript.Log;
 using Platform.Scenes;
 using Platform.StateMachines;
-using QSystem.GameState;
+using Harbex.GameState;
 
 namespace OstrelVeskar.GameMachine;
 
@@ -88,7 +88,7 @@ public sealed class PlayLevelState : IState
             return StateTransition.To<LoadSelectorState>();
         }
 
-        return next.levelIndex == LevelAsset.SelectorLevelIndex
+        return next.levelIndex == FlowScenes.SelectorBuildIndex
             ? StateTransition.To<LoadSelectorState>()
             : StateTransition.To<LoadLevelState, string>(next.sceneName);
     }

@@ -4,7 +4,7 @@ using Platform.Injection;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.StateMachines;
-using QSystem.GameState;
+using Harbex.GameState;
 
 namespace Pure.Demo;
 

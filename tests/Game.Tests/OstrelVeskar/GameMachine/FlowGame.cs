@@ -9,7 +9,6 @@ using OstrelVeskar;
 using OstrelVeskar.AsyncButton;
 using OstrelVeskar.GameMachine;
 using Platform.StateMachines;
-using QSystem.GameState;
 using static Game.Tests.OstrelScript.LevelHost;
 
 namespace Game.Tests.OstrelVeskar.GameMachine;
