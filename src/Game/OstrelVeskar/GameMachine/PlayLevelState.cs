@@ -28,9 +28,6 @@ public sealed class PlayLevelState : IState
         this.trackPlayer = trackPlayer;
     }
 
-    /// <summary>The level being played, once <see cref="Execute"/> has started.</summary>
-    public string SceneName => sceneName;
-
     public async Task<StateTransition> Execute(CancellationToken token)
     {
         Log.Info($"STATE:: {GetType().FullName}, playing scene ...");
