@@ -54,6 +54,26 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void QuittingWhileALevelIsPlayedSavesItButQuittingInTheSelectorWritesNothing()
+    {
+        using (var inSelector = new FlowGame())
+        {
+            inSelector.RunUntilIn<SelectorState>();
+            inSelector.Level.Host.Run(maxFrames: 0);
+            Assert.Empty(inSelector.Level.LinesStartingWith("Level saved to"));
+        }
+
+        using var playing = new FlowGame();
+        playing.Play("Room");
+        playing.Level.Steps(30);
+
+        playing.Level.Host.Run(maxFrames: 0);
+
+        Assert.Single(playing.Level.LinesStartingWith("Level saved to " + playing.SavePath("Room")));
+        Assert.True(File.Exists(Path.Combine(playing.Level.DataPath, "Room.recordSave")));
+    }
+
+    [Fact]
     public void AnUnreadableSaveShowsTheErrorPopupAndTheLevelStartsAfreshWithItsUpdates()
     {
         using var game = new FlowGame();
