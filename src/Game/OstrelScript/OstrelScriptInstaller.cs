@@ -106,6 +106,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindView(container);
         BindLevelSave(container);
         BindProgress(container);
+        BindMenus(container);
         container.BindInterfacesAndSelfTo<EditorResolver>().AsSingle().NonLazy();
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
@@ -140,6 +141,45 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
     }
 
+    /// <summary>
+    /// The pause menu and the settings screen, from the UI settings' templates; a level played through the game flow
+    /// that authors none gets the content's own. Both close on back through the level's escape list, which comes with
+    /// the back key (made here for a level without a view).
+    /// </summary>
+    private void BindMenus(Container container)
+    {
+        var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
+        var settings = uiSettings.settingsTemplate ?? (flow ? DefaultTemplate(container, DefaultSettingsTemplate) : null);
+        var menu = uiSettings.menuTemplate ?? (flow ? DefaultTemplate(container, DefaultMenuTemplate) : null);
+        if (settings is null && menu is null) return;
+
+        if (!container.HasBinding<HardwareBackButtonSignal>())
+        {
+            BindInput(container);
+            container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
+        }
+
+        if (!container.HasBinding<EscService>())
+        {
+            if (!container.HasBinding<SceneType>()) container.Bind<SceneType>().FromInstance(SceneType.Level);
+            container.Bind(typeof(EscService), typeof(IEscService), typeof(IBackConsumer))
+                .FromMethod(r => new EscService(r.Resolve<HardwareBackButtonSignal>(), r.Resolve<SceneType>(), static () => { }))
+                .AsSingle().NonLazy();
+        }
+
+        if (settings is not null) container.Bind<Harbex.Menu.Settings.SettingsBehaviour>().FromTemplate(settings).AsSingle().NonLazy();
+        if (menu is not null) container.Bind<Harbex.Menu.InGameMenu>().FromTemplate(menu).AsSingle().NonLazy();
+    }
+
+    public const string DefaultMenuTemplate = "templates/menu/InGameMenu.json";
+    public const string DefaultSettingsTemplate = "templates/menu/Settings.json";
+
+    private static Platform.Scenes.SceneObject? DefaultTemplate(Container container, string path)
+    {
+        if (!container.HasBinding<Platform.Content.ContentRoot>() || !container.Resolve<Platform.Content.ContentRoot>().Exists(path)) return null;
+        return container.Resolve<Platform.Content.ITemplateStore>().LoadTemplate(path);
+    }
+
     /// <summary>The objectives exist only in a level that authors them.</summary>
     private void BindTasks(Container container)
     {
@@ -171,6 +211,8 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// </summary>
     private void BindHints(Container container)
     {
+        if (uiSettings.blackScreenTemplate is { } blackScreen && !container.HasBinding<IBlackScreenBehaviour>())
+            container.Bind<IBlackScreenBehaviour>().FromTemplate(blackScreen).AsSingle().NonLazy();
         if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
         if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().To<InstantRewardAdProvider>().AsSingle();
         if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();

@@ -16,4 +16,13 @@ public class UiSettings
 
     /// <summary>The hint markers over several objects at once.</summary>
     public SceneObject? screenMultiLocatorTemplate;
+
+    /// <summary>The black fade a hint shows while it turns the view.</summary>
+    public SceneObject? blackScreenTemplate;
+
+    /// <summary>The level's settings screen, opened from the pause menu.</summary>
+    public SceneObject? settingsTemplate;
+
+    /// <summary>The level's pause menu.</summary>
+    public SceneObject? menuTemplate;
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Harbex.Audio;
 using OstrelScript.Cloud;
 using OstrelScript.Log;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.Loop;
 using Platform.StateMachines;
 using Platform.Tasks;
