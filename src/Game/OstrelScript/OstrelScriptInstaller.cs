@@ -149,9 +149,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     private void BindMenus(Container container)
     {
         var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
-        var settings = uiSettings.settingsTemplate ?? (flow ? DefaultTemplate(container, DefaultSettingsTemplate) : null);
-        var menu = uiSettings.menuTemplate ?? (flow ? DefaultTemplate(container, DefaultMenuTemplate) : null);
-        if (settings is null && menu is null) return;
+        if (uiSettings.settingsTemplate is null && uiSettings.menuTemplate is null && !flow) return;
 
         if (!container.HasBinding<HardwareBackButtonSignal>())
         {
@@ -167,17 +165,38 @@ public sealed class OstrelScriptInstaller : InstallerComponent
                 .AsSingle().NonLazy();
         }
 
-        if (settings is not null) container.Bind<Harbex.Menu.Settings.SettingsBehaviour>().FromTemplate(settings).AsSingle().NonLazy();
-        if (menu is not null) container.Bind<Harbex.Menu.InGameMenu>().FromTemplate(menu).AsSingle().NonLazy();
+        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, DefaultSettingsTemplate);
+        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, DefaultMenuTemplate);
     }
 
     public const string DefaultMenuTemplate = "templates/menu/InGameMenu.json";
     public const string DefaultSettingsTemplate = "templates/menu/Settings.json";
 
-    private static Platform.Scenes.SceneObject? DefaultTemplate(Container container, string path)
+    /// <summary>The authored template, else the content's default; content without one gets no screen.</summary>
+    private void BindMenuScreen<T>(Container container, Platform.Scenes.SceneObject? authored, string defaultPath)
+        where T : Platform.Scenes.Component
     {
-        if (!container.HasBinding<Platform.Content.ContentRoot>() || !container.Resolve<Platform.Content.ContentRoot>().Exists(path)) return null;
-        return container.Resolve<Platform.Content.ITemplateStore>().LoadTemplate(path);
+        if (authored is not null)
+        {
+            container.Bind<T>().FromTemplate(authored).AsSingle().NonLazy();
+            return;
+        }
+
+        var home = SceneObject;
+        container.Bind<T>().FromMethod(r =>
+        {
+            if (r.Resolve<Platform.Content.ContentRoot>().Exists(defaultPath))
+            {
+                var copy = (Platform.Scenes.SceneObject)r.InstantiateTemplate(r.Resolve<Platform.Content.ITemplateStore>().LoadTemplate(defaultPath));
+                if (copy.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
+                Platform.Diagnostics.Log.Warning($"{defaultPath} has no {typeof(T).Name}; the level goes on without it");
+            }
+
+            // Without a template the screen is an empty stand-in, so the level's other parts still find it.
+            var inert = home.World.CreateObject(typeof(T).Name, home.Scene).AddComponent<T>();
+            r.Inject(inert);
+            return inert;
+        }).AsSingle().NonLazy();
     }
 
     /// <summary>The objectives exist only in a level that authors them.</summary>
