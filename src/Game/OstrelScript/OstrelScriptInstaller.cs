@@ -165,15 +165,15 @@ public sealed class OstrelScriptInstaller : InstallerComponent
                 .AsSingle().NonLazy();
         }
 
-        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, DefaultSettingsTemplate);
-        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, DefaultMenuTemplate);
+        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, flow ? DefaultSettingsTemplate : null);
+        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, flow ? DefaultMenuTemplate : null);
     }
 
     public const string DefaultMenuTemplate = "templates/menu/InGameMenu.json";
     public const string DefaultSettingsTemplate = "templates/menu/Settings.json";
 
     /// <summary>The authored template, else the content's default; content without one gets no screen.</summary>
-    private void BindMenuScreen<T>(Container container, Platform.Scenes.SceneObject? authored, string defaultPath)
+    private void BindMenuScreen<T>(Container container, Platform.Scenes.SceneObject? authored, string? defaultPath)
         where T : Platform.Scenes.Component
     {
         if (authored is not null)
@@ -181,6 +181,8 @@ public sealed class OstrelScriptInstaller : InstallerComponent
             container.Bind<T>().FromTemplate(authored).AsSingle().NonLazy();
             return;
         }
+
+        if (defaultPath is null) return;
 
         var home = SceneObject;
         container.Bind<T>().FromMethod(r =>

@@ -343,3 +343,42 @@ public sealed class SettingsBehaviourTests
         Assert.True(bare.settings.settingsPanel!.ActiveSelf);
     }
 }
+
+public sealed class LevelMenuBindingTests
+{
+    private const string Templates =
+        "'uiSettings': { 'blackScreenTemplate': 'templates/BlackScreen.json', 'menuTemplate': 'templates/Menu.json' }";
+
+    [Fact]
+    public void AScriptOnlyLevelGetsItsAuthoredFadeAndMenuWithAnEscapeListAndResultsGoToTheProxy()
+    {
+        using var host = new Game.Tests.OstrelScript.LevelHost(
+            [],
+            [
+                ("templates/BlackScreen.json", "{ 'name': 'Black', 'active': false, 'rect': {}, 'components': [ { '$type': 'Platform.UI.Image', 'id': 'img' }, { '$type': 'Harbex.Menu.BlackScreenBehaviour', 'fields': { 'blackScreen': { '$ref': 'img' } } } ] }"),
+                ("templates/Menu.json", "{ 'name': 'Menu', 'components': [ { '$type': 'Harbex.Menu.InGameMenu', 'fields': { 'menuPanel': { '$ref': 'panel' } } } ], 'children': [ { 'id': 'panel', 'name': 'Panel', 'active': false } ] }"),
+            ],
+            ("Level", "{ 'objects': [ { 'name': 'Level', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'hints' }, " + Templates + " } }, "
+                + "{ '$type': 'OstrelScript.HintGraph.HintsBehaviour', 'id': 'hints' } ] } ] }"));
+        host.LoadLevel("Level");
+
+        var fade = Assert.IsType<BlackScreenBehaviour>(host.Resolve<global::OstrelScript.UI.IBlackScreenBehaviour>());
+        Assert.False(fade.SceneObject.ActiveSelf);
+        fade.Activate();
+        host.Steps(30);
+        Assert.True(fade.SceneObject.ActiveSelf);
+        host.Steps(40);
+        Assert.False(fade.SceneObject.ActiveSelf);
+
+        var menu = host.Resolve<InGameMenu>();
+        var esc = host.Resolve<EscService>();
+        menu.OpenPanel();
+        Assert.Equal(1, esc.Depth);
+        esc.GoBack();
+        Assert.False(menu.IsOpen);
+        menu.GotoMenu();
+        menu.RestartLevel();
+        Assert.Single(host.LinesStartingWith("Level result (no game flow): Exit"));
+        Assert.Single(host.LinesStartingWith("Level result (no game flow): Reload"));
+    }
+}
