@@ -382,3 +382,52 @@ public sealed class LevelMenuBindingTests
         Assert.Single(host.LinesStartingWith("Level result (no game flow): Reload"));
     }
 }
+
+public sealed class MenuWidgetTests
+{
+    [Fact]
+    public void ABackClosedPanelLeavesTheEscapeListOnceAndTakesTheNextPressAfterItIsEnabledAgain()
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Menu");
+        var esc = new EscService(new HardwareBackButtonSignal(TestInput.BackAsset()), SceneType.Level, () => { });
+        var panel = world.CreateObject("Panel").AddComponent<DeactivateOnBackButton>();
+        panel.Construct(esc);
+        Assert.Equal(1, esc.Depth);
+
+        esc.GoBack();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(0, esc.Depth);
+        esc.GoBack();
+
+        panel.SceneObject.SetActive(true);
+        Assert.Equal(1, esc.Depth);
+        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(false);
+        Assert.Equal(0, esc.Depth);
+    }
+
+    [Theory]
+    [InlineData(1f, 3, true)]
+    [InlineData(1f, 4, false)]
+    [InlineData(0f, 100, true)]
+    public void ATimedPanelSwitchesOffOnceItsDelayOfGameTimeHasPassed(float timeScale, int frames, bool stillActive)
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Menu");
+        var clock = new ManualClock { Step = 0.25f, Scale = timeScale };
+        var holder = world.CreateObject("Toast");
+        holder.SetActive(false);
+        var toast = holder.AddComponent<DeactivateOnTime>();
+        toast.Construct(clock);
+        holder.SetActive(true);
+
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Frame();
+            world.RunUpdate();
+        }
+
+        Assert.Equal(stillActive, holder.ActiveSelf);
+    }
+}
