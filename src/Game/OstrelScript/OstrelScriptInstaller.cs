@@ -112,6 +112,10 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     private static void BindLevelSave(Container container)
     {
         container.Bind<RecordContext>().AsSingle();
+        container.Bind<LoadCounter>()
+            .FromMethod(r => new LoadCounter(r.Resolve<IGuidRepository>(), r.TryResolve<Cloud.Reports.ReportManager>(out var reports) ? reports : null))
+            .AsSingle()
+            .NonLazy();
         container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
         if (!container.HasBinding<ILevelDataHolder>() || !container.HasBinding<ILevelSaveService>()) return;
         container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
