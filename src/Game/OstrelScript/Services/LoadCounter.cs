@@ -1,6 +1,5 @@
 using OstrelScript.Cloud.Reports;
 using OstrelScript.LevelSave;
-using OstrelScript.Log;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using Platform.Serialization;
@@ -24,7 +23,6 @@ public sealed class LoadCounter : ILevelSave
     {
         reportManager?.SetLoadCounter(this);
         guidRepository.Repository.Add(FixedGuid, this);
-        QLog.SetUserProperty("loadedFromSave", "false");
     }
 
     public int Counter => counter;
@@ -37,7 +35,6 @@ public sealed class LoadCounter : ILevelSave
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var saved) || saved is not int count) return;
         counter = count + 1;
-        QLog.SetUserProperty("loadedFromSave", "true");
     }
 }
 
