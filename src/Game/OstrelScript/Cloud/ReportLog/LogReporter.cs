@@ -47,10 +47,14 @@ public sealed class LogReporter : ITickable, IDisposable
     private readonly ITimeSnapshot? time;
     private int frameNumber;
 
-    public LogReporter(ITimeSnapshot? time = null)
+    private readonly bool captures;
+
+    /// <param name="captureEngineLog">False keeps only what is handed to <see cref="OnLog(string, string, LogType)"/>.</param>
+    public LogReporter(ITimeSnapshot? time = null, bool captureEngineLog = true)
     {
         this.time = time;
-        Log.MessageLogged += OnLog;
+        captures = captureEngineLog;
+        if (captures) Log.MessageLogged += OnLog;
     }
 
     public int Count => cycleLog.Count;
@@ -72,7 +76,10 @@ public sealed class LogReporter : ITickable, IDisposable
     public void OnLog(string message, string stackTrace, LogType type) =>
         cycleLog.Add(new LogMessage(message, type, stackTrace, Volatile.Read(ref frameNumber), DateTime.Now));
 
-    public void Dispose() => Log.MessageLogged -= OnLog;
+    public void Dispose()
+    {
+        if (captures) Log.MessageLogged -= OnLog;
+    }
 
     private void OnLog(LogEntry entry)
     {

@@ -125,7 +125,8 @@ public sealed class ReportManager
         var name = Report.SaveKey(report.info);
         var path = fileManager.GetCurrentFilePath();
         if (!fileManager.IsFileExists(path)) return;
-        var bytes = await File.ReadAllBytesAsync(path);
+        // A level save is small; reading it here keeps the send's frames the same from run to run.
+        var bytes = File.ReadAllBytes(path);
         await backend.PlayerFiles.UploadAsync(name, bytes);
         Log.Info("Save send: " + name);
     }
