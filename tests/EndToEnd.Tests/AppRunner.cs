@@ -27,6 +27,18 @@ internal static class AppRunner
         }
     }
 
+    /// <summary>A file of this test project's source folder (an input script, say), found above the test binaries.</summary>
+    public static string TestFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", name);
+            if (File.Exists(candidate)) return candidate;
+        }
+
+        throw new FileNotFoundException($"tests/EndToEnd.Tests/{name} was not found above " + AppContext.BaseDirectory);
+    }
+
     public static Result Run(params string[] args) => RunOn(null, args);
 
     /// <summary>Runs the App with its window on the X display <paramref name="display"/> (none: the inherited one).</summary>

@@ -3,19 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The cloud demo played headless by the real App: global values kept across runs, and the volume sliders.</summary>
 public class CloudDemoTests
 {
-    private static string InputFile
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "CloudDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/CloudDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputFile => AppRunner.TestFile("CloudDemoInput.json");
 
     /// <summary>Output lines (trimmed, so the cloud-sync lines lose their trailing blank) that start with the prefix.</summary>
     private static string[] Lines(AppRunner.Result result, string prefix) =>

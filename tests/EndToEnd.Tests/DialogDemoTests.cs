@@ -3,19 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The dialog demo level played headless by the real App with the scripted input its scene file names.</summary>
 public class DialogDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "DialogDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/DialogDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("DialogDemoInput.json");
 
     private static readonly string[] Reported = ["DialogDemo:", "DialogBehaviour", "TypeText", "Skip press", "Record Dialog"];
 

@@ -22,19 +22,7 @@ public sealed class DrawerDemoTests(GraphicsDisplay display)
     private static readonly (int X, int Y) OpenFront = (500, 450);
     private static readonly (int X, int Y) WallByTheLamp = (900, 120);
 
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "DrawerDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/DrawerDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("DrawerDemoInput.json");
 
     [Fact]
     public void Headless_a_click_opens_the_drawer_and_dims_the_lamp_and_the_level_save_holds_the_end_values()

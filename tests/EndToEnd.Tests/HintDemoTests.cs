@@ -25,9 +25,8 @@ public class HintDemoTests
                 "HintDemo: another key is found",
                 "HintChanged  index: 8; Group: 2; Type:Panel, Locator; Locate: Door",
                 "HintDemo: the door opens",
-                "Hint viewer (log only): no current hint",
             ],
-            Lines(result, "HintChanged", "HintDemo:", "Hint viewer (log only): no"));
+            Lines(result, "HintChanged", "HintDemo:"));
     }
 
     [Fact]
@@ -50,9 +49,8 @@ public class HintDemoTests
         Assert.Equal(
             [
                 "HintChanged  index: 6; Group: 1; Type:Panel, Locator; Locate: Lamp",
-                "Hint viewer (log only): no current hint",
                 "Loaded level save " + save,
             ],
-            Lines(second, "HintChanged", "HintDemo:", "Hint viewer (log only): no", "Loaded level save"));
+            Lines(second, "HintChanged", "HintDemo:", "Loaded level save"));
     }
 }

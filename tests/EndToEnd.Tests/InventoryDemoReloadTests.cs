@@ -6,19 +6,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public class InventoryDemoReloadTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "InventoryDemoReloadInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/InventoryDemoReloadInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("InventoryDemoReloadInput.json");
 
     private static string[] Lines(AppRunner.Result result, string prefix) =>
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();

@@ -5,19 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>The inventory demo level played headless by the real App with scripted pointer input.</summary>
 public class InventoryDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "InventoryDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/InventoryDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("InventoryDemoInput.json");
 
     private static readonly string[] Reported =
         ["InventoryDemo:", "Shelf:", "Adding to new cell", "Found itemIndex", "Item Drop", "ItemTrigger.", "Removing item", "Record ItemTrigger"];
@@ -50,6 +38,7 @@ public class InventoryDemoTests
 
         var inventoryEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "event")
             .Select(e => e.GetProperty("name").GetString())
             .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
         Assert.Equal(["InventoryAddItem", "InventoryRemoveItem"], inventoryEvents);

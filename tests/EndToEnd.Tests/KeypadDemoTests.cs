@@ -6,19 +6,7 @@ namespace EndToEnd.Tests;
 [Collection(GraphicsCollection.Name)]
 public class KeypadDemoTests(GraphicsDisplay display)
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "KeypadDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/KeypadDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("KeypadDemoInput.json");
 
     private static readonly string[] Reported = ["KeypadDemo:", "Track "];
 
@@ -47,7 +35,7 @@ public class KeypadDemoTests(GraphicsDisplay display)
 
         var keypadEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Where(e => e.GetProperty("kind").GetString() == "event" && e.GetProperty("name").GetString() == "MonoTriggerEvent")
             .Select(e => e.GetProperty("params"))
             .Select(p => p.GetProperty("trigger").GetString() + " " + p.GetProperty("object").GetString());
         Assert.Equal(["KeypadTrigger Keypad", "KeypadTrigger Keypad"], keypadEvents);

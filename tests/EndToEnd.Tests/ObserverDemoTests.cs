@@ -17,19 +17,7 @@ public class ObserverDemoTests
 
     private static readonly string[] Reported = ["ObserverDemo:", "Observer Triggered", "Resetting"];
 
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "ObserverDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/ObserverDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("ObserverDemoInput.json");
 
     [Fact]
     public void TheButtonsInOrderAndBothSwitchesFireTheirObserversAndTheSaveHoldsTheirProgress()

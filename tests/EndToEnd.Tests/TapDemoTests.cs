@@ -5,19 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>The tap demo level played headless by the real App with the scripted input its scene file names.</summary>
 public class TapDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TapDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/TapDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("TapDemoInput.json");
 
     private static readonly string[] Reported = ["TapDemo:", "TapTrigger Door", "Record ", "RemoveItem", "Level: dropped"];
 
@@ -52,7 +40,7 @@ public class TapDemoTests
 
         var triggerEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "MonoTriggerEvent")
+            .Where(e => e.GetProperty("kind").GetString() == "event" && e.GetProperty("name").GetString() == "MonoTriggerEvent")
             .Select(e => e.GetProperty("params"))
             .Select(p => string.Join(" ", new[] { "trigger", "object", "itemName", "hasItem" }.Select(n => p.GetProperty(n).GetString())));
         Assert.Equal(["TapTrigger Door  0", "ItemTrigger Lock  0", "ItemTrigger Lock key 1"], triggerEvents);

@@ -5,19 +5,7 @@ namespace EndToEnd.Tests;
 /// <summary>The objectives demo level played headless by the real App, its panel closed and opened by key and button.</summary>
 public class TaskDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "TaskDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/TaskDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("TaskDemoInput.json");
 
     private static readonly string[] Reported = ["TaskDemo:", "Adding to new cell", "Found itemIndex", "RemoveItem:"];
 
@@ -60,7 +48,9 @@ public class TaskDemoTests
             lines);
 
         var inventoryEvents = File.ReadAllLines(Path.Combine(temp.Path, "analytics.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString())
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "event")
+            .Select(e => e.GetProperty("name").GetString())
             .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
         Assert.Equal(["InventoryAddItem", "InventoryAddItem", "InventoryAddItem", "InventoryRemoveItem", "InventoryRemoveItem"], inventoryEvents);
     }

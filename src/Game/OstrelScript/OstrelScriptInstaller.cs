@@ -3,9 +3,12 @@ using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
 using Harbex.PlayRecorder;
+using Harbex.Services;
 using OstrelScript.Audio;
 using OstrelScript.CameraView;
+using OstrelScript.Cloud.Save;
 using OstrelScript.HintGraph;
+using OstrelScript.HintGraph.HintContent;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.Audio;
 using OstrelScript.Inventory;
@@ -37,9 +40,11 @@ namespace OstrelScript;
 /// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
 /// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
 /// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
-/// The level's save timing is bound when the project has the game-state services.
+/// The level's save timing is bound when the project has the game-state services; every level has its timer and load
+/// counter.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input, and the speech views its text settings have templates for. A level with a
+/// and input, the override stack, the close and custom back buttons, and the speech views its text settings have
+/// templates for. A level with a
 /// <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
 /// </summary>
 [SerializedType]
@@ -100,6 +105,8 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindSound(container);
         BindView(container);
         BindLevelSave(container);
+        BindProgress(container);
+        container.BindInterfacesAndSelfTo<EditorResolver>().AsSingle().NonLazy();
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
@@ -112,15 +119,25 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     private static void BindLevelSave(Container container)
     {
         container.Bind<RecordContext>().AsSingle();
-        container.Bind<LoadCounter>()
-            .FromMethod(r => new LoadCounter(r.Resolve<IGuidRepository>(), r.TryResolve<Cloud.Reports.ReportManager>(out var reports) ? reports : null))
-            .AsSingle()
-            .NonLazy();
         container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<RecordPlayerService>().AsSingle();
         if (!container.HasBinding<ILevelDataHolder>() || !container.HasBinding<ILevelSaveService>()) return;
         container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
         container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
         container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
+    }
+
+    /// <summary>
+    /// The level's timer and load counter, in the level save; finished levels go to the project's progress store when it
+    /// has one. Without a game flow, level results are only logged.
+    /// </summary>
+    private static void BindProgress(Container container)
+    {
+        container.Bind<LevelStart>().AsSingle().NonLazy();
+        container.Bind<LevelTimer>().AsSingle().NonLazy();
+        container.Bind<LoadCounter>().AsSingle().NonLazy();
+        if (container.HasBinding<DataStoreFront>()) container.Bind<IProgressManager>().To<NeoProgressManager>().AsSingle();
+        if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
     }
 
     /// <summary>The objectives exist only in a level that authors them.</summary>
@@ -148,14 +165,17 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     }
 
     /// <summary>
-    /// The hint runtime's services and the level's hint component. The content viewer logs until hints have their
-    /// panel and markers, unless the project binds one.
+    /// The hint runtime's services, the content viewer with its markers, the ledger of open hint groups and the
+    /// level's hint component. Until adverts exist the rewarded hint ad is granted at once, and without a black
+    /// screen a hint turns the view uncovered.
     /// </summary>
     private void BindHints(Container container)
     {
-        if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<LogHintContentViewer>().AsSingle();
+        if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
+        if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().To<InstantRewardAdProvider>().AsSingle();
+        if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();
         container.BindFactory<HintsRuntimeAsset, HintsRuntime, HintsRuntimeFactory>();
-        container.Bind<HintsLedger>().AsSingle();
+        container.Bind(typeof(HintsLedger), typeof(IDisposable)).To(typeof(HintsLedger)).AsSingle();
 
         var hints = neoHints;
         if (hints is null)
@@ -183,7 +203,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
             return;
         }
 
-        BindInput(container);
+        var gameInput = BindInput(container);
         container.Bind<ViewSettings>().FromInstance(viewSettings);
         container.Bind<UiSettings>().FromInstance(uiSettings);
         container.Bind<SceneCameras>().FromInstance(new SceneCameras(mainCamera));
@@ -197,11 +217,40 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
         container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
+        if (!container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         BindDialogs(container);
+        container.Bind<CustomBackButton>().AsSingle();
+        container.Bind<ClosePhotoButton>().AsSingle();
+        container.Bind<CloseTaskButton>().AsSingle();
+        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
 
         if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
+        BindHintMarkers(container);
         container.BindViewSystem();
+        BindDragToRotate(container, gameInput);
+    }
+
+    /// <summary>
+    /// The room drag comes with the game's own input actions, whose "SwipeContact" map it reads; a level that brings
+    /// other actions keeps its own input.
+    /// </summary>
+    private static void BindDragToRotate(Container container, bool gameInput)
+    {
+        if (!gameInput) return;
+        if (!container.HasBinding<IInputBehaviour>()) container.BindInputSwitch();
+        container.BindInterfacesAndSelfTo<RotateInputManager>().AsSingle().NonLazy();
+    }
+
+    /// <summary>One marker of each kind the UI settings have a template for; they place themselves through the level's cameras.</summary>
+    private void BindHintMarkers(Container container)
+    {
+        if (uiSettings.screenLocatorTemplate is { } locator)
+            container.Bind<ScreenLocatorBehaviour>().FromTemplate(locator).AsSingle().NonLazy();
+        if (uiSettings.screenLocatorTriggerTemplate is { } locatorTrigger)
+            container.Bind<ScreenLocatorTriggerBehaviour>().FromTemplate(locatorTrigger).AsSingle().NonLazy();
+        if (uiSettings.screenMultiLocatorTemplate is { } multiLocator)
+            container.Bind<MultiLocatorBehaviour>().FromTemplate(multiLocator).AsSingle().NonLazy();
     }
 
     private bool HasView => mainCamera is not null && startRoom is not null;
@@ -217,16 +266,18 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (dialog is not null) container.Bind<DialogBehavior>().FromTemplate(dialog).AsSingle().NonLazy();
     }
 
-    /// <summary>The game's input actions, unless the project has its own; the level's instance goes with the level.</summary>
-    private static void BindInput(Container container)
+    /// <summary>
+    /// The game's input actions, unless the project has its own; the level's instance goes with the level. True when
+    /// the level's actions are the game's definition.
+    /// </summary>
+    private static bool BindInput(Container container)
     {
-        if (!container.HasBinding<InputActionAssetDefinition>())
-            container.Bind<InputActionAssetDefinition>().FromInstance(GameInputDefinition.Definition);
-        if (!container.HasBinding<InputActionAsset>())
-        {
-            container.Bind(typeof(InputActionAsset), typeof(IDisposable))
-                .FromMethod(resolver => resolver.Resolve<InputService>().CreateAsset(resolver.Resolve<InputActionAssetDefinition>()))
-                .AsSingle();
-        }
+        var gameDefinition = !container.HasBinding<InputActionAssetDefinition>();
+        if (gameDefinition) container.Bind<InputActionAssetDefinition>().FromInstance(GameInputDefinition.Definition);
+        if (container.HasBinding<InputActionAsset>()) return false;
+        container.Bind(typeof(InputActionAsset), typeof(IDisposable))
+            .FromMethod(resolver => resolver.Resolve<InputService>().CreateAsset(resolver.Resolve<InputActionAssetDefinition>()))
+            .AsSingle();
+        return gameDefinition;
     }
 }

@@ -7,4 +7,13 @@ public class UiSettings
 {
     /// <summary>The item inspector's screen parts, copied under the main camera.</summary>
     public SceneObject? itemInspectTemplate;
+
+    /// <summary>The hint marker over one object.</summary>
+    public SceneObject? screenLocatorTemplate;
+
+    /// <summary>The hint marker with a tap point that fires the hint's trigger.</summary>
+    public SceneObject? screenLocatorTriggerTemplate;
+
+    /// <summary>The hint markers over several objects at once.</summary>
+    public SceneObject? screenMultiLocatorTemplate;
 }

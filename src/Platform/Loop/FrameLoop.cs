@@ -60,8 +60,14 @@ public sealed class FrameLoop
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Longest wait, in clock seconds, for the before-quit hooks; then the application exits anyway.</summary>
+    /// <summary>
+    /// Longest wait, in real seconds, for the before-quit hooks; then the application exits anyway. Real time, because the
+    /// hooks wait on files and the network, which a fast-forwarding fixed-step clock would cut short.
+    /// </summary>
     public double QuitTimeout { get; set; } = 10.0;
+
+    /// <summary>The real-time clock the quit wait is measured on, in seconds.</summary>
+    public Func<double> RealSeconds { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>True once quitting was requested and the before-quit hooks have finished (or timed out).</summary>
     public bool ShouldExit
@@ -70,7 +76,7 @@ public sealed class FrameLoop
         {
             if (_beforeQuit is null) return false;
             if (_beforeQuit.IsCompleted) return true;
-            if (Time.Clock.Elapsed - _quitRequestedAt < QuitTimeout) return false;
+            if (RealSeconds() - _quitRequestedAt < QuitTimeout) return false;
             if (!_quitTimeoutLogged)
             {
                 _quitTimeoutLogged = true;
@@ -138,7 +144,7 @@ public sealed class FrameLoop
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        _quitRequestedAt = Time.Clock.Elapsed;
+        _quitRequestedAt = RealSeconds();
         _beforeQuit = RunBeforeQuitAsync();
     }
 

@@ -276,12 +276,88 @@ public sealed class PhysicsWorld
         return steps;
     }
 
-    /// <summary>Runs one step of <paramref name="step"/> seconds for every active body.</summary>
+    /// <summary>
+    /// Runs one step of <paramref name="step"/> seconds for every active body, then reports the contacts that began in
+    /// this step: a body's shape pushed out of a collider, or overlapping a trigger collider.
+    /// </summary>
     public void Simulate(float step)
     {
         if (!(step > 0f)) return;
         Sync();
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Step(this, step);
+        FindTriggerOverlaps();
+        RaiseContactsBegun();
+    }
+
+    // ---------------------------------------------------------------- contact events
+
+    private HashSet<Contact> _contacts = new();
+    private HashSet<Contact> _stepContacts = new();
+    private readonly List<Contact> _begun = new();
+
+    private readonly record struct Contact(Collider Shape, Collider Other, bool IsTrigger);
+
+    private void FindTriggerOverlaps()
+    {
+        for (var b = 0; b < _bodies.Count; b++)
+        {
+            if (_bodies[b].FindShape() is not { } shape) continue;
+            var bounds = shape.ComputeWorldBounds();
+            for (var i = 0; i < _colliderCount; i++)
+            {
+                var other = _colliders[i];
+                if (!other.IsTrigger || ReferenceEquals(other.AttachedRigidbody, _bodies[b])) continue;
+                ref readonly var box = ref _boxes[i];
+                if (box.Min.X > bounds.Max.X || box.Max.X < bounds.Min.X || box.Min.Y > bounds.Max.Y || box.Max.Y < bounds.Min.Y ||
+                    box.Min.Z > bounds.Max.Z || box.Max.Z < bounds.Min.Z) continue;
+                if (Contacts.Find(shape, other, out _, out var depth) && depth > 1e-6f) _stepContacts.Add(new Contact(shape, other, true));
+            }
+        }
+    }
+
+    // Both sides hear of a contact that was not there in the step before; a contact that goes on is not reported again.
+    private void RaiseContactsBegun()
+    {
+        foreach (var contact in _stepContacts)
+        {
+            if (!_contacts.Contains(contact)) _begun.Add(contact);
+        }
+
+        (_contacts, _stepContacts) = (_stepContacts, _contacts);
+        _stepContacts.Clear();
+        if (_begun.Count == 0) return;
+        try
+        {
+            foreach (var contact in _begun)
+            {
+                Notify(contact.Other, contact.Shape, contact.IsTrigger);
+                Notify(contact.Shape, contact.Other, contact.IsTrigger);
+            }
+        }
+        finally
+        {
+            _begun.Clear();
+        }
+    }
+
+    private static void Notify(Collider receiver, Collider other, bool isTrigger)
+    {
+        if (receiver.IsDestroyed) return;
+        var components = receiver.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed) continue;
+            try
+            {
+                if (isTrigger && component is ITriggerEnterHandler triggerHandler) triggerHandler.OnTriggerEnter(other);
+                else if (!isTrigger && component is ICollisionEnterHandler collisionHandler) collisionHandler.OnCollisionEnter(other);
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Log.Exception(ex, component);
+            }
+        }
     }
 
     /// <summary>Pushes <paramref name="body"/> out of the static colliders its shape overlaps.</summary>
@@ -304,6 +380,7 @@ public sealed class PhysicsWorld
                 if (owner is not null && (ReferenceEquals(owner, body) || !owner.IsKinematic)) continue;
                 if (!Contacts.Find(shape, other, out var normal, out var depth) || depth <= 1e-6f) continue;
                 body.ApplyContact(normal, depth);
+                _stepContacts.Add(new Contact(shape, other, false));
                 any = true;
             }
 

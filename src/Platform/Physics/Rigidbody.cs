@@ -196,7 +196,7 @@ public sealed class Rigidbody : Component
         Velocity = velocity;
     }
 
-    private Collider? FindShape()
+    internal Collider? FindShape()
     {
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)

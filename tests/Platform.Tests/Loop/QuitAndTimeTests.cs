@@ -61,10 +61,15 @@ public class QuitAndTimeTests
     {
         using var log = new LogCapture();
         var world = new SceneWorld();
-        var loop = new FrameLoop(world, new FixedStepClock(0.5)) { QuitTimeout = 2 };
+        var now = 100.0;
+        var loop = new FrameLoop(world, new FixedStepClock(0.5)) { QuitTimeout = 2, RealSeconds = () => now };
         loop.BeforeQuitHooks.Add(new QuitHook(() => new TaskCompletionSource().Task));
         loop.RequestQuit();
-        Assert.Equal(4, loop.RunFrames(100));
+        // Game time racing ahead does not end the wait; real time does.
+        Assert.Equal(50, loop.RunFrames(50));
+        Assert.False(loop.ShouldExit);
+        now += 2.5;
+        Assert.Equal(0, loop.RunFrames(100));
         Assert.True(loop.ShouldExit);
         Assert.Single(log.Entries, e => e.Message.StartsWith("Quit: "));
     }

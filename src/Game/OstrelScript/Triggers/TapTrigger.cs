@@ -18,7 +18,7 @@ using Log = Platform.Diagnostics.Log;
 /// <see cref="OnTap"/> directly and fire in any state. Every click that ends on the object is recorded, refused or not.
 /// </summary>
 [SerializedType]
-public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
+public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl, OstrelScript.QScript.IDebugInfoProvider
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
 

@@ -1,4 +1,5 @@
 using global::OstrelScript.HintGraph;
+using global::OstrelScript.HintGraph.HintContent;
 using global::OstrelScript.LevelSave;
 using global::OstrelScript.ObjectGuid;
 using Harbex.LevelSave;
@@ -59,7 +60,9 @@ public class HintLevelTests
         Assert.Equal(["HintChanged  index: 4; Group: 1; Type:Locator; Locate: Lamp", "HintChanged  index: 5; Group: 2; Type:None;"], HintLines(level));
         Assert.Equal(2, hints.GetInt("keys"));
         Assert.False(hints.Runtime!.HasValidHint);
-        Assert.Contains("Hint viewer (log only): no current hint", level.Lines.Select(l => l.Message));
+        var viewer = Assert.IsType<HintContentViewer>(level.Resolve<IHintContentViewer>());
+        Assert.Null(viewer.CurrentHint);
+        Assert.Equal(HintContentViewer.NoGroup, viewer.CurrentGroup);
     }
 
     [Fact]

@@ -6,53 +6,43 @@ namespace OstrelScript.Instructions.Graph;
 // One-shot links between the points of a graph puzzle and the path question; a graph, variable or list left empty
 // makes the instruction do nothing (the script build has logged it).
 
-public class GraphCreateEdge : IInstructionDefinition, IAuthoringCheck
+/// <summary>An edge between two fixed points of a graph puzzle.</summary>
+public abstract class GraphEdgeDefinition : IInstructionDefinition, IAuthoringCheck
 {
     public GraphBehaviour? graphBehaviour;
     public int nodeA;
     public int nodeB;
 
-    public Type InstructionType => typeof(GraphCreateEdgeInstruction);
+    public abstract Type InstructionType { get; }
 
-    public string Description => $"GRAPH Create Edge \t <{nodeA}> -> <{nodeB}>";
+    public abstract string Description { get; }
 
     public List<object?> GetLinkedObjects() => new() { graphBehaviour };
 
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(graphBehaviour, this, nameof(graphBehaviour));
 }
 
-public class GraphCreateEdgeInstruction : BaseInstruction<GraphCreateEdge>, IPreUpdate
-{
-    public GraphCreateEdgeInstruction(GraphCreateEdge data)
-        : base(data)
-    {
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers) => data.graphBehaviour?.Connect(data.nodeA, data.nodeB);
-}
-
-public class GraphCreateEdgeVar : IInstructionDefinition, IAuthoringCheck
+/// <summary>An edge between two points of a graph puzzle named by int variables, read when the instruction starts.</summary>
+public abstract class GraphEdgeVarDefinition : IInstructionDefinition, IAuthoringCheck
 {
     public GraphBehaviour? graphBehaviour;
     public IVariable<int>? nodeA;
     public IVariable<int>? nodeB;
 
-    public Type InstructionType => typeof(GraphCreateEdgeVarInstruction);
+    public abstract Type InstructionType { get; }
 
-    public string Description => $"GRAPH Create Edge <{nodeA}> -> <{nodeB}>";
+    public abstract string Description { get; }
 
     public List<object?> GetLinkedObjects() => new() { graphBehaviour };
 
     public void CheckAuthoring(AuthoringFaults faults) => GraphAuthoring.Check(faults, this, graphBehaviour, nodeA, nodeB);
 }
 
-public class GraphCreateEdgeVarInstruction : BaseInstruction<GraphCreateEdgeVar>, IPreUpdate
+/// <summary>One shot on an edge: links or unlinks its two points.</summary>
+public abstract class GraphEdgeInstruction<T> : BaseInstruction<T>, IPreUpdate
+    where T : IInstructionDefinition
 {
-    public GraphCreateEdgeVarInstruction(GraphCreateEdgeVar data)
+    protected GraphEdgeInstruction(T data)
         : base(data)
     {
     }
@@ -63,75 +53,69 @@ public class GraphCreateEdgeVarInstruction : BaseInstruction<GraphCreateEdgeVar>
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.graphBehaviour is null || data.nodeA is null || data.nodeB is null) return;
-        var a = data.nodeA.Value;
-        var b = data.nodeB.Value;
-        data.graphBehaviour.Connect(a, b);
+        if (Points() is var (graph, a, b)) Apply(graph, a, b);
     }
+
+    /// <summary>The graph and the two points, or null when the definition left the graph or a variable empty.</summary>
+    protected abstract (GraphBehaviour Graph, int A, int B)? Points();
+
+    protected abstract void Apply(GraphBehaviour graph, int a, int b);
 }
 
-public class GraphRemoveEdge : IInstructionDefinition, IAuthoringCheck
+public class GraphCreateEdge : GraphEdgeDefinition
 {
-    public GraphBehaviour? graphBehaviour;
-    public int nodeA;
-    public int nodeB;
+    public override Type InstructionType => typeof(GraphCreateEdgeInstruction);
 
-    public Type InstructionType => typeof(GraphRemoveEdgeInstruction);
-
-    public string Description => $"GRAPH Remove edge <{nodeA}> x <{nodeB}>";
-
-    public List<object?> GetLinkedObjects() => new() { graphBehaviour };
-
-    public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(graphBehaviour, this, nameof(graphBehaviour));
+    public override string Description => $"GRAPH Create Edge \t <{nodeA}> -> <{nodeB}>";
 }
 
-public class GraphRemoveEdgeInstruction : BaseInstruction<GraphRemoveEdge>, IPreUpdate
+public class GraphCreateEdgeInstruction(GraphCreateEdge data) : GraphEdgeInstruction<GraphCreateEdge>(data)
 {
-    public GraphRemoveEdgeInstruction(GraphRemoveEdge data)
-        : base(data)
-    {
-    }
+    protected override (GraphBehaviour Graph, int A, int B)? Points() => GraphAuthoring.Points(data);
 
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers) => data.graphBehaviour?.Disconnect(data.nodeA, data.nodeB);
+    protected override void Apply(GraphBehaviour graph, int a, int b) => graph.Connect(a, b);
 }
 
-public class GraphRemoveEdgeVar : IInstructionDefinition, IAuthoringCheck
+public class GraphCreateEdgeVar : GraphEdgeVarDefinition
 {
-    public GraphBehaviour? graphBehaviour;
-    public IVariable<int>? nodeA;
-    public IVariable<int>? nodeB;
+    public override Type InstructionType => typeof(GraphCreateEdgeVarInstruction);
 
-    public Type InstructionType => typeof(GraphRemoveEdgeVarInstruction);
-
-    public string Description => $"GRAPH Remove edge \t <{nodeA}> x <{nodeB}>";
-
-    public List<object?> GetLinkedObjects() => new() { graphBehaviour };
-
-    public void CheckAuthoring(AuthoringFaults faults) => GraphAuthoring.Check(faults, this, graphBehaviour, nodeA, nodeB);
+    public override string Description => $"GRAPH Create Edge <{nodeA}> -> <{nodeB}>";
 }
 
-public class GraphRemoveEdgeVarInstruction : BaseInstruction<GraphRemoveEdgeVar>, IPreUpdate
+public class GraphCreateEdgeVarInstruction(GraphCreateEdgeVar data) : GraphEdgeInstruction<GraphCreateEdgeVar>(data)
 {
-    public GraphRemoveEdgeVarInstruction(GraphRemoveEdgeVar data)
-        : base(data)
-    {
-    }
+    protected override (GraphBehaviour Graph, int A, int B)? Points() => GraphAuthoring.Points(data);
 
-    public override void DataUpdate()
-    {
-    }
+    protected override void Apply(GraphBehaviour graph, int a, int b) => graph.Connect(a, b);
+}
 
-    public void PreUpdate(IRegisters registers)
-    {
-        if (data.graphBehaviour is null || data.nodeA is null || data.nodeB is null) return;
-        var a = data.nodeA.Value;
-        var b = data.nodeB.Value;
-        data.graphBehaviour.Disconnect(a, b);
-    }
+public class GraphRemoveEdge : GraphEdgeDefinition
+{
+    public override Type InstructionType => typeof(GraphRemoveEdgeInstruction);
+
+    public override string Description => $"GRAPH Remove edge <{nodeA}> x <{nodeB}>";
+}
+
+public class GraphRemoveEdgeInstruction(GraphRemoveEdge data) : GraphEdgeInstruction<GraphRemoveEdge>(data)
+{
+    protected override (GraphBehaviour Graph, int A, int B)? Points() => GraphAuthoring.Points(data);
+
+    protected override void Apply(GraphBehaviour graph, int a, int b) => graph.Disconnect(a, b);
+}
+
+public class GraphRemoveEdgeVar : GraphEdgeVarDefinition
+{
+    public override Type InstructionType => typeof(GraphRemoveEdgeVarInstruction);
+
+    public override string Description => $"GRAPH Remove edge \t <{nodeA}> x <{nodeB}>";
+}
+
+public class GraphRemoveEdgeVarInstruction(GraphRemoveEdgeVar data) : GraphEdgeInstruction<GraphRemoveEdgeVar>(data)
+{
+    protected override (GraphBehaviour Graph, int A, int B)? Points() => GraphAuthoring.Points(data);
+
+    protected override void Apply(GraphBehaviour graph, int a, int b) => graph.Disconnect(a, b);
 }
 
 public class GraphTryPath : IInstructionDefinition, IAuthoringCheck
@@ -202,6 +186,18 @@ public class GraphTryPathInstruction : BaseInstruction<GraphTryPath>, IPreUpdate
 
 internal static class GraphAuthoring
 {
+    public static (GraphBehaviour, int, int)? Points(GraphEdgeDefinition data) =>
+        data.graphBehaviour is { } graph ? (graph, data.nodeA, data.nodeB) : null;
+
+    /// <summary>The first point's variable is read before the second's.</summary>
+    public static (GraphBehaviour, int, int)? Points(GraphEdgeVarDefinition data)
+    {
+        if (data.graphBehaviour is null || data.nodeA is null || data.nodeB is null) return null;
+        var a = data.nodeA.Value;
+        var b = data.nodeB.Value;
+        return (data.graphBehaviour, a, b);
+    }
+
     public static void Check(AuthoringFaults faults, object owner, GraphBehaviour? graph, IVariable<int>? a, IVariable<int>? b)
     {
         faults.RequireSet(graph, owner, "graphBehaviour");

@@ -31,7 +31,8 @@ public class LinerPuzzleTrigger : MonoTrigger, ILabelChoice
 
     public string Path => linerPuzzle?.Path ?? string.Empty;
 
-    public void Construct(CameraSelector cameraSelector) => this.cameraSelector = cameraSelector;
+    /// <summary>Only the world-space drawer needs the camera; a level without a view draws on its overlay.</summary>
+    public void Construct(CameraSelector? cameraSelector = null) => this.cameraSelector = cameraSelector;
 
     protected override void Start() => Init();
 
