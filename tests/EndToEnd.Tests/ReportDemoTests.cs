@@ -44,6 +44,37 @@ public class ReportDemoTests
     }
 
     [Fact]
+    public async Task With_a_backend_server_the_report_and_its_files_reach_the_servers_store()
+    {
+        using var temp = new TempFolder();
+        var server = Ostrel.Backend.BackendServer.Build(new Ostrel.Backend.BackendServerOptions { DatabasePath = temp.File("server.sqlite"), Port = 0 });
+        await server.StartAsync();
+        try
+        {
+            // Network calls take many headless frames (20000 take about a second): the form is filled once the sign-in is
+            // surely done, and the run is long enough for every upload.
+            var url = Ostrel.Backend.BackendServer.Address(server).ToString();
+            var later = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(InputFile), "\"frame\": (\\d+)",
+                m => $"\"frame\": {int.Parse(m.Groups[1].Value) + 20000}");
+            File.WriteAllText(temp.File("input.json"), later);
+            var played = AppRunner.Run("--headless", "--scene", "ReportDemo", "--frames", "60000", "--data-dir", temp.File("device"), "--backend", url,
+                "--input", temp.File("input.json"));
+
+            Assert.Empty(played.ErrorLines);
+            Assert.Contains("Log send: log_01.txt", played.StandardOutput);
+            var store = new Ostrel.Cloud.SqliteBackendStore(temp.File("server.sqlite"));
+            var player = store.FindPlayerByToken(File.ReadAllText(Path.Combine(temp.File("device"), "backend-session")))!;
+            Assert.Contains("\"title\":\"Door stuck\"", Assert.Single(store.LoadReports(player)).Value);
+            Assert.Equal(["log_01.txt", "screenshot_01.png"], store.ListPlayerFiles(player).Select(f => f.Name));
+        }
+        finally
+        {
+            await server.StopAsync();
+            await server.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public void Offline_the_report_fails_quietly_and_the_game_goes_on()
     {
         using var temp = new TempFolder();
