@@ -20,7 +20,7 @@ using Scene = QReports.Scene;
 /// Sends player reports: the record through the report module's server function, then the screenshot, the last log lines
 /// and the current level's save file as the player's cloud files named after the report's index.
 /// </summary>
-public sealed class ReportManager
+public sealed class ReportManager : IBeforeQuitHook
 {
     private readonly DataStoreFront dataStoreFront;
     private readonly LogReporter logReporter;
@@ -33,10 +33,13 @@ public sealed class ReportManager
 
     private ReportModuleBindings? cloud;
     private LoadCounter? loadCounter;
+    private Task sending = Task.CompletedTask;
+    private readonly BackendServicesStartup? startup;
 
     public ReportManager(DataStoreFront dataStoreFront, LogReporter logReporter, IBackendServices backend, FileManager fileManager, SceneWorld world,
-        DeviceInfoSource device, FrameLoop? loop = null, IPlatformBackend? platform = null)
+        DeviceInfoSource device, FrameLoop? loop = null, IPlatformBackend? platform = null, BackendServicesStartup? startup = null)
     {
+        this.startup = startup;
         this.dataStoreFront = dataStoreFront ?? throw new ArgumentNullException(nameof(dataStoreFront));
         this.logReporter = logReporter ?? throw new ArgumentNullException(nameof(logReporter));
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
@@ -45,6 +48,20 @@ public sealed class ReportManager
         this.device = device ?? throw new ArgumentNullException(nameof(device));
         this.loop = loop;
         this.platform = platform;
+        loop?.BeforeQuitHooks.Add(this);
+    }
+
+    /// <summary>A report being sent when the game quits is finished first, so the player's words are not lost.</summary>
+    public async Task BeforeQuitAsync()
+    {
+        try
+        {
+            await sending;
+        }
+        catch (Exception)
+        {
+            // The screen that started the send has reported the failure; quitting goes on.
+        }
     }
 
     /// <summary>The load counter of the most recently created level; it stays after that level has ended.</summary>
@@ -69,8 +86,17 @@ public sealed class ReportManager
     /// 0.6, 0.8 and 1.0 after the screenshot, the log and the save. False when the module refused the record (nothing is
     /// uploaded then). A failing call ends the task with its exception; uploads made before it stay.
     /// </summary>
-    public async Task<bool> MakeAndSendReport(string title, string description, ScreenImage? screenshot, Action<float>? progress)
+    public Task<bool> MakeAndSendReport(string title, string description, ScreenImage? screenshot, Action<float>? progress)
     {
+        var send = Send(title, description, screenshot, progress);
+        sending = send;
+        return send;
+    }
+
+    private async Task<bool> Send(string title, string description, ScreenImage? screenshot, Action<float>? progress)
+    {
+        // A report written while the sign-in is still under way goes once it has finished (or failed).
+        if (startup is not null) await startup.Started;
         cloud ??= new ReportModuleBindings(backend.CloudCode);
         var maxLevel = dataStoreFront.GetMaxLevel();
         var scene = GetScene();

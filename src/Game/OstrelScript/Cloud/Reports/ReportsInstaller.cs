@@ -42,7 +42,8 @@ public sealed class ReportsInstaller : IInstaller
             r.Resolve<SceneWorld>(),
             r.Resolve<DeviceInfoSource>(),
             r.TryResolve<FrameLoop>(out var loop) ? loop : null,
-            r.TryResolve<IPlatformBackend>(out var platform) ? platform : null)).AsSingle();
+            r.TryResolve<IPlatformBackend>(out var platform) ? platform : null,
+            r.TryResolve<BackendServicesStartup>(out var startup) ? startup : null)).AsSingle();
         if (reportTemplate is not null) container.Bind<NeoReportManagerBehaviour>().FromTemplate(reportTemplate).AsSingle().NonLazy();
     }
 }
