@@ -41,6 +41,8 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
         if (_textures.Remove(key, out var slot) && slot.Owned) RL.UnloadTexture(slot.Texture);
     }
 
+    public void ReleaseTexture(string key) => UnregisterTexture(key);
+
     public void Draw(UIDrawList list)
     {
         var height = list.ScreenSize.Y;
