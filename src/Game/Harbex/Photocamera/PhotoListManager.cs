@@ -98,6 +98,7 @@ public sealed class PhotoListManager : IPhotoListManager
 
         // The file at this path is new; a picture drawn from the old one must be read again.
         painter?.ReleaseTexture(path);
+        Log.Info($"Photo: slot {slot} of {sceneName} taken");
         photoList.Add(photo);
         current = photoList.Count - 1;
         return photo.sprite;
@@ -115,6 +116,7 @@ public sealed class PhotoListManager : IPhotoListManager
         var photo = photoList[at];
         photo.Delete();
         painter?.ReleaseTexture(photo.path);
+        Log.Info($"Photo: slot {photo.index} of {sceneName} deleted");
         photoList.RemoveAt(at);
         current = at;
         if (current >= photoList.Count) current = photoList.Count - 1;
@@ -148,6 +150,7 @@ public sealed class PhotoListManager : IPhotoListManager
                     Log.Warning($"Photo {path} is left out: {e.Message}");
                 }
             }
+            Log.Info($"Photo: {photoList.Count} photos of {this.sceneName}");
         }
 
         photoTaker.Init(mainCamera);
