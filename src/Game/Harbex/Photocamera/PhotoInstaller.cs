@@ -18,14 +18,15 @@ public sealed class PhotoInstaller : IInstaller
     {
         container.Bind<PhotoTaker>().AsSingle().NonLazy();
         container.Bind<IPhotoListManager>().To<PhotoListManager>().AsSingle().NonLazy();
-        container.BindInterfacesAndSelfTo<PhotoLoadOnLevelStart>().AsSingle().NonLazy();
+        // With the game flow its play state loads a level's photos; a game started straight into a scene has the hook.
+        if (!container.HasBinding<OstrelVeskar.GameMachine.PlayLevelState>())
+            container.BindInterfacesAndSelfTo<PhotoLoadOnLevelStart>().AsSingle().NonLazy();
     }
 }
 
 /// <summary>
-/// Loads the photos of every level scene as soon as it has loaded, with the main camera its installer names (or the
-/// scene's tagged main camera). Stands in for the game flow's play state, which is to make this call when a level
-/// starts playing.
+/// Loads the photos of every level scene as soon as it has loaded, for a game started straight into a scene, where no
+/// game flow's play state does it.
 /// </summary>
 public sealed class PhotoLoadOnLevelStart : IDisposable
 {
@@ -43,10 +44,18 @@ public sealed class PhotoLoadOnLevelStart : IDisposable
 
     public void Dispose() => scenes.SceneLoaded -= OnSceneLoaded;
 
+    /// <summary>
+    /// Loads the photos of <paramref name="sceneName"/> when the world holds a level (a scene with the script engine's
+    /// installer), with the main camera the installer names, else the scene's tagged main camera.
+    /// </summary>
+    public static void LoadLevelPhotos(IPhotoListManager photoListManager, SceneWorld world, string sceneName)
+    {
+        if (world.FindObjectOfType<OstrelScript.OstrelScriptInstaller>(includeInactive: true) is not { } installer) return;
+        photoListManager.LoadFromDisk(sceneName, installer.mainCamera ?? Camera.GetMain(world));
+    }
+
     private void OnSceneLoaded(SceneLoadOperation operation)
     {
-        if (operation.Scene is not { } scene) return;
-        if (world.FindObjectOfType<OstrelScript.OstrelScriptInstaller>(includeInactive: true) is not { } installer) return;
-        photoListManager.LoadFromDisk(scene.Name, installer.mainCamera ?? Camera.GetMain(world));
+        if (operation.Scene is { } scene) LoadLevelPhotos(photoListManager, world, scene.Name);
     }
 }

@@ -198,4 +198,18 @@ public sealed class PhotoCameraTests : IDisposable
         Assert.Null(Photo.FromSprite(null, path, 0));
         Assert.Contains(level.Lines, l => l.Message == "Sprite cannot be null");
     }
+
+    [Fact]
+    public void In_the_game_flow_the_play_state_loads_the_level_photos_once()
+    {
+        using var game = new Game.Tests.OstrelVeskar.GameMachine.FlowGame(installers: [new PhotoInstaller()]);
+
+        game.Play("Room");
+
+        var photos = (PhotoListManager)game.Project<IPhotoListManager>();
+        Assert.Equal("Room", photos.sceneName);
+        Assert.Single(game.Level.LinesStartingWith("Photo: 0 photos of Room"));
+        Assert.Empty(game.Level.LinesStartingWith("Photo: 0 photos of LevelSelector"));
+        Assert.NotNull(photos.photoTaker.photoCamera);
+    }
 }
