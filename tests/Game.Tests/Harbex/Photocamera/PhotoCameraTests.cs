@@ -41,11 +41,17 @@ public sealed class PhotoCameraTests : IDisposable
     public void Ten_photos_fill_the_slots_the_eleventh_replaces_the_oldest_and_a_new_start_lists_them_by_slot()
     {
         level.LoadLevel("Alpha");
-        Assert.NotNull(Photos.photoTaker.photoCamera);
+        Assert.Equal("Alpha", Photos.photoTaker.photoCamera!.SceneObject.Scene.Name);
+        Assert.False(Photos.photoTaker.photoCamera.Enabled);
         Assert.Same(level.Host.World.Find("Main Camera")!.GetComponent<Platform.Rendering.Camera>(), Photos.photoTaker.mainCamera);
 
+        var main = Photos.photoTaker.mainCamera!;
+        main.FieldOfView = 35f;
+        main.Transform.Position = new System.Numerics.Vector3(1f, 2f, -4f);
         for (var i = 0; i < 10; i++) Assert.NotNull(Photos.NewPhoto());
         Assert.Equal(Enumerable.Range(0, 10), Slots);
+        // The picture is taken from where the main camera stands, as it sees.
+        Assert.Equal((main.Transform.Position, 35f), (Photos.photoTaker.photoCamera.Transform.Position, Photos.photoTaker.photoCamera.FieldOfView));
         var first = Photos.photoList[0];
         var sprite = Photos.NewPhoto();
 
