@@ -21,13 +21,13 @@ public sealed class PhotoListManager : IPhotoListManager
     private static readonly char[] InvalidNameChars = ['/', '\\', '\0', ':'];
 
     private readonly DataFolder dataFolder;
-    private readonly IUIPainter? painter;
+    private readonly IRuntimeTextures? painter;
 
     public PhotoListManager(PhotoTaker photoTaker, DataFolder dataFolder, IPlatformBackend? backend = null)
     {
         this.photoTaker = photoTaker;
         this.dataFolder = dataFolder;
-        painter = backend?.UIPainter;
+        painter = backend?.UIPainter as IRuntimeTextures;
     }
 
     public PhotoTaker photoTaker;
@@ -97,7 +97,7 @@ public sealed class PhotoListManager : IPhotoListManager
         }
 
         // The file at this path is new; a picture drawn from the old one must be read again.
-        painter?.ReleaseTexture(path);
+        painter?.RemoveTexture(path);
         Log.Info($"Photo: slot {slot} of {sceneName} taken");
         photoList.Add(photo);
         current = photoList.Count - 1;
@@ -115,7 +115,7 @@ public sealed class PhotoListManager : IPhotoListManager
         var at = Math.Clamp(current, 0, photoList.Count - 1);
         var photo = photoList[at];
         photo.Delete();
-        painter?.ReleaseTexture(photo.path);
+        painter?.RemoveTexture(photo.path);
         Log.Info($"Photo: slot {photo.index} of {sceneName} deleted");
         photoList.RemoveAt(at);
         current = at;
@@ -129,7 +129,7 @@ public sealed class PhotoListManager : IPhotoListManager
     /// </summary>
     public void LoadFromDisk(string sceneName, Camera? mainCamera)
     {
-        foreach (var photo in photoList) painter?.ReleaseTexture(photo.path);
+        foreach (var photo in photoList) painter?.RemoveTexture(photo.path);
         photoList.Clear();
         current = 0;
         this.sceneName = IsPlainFileName(sceneName) ? sceneName : null;
