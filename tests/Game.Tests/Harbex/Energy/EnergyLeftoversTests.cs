@@ -122,3 +122,101 @@ public class EnergyLeftoversTests
         Assert.Equal(1, stack.Count);
     }
 }
+
+public class EnergyUITests
+{
+    private sealed class Wallet : IEnergyManager
+    {
+        public int Coins => 0;
+
+        public int Keys { get; set; }
+
+        public event Action<int, int>? OnCoinsChanged;
+
+        public event Action<int, int>? OnKeysChanged;
+
+        public event Action? OnDataChanged;
+
+        public bool HasListeners => OnKeysChanged is not null;
+
+        public void SetKeys(int keys)
+        {
+            var old = Keys;
+            Keys = keys;
+            OnKeysChanged?.Invoke(old, keys);
+        }
+
+        public bool CanAffordHint() => false;
+
+        public void SpendHint() => OnCoinsChanged?.Invoke(0, 0);
+
+        public void GiveAfterLevelCoinsx5() => OnDataChanged?.Invoke();
+
+        public void RewardKeys()
+        {
+        }
+
+        public void RewardCoins()
+        {
+        }
+
+        public void ChangeCoins(int amount)
+        {
+        }
+
+        public void ChangeKeys(int amount)
+        {
+        }
+
+        public void GiveMaxKeys()
+        {
+        }
+
+        public bool HasMaxKeys() => false;
+
+        public void ChangeKeysClamped(int amount)
+        {
+        }
+
+        public bool CanAffordReplayLevel() => false;
+
+        public void SpendReplayLevel()
+        {
+        }
+
+        public bool CanAffordNewLevel() => false;
+
+        public void SpendNewLevel()
+        {
+        }
+
+        public void GiveAfterLevelCoins()
+        {
+        }
+    }
+
+    [Fact]
+    public void The_keys_show_at_once_when_enabled_and_run_through_the_shared_animator_on_a_change()
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Level");
+        var wallet = new Wallet { Keys = 12 };
+        var animator = new ValueUiAnimation(new EnergySettings { maxEnergy = 50, animateUiDuration = 2f });
+        var obj = world.CreateObject("Keys");
+        obj.SetActive(false);
+        var ui = obj.AddComponent<EnergyUIBehaviour>();
+        ui.energyText = obj.AddComponent<UIText>();
+        ui.Construct(wallet, animator);
+
+        obj.SetActive(true);
+        Assert.Equal("12/50", ui.energyText.Value);
+
+        wallet.SetKeys(22);
+        animator.UpdateTick(1f);
+        Assert.Equal("17/50", ui.energyText.Value);
+
+        obj.SetActive(false);
+        Assert.False(wallet.HasListeners);
+        Assert.Empty(animator.tmpTexts);
+    }
+}
