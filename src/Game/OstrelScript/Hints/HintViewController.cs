@@ -132,20 +132,30 @@ public sealed class HintViewController : Component, IHintViewController
         else if (contents.Count == 0 || nextInGroup) ActivateLocators(hintLocators, nextInGroup);
         else OpenPanel(contents);
 
-        achievement?.AchieveManual();
+        // A project without a manual-hint achievement has none to mark.
+        if (achievement?.AchievementAssets.manual is not null) achievement.AchieveManual();
     }
 
+    /// <remarks>
+    /// When the chain has run out, the last hint's markers stop too and there is no hint to show any more, rather than
+    /// a finished hint marked on and shown again.
+    /// </remarks>
     public void OnVariableChanged()
     {
         var current = hintsBehaviour?.GetCurrentHint();
-        if (current is null || current.guid == hintToShow) return;
+        if (current is null)
+        {
+            if (hintToShow is null) return;
+            hintToShow = null;
+            StopLocators();
+            locators = new();
+            return;
+        }
+
+        if (current.guid == hintToShow) return;
         hintToShow = current.guid;
         OnCurrentHintChanged?.Invoke(hintToShow ?? string.Empty);
-        if (locators.Count > 0)
-        {
-            Log.Info("OnCurrentHintChanged");
-            foreach (var locator in locators) locator.OnHintChange(context);
-        }
+        StopLocators();
 
         if (current.hintGroup == currentHintGroup) ShowHint(current.guid, true);
     }
@@ -181,6 +191,13 @@ public sealed class HintViewController : Component, IHintViewController
     }
 
     public bool IsTurboMode() => false;
+
+    private void StopLocators()
+    {
+        if (locators.Count == 0) return;
+        Log.Info("OnCurrentHintChanged");
+        foreach (var locator in locators) locator.OnHintChange(context);
+    }
 
     private void OpenPanel(List<IViewContent> contents)
     {
