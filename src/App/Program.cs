@@ -4,6 +4,7 @@ using OstrelScript.Log;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Injection;
 using Platform.Input.Scripted;
 
 namespace App;
@@ -62,13 +63,7 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Backend = Seams.ChooseBackend(options),
                 Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
-                // Until the game flow exists a scene is started directly, so levels load and save their state themselves.
-                ProjectInstallers =
-                [
-                    new Harbex.GameState.OstrelGameProjectInstaller(),
-                    new Harbex.LevelSave.LevelSaveOnDirectStartInstaller(),
-                    new CloudServicesInstaller(Seams.ChooseBackendServices(options)),
-                ],
+                ProjectInstallers = ProjectInstallers(options),
             });
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -117,6 +112,19 @@ public static class Program
                 QLog.Sink = NullAnalyticsSink.Instance;
             }
         }
+    }
+
+    /// <summary>
+    /// A scene started directly (--scene) loads and saves its level state itself; otherwise the game flow runs from the
+    /// start scene: title, level selector, the chosen level. The flow comes last, so it starts once every service is up.
+    /// </summary>
+    private static IInstaller[] ProjectInstallers(AppOptions options)
+    {
+        IInstaller gameState = new Harbex.GameState.OstrelGameProjectInstaller();
+        IInstaller cloud = new CloudServicesInstaller(Seams.ChooseBackendServices(options));
+        return options.Scene is null
+            ? [gameState, cloud, new OstrelVeskar.GameFlowInstaller(), new Pure.Demo.FlowLevelMenuInstaller()]
+            : [gameState, new Harbex.LevelSave.LevelSaveOnDirectStartInstaller(), cloud];
     }
 
     /// <summary>The shipped content folder: beside the executable when published, else the repository's.</summary>

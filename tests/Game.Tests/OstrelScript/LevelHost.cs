@@ -24,8 +24,17 @@ public sealed class LevelHost : IDisposable
     /// <param name="projectInstallers">Installed into the project context after the host's own bindings.</param>
     /// <param name="scenes">As for the other constructor.</param>
     public LevelHost(IInstaller[] projectInstallers, params (string Name, string Json)[] scenes)
+        : this(projectInstallers, [], scenes)
+    {
+    }
+
+    /// <param name="projectInstallers">As for the other constructors.</param>
+    /// <param name="files">Other content files (assets, templates) the project needs as it starts; quotes as for the scenes.</param>
+    /// <param name="scenes">As for the other constructors.</param>
+    public LevelHost(IInstaller[] projectInstallers, (string Path, string Json)[] files, params (string Name, string Json)[] scenes)
     {
         ContentPath = TempPath("ostrel-level-content-");
+        foreach (var (path, json) in files) WriteContent(path, json);
         DataPath = TempPath("ostrel-level-data-");
         Directory.CreateDirectory(Path.Combine(ContentPath, "scenes"));
         foreach (var (name, json) in scenes) WriteContent($"scenes/{name}.json", json);

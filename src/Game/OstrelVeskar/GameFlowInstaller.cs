@@ -1,0 +1,108 @@
+using Harbex.GameState;
+using Harbex.LevelSave;
+using Harbex.PlayRecorder;
+using OstrelScript.LevelSave;
+using OstrelVeskar.GameMachine;
+using OstrelVeskar.Screens;
+using Platform.Content;
+using Platform.Injection;
+using Platform.Loop;
+using Platform.Scenes;
+using Platform.StateMachines;
+
+namespace OstrelVeskar;
+
+/// <summary>
+/// The game flow for a game started without a scene of its own choosing: the level-result channel, the title, load
+/// and error screens (each made once from its template and kept over every scene), the flow's machine with its states
+/// (a new state object on every entry) and, last, the entry point that starts the machine once the project is
+/// installed. It needs the game-state services in the same project.
+/// </summary>
+public sealed class GameFlowInstaller : Installer
+{
+    public const string DefaultTitleScreenTemplate = "templates/flow/TitleScreen.json";
+    public const string DefaultLoadScreenTemplate = "templates/flow/LoadScreen.json";
+    public const string DefaultErrorPopupTemplate = "templates/flow/ErrorLoading.json";
+
+    public string titleScreenTemplate = DefaultTitleScreenTemplate;
+    public string loadScreenTemplate = DefaultLoadScreenTemplate;
+    public string errorMessagesPopup = DefaultErrorPopupTemplate;
+
+    public override void InstallBindings()
+    {
+        var container = Container;
+        container.BindInterfacesAndSelfTo<VeskarGameStateProxy>().AsSingle();
+        BindScreen<TitleScreenBehaviour>(container, titleScreenTemplate);
+        BindScreen<LoadScreenBehaviour>(container, loadScreenTemplate);
+        BindScreen<ErrorLoadingBehaviour>(container, errorMessagesPopup);
+
+        container.Bind<IStateMachine>()
+            .FromMethod(resolver => new MyStateMachine { Resolver = new ContainerTypeResolver(resolver) })
+            .AsSingle();
+        container.Bind<LoadLevelState>().AsTransient();
+        container.Bind<LoadLevelWithSaveState>().AsTransient();
+        container.Bind<PlayLevelState>().AsTransient();
+        container.Bind<InitState>().AsTransient();
+        container.Bind<LoadSelectorState>().AsTransient();
+        container.Bind<SelectorState>().AsTransient();
+        container.BindInterfacesAndSelfTo<FlowLevelSaveOnQuit>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<GlobalGameEntryPoint>().AsSingle();
+    }
+
+    private static void BindScreen<T>(Container container, string templatePath) where T : ScreenBehaviour =>
+        container.Bind<T>().FromMethod(resolver =>
+        {
+            var template = resolver.Resolve<ITemplateStore>().LoadTemplate(templatePath);
+            var copy = (SceneObject)resolver.InstantiateTemplate(template);
+            var screen = copy.GetComponentInChildren<T>(includeInactive: true)
+                ?? throw new ContentException(templatePath, $"the template has no {typeof(T).Name}", "$");
+            screen.Hide();
+            return screen;
+        }).AsSingle();
+}
+
+/// <summary>
+/// Quitting while a level is played leaves it, so its last snapshot and play record are written first. A level that
+/// has taken no snapshot yet holds nothing to keep, and its earlier save (if any) stays as it is.
+/// </summary>
+public sealed class FlowLevelSaveOnQuit : IBeforeQuitHook, IDisposable
+{
+    private readonly IStateMachine stateMachine;
+    private readonly FrameLoop loop;
+    private readonly ILevelDataHolder dataHolder;
+    private readonly ILevelSaveService levelSaveService;
+    private readonly FileManager fileManager;
+    private readonly PlayRecordSaveToFile recordFile;
+    private readonly IPlayRecorder playRecorder;
+
+    public FlowLevelSaveOnQuit(
+        IStateMachine stateMachine,
+        FrameLoop loop,
+        ILevelDataHolder dataHolder,
+        ILevelSaveService levelSaveService,
+        FileManager fileManager,
+        PlayRecordSaveToFile recordFile,
+        IPlayRecorder playRecorder)
+    {
+        this.stateMachine = stateMachine;
+        this.loop = loop;
+        this.dataHolder = dataHolder;
+        this.levelSaveService = levelSaveService;
+        this.fileManager = fileManager;
+        this.recordFile = recordFile;
+        this.playRecorder = playRecorder;
+        loop.BeforeQuitHooks.Add(this);
+    }
+
+    public async Task BeforeQuitAsync()
+    {
+        if (stateMachine.CurrentState is not PlayLevelState) return;
+        var data = dataHolder.LevelData;
+        if (data.GuidObjects.Count == 0 && data.TypeObjects.Count == 0) return;
+        await levelSaveService.RecordWrite;
+        dataHolder.SaveNow(fileManager.GetCurrentFilePath());
+        recordFile.SaveToFileNow(new PlayRecordData { playRecord = playRecorder.PlayRecord });
+    }
+
+    public void Dispose() => loop.BeforeQuitHooks.Remove(this);
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Harbex.Audio;
+using OstrelScript.Cloud;
+using OstrelScript.Log;
+using OstrelVeskar.Screens;
+using Platform.Loop;
+using Platform.StateMachines;
+using Platform.Tasks;
+
+namespace OstrelVeskar.GameMachine;
+
+using Log = Platform.Diagnostics.Log;
+
+/// <summary>
+/// Start-up behind the title screen: the stored device settings, then the backend services' start (sign-in, which
+/// also switches the cloud store on, and the remote configuration). The title stays up for at least
+/// <see cref="MinimumTitleSeconds"/> of game time; longer start-up work is not cut short.
+/// </summary>
+public sealed class InitState : IState
+{
+    public const double MinimumTitleSeconds = 6.0;
+
+    private readonly TitleScreenBehaviour loadScreenBehaviour;
+    private readonly GameTime time;
+    private readonly FrameScheduler scheduler;
+    private readonly VolumeSettings? volumeSettings;
+    private readonly BackendServicesStartup? servicesInitialization;
+
+    public InitState(
+        TitleScreenBehaviour loadScreenBehaviour,
+        GameTime time,
+        FrameScheduler scheduler,
+        VolumeSettings? volumeSettings = null,
+        BackendServicesStartup? servicesInitialization = null)
+    {
+        this.loadScreenBehaviour = loadScreenBehaviour;
+        this.time = time;
+        this.scheduler = scheduler;
+        this.volumeSettings = volumeSettings;
+        this.servicesInitialization = servicesInitialization;
+    }
+
+    public async Task<StateTransition> Execute(CancellationToken token)
+    {
+        Log.Info("STATE:: InitState");
+        token.ThrowIfCancellationRequested();
+        QLog.SetState("InitState");
+
+        loadScreenBehaviour.Show();
+        var start = time.TimeAsDouble;
+        volumeSettings?.Init();
+        // The services' start never fails: its own failures are logged and the game goes on with local values.
+        if (servicesInitialization is not null) await servicesInitialization.Started;
+
+        var elapsed = time.TimeAsDouble - start;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "STATE:: Init Complete, await:{0} timeLeft:{1}",
+            elapsed < MinimumTitleSeconds, (float)(MinimumTitleSeconds - elapsed)));
+        // Not cancellable: the title's minimum time is part of the start, not work to abandon.
+        if (elapsed < MinimumTitleSeconds) await scheduler.Seconds(MinimumTitleSeconds - elapsed);
+
+        loadScreenBehaviour.Hide();
+        return StateTransition.To<LoadSelectorState>();
+    }
+}

@@ -1,0 +1,54 @@
+using Harbex.PlayRecorder;
+using OstrelScript.Log;
+using OstrelVeskar.Screens;
+using Platform.StateMachines;
+using Platform.Tasks;
+using EngineSceneLoader = Platform.Hosting.SceneLoader;
+
+namespace OstrelVeskar.GameMachine;
+
+using Log = Platform.Diagnostics.Log;
+
+/// <summary>Loads a level afresh, without its save file, behind the load screen.</summary>
+public sealed class LoadLevelState : IPayloadedState<string>
+{
+    private readonly LoadScreenBehaviour loadScreen;
+    private readonly EngineSceneLoader scenes;
+    private readonly FrameScheduler scheduler;
+    private readonly IPlayRecorder? playRecorder;
+    private string sceneName = string.Empty;
+
+    public LoadLevelState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, FrameScheduler scheduler, IPlayRecorder? playRecorder = null)
+    {
+        this.loadScreen = loadScreen;
+        this.scenes = scenes;
+        this.scheduler = scheduler;
+        this.playRecorder = playRecorder;
+    }
+
+    public void Enter(string payload) => sceneName = payload;
+
+    public async Task<StateTransition> Execute(CancellationToken token)
+    {
+        var name = GetType().FullName;
+        Log.Info($"STATE:: {name}, loading level: {sceneName}");
+        QLog.SetState("Loading: " + sceneName);
+        QLog.SetWithSave(false);
+
+        loadScreen.Show();
+        try
+        {
+            await scheduler.NextFrame(token);
+            await FlowScenes.LoadAsync(scenes, sceneName);
+            // A fresh start records from nothing, so the level's record file never carries another play.
+            playRecorder?.ClearRecord();
+        }
+        finally
+        {
+            loadScreen.Hide();
+        }
+
+        Log.Info($"STATE:: {name}, after scene load {sceneName}");
+        return StateTransition.To<PlayLevelState>();
+    }
+}
