@@ -18,7 +18,7 @@ public sealed class PhotoListUI : Component
     /// <summary>Shows the current photo.</summary>
     public Image? currentProto;
 
-    public Text? photoCountText;
+    public Platform.UI.Text? photoCountText;
 
     /// <summary>Shown while there is no photo; may be left unset.</summary>
     public SceneObject? noPhotoPanel;
