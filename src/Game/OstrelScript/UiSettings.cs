@@ -25,4 +25,7 @@ public class UiSettings
 
     /// <summary>The level's pause menu.</summary>
     public SceneObject? menuTemplate;
+
+    /// <summary>The panel that offers an interstitial ad on a room move, once the interstitial timer has armed it.</summary>
+    public SceneObject? interstitialTemplate;
 }

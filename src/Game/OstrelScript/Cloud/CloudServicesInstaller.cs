@@ -72,15 +72,25 @@ public sealed class CloudFlushOnQuit : IBeforeQuitHook, IDisposable
 {
     private readonly CloudStore _store;
     private readonly FrameLoop _loop;
+    private readonly BackendServicesStartup? _startup;
 
-    public CloudFlushOnQuit(CloudStore store, FrameLoop loop)
+    public CloudFlushOnQuit(CloudStore store, FrameLoop loop, BackendServicesStartup? startup = null)
     {
         _store = store;
         _loop = loop;
+        _startup = startup;
         loop.BeforeQuitHooks.Add(this);
     }
 
-    public Task BeforeQuitAsync() => _store.FlushAsync();
+    /// <summary>
+    /// A quit that comes while the sign-in is still under way waits for it (the quit wait is bounded), so the last
+    /// changes can still reach the cloud.
+    /// </summary>
+    public async Task BeforeQuitAsync()
+    {
+        if (_startup is not null) await _startup.Started;
+        await _store.FlushAsync();
+    }
 
     public void Dispose() => _loop.BeforeQuitHooks.Remove(this);
 }
