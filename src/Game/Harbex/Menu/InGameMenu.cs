@@ -1,16 +1,11 @@
 using Harbex.GameState;
 using Harbex.Menu.Settings;
+using OstrelScript.Cloud.Reports.Behaviour;
 using OstrelScript.Services;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace Harbex.Menu;
-
-/// <summary>The player-report screen of a level, opened from the pause menu and the settings.</summary>
-public interface IReportScreen
-{
-    void Open();
-}
 
 /// <summary>
 /// The level's pause menu: while its panel is open it is on the escape list, so a back press closes it. Restart and
@@ -26,20 +21,20 @@ public sealed class InGameMenu : Component, IEscProvider
     private EscService? escService;
     private AchievementService? achievementService;
     private IGameStateProxy? gameStateProxy;
-    private IReportScreen? reportScreen;
+    private NeoReportManagerBehaviour? neoReportManager;
 
     public void Construct(
         IGameStateProxy gameStateProxy,
         EscService? escService = null,
         SettingsBehaviour? settingsBehaviour = null,
         AchievementService? achievementService = null,
-        IReportScreen? reportScreen = null)
+        NeoReportManagerBehaviour? neoReportManager = null)
     {
         this.gameStateProxy = gameStateProxy;
         this.escService = escService;
         this.settingsBehaviour = settingsBehaviour;
         this.achievementService = achievementService;
-        this.reportScreen = reportScreen;
+        this.neoReportManager = neoReportManager;
     }
 
     public bool CanGoBack => menuPanel is not null && menuPanel.ActiveSelf;
@@ -71,8 +66,8 @@ public sealed class InGameMenu : Component, IEscProvider
     public void OpenReport()
     {
         GoBack();
-        if (reportScreen is null) Platform.Diagnostics.Log.Info("InGameMenu: no report screen in this build");
-        else reportScreen.Open();
+        if (neoReportManager is null) Platform.Diagnostics.Log.Info("InGameMenu: no report screen in this build");
+        else neoReportManager.Open();
     }
 
     public void OpenSettings()

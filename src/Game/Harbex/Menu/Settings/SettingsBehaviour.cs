@@ -1,4 +1,4 @@
-using Harbex.Menu;
+using OstrelScript.Cloud.Reports.Behaviour;
 using OstrelScript.Services;
 using Platform.Localization;
 using Platform.Scenes;
@@ -29,7 +29,7 @@ public sealed class SettingsBehaviour : Component, IEscProvider
     private FpsSettings? fpsSettings;
     private LocalStorage? storage;
     private LocalizationService? localization;
-    private IReportScreen? reportScreen;
+    private NeoReportManagerBehaviour? neoReportManager;
     private EscService? escService;
     private bool constructed;
 
@@ -37,13 +37,13 @@ public sealed class SettingsBehaviour : Component, IEscProvider
         FpsSettings fpsSettings,
         LocalStorage storage,
         LocalizationService? localization = null,
-        IReportScreen? reportScreen = null,
+        NeoReportManagerBehaviour? neoReportManager = null,
         EscService? escService = null)
     {
         this.fpsSettings = fpsSettings;
         this.storage = storage;
         this.localization = localization;
-        this.reportScreen = reportScreen;
+        this.neoReportManager = neoReportManager;
         this.escService = escService;
         constructed = true;
         SetCurrentLanguage();
@@ -82,8 +82,8 @@ public sealed class SettingsBehaviour : Component, IEscProvider
     public void ShowBugReport()
     {
         GoBack();
-        if (reportScreen is null) Platform.Diagnostics.Log.Info("Settings: no report screen in this build");
-        else reportScreen.Open();
+        if (neoReportManager is null) Platform.Diagnostics.Log.Info("Settings: no report screen in this build");
+        else neoReportManager.Open();
     }
 
     public void SetQualityVeryLow(bool isOn) => SetQuality(isOn, 0);
