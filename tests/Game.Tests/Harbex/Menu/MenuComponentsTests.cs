@@ -431,3 +431,85 @@ public sealed class MenuWidgetTests
         Assert.Equal(stillActive, holder.ActiveSelf);
     }
 }
+
+public sealed class DesignerWidgetTests
+{
+    private sealed class RecordingOpener : ILinkOpener
+    {
+        public readonly List<string> Opened = new();
+
+        public void Open(string url) => Opened.Add(url);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/ostrel", true)]
+    [InlineData("http://example.org/ostrel", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void OnlyAbsoluteHttpsAddressesAreOpenable(string url, bool openable) =>
+        Assert.Equal(openable, OpenLinks.IsOpenable(url));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARemoteLinkAbsentFromTheConfigurationKeepsItsDefaultAndHasNoAddress(bool defaultState)
+    {
+        var world = new SceneWorld();
+        world.CreateScene("Menu");
+        var link = world.CreateObject("Link").AddComponent<CloudLinkBehaviour>();
+        link.defaultState = defaultState;
+        link.key_enable_android = "ShowShopLink";
+        link.key_link_android = "ShopLink";
+
+        link.Construct(new global::OstrelScript.Cloud.QRemoteConfig(new FakeBackend()));
+
+        Assert.Equal(defaultState, link.SceneObject.ActiveSelf);
+        Assert.Equal("ShowShopLink", link.key);
+        Assert.Equal(string.Empty, link.url);
+    }
+
+    [Fact]
+    public void TheOneTimeMessageShowsAtEveryStartUntilClosedOnce()
+    {
+        var prefs = new InMemoryPreferences();
+        SceneObject Start()
+        {
+            var world = new SceneWorld();
+            world.CreateScene("Menu");
+            var front = new DataStoreFront(new CloudStore(new FakeBackend(), new GameTime(new FixedStepClock())), prefs, new GlobalValueList());
+            var message = world.CreateObject("Message").AddComponent<OneTimeMessageBehaviour>();
+            message.Construct(front);
+            return message.SceneObject;
+        }
+
+        Assert.True(Start().ActiveSelf);
+        var second = Start();
+        Assert.True(second.ActiveSelf);
+        second.GetComponent<OneTimeMessageBehaviour>()!.Close();
+        Assert.False(second.ActiveSelf);
+        Assert.False(Start().ActiveSelf);
+    }
+
+    [Fact]
+    public void LinksOpenThroughTheConfiguredOpener()
+    {
+        var opener = new RecordingOpener();
+        var previous = OpenLinks.Opener;
+        OpenLinks.Opener = opener;
+        try
+        {
+            var world = new SceneWorld();
+            world.CreateScene("Menu");
+            var links = world.CreateObject("Links").AddComponent<LinksBehaviour>();
+            links.telegramUrl = "https://example.org/telegram";
+            links.OpenTelegram();
+            Assert.Equal(["https://example.org/telegram"], opener.Opened);
+        }
+        finally
+        {
+            OpenLinks.Opener = previous;
+        }
+    }
+}
