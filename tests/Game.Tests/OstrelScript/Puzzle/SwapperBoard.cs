@@ -122,9 +122,9 @@ public sealed class SwapperBoard : IDisposable
         return "{ 'objects': [ " + string.Join(", ", objects) + " ] }";
     }
 
-    private static string Tile(string spec, int k)
+    private static string Tile(string entry, int k)
     {
-        var parts = spec.Split('@');
+        var parts = entry.Split('@');
         var place = int.Parse(parts[1], CultureInfo.InvariantCulture);
         var empty = parts[0] == "-";
         var slot = parts[0].StartsWith('*');

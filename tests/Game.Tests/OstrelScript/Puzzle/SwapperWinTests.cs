@@ -17,9 +17,9 @@ public class SwapperWinTests
         puzzle.manualCondition = manual;
         puzzle.winCondition = WinCondition.ManualCheck;
         puzzle.winCount = winCount;
-        foreach (var spec in tiles.Split(',', StringSplitOptions.TrimEntries))
+        foreach (var entry in tiles.Split(',', StringSplitOptions.TrimEntries))
         {
-            var parts = spec.Split('@');
+            var parts = entry.Split('@');
             var tile = world.CreateObject("Tile").AddComponent<SwapperObject>();
             tile.isPlaceholder = parts[0] == "-";
             tile.index = tile.isPlaceholder ? 7 : int.Parse(parts[0], CultureInfo.InvariantCulture);

@@ -9,21 +9,21 @@ public class TaskRepositoryTests
     /// <summary>Tasks from "Name", "Parent/Name", "Name*" (visible), "Name+" (complete) and "Name#3" (counter of 3).</summary>
     internal static List<ITask?> Tasks(string list) => list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Task).ToList();
 
-    internal static ITask? Task(string spec)
+    internal static ITask? Task(string entry)
     {
-        var visible = spec.Contains('*');
-        var complete = spec.Contains('+');
-        spec = spec.Replace("*", "").Replace("+", "");
+        var visible = entry.Contains('*');
+        var complete = entry.Contains('+');
+        entry = entry.Replace("*", "").Replace("+", "");
         var max = 0;
-        if (spec.Contains('#'))
+        if (entry.Contains('#'))
         {
-            max = int.Parse(spec[(spec.IndexOf('#') + 1)..]);
-            spec = spec[..spec.IndexOf('#')];
+            max = int.Parse(entry[(entry.IndexOf('#') + 1)..]);
+            entry = entry[..entry.IndexOf('#')];
         }
 
-        var slash = spec.LastIndexOf('/');
-        var parent = slash < 0 ? "" : spec[..slash];
-        var name = spec[(slash + 1)..];
+        var slash = entry.LastIndexOf('/');
+        var parent = slash < 0 ? "" : entry[..slash];
+        var name = entry[(slash + 1)..];
         ManualTask task = max > 0 ? new CounterTask { maxCount = max } : new ManualTask();
         task.taskName = name;
         task.parentName = parent;
