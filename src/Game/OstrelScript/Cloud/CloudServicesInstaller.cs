@@ -1,5 +1,6 @@
 using Harbex;
 using Harbex.Audio;
+using Harbex.Init;
 using Ostrel.Cloud;
 using OstrelScript.Cloud.Save;
 using OstrelScript.Cloud.ValueAssets;
@@ -56,6 +57,8 @@ public sealed class CloudServicesInstaller : IInstaller
             .AsSingle()
             .NonLazy();
         container.Bind<QRemoteConfig>().AsSingle();
+        container.BindInterfacesAndSelfTo<ServicesInitialization>().AsSingle();
+        container.Bind<CrashReportingInit>().AsSingle();
         container.BindInterfacesAndSelfTo<BackendServicesStartup>().AsSingle().NonLazy();
 
         container.Bind<LocalStorage>().AsSingle();
