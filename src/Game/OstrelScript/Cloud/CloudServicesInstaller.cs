@@ -62,6 +62,10 @@ public sealed class CloudServicesInstaller : IInstaller
         container.BindInterfacesAndSelfTo<BackendServicesStartup>().AsSingle().NonLazy();
 
         container.Bind<LocalStorage>().AsSingle();
+        container.Bind<Harbex.Services.FirstRunTimer>().FromMethod(r => new Harbex.Services.FirstRunTimer(
+            r.Resolve<LocalStorage>(),
+            r.TryResolve<EnergySettings>(out var energy) && energy is not null ? energy : new EnergySettings(),
+            static () => DateTime.UtcNow)).AsSingle().NonLazy();
         container.Bind<FpsSettings>().FromMethod(r => new FpsSettings(
             r.Resolve<LocalStorage>(), r.Resolve<Platform.Hosting.DisplaySettings>(), r.Resolve<Platform.Scenes.SceneWorld>())).AsSingle();
         if (!container.HasBinding<AudioMixer>()) container.Bind<AudioMixer>().FromMethod(_ => AudioMixer.CreateDefault()).AsSingle();
