@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Http.Features;
 using System.Text.Json;
 using Ostrel.Cloud;
 
@@ -109,6 +110,76 @@ public static class BackendServer
             return Results.Json(new ItemsResponse(items), Json);
         });
 
+        app.MapGet("/v1/players/me/data", (HttpContext context) =>
+        {
+            if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
+            var items = store.LoadAllPlayerData(player).ToDictionary(p => p.Key, p => JsonDocument.Parse(p.Value).RootElement.Clone(), StringComparer.Ordinal);
+            return Results.Json(new ItemsResponse(items), Json);
+        });
+
+        app.MapPost("/v1/modules/{module}/{function}", async (HttpContext context, string module, string function) =>
+        {
+            if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
+            if (!ServerFunctions.Exists(module, function)) return Results.NotFound(new ErrorResponse($"No server function {function} in {module}."));
+            var request = await ReadAsync<CallRequest>(context);
+            if (request?.Arguments is not { } arguments) return Results.BadRequest(new ErrorResponse("Expected {\"arguments\": {name: value}}."));
+            try
+            {
+                return Results.Json(new CallResponse(ServerFunctions.Call(store, player, module, function, arguments)), Json);
+            }
+            catch (BackendException e)
+            {
+                return Results.BadRequest(new ErrorResponse(e.Message));
+            }
+        });
+
+        // Player files: the name is a query value and only a key of the store; the body is the file's bytes.
+        app.MapPut("/v1/players/me/files", async (HttpContext context) =>
+        {
+            if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
+            if (context.Request.Query["name"].ToString() is not { Length: > 0 } name) return Results.BadRequest(new ErrorResponse("Expected ?name=."));
+            if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = SqliteBackendStore.MaxFileBytes;
+            byte[] content;
+            try
+            {
+                content = await ReadCappedAsync(context.Request.Body, SqliteBackendStore.MaxFileBytes, context.RequestAborted);
+            }
+            catch (BadHttpRequestException)
+            {
+                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            }
+            catch (InvalidDataException)
+            {
+                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            }
+
+            try
+            {
+                store.SavePlayerFile(player, name, content);
+            }
+            catch (BackendException e)
+            {
+                return Results.BadRequest(new ErrorResponse(e.Message));
+            }
+
+            return Results.NoContent();
+        });
+
+        app.MapGet("/v1/players/me/files", (HttpContext context) =>
+        {
+            if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
+            var name = context.Request.Query["name"].ToString();
+            return store.LoadPlayerFile(player, name) is { } content
+                ? Results.Bytes(content, "application/octet-stream")
+                : Results.NotFound(new ErrorResponse("No such file."));
+        });
+
+        app.MapGet("/v1/players/me/files/list", (HttpContext context) =>
+        {
+            if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
+            return Results.Json(new FilesResponse(store.ListPlayerFiles(player)), Json);
+        });
+
         app.MapGet("/v1/config", (HttpContext context) =>
         {
             if (Authenticate(context, store) is null) return Results.Unauthorized();
@@ -145,6 +216,21 @@ public static class BackendServer
         }
     }
 
+    /// <exception cref="InvalidDataException">The body is longer than <paramref name="cap"/> bytes.</exception>
+    private static async Task<byte[]> ReadCappedAsync(Stream body, int cap, CancellationToken cancellationToken)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancellationToken)) > 0)
+        {
+            if (buffer.Length + read > cap) throw new InvalidDataException($"The body is longer than {cap} bytes.");
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
     private static void SeedConfig(SqliteBackendStore store, string path)
     {
         RemoteConfiguration config;
@@ -172,4 +258,10 @@ public static class BackendServer
     private sealed record ConfigResponse(Dictionary<string, JsonElement> Config);
 
     private sealed record ErrorResponse(string Error);
+
+    private sealed record CallRequest(Dictionary<string, JsonElement>? Arguments);
+
+    private sealed record CallResponse(JsonElement Result);
+
+    private sealed record FilesResponse(IReadOnlyList<PlayerFileInfo> Files);
 }

@@ -4,7 +4,7 @@ namespace Ostrel.Cloud;
 /// The backend services in-process over a <see cref="SqliteBackendStore"/> in the data folder: one anonymous player per
 /// installation, remembered in the store. Calls complete before they return; a failure ends the task with its exception.
 /// </summary>
-public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService
+public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService, ICloudCodeService, IPlayerFileService
 {
     /// <summary>The store's local entry that remembers this installation's player.</summary>
     public const string PlayerIdName = "player_id";
@@ -29,6 +29,10 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
     public ICloudSaveService CloudSave => this;
 
     public IRemoteConfigService RemoteConfig => this;
+
+    public ICloudCodeService CloudCode => this;
+
+    public IPlayerFileService PlayerFiles => this;
 
     public bool IsSignedIn => PlayerId is not null;
 
@@ -74,6 +78,22 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
         }
     }
 
+    public Task<IReadOnlyList<CloudItem>> LoadAllAsync(CancellationToken cancellationToken = default) => Answer(cancellationToken, () =>
+        (IReadOnlyList<CloudItem>)Store.LoadAllPlayerData(RequirePlayer()).Select(p => CloudItem.FromJson(p.Key, p.Value)).ToList());
+
+    public Task<System.Text.Json.JsonElement> CallModuleEndpointAsync(
+        string module, string function, IReadOnlyDictionary<string, System.Text.Json.JsonElement> arguments, CancellationToken cancellationToken = default) =>
+        Answer(cancellationToken, () => ServerFunctions.Call(Store, RequirePlayer(), module, function, arguments));
+
+    public Task UploadAsync(string name, ReadOnlyMemory<byte> content, CancellationToken cancellationToken = default) =>
+        Complete(cancellationToken, () => Store.SavePlayerFile(RequirePlayer(), name, content.Span));
+
+    public Task<byte[]?> DownloadAsync(string name, CancellationToken cancellationToken = default) =>
+        Answer(cancellationToken, () => Store.LoadPlayerFile(RequirePlayer(), name));
+
+    public Task<IReadOnlyList<PlayerFileInfo>> ListAsync(CancellationToken cancellationToken = default) =>
+        Answer(cancellationToken, () => Store.ListPlayerFiles(RequirePlayer()));
+
     public Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes, CancellationToken cancellationToken = default)
         where TUser : struct
         where TApp : struct =>
@@ -84,6 +104,19 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
     }
 
     private string RequirePlayer() => PlayerId ?? throw new BackendException("Not signed in.");
+
+    private static Task<T> Answer<T>(CancellationToken cancellationToken, Func<T> work)
+    {
+        try
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            return Task.FromResult(work());
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+    }
 
     private static Task Complete(CancellationToken cancellationToken, Action work)
     {

@@ -10,7 +10,7 @@ namespace Ostrel.Cloud;
 /// user alone) so the same anonymous player comes back next time. Plain http is accepted only for a loopback server,
 /// so the token never crosses a network in the clear.
 /// </summary>
-public sealed class HttpBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService
+public sealed class HttpBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService, ICloudCodeService, IPlayerFileService
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
@@ -44,6 +44,10 @@ public sealed class HttpBackend : IBackendServices, IAuthenticationService, IClo
     public ICloudSaveService CloudSave => this;
 
     public IRemoteConfigService RemoteConfig => this;
+
+    public ICloudCodeService CloudCode => this;
+
+    public IPlayerFileService PlayerFiles => this;
 
     public bool IsSignedIn => PlayerId is not null;
 
@@ -84,6 +88,49 @@ public sealed class HttpBackend : IBackendServices, IAuthenticationService, IClo
         return (answer.Items ?? []).Where(p => asked.Contains(p.Key)).ToDictionary(p => p.Key, p => new CloudItem(p.Key, p.Value), StringComparer.Ordinal);
     }
 
+    public async Task<IReadOnlyList<CloudItem>> LoadAllAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Authorized(HttpMethod.Get, "v1/players/me/data");
+        var answer = await SendAsync<ItemsResponse>(request, cancellationToken);
+        return (answer.Items ?? []).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new CloudItem(p.Key, p.Value)).ToList();
+    }
+
+    public async Task<JsonElement> CallModuleEndpointAsync(
+        string module, string function, IReadOnlyDictionary<string, JsonElement> arguments, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        ArgumentException.ThrowIfNullOrEmpty(function);
+        ArgumentNullException.ThrowIfNull(arguments);
+        using var request = Authorized(HttpMethod.Post, $"v1/modules/{Uri.EscapeDataString(module)}/{Uri.EscapeDataString(function)}");
+        request.Content = JsonContent.Create(new CallRequest(arguments.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal)), options: Json);
+        var answer = await SendAsync<CallResponse>(request, cancellationToken);
+        return answer.Result.Clone();
+    }
+
+    public async Task UploadAsync(string name, ReadOnlyMemory<byte> content, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        using var request = Authorized(HttpMethod.Put, FilePath(name));
+        request.Content = new ReadOnlyMemoryContent(content);
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        await SendAsync<object>(request, cancellationToken, expectBody: false);
+    }
+
+    public async Task<byte[]?> DownloadAsync(string name, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        using var request = Authorized(HttpMethod.Get, FilePath(name));
+        var answer = await SendAsync<BytesAnswer>(request, cancellationToken, raw: true);
+        return answer.Content;
+    }
+
+    public async Task<IReadOnlyList<PlayerFileInfo>> ListAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Authorized(HttpMethod.Get, "v1/players/me/files/list");
+        var answer = await SendAsync<FilesResponse>(request, cancellationToken);
+        return answer.Files ?? [];
+    }
+
     public async Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes, CancellationToken cancellationToken = default)
         where TUser : struct
         where TApp : struct
@@ -103,7 +150,10 @@ public sealed class HttpBackend : IBackendServices, IAuthenticationService, IClo
         return request;
     }
 
-    private async Task<T> SendAsync<T>(HttpRequestMessage request, CancellationToken cancellationToken, bool expectBody = true)
+    // The name travels as a query value: it is the file's key on the server, never part of a path.
+    private static string FilePath(string name) => "v1/players/me/files?name=" + Uri.EscapeDataString(name);
+
+    private async Task<T> SendAsync<T>(HttpRequestMessage request, CancellationToken cancellationToken, bool expectBody = true, bool raw = false)
         where T : class
     {
         HttpResponseMessage response;
@@ -123,9 +173,11 @@ public sealed class HttpBackend : IBackendServices, IAuthenticationService, IClo
         using (response)
         {
             if (response.StatusCode == HttpStatusCode.Unauthorized) throw new BackendException("The backend refused the sign-in token.");
+            if (raw && response.StatusCode == HttpStatusCode.NotFound) return (T)(object)new BytesAnswer(null);
             if (!response.IsSuccessStatusCode)
                 throw new BackendException($"The backend answered {(int)response.StatusCode} {response.ReasonPhrase}: {await ErrorText(response, cancellationToken)}");
             if (!expectBody) return null!;
+            if (raw) return (T)(object)new BytesAnswer(await response.Content.ReadAsByteArrayAsync(cancellationToken));
             try
             {
                 return await response.Content.ReadFromJsonAsync<T>(Json, cancellationToken) ?? throw new BackendException("The backend's answer is empty.");
@@ -197,4 +249,12 @@ public sealed class HttpBackend : IBackendServices, IAuthenticationService, IClo
     private sealed record ConfigResponse(Dictionary<string, JsonElement>? Config);
 
     private sealed record ErrorResponse(string? Error);
+
+    private sealed record CallRequest(Dictionary<string, JsonElement> Arguments);
+
+    private sealed record CallResponse(JsonElement Result);
+
+    private sealed record FilesResponse(List<PlayerFileInfo>? Files);
+
+    private sealed record BytesAnswer(byte[]? Content);
 }

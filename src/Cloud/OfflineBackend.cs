@@ -1,7 +1,7 @@
 namespace Ostrel.Cloud;
 
 /// <summary>No network: every call fails with a <see cref="BackendException"/>, nobody is ever signed in and the configuration stays empty.</summary>
-public sealed class OfflineBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService
+public sealed class OfflineBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService, ICloudCodeService, IPlayerFileService
 {
     public const string FailureMessage = "The backend services are offline.";
 
@@ -12,6 +12,10 @@ public sealed class OfflineBackend : IBackendServices, IAuthenticationService, I
     public ICloudSaveService CloudSave => this;
 
     public IRemoteConfigService RemoteConfig => this;
+
+    public ICloudCodeService CloudCode => this;
+
+    public IPlayerFileService PlayerFiles => this;
 
     public bool IsSignedIn => false;
 
@@ -32,6 +36,20 @@ public sealed class OfflineBackend : IBackendServices, IAuthenticationService, I
 
     public Task<IReadOnlyDictionary<string, CloudItem>> LoadAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
         Task.FromException<IReadOnlyDictionary<string, CloudItem>>(Failure());
+
+    public Task<IReadOnlyList<CloudItem>> LoadAllAsync(CancellationToken cancellationToken = default) =>
+        Task.FromException<IReadOnlyList<CloudItem>>(Failure());
+
+    public Task<System.Text.Json.JsonElement> CallModuleEndpointAsync(
+        string module, string function, IReadOnlyDictionary<string, System.Text.Json.JsonElement> arguments, CancellationToken cancellationToken = default) =>
+        Task.FromException<System.Text.Json.JsonElement>(Failure());
+
+    public Task UploadAsync(string name, ReadOnlyMemory<byte> content, CancellationToken cancellationToken = default) => Task.FromException(Failure());
+
+    public Task<byte[]?> DownloadAsync(string name, CancellationToken cancellationToken = default) => Task.FromException<byte[]?>(Failure());
+
+    public Task<IReadOnlyList<PlayerFileInfo>> ListAsync(CancellationToken cancellationToken = default) =>
+        Task.FromException<IReadOnlyList<PlayerFileInfo>>(Failure());
 
     public Task FetchConfigsAsync<TUser, TApp>(TUser userAttributes, TApp appAttributes, CancellationToken cancellationToken = default)
         where TUser : struct

@@ -73,6 +73,11 @@ public sealed class ServerTests : IAsyncLifetime
     [InlineData("PUT", "v1/players/me/data", """{"data": {"MaxLevel": 99}}""")]
     [InlineData("POST", "v1/players/me/data/query", """{"keys": ["MaxLevel"]}""")]
     [InlineData("GET", "v1/config", null)]
+    [InlineData("GET", "v1/players/me/data", null)]
+    [InlineData("POST", "v1/modules/QReports/SendReport", """{"arguments": {"report": {"title": "Forged report"}}}""")]
+    [InlineData("PUT", "v1/players/me/files?name=log_01.txt", "bytes")]
+    [InlineData("GET", "v1/players/me/files?name=log_01.txt", null)]
+    [InlineData("GET", "v1/players/me/files/list", null)]
     public async Task Calls_without_a_known_token_are_refused(string method, string path, string? body)
     {
         using var http = new HttpClient { BaseAddress = _address };
@@ -95,6 +100,43 @@ public sealed class ServerTests : IAsyncLifetime
             client.CloudSave.SaveAsync(new Dictionary<string, object?> { ["Fine"] = 1, [new string('k', 300)] = 2 }));
         Assert.Contains("256", error.Message);
         Assert.Empty(await client.CloudSave.LoadAsync(["Fine"]));
+    }
+
+    [Fact]
+    public async Task Reports_and_player_files_reach_the_store_of_the_signed_in_player()
+    {
+        using var client = Client();
+        await client.Authentication.SignInAnonymouslyAsync();
+        var report = new Dictionary<string, System.Text.Json.JsonElement>
+        {
+            [ReportsModule.ReportArgument] = System.Text.Json.JsonDocument.Parse("""{"index": 0, "title": "Door stuck", "description": "x"}""").RootElement.Clone(),
+        };
+        var refused = new Dictionary<string, System.Text.Json.JsonElement>
+        {
+            [ReportsModule.ReportArgument] = System.Text.Json.JsonDocument.Parse("""{"title": "four"}""").RootElement.Clone(),
+        };
+
+        Assert.Equal(1, (await client.CloudCode.CallModuleEndpointAsync("QReports", "SendReport", report)).GetInt32());
+        Assert.Equal(-1, (await client.CloudCode.CallModuleEndpointAsync("QReports", "SendReport", refused)).GetInt32());
+        await Assert.ThrowsAsync<BackendException>(() => client.CloudCode.CallModuleEndpointAsync("QReports", "Nothing", report));
+
+        // A screenshot is far larger than the player-data limit; a hostile name is only a key.
+        var picture = new byte[3 * 1024 * 1024];
+        new Random(7).NextBytes(picture);
+        await client.PlayerFiles.UploadAsync("screenshot_01.png", picture);
+        await client.PlayerFiles.UploadAsync("../../../x y?&.txt", "log"u8.ToArray());
+        await Assert.ThrowsAsync<BackendException>(() => client.PlayerFiles.UploadAsync("huge.png", new byte[SqliteBackendStore.MaxFileBytes + 1]));
+
+        Assert.Equal(picture, await client.PlayerFiles.DownloadAsync("screenshot_01.png"));
+        Assert.Equal("log"u8.ToArray(), await client.PlayerFiles.DownloadAsync("../../../x y?&.txt"));
+        Assert.Null(await client.PlayerFiles.DownloadAsync("huge.png"));
+        Assert.Equal(["../../../x y?&.txt", "screenshot_01.png"], (await client.PlayerFiles.ListAsync()).Select(f => f.Name));
+        Assert.Equal(["report_01"], (await client.CloudSave.LoadAllAsync()).Select(i => i.Key));
+
+        using var stranger = Client("other-session");
+        await stranger.Authentication.SignInAnonymouslyAsync();
+        Assert.Null(await stranger.PlayerFiles.DownloadAsync("screenshot_01.png"));
+        Assert.Empty(await stranger.CloudSave.LoadAllAsync());
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Harbex.Ads;
 using Harbex.GameState;
 using Harbex.Input;
 using Harbex.LevelSave;
+using Harbex.MediationAds;
 using Harbex.PlayRecorder;
 using Harbex.Services;
 using OstrelScript.Audio;
@@ -38,8 +39,8 @@ namespace OstrelScript;
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
 /// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
 /// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
-/// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel never
-/// shows until adverts exist; the play recorder, the localization and the panel are the project's when it has them.
+/// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel is the UI settings' one
+/// (none without a template); the play recorder, the localization and the panel are the project's when it has them.
 /// The level's save timing is bound when the project has the game-state services; every level has its timer and load
 /// counter.
 /// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
@@ -98,7 +99,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
         if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<PlayRecorderService>().AsSingle();
         if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
-        if (!container.HasBinding<IInterstitialPanel>()) container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
+        BindInterstitial(container);
 
         BindHints(container);
         BindTasks(container);
@@ -110,6 +111,23 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
             SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
+    }
+
+    /// <summary>
+    /// The pre-interstitial panel comes from the UI settings' template; a level without one never offers it. Where the
+    /// project has the app-wide update dispatcher, the level's interstitial timer arms the panel in real time.
+    /// </summary>
+    private void BindInterstitial(Container container)
+    {
+        if (!container.HasBinding<IInterstitialPanel>())
+        {
+            if (uiSettings.interstitialTemplate is { } template)
+                container.Bind(typeof(IInterstitialPanel), typeof(InterstitialPanel)).To(typeof(InterstitialPanel)).FromTemplate(template).AsSingle().NonLazy();
+            else container.Bind<IInterstitialPanel>().To<NoInterstitialPanel>().AsSingle();
+        }
+
+        if (container.HasBinding<IUpdateCallService>())
+            container.Bind(typeof(InterstitialTimer), typeof(IDisposable)).To(typeof(InterstitialTimer)).AsSingle().NonLazy();
     }
 
     /// <summary>
@@ -166,13 +184,13 @@ public sealed class OstrelScriptInstaller : InstallerComponent
 
     /// <summary>
     /// The hint runtime's services, the content viewer with its markers, the ledger of open hint groups and the
-    /// level's hint component. Until adverts exist the rewarded hint ad is granted at once, and without a black
+    /// level's hint component. A project without ads gets an ad provider of its own with stand-by ads only, and without a black
     /// screen a hint turns the view uncovered.
     /// </summary>
     private void BindHints(Container container)
     {
         if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
-        if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().To<InstantRewardAdProvider>().AsSingle();
+        if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().FromMethod(_ => new AdProvider(new OfflineMediationSdk(), new AdSettings())).AsSingle();
         if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();
         container.BindFactory<HintsRuntimeAsset, HintsRuntime, HintsRuntimeFactory>();
         container.Bind(typeof(HintsLedger), typeof(IDisposable)).To(typeof(HintsLedger)).AsSingle();

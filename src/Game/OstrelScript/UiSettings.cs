@@ -16,4 +16,7 @@ public class UiSettings
 
     /// <summary>The hint markers over several objects at once.</summary>
     public SceneObject? screenMultiLocatorTemplate;
+
+    /// <summary>The panel that offers an interstitial ad on a room move, once the interstitial timer has armed it.</summary>
+    public SceneObject? interstitialTemplate;
 }

@@ -14,7 +14,7 @@ namespace Platform.Raylib.UI;
 /// flips. Textures are loaded from the content folder on first use; runtime textures (photos, screenshots) can be
 /// registered under a key and referenced by it.
 /// </summary>
-public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
+public sealed unsafe class RaylibUIPainter : IUIPainter, IRuntimeTextures, IDisposable
 {
     private const int GlTriangles = 0x0004;
 
@@ -40,6 +40,24 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IDisposable
     {
         if (_textures.Remove(key, out var slot) && slot.Owned) RL.UnloadTexture(slot.Texture);
     }
+
+    public void SetTexture(string key, Platform.Rendering.Frame.ScreenImage image)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(image);
+        UnregisterTexture(key);
+        Texture2D texture;
+        fixed (byte* pixels = image.Rgba)
+        {
+            var picture = new Raylib_cs.Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(picture);
+        }
+
+        if (texture.Id != 0) RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[key] = new TextureSlot(texture, texture.Id != 0);
+    }
+
+    public void RemoveTexture(string key) => UnregisterTexture(key);
 
     public void Draw(UIDrawList list)
     {

@@ -10,7 +10,11 @@ public enum LogLevel
 }
 
 /// <summary>One logged line as listeners receive it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, DateTime TimeUtc);
+public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, DateTime TimeUtc)
+{
+    /// <summary>The exception of a line written by <see cref="Log.Exception"/>; null for other lines.</summary>
+    public Exception? Exception { get; init; }
+}
 
 /// <summary>
 /// The engine log: plain English lines to the console and, once attached, to a log file.
@@ -34,7 +38,7 @@ public static class Log
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
     public static void Exception(Exception exception, object? context = null) =>
-        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}", context);
+        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}", context, exception);
 
     /// <summary>Appends every further line to <paramref name="path"/>, replacing an earlier log file.</summary>
     public static void AttachFile(string path)
@@ -59,7 +63,7 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message, object? context)
+    private static void Write(LogLevel level, string message, object? context, Exception? exception = null)
     {
         var contextName = ContextName(context);
         var line = Format(level, message, contextName);
@@ -70,7 +74,7 @@ public static class Log
         }
 
         lock (FileGate) _file?.WriteLine(line);
-        MessageLogged?.Invoke(new LogEntry(level, message, contextName, DateTime.UtcNow));
+        MessageLogged?.Invoke(new LogEntry(level, message, contextName, DateTime.UtcNow) { Exception = exception });
     }
 
     public static string Format(LogLevel level, string message, string? context)

@@ -11,6 +11,9 @@ public interface ITimeSnapshot
 
     float TimeScale { get; }
 
+    /// <summary>Real seconds per frame averaged over the last frames, so a readout of it does not flicker.</summary>
+    float SmoothDeltaTime => UnscaledDeltaTime;
+
     /// <summary>Frames started so far: 1 during the first frame.</summary>
     int FrameCount { get; }
 
@@ -34,6 +37,7 @@ public interface ITimeSnapshot
 public sealed class GameTime : ITimeSnapshot
 {
     private readonly IClock _clock;
+    private const float SmoothingFactor = 0.2f;
     private float _timeScale = 1f;
     private float _maximumDeltaTime = 1f / 3f;
     private double _time;
@@ -49,6 +53,9 @@ public sealed class GameTime : ITimeSnapshot
     public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Each frame moves it a fifth of the way to the frame's real time; the first frame's time to begin with.</summary>
+    public float SmoothDeltaTime { get; private set; }
 
     public int FrameCount { get; private set; }
 
@@ -92,6 +99,7 @@ public sealed class GameTime : ITimeSnapshot
         var scaled = System.Math.Min(unscaled, _maximumDeltaTime) * _timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
+        SmoothDeltaTime = FrameCount == 1 ? (float)unscaled : SmoothDeltaTime + ((float)unscaled - SmoothDeltaTime) * SmoothingFactor;
         DeltaTime = (float)scaled;
         _unscaledTime += unscaled;
         _time += scaled;

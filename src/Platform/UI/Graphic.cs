@@ -105,6 +105,13 @@ public sealed class Sprite
         Rect = rect ?? new Rect(0f, 0f, textureWidth, textureHeight);
     }
 
+    /// <summary>Content writes a sprite as its texture path and pixel size: the whole texture.</summary>
+    [System.Text.Json.Serialization.JsonConstructor]
+    private Sprite(string texture, int textureWidth, int textureHeight)
+        : this(texture, textureWidth, textureHeight, null)
+    {
+    }
+
     public string Texture { get; init; } = string.Empty;
 
     public int TextureWidth { get; init; }

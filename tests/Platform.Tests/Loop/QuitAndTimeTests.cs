@@ -116,4 +116,19 @@ public class QuitAndTimeTests
         ITimeSnapshot snapshot = time;
         Assert.Equal(2f, snapshot.TimeScale);
     }
+
+    [Fact]
+    public void TheSmoothedFrameTimeStartsAtTheFirstFrameAndFollowsAJumpGradually()
+    {
+        var time = new GameTime(new JumpClock(0.01, 0.01, 0.06, 0.06, 0.06));
+        time.BeginFrame();
+        Assert.Equal(0.01f, time.SmoothDeltaTime, 6);
+        time.BeginFrame();
+        time.BeginFrame();
+        // A fifth of the way from 0.01 to 0.06; paused time does not change it.
+        time.TimeScale = 0f;
+        Assert.Equal(0.02f, time.SmoothDeltaTime, 6);
+        time.BeginFrame();
+        Assert.InRange(time.SmoothDeltaTime, 0.02f, 0.06f);
+    }
 }

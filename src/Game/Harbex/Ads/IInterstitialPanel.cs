@@ -8,4 +8,7 @@ public interface IInterstitialPanel
     /// false, with nothing shown, when it is not armed.
     /// </summary>
     bool TryShowPanel(Action onClose);
+
+    /// <summary>Arms the panel; arming an armed panel changes nothing.</summary>
+    void SetFlag();
 }

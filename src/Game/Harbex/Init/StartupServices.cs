@@ -1,4 +1,5 @@
 using System.Collections;
+using Harbex.Ads;
 using Harbex.Services;
 using Ostrel.Cloud;
 using Platform.Files;
@@ -90,24 +91,20 @@ public sealed class AssetBundleInit : Component, IStartupService
 }
 
 /// <summary>
-/// The game's own consent form: shown when the player has not answered yet ("CONSENT" is <see cref="ConsentStatus.Unknown"/>),
-/// ready once answered.
+/// The game's own consent form: shown when the player has not answered yet ("CONSENT" is unknown), ready once answered.
 /// </summary>
 [SerializedType]
 public sealed class OstrelConsentForm : Component, IStartupService
 {
-    /// <summary>Set once the game's own form was used rather than the ad service's.</summary>
-    public static bool OwnFormUsed { get; private set; }
-
     public StartupState state;
-    private LocalStorage? storage;
+    private ConsentManager? consentManager;
 
-    public void Construct(IPreferences preferences) => storage = new LocalStorage(preferences);
+    public void Construct(ConsentManager manager) => consentManager = manager;
 
     public void Init()
     {
-        OwnFormUsed = true;
-        if (Storage.Consent == ConsentStatus.Unknown) Show();
+        ConsentManager.SetUsedOstrelConsentForm(true);
+        if (Consent.GetConsentStatus() == ConsentManager.ConsentStatus.Unknown) Show();
         else state = StartupState.Ready;
     }
 
@@ -115,18 +112,18 @@ public sealed class OstrelConsentForm : Component, IStartupService
 
     public int TimeOut => -1;
 
-    public void Accept() => Answer(ConsentStatus.Granted);
+    public void Accept() => Answer(ConsentManager.ConsentStatus.Personalized);
 
-    public void Decline() => Answer(ConsentStatus.Denied);
+    public void Decline() => Answer(ConsentManager.ConsentStatus.NonPersonalized);
 
     public void Show() => SceneObject.SetActive(true);
 
-    private LocalStorage Storage => storage ?? throw new InvalidOperationException("OstrelConsentForm is not constructed.");
+    private ConsentManager Consent => consentManager ?? throw new InvalidOperationException("OstrelConsentForm is not constructed.");
 
-    private void Answer(ConsentStatus status)
+    private void Answer(ConsentManager.ConsentStatus status)
     {
         state = StartupState.Ready;
-        Storage.Consent = status;
+        Consent.SetConsentStatus(status);
         SceneObject.SetActive(false);
     }
 }

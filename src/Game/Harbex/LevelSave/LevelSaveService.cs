@@ -1,6 +1,8 @@
+using Harbex.Ads;
 using Harbex.GameState;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
+using OstrelScript.Services;
 
 namespace Harbex.LevelSave;
 
@@ -28,6 +30,9 @@ public interface ILevelSaveService
 
     Task LoadDiorama();
 
+    /// <summary>After a finished level: the after-level interstitial (none after level 0 or a video level), then the diorama scene.</summary>
+    Task FinishLevelShowAd(LevelAsset level);
+
     Task LoadLevelWithSaveAsync(string sceneName);
 
     /// <summary>The record file write started by the last save; completed when there is none.</summary>
@@ -42,6 +47,7 @@ public sealed class LevelSaveService : ILevelSaveService
     private readonly PlayRecordSaveToFile recordFile;
     private readonly IPlayRecorder playRecorder;
     private readonly FileManager fileManager;
+    private readonly IAdProvider? adProvider;
     private Task recordWrite = Task.CompletedTask;
 
     public LevelSaveService(
@@ -50,8 +56,10 @@ public sealed class LevelSaveService : ILevelSaveService
         IUpdateCallService updateCallService,
         PlayRecordSaveToFile recordFile,
         IPlayRecorder playRecorder,
-        FileManager fileManager)
+        FileManager fileManager,
+        IAdProvider? adProvider = null)
     {
+        this.adProvider = adProvider;
         this.sceneLoader = sceneLoader;
         this.dataHolder = dataHolder;
         this.updateCallService = updateCallService;
@@ -108,6 +116,14 @@ public sealed class LevelSaveService : ILevelSaveService
     public Task LoadMenu() => sceneLoader.LoadMenuAsync();
 
     public Task LoadDiorama() => sceneLoader.LoadDioramaAsync();
+
+    /// <remarks>A project without ads goes straight to the diorama.</remarks>
+    public async Task FinishLevelShowAd(LevelAsset level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (adProvider is not null && level.levelIndex != 0 && !level.isVideo) await adProvider.ShowIntAfterLevelAsync();
+        await sceneLoader.LoadDioramaAsync();
+    }
 
     private async Task LoadWithSave(string sceneName, string path)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Harbex.Energy;
 
 namespace Harbex.Services;
 

@@ -64,7 +64,7 @@ public sealed class CloudServicesInstaller : IInstaller
         container.Bind<LocalStorage>().AsSingle();
         container.Bind<Harbex.Services.FirstRunTimer>().FromMethod(r => new Harbex.Services.FirstRunTimer(
             r.Resolve<LocalStorage>(),
-            r.TryResolve<EnergySettings>(out var energy) && energy is not null ? energy : new EnergySettings(),
+            r.TryResolve<Harbex.Energy.EnergySettings>(out var energy) && energy is not null ? energy : new Harbex.Energy.EnergySettings(),
             static () => DateTime.UtcNow)).AsSingle().NonLazy();
         container.Bind<FpsSettings>().FromMethod(r => new FpsSettings(
             r.Resolve<LocalStorage>(), r.Resolve<Platform.Hosting.DisplaySettings>(), r.Resolve<Platform.Scenes.SceneWorld>())).AsSingle();
@@ -79,15 +79,25 @@ public sealed class CloudFlushOnQuit : IBeforeQuitHook, IDisposable
 {
     private readonly CloudStore _store;
     private readonly FrameLoop _loop;
+    private readonly BackendServicesStartup? _startup;
 
-    public CloudFlushOnQuit(CloudStore store, FrameLoop loop)
+    public CloudFlushOnQuit(CloudStore store, FrameLoop loop, BackendServicesStartup? startup = null)
     {
         _store = store;
         _loop = loop;
+        _startup = startup;
         loop.BeforeQuitHooks.Add(this);
     }
 
-    public Task BeforeQuitAsync() => _store.FlushAsync();
+    /// <summary>
+    /// A quit that comes while the sign-in is still under way waits for it (the quit wait is bounded), so the last
+    /// changes can still reach the cloud.
+    /// </summary>
+    public async Task BeforeQuitAsync()
+    {
+        if (_startup is not null) await _startup.Started;
+        await _store.FlushAsync();
+    }
 
     public void Dispose() => _loop.BeforeQuitHooks.Remove(this);
 }

@@ -92,8 +92,10 @@ public sealed class LoadCounter : ILevelSave
 
     private int counter;
 
-    public LoadCounter(IGuidRepository guidRepository)
+    /// <param name="reportManager">The app's report manager, when there is one: it keeps the counter of the newest level.</param>
+    public LoadCounter(IGuidRepository guidRepository, Cloud.Reports.ReportManager? reportManager = null)
     {
+        reportManager?.SetLoadCounter(this);
         guidRepository.Repository.Add(FixedGuid, this);
         QLog.SetUserProperty(LoadedFromSaveKey, "false");
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Harbex.Ads;
 using Harbex.Audio;
 using Harbex.Init;
 using OstrelScript.Cloud.Save;
@@ -14,8 +15,8 @@ using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// Start-up behind the title screen: the stored device settings, then, strictly one after the other, the backend
-/// services (sign-in, which also switches the cloud store on, and the remote configuration), crash reporting and the
-/// games service's sign-in. The title stays up for at least <see cref="MinimumTitleSeconds"/> of game time; longer
+/// services (sign-in, which also switches the cloud store on, and the remote configuration), crash reporting, the ad
+/// provider and the games service's sign-in. The title stays up for at least <see cref="MinimumTitleSeconds"/> of game time; longer
 /// start-up work is not cut short.
 /// </summary>
 public sealed class InitState : IState
@@ -29,6 +30,7 @@ public sealed class InitState : IState
     private readonly VolumeSettings? volumeSettings;
     private readonly ServicesInitialization? servicesInitialization;
     private readonly CrashReportingInit? crashReportingInit;
+    private readonly IAdProvider? adProvider;
     private readonly SocialInit? socialInit;
 
     public InitState(
@@ -39,6 +41,7 @@ public sealed class InitState : IState
         VolumeSettings? volumeSettings = null,
         ServicesInitialization? servicesInitialization = null,
         CrashReportingInit? crashReportingInit = null,
+        IAdProvider? adProvider = null,
         SocialInit? socialInit = null)
     {
         this.loadScreenBehaviour = loadScreenBehaviour;
@@ -48,6 +51,7 @@ public sealed class InitState : IState
         this.volumeSettings = volumeSettings;
         this.servicesInitialization = servicesInitialization;
         this.crashReportingInit = crashReportingInit;
+        this.adProvider = adProvider;
         this.socialInit = socialInit;
     }
 
@@ -70,6 +74,8 @@ public sealed class InitState : IState
         // The services' start never fails: its own failures are logged and the game goes on with local values.
         if (servicesInitialization is not null) await servicesInitialization.Initialize();
         if (crashReportingInit is not null) await crashReportingInit.Init();
+        // Waits for the ad SDK's own start, however long it takes.
+        if (adProvider is not null) await adProvider.Initialize();
         if (socialInit is not null) await socialInit.Init();
 
         var elapsed = time.TimeAsDouble - start;

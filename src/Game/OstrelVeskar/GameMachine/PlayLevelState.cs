@@ -1,4 +1,5 @@
 using Harbex.LevelSave;
+using Harbex.Photocamera;
 using OstrelScript.Audio;
 using OstrelScript.Services;
 using OstrelScript.Log;
@@ -17,10 +18,13 @@ public sealed class PlayLevelState : IState
     private readonly ILevelSaveService levelSaveService;
     private readonly SceneWorld world;
     private readonly MultiTrackSoundPlayer? trackPlayer;
+    private readonly IPhotoListManager? photoListManager;
     private string sceneName = string.Empty;
 
-    public PlayLevelState(IGameStateProxy proxy, ILevelSaveService levelSaveService, SceneWorld world, MultiTrackSoundPlayer? trackPlayer = null)
+    public PlayLevelState(IGameStateProxy proxy, ILevelSaveService levelSaveService, SceneWorld world, MultiTrackSoundPlayer? trackPlayer = null,
+        IPhotoListManager? photoListManager = null)
     {
+        this.photoListManager = photoListManager;
         this.proxy = proxy as VeskarGameStateProxy
             ?? throw new ArgumentException($"The level-result channel is a {proxy.GetType().Name}, not a {nameof(VeskarGameStateProxy)}", nameof(proxy));
         this.levelSaveService = levelSaveService;
@@ -35,6 +39,7 @@ public sealed class PlayLevelState : IState
         QLog.SetState(sceneName);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token);
         token.ThrowIfCancellationRequested();
+        if (photoListManager is not null) PhotoLoadOnLevelStart.LoadLevelPhotos(photoListManager, world, sceneName);
 
         try
         {

@@ -85,7 +85,7 @@ public class StartupChainTests
         var signIn = new TaskCompletionSource();
         var games = new HeldGamesService();
         using var game = new FlowGame(_ => new HeldSignIn(signIn.Task),
-            new Bindings(c => c.Bind<IGamesService>().FromInstance(games)), new AchievementsInstaller());
+            [new Bindings(c => c.Bind<IGamesService>().FromInstance(games)), new AchievementsInstaller()]);
         var title = game.Project<TitleScreenBehaviour>();
         int Line(string prefix) => game.Level.Lines.ToList().FindIndex(l => l.Message.StartsWith(prefix, StringComparison.Ordinal));
 

@@ -95,7 +95,7 @@ public sealed class LevelSaveServiceTests : IDisposable
         public void UpdateTick(float deltaTime) => Ticks++;
     }
 
-    private (LevelSaveService Service, PlayRecorderService Recorder, UpdateCallService Updates, Scenes Scenes) Service(ILevelDataHolder holder, IFileLoader files)
+    private (LevelSaveService Service, PlayRecorderService Recorder, UpdateCallService Updates, Scenes Scenes) Service(ILevelDataHolder holder, IFileLoader files, global::Harbex.Ads.IAdProvider? ads = null)
     {
         var allowList = new TypeAllowList();
         allowList.RegisterAssembly(typeof(IPlayRecorder).Assembly);
@@ -103,7 +103,7 @@ public sealed class LevelSaveServiceTests : IDisposable
         var recorder = new PlayRecorderService(new GameTime(new FixedStepClock()));
         var updates = new UpdateCallService(new GameTime(new FixedStepClock()));
         var scenes = new Scenes();
-        return (new LevelSaveService(scenes, holder, updates, new PlayRecordSaveToFile(allowList, files, names), recorder, names), recorder, updates, scenes);
+        return (new LevelSaveService(scenes, holder, updates, new PlayRecordSaveToFile(allowList, files, names), recorder, names, ads), recorder, updates, scenes);
     }
 
     [Fact]
@@ -177,5 +177,39 @@ public sealed class LevelSaveServiceTests : IDisposable
         var allowList = new TypeAllowList();
         allowList.RegisterAssembly(typeof(IPlayRecorder).Assembly);
         return allowList;
+    }
+
+    [Fact]
+    public async Task A_finished_level_shows_the_after_level_interstitial_unless_it_is_level_0_or_a_video_level()
+    {
+        var sdk = new Game.Tests.Harbex.Ads.FakeMediationSdk();
+        var ads = new global::Harbex.Ads.AdProvider(sdk, new global::Harbex.Ads.AdSettings());
+        _ = ads.Initialize();
+        sdk.ReportInitialized(new global::Harbex.MediationAds.MediationConfiguration("test"), null);
+        sdk.InterstitialAd.Loaded = true;
+        var (service, _, _, scenes) = Service(new Holder(() => true), new FileLoader(), ads);
+
+        (global::OstrelScript.Services.LevelAsset Level, string[] Shows)[] cases =
+        [
+            (new() { levelIndex = 0 }, []),
+            (new() { levelIndex = 3, isVideo = true }, []),
+            (new() { levelIndex = 3 }, ["intAfterLevel"]),
+        ];
+        foreach (var (level, shows) in cases)
+        {
+            sdk.InterstitialAd.Shows.Clear();
+            scenes.Loaded.Clear();
+            var finish = service.FinishLevelShowAd(level);
+            // The diorama loads only once the ad is over.
+            if (shows.Length > 0)
+            {
+                Assert.Empty(scenes.Loaded);
+                sdk.InterstitialAd.RaiseClosed();
+            }
+
+            await finish;
+            Assert.Equal(shows, sdk.InterstitialAd.Shows);
+            Assert.Equal([global::Harbex.GameState.SceneLoader.DioramaSceneName], scenes.Loaded);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Harbex;
+using Harbex.Energy;
 using Harbex.Services;
 using Platform.Files;
 

@@ -59,11 +59,11 @@ internal sealed class FlowGame : IDisposable
     private static readonly string Hall = Level(ScriptObject("Hall Script", "[ " + LogLine("Hall: entered") + " ]"));
 
     /// <param name="backend">The backend services; offline unless given.</param>
-    /// <param name="more">Further project installers, after the flow's.</param>
-    public FlowGame(Func<Platform.Files.DataFolder, IBackendServices>? backend = null, params Platform.Injection.IInstaller[] more)
+    /// <param name="installers">Further project installers, installed after the flow's.</param>
+    public FlowGame(Func<Platform.Files.DataFolder, IBackendServices>? backend = null, Platform.Injection.IInstaller[]? installers = null)
     {
         Level = new LevelHost(
-            [new OstrelGameProjectInstaller(), new CloudServicesInstaller(backend ?? (_ => new OfflineBackend())), new GameFlowInstaller(), .. more],
+            [new OstrelGameProjectInstaller(), new CloudServicesInstaller(backend ?? (_ => new OfflineBackend())), new GameFlowInstaller(), .. installers ?? []],
             Files,
             ("Start", Start), ("LevelSelector", Selector), ("Room", Room), ("Hall", Hall));
     }

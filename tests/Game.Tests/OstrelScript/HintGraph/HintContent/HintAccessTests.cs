@@ -21,6 +21,18 @@ public class HintAccessTests
             Calls++;
             return Pending.Task;
         }
+
+        public Task ShowIntAfterLevelAsync() => Task.CompletedTask;
+
+        public void ShowIntInLevel()
+        {
+        }
+
+        public Task ShowIntInLevelAsync() => Task.CompletedTask;
+
+        public Task Initialize() => Task.CompletedTask;
+
+        public bool IsInitialized() => false;
     }
 
     /// <summary>start → sequence of three hints of groups 1, 2, 1, each done by its own variable.</summary>

@@ -41,6 +41,8 @@ public class ViewInstructionTests
             OnClose = onClose;
             return true;
         }
+
+        public void SetFlag() => Armed = true;
     }
 
     private VM Run(params IInstructionDefinition?[] script) => Run(null, script);
