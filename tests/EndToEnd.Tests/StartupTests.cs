@@ -11,6 +11,8 @@ public class StartupTests
         "Services:: core ready (embedded)",
         "PlayerID: ",
         "CrashReporting:: initialised",
+        "Ads: starting the ad SDK",
+        "Ads: SDK initialised",
         "SocialInit:: initializing...",
         "Social:: logged in to the games service",
         "STATE:: Init Complete",

@@ -49,7 +49,12 @@ public sealed class ServicesInitialization : IDisposable
     /// <summary>Raised each time the player is signed in.</summary>
     public event Action? OnInitialized;
 
-    public async Task Initialize()
+    /// <summary>The latest start's work; complete before the first.</summary>
+    public Task Started { get; private set; } = Task.CompletedTask;
+
+    public Task Initialize() => Started = InitializeCore();
+
+    private async Task InitializeCore()
     {
         var token = shutdown.Token;
         try

@@ -25,15 +25,17 @@ public sealed class BackendServicesStartup : IInitializable, IDisposable
         _flow = flow;
     }
 
-    /// <summary>The start-up's work; done once sign-in and fetch have finished or failed.</summary>
-    public Task Started { get; private set; } = Task.CompletedTask;
+    private Task _started = Task.CompletedTask;
+
+    /// <summary>The start-up's work; done once sign-in and fetch have finished or failed, whoever started them.</summary>
+    public Task Started => _flow is null ? _started : _services.Started;
 
     public void Initialize()
     {
         if (_flow is not null) return;
         _services.OnInitialized += _cloudStore.EnableCloud;
         _subscribed = true;
-        Started = StartAsync();
+        _started = StartAsync();
     }
 
     public void Dispose()

@@ -16,8 +16,8 @@ using Log = Platform.Diagnostics.Log;
 /// <summary>
 /// Start-up behind the title screen: the stored device settings, then, strictly one after the other, the backend
 /// services (sign-in, which also switches the cloud store on, and the remote configuration), crash reporting, the ad
-/// provider and the games service's sign-in. The title stays up for at least <see cref="MinimumTitleSeconds"/> of game time; longer
-/// start-up work is not cut short.
+/// provider and the games service's sign-in. The title stays up for at least <see cref="MinimumTitleSeconds"/> of game
+/// time; longer start-up work is not cut short.
 /// </summary>
 public sealed class InitState : IState
 {
