@@ -72,7 +72,7 @@ public class GameFlowTests
                 "STATE:: OstrelVeskar.GameMachine.SelectorState",
             ],
             Lines(first));
-        // Back to the selector through the level's menu: the level is saved before it is left.
+        // Back to the selector through the pause menu: the level is saved before it is left.
         var saved = first.StandardOutput.IndexOf($"Level saved to {Path.Combine(temp.Path, "TapDemo.levelSave")}", StringComparison.Ordinal);
         Assert.InRange(saved, 0, first.StandardOutput.IndexOf("Unloaded scene TapDemo", StringComparison.Ordinal));
 

@@ -65,7 +65,10 @@ public class ReportDemoTests
             var store = new Ostrel.Cloud.SqliteBackendStore(temp.File("server.sqlite"));
             var player = store.FindPlayerByToken(File.ReadAllText(Path.Combine(temp.File("device"), "backend-session")))!;
             Assert.Contains("\"title\":\"Door stuck\"", Assert.Single(store.LoadReports(player)).Value);
-            Assert.Equal(["log_01.txt", "screenshot_01.png"], store.ListPlayerFiles(player).Select(f => f.Name));
+            // The level's save goes too when one was written before the upload (quitting writes one): its name is fixed.
+            var files = store.ListPlayerFiles(player).Select(f => f.Name).ToArray();
+            Assert.Equal(["log_01.txt", "screenshot_01.png"], files.Where(f => !f.EndsWith(".levelSave", StringComparison.Ordinal)));
+            Assert.All(files.Where(f => f.EndsWith(".levelSave", StringComparison.Ordinal)), f => Assert.Matches(@"^01_\w+\.levelSave$", f));
         }
         finally
         {

@@ -107,6 +107,7 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         BindView(container);
         BindLevelSave(container);
         BindProgress(container);
+        BindMenus(container);
         container.BindInterfacesAndSelfTo<EditorResolver>().AsSingle().NonLazy();
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>())
@@ -158,6 +159,66 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
     }
 
+    /// <summary>
+    /// The pause menu and the settings screen, from the UI settings' templates; a level played through the game flow
+    /// that authors none gets the content's own. Both close on back through the level's escape list, which comes with
+    /// the back key (made here for a level without a view).
+    /// </summary>
+    private void BindMenus(Container container)
+    {
+        var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
+        if (uiSettings.settingsTemplate is null && uiSettings.menuTemplate is null && !flow) return;
+
+        if (!container.HasBinding<HardwareBackButtonSignal>())
+        {
+            BindInput(container);
+            container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
+        }
+
+        if (!container.HasBinding<EscService>())
+        {
+            if (!container.HasBinding<SceneType>()) container.Bind<SceneType>().FromInstance(SceneType.Level);
+            container.Bind(typeof(EscService), typeof(IEscService), typeof(IBackConsumer))
+                .FromMethod(r => new EscService(r.Resolve<HardwareBackButtonSignal>(), r.Resolve<SceneType>(), static () => { }))
+                .AsSingle().NonLazy();
+        }
+
+        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, flow ? DefaultSettingsTemplate : null);
+        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, flow ? DefaultMenuTemplate : null);
+    }
+
+    public const string DefaultMenuTemplate = "templates/menu/InGameMenu.json";
+    public const string DefaultSettingsTemplate = "templates/menu/Settings.json";
+
+    /// <summary>The authored template, else the content's default; content without one gets no screen.</summary>
+    private void BindMenuScreen<T>(Container container, Platform.Scenes.SceneObject? authored, string? defaultPath)
+        where T : Platform.Scenes.Component
+    {
+        if (authored is not null)
+        {
+            container.Bind<T>().FromTemplate(authored).AsSingle().NonLazy();
+            return;
+        }
+
+        if (defaultPath is null) return;
+
+        var home = SceneObject;
+        container.Bind<T>().FromMethod(r =>
+        {
+            if (r.Resolve<Platform.Content.ContentRoot>().Exists(defaultPath))
+            {
+                var copy = (Platform.Scenes.SceneObject)r.InstantiateTemplate(r.Resolve<Platform.Content.ITemplateStore>().LoadTemplate(defaultPath));
+                if (copy.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
+                Platform.Diagnostics.Log.Warning($"{defaultPath} has no {typeof(T).Name}; the level goes on without it");
+            }
+
+            // Without a template the screen is an empty stand-in, so the level's other parts still find it.
+            var inert = home.World.CreateObject(typeof(T).Name, home.Scene).AddComponent<T>();
+            r.Inject(inert);
+            return inert;
+        }).AsSingle().NonLazy();
+    }
+
     /// <summary>The objectives exist only in a level that authors them.</summary>
     private void BindTasks(Container container)
     {
@@ -189,6 +250,8 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// </summary>
     private void BindHints(Container container)
     {
+        if (uiSettings.blackScreenTemplate is { } blackScreen && !container.HasBinding<IBlackScreenBehaviour>())
+            container.Bind<IBlackScreenBehaviour>().FromTemplate(blackScreen).AsSingle().NonLazy();
         if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
         if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().FromMethod(_ => new AdProvider(new OfflineMediationSdk(), new AdSettings())).AsSingle();
         if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();

@@ -17,6 +17,15 @@ public class UiSettings
     /// <summary>The hint markers over several objects at once.</summary>
     public SceneObject? screenMultiLocatorTemplate;
 
+    /// <summary>The black fade a hint shows while it turns the view.</summary>
+    public SceneObject? blackScreenTemplate;
+
+    /// <summary>The level's settings screen, opened from the pause menu.</summary>
+    public SceneObject? settingsTemplate;
+
+    /// <summary>The level's pause menu.</summary>
+    public SceneObject? menuTemplate;
+
     /// <summary>The panel that offers an interstitial ad on a room move, once the interstitial timer has armed it.</summary>
     public SceneObject? interstitialTemplate;
 }

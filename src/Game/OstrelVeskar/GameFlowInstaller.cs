@@ -3,7 +3,7 @@ using Harbex.LevelSave;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelVeskar.GameMachine;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.Content;
 using Platform.Injection;
 using Platform.Loop;
@@ -13,8 +13,8 @@ using Platform.StateMachines;
 namespace OstrelVeskar;
 
 /// <summary>
-/// The game flow for a game started without a scene of its own choosing: the level-result channel, the title, load
-/// and error screens (each made once from its template and kept over every scene), the flow's machine with its states
+/// The game flow for a game started without a scene of its own choosing: the level-result channel, the title, load,
+/// error and activity screens (each made once from its template and kept over every scene), the flow's machine with its states
 /// (a new state object on every entry) and, last, the entry point that starts the machine once the project is
 /// installed. It needs the game-state services in the same project.
 /// </summary>
@@ -23,10 +23,12 @@ public sealed class GameFlowInstaller : Installer
     public const string DefaultTitleScreenTemplate = "templates/flow/TitleScreen.json";
     public const string DefaultLoadScreenTemplate = "templates/flow/LoadScreen.json";
     public const string DefaultErrorPopupTemplate = "templates/flow/ErrorLoading.json";
+    public const string DefaultActivityIndicatorTemplate = "templates/flow/ActivityIndicator.json";
 
     public string titleScreenTemplate = DefaultTitleScreenTemplate;
     public string loadScreenTemplate = DefaultLoadScreenTemplate;
     public string errorMessagesPopup = DefaultErrorPopupTemplate;
+    public string activityIndicatorBehaviour = DefaultActivityIndicatorTemplate;
 
     public override void InstallBindings()
     {
@@ -36,6 +38,7 @@ public sealed class GameFlowInstaller : Installer
         BindScreen<TitleScreenBehaviour>(container, titleScreenTemplate);
         BindScreen<LoadScreenBehaviour>(container, loadScreenTemplate);
         BindScreen<ErrorLoadingBehaviour>(container, errorMessagesPopup);
+        BindScreen<ActivityIndicatorBehaviour>(container, activityIndicatorBehaviour);
 
         container.Bind<IStateMachine>()
             .FromMethod(resolver => new MyStateMachine { Resolver = new ContainerTypeResolver(resolver) })

@@ -59,7 +59,11 @@ public class RenderAssetsTests
     {
         var assets = new RenderAssets(new FakeResources());
         var errors = new List<string>();
-        void Capture(LogEntry e) => errors.Add(e.Message);
+        var thread = Environment.CurrentManagedThreadId;
+        void Capture(LogEntry e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) errors.Add(e.Message);
+        }
         Log.MessageLogged += Capture;
         try
         {

@@ -19,6 +19,9 @@ public class EscService : IEscService, IBackConsumer
 
     public bool CanGoBack => backStack.Count > 0 || sceneType == SceneType.MainMenu;
 
+    /// <summary>Panels on the list, counting repeats.</summary>
+    public int Depth => backStack.Count;
+
     /// <summary>Appends the provider, also when it is already there.</summary>
     public void Provide(IEscProvider backButton) => backStack.Add(backButton);
 

@@ -4,7 +4,7 @@ using Harbex.Audio;
 using Harbex.Init;
 using OstrelScript.Cloud.Save;
 using OstrelScript.Log;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.Loop;
 using Platform.StateMachines;
 using Platform.Tasks;

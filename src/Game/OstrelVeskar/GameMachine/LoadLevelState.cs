@@ -1,6 +1,6 @@
 using Harbex.PlayRecorder;
 using OstrelScript.Log;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.StateMachines;
 using Platform.Tasks;
 using EngineSceneLoader = Platform.Hosting.SceneLoader;

@@ -3,7 +3,7 @@ using Harbex.LevelSave;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelScript.Log;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.Files;
 using Platform.Scenes;
 using Platform.StateMachines;

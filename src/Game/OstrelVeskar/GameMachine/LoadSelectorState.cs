@@ -1,5 +1,5 @@
 using OstrelScript.Log;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.StateMachines;
 using EngineSceneLoader = Platform.Hosting.SceneLoader;
 

@@ -12,6 +12,7 @@ public sealed class SceneCleanerTests : IDisposable
 {
     private readonly SceneWorld world = new();
     private readonly List<string> log = new();
+    private readonly int thread = Environment.CurrentManagedThreadId;
 
     public SceneCleanerTests()
     {
@@ -21,7 +22,11 @@ public sealed class SceneCleanerTests : IDisposable
 
     public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLog;
 
-    private void OnLog(Platform.Diagnostics.LogEntry entry) => log.Add(entry.Message);
+    // Other test classes log at the same time on their own threads.
+    private void OnLog(Platform.Diagnostics.LogEntry entry)
+    {
+        if (Environment.CurrentManagedThreadId == thread) log.Add(entry.Message);
+    }
 
     private SceneObject Make(string name, SceneObject? parent = null, bool active = true)
     {

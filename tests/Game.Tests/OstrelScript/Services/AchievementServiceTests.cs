@@ -137,7 +137,11 @@ public class AchievementServiceTests
 
         social.SignedIn = true;
         var log = new List<string>();
-        void OnLog(Platform.Diagnostics.LogEntry entry) => log.Add(entry.Message);
+        var thread = Environment.CurrentManagedThreadId;
+        void OnLog(Platform.Diagnostics.LogEntry entry)
+        {
+            if (Environment.CurrentManagedThreadId == thread) log.Add(entry.Message);
+        }
         Platform.Diagnostics.Log.MessageLogged += OnLog;
         try
         {

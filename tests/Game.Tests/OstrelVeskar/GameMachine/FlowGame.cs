@@ -24,9 +24,10 @@ internal sealed class FlowGame : IDisposable
 
     private static readonly (string, string)[] Files =
     [
-        ("templates/flow/TitleScreen.json", "{ 'name': 'Title', 'components': [ { '$type': 'OstrelVeskar.Screens.TitleScreenBehaviour' } ] }"),
-        ("templates/flow/LoadScreen.json", "{ 'name': 'Loading', 'components': [ { '$type': 'OstrelVeskar.Screens.LoadScreenBehaviour' } ] }"),
-        ("templates/flow/ErrorLoading.json", "{ 'name': 'Error', 'components': [ { '$type': 'OstrelVeskar.Screens.ErrorLoadingBehaviour' } ] }"),
+        ("templates/flow/TitleScreen.json", "{ 'name': 'Title', 'components': [ { '$type': 'Harbex.Menu.TitleScreenBehaviour' } ] }"),
+        ("templates/flow/LoadScreen.json", "{ 'name': 'Loading', 'components': [ { '$type': 'Harbex.Menu.LoadScreenBehaviour' } ] }"),
+        ("templates/flow/ErrorLoading.json", "{ 'name': 'Error', 'components': [ { '$type': 'Harbex.Menu.ErrorLoadingBehaviour' } ] }"),
+        ("templates/flow/ActivityIndicator.json", "{ 'name': 'Activity', 'components': [ { '$type': 'Harbex.Menu.ActivityIndicatorBehaviour' } ] }"),
         ("assets/levels/Selector.json", "{ 'sceneName': 'LevelSelector', 'levelIndex': 1 }"),
         ("assets/levels/Room.json", "{ 'sceneName': 'Room', 'levelIndex': 2, 'loadNext': 'assets/levels/Hall.json' }"),
         ("assets/levels/Hall.json", "{ 'sceneName': 'Hall', 'levelIndex': 3, 'loadNext': 'assets/levels/Selector.json' }"),

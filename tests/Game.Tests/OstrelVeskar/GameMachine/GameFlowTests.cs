@@ -2,7 +2,7 @@ using Harbex.GameState;
 using Harbex.LevelSave;
 using OstrelVeskar;
 using OstrelVeskar.GameMachine;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 
 namespace Game.Tests.OstrelVeskar.GameMachine;
 

@@ -1,6 +1,6 @@
 using Ostrel.Cloud;
 using OstrelVeskar.GameMachine;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 
 namespace Game.Tests.OstrelVeskar.GameMachine;
 
