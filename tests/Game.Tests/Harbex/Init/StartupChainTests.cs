@@ -7,7 +7,7 @@ using Harbex.Services;
 using Ostrel.Cloud;
 using OstrelScript.Services;
 using OstrelVeskar.GameMachine;
-using OstrelVeskar.Screens;
+using Harbex.Menu;
 using Platform.Files;
 using Platform.Injection;
 
