@@ -57,7 +57,7 @@ public class CloudDemoTests
             var url = Ostrel.Backend.BackendServer.Address(server).ToString();
             var first = AppRunner.Run("--headless", "--scene", "CloudDemo", "--frames", "20000", "--data-dir", device, "--backend", url);
             Assert.Empty(first.ErrorLines);
-            Assert.Contains("signed in as", first.StandardOutput);
+            Assert.Contains("PlayerID: ", first.StandardOutput);
             var store = new Ostrel.Cloud.SqliteBackendStore(temp.File("server.sqlite"));
             var player = store.FindPlayerByToken(File.ReadAllText(Path.Combine(device, "backend-session")))!;
             Assert.Equal("true", store.LoadPlayerData(player, ["CloudDemoVisited"])["CloudDemoVisited"]);

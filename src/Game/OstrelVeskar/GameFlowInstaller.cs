@@ -34,6 +34,7 @@ public sealed class GameFlowInstaller : Installer
     {
         var container = Container;
         container.BindInterfacesAndSelfTo<VeskarGameStateProxy>().AsSingle();
+        container.Bind<Harbex.Init.FlowStartup>().FromInstance(new Harbex.Init.FlowStartup());
         BindScreen<TitleScreenBehaviour>(container, titleScreenTemplate);
         BindScreen<LoadScreenBehaviour>(container, loadScreenTemplate);
         BindScreen<ErrorLoadingBehaviour>(container, errorMessagesPopup);

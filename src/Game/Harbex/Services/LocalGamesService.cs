@@ -1,5 +1,4 @@
 using System.Text.Json;
-using OstrelScript.Services;
 using Platform.Files;
 
 namespace Harbex.Services;
@@ -9,9 +8,9 @@ using Log = Platform.Diagnostics.Log;
 /// <summary>
 /// The games service of the desktop build, kept on this device: sign-in always succeeds, and the progress reported for
 /// each achievement (the highest value so far) is kept in "games-service.json" in the data folder. There is no
-/// achievement screen: showing it logs the list. Reports are confirmed at once, on the caller's thread.
+/// achievement screen: showing it logs the list. Sign-ins and reports are confirmed at once, on the caller's thread.
 /// </summary>
-public sealed class LocalGamesService : ISocial
+public sealed class LocalGamesService : IGamesService
 {
     public const string FileName = "games-service.json";
     private const string Prefix = "LocalGamesService: ";
@@ -29,30 +28,31 @@ public sealed class LocalGamesService : ISocial
     /// <summary>Reported progress in percent by achievement id.</summary>
     public IReadOnlyDictionary<string, double> Progress => progress;
 
-    public Task<bool> Authenticate()
+    public void SignIn(Action<SignInStatus> callback)
     {
         if (!signedIn) Log.Info(Prefix + "signed in on this device");
         signedIn = true;
-        return Task.FromResult(true);
+        callback(SignInStatus.Success);
     }
+
+    public void ManuallyAuthenticate(Action<SignInStatus> callback) => SignIn(callback);
 
     public bool IsAuthenticated() => signedIn;
 
-    public Task ShowAchievementsUI()
+    public void ShowAchievementsUI()
     {
         Log.Info(Prefix + "achievements: " + (progress.Count == 0
             ? "none yet"
             : string.Join(", ", progress.Select(p => $"{p.Key} {p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}%"))));
-        return Task.CompletedTask;
     }
 
     /// <summary>Signed out, the report is refused (false); progress never goes down.</summary>
-    public Task ReportProgress(string achievementID, double progress, Action<bool>? callback)
+    public void ReportProgress(string achievementID, double progress, Action<bool>? callback)
     {
         if (!signedIn || string.IsNullOrEmpty(achievementID))
         {
             callback?.Invoke(false);
-            return Task.CompletedTask;
+            return;
         }
 
         var taken = true;
@@ -63,14 +63,6 @@ public sealed class LocalGamesService : ISocial
         }
 
         callback?.Invoke(taken);
-        return Task.CompletedTask;
-    }
-
-    public async Task<bool> ManuallyAuthenticate(Action<bool>? callback)
-    {
-        var result = await Authenticate();
-        callback?.Invoke(result);
-        return result;
     }
 
     private bool Save()

@@ -1,66 +1,51 @@
-using Ostrel.Cloud;
+using Harbex.Init;
 using OstrelScript.Cloud.Save;
 using Platform.Injection;
 
 namespace OstrelScript.Cloud;
 
 /// <summary>
-/// Brings the backend services up when the project starts: the cloud store is enabled by the sign-in, then the anonymous
-/// sign-in and the remote-configuration fetch run in that order. A failure is logged and the game goes on with the
-/// device copies and the configuration's defaults.
+/// Without the game flow, brings the backend services and crash reporting up once the project is up: the cloud store
+/// is enabled by the sign-in, then the sign-in and the remote-configuration fetch run. With the flow its start state
+/// does all of this in its turn, behind the title.
 /// </summary>
 public sealed class BackendServicesStartup : IInitializable, IDisposable
 {
-    private readonly IBackendServices _backend;
+    private readonly ServicesInitialization _services;
+    private readonly CrashReportingInit _crashReporting;
     private readonly CloudStore _cloudStore;
-    private readonly QRemoteConfig _remoteConfig;
-    private readonly CancellationTokenSource _shutdown = new();
+    private readonly FlowStartup? _flow;
+    private bool _subscribed;
 
-    public BackendServicesStartup(IBackendServices backend, CloudStore cloudStore, QRemoteConfig remoteConfig)
+    public BackendServicesStartup(ServicesInitialization services, CrashReportingInit crashReporting, CloudStore cloudStore, FlowStartup? flow = null)
     {
-        _backend = backend;
+        _services = services;
+        _crashReporting = crashReporting;
         _cloudStore = cloudStore;
-        _remoteConfig = remoteConfig;
+        _flow = flow;
     }
 
-    /// <summary>The start-up's work; done once sign-in and fetch have finished or failed.</summary>
-    public Task Started { get; private set; } = Task.CompletedTask;
+    private Task _started = Task.CompletedTask;
+
+    /// <summary>The start-up's work; done once sign-in and fetch have finished or failed, whoever started them.</summary>
+    public Task Started => _flow is null ? _started : _services.Started;
 
     public void Initialize()
     {
-        _backend.Authentication.SignedIn += _cloudStore.EnableCloud;
-        Started = StartAsync(_shutdown.Token);
+        if (_flow is not null) return;
+        _services.OnInitialized += _cloudStore.EnableCloud;
+        _subscribed = true;
+        _started = StartAsync();
     }
 
     public void Dispose()
     {
-        _backend.Authentication.SignedIn -= _cloudStore.EnableCloud;
-        _shutdown.Cancel();
-        _shutdown.Dispose();
+        if (_subscribed) _services.OnInitialized -= _cloudStore.EnableCloud;
     }
 
-    private async Task StartAsync(CancellationToken cancellationToken)
+    private async Task StartAsync()
     {
-        try
-        {
-            await _backend.Authentication.SignInAnonymouslyAsync(cancellationToken);
-            Platform.Diagnostics.Log.Info($"Backend services: {_backend.Name}, signed in as {_backend.Authentication.PlayerId}");
-        }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            Platform.Diagnostics.Log.Warning($"Backend services: {_backend.Name}, sign-in failed ({e.Message}); progress stays on this device");
-        }
-
-        try
-        {
-            await _remoteConfig.UpdateConfigAsync(cancellationToken);
-        }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-        {
-        }
+        await _services.Initialize();
+        await _crashReporting.Init();
     }
 }

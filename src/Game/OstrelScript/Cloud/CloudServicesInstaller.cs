@@ -1,5 +1,6 @@
 using Harbex;
 using Harbex.Audio;
+using Harbex.Init;
 using Ostrel.Cloud;
 using OstrelScript.Cloud.Save;
 using OstrelScript.Cloud.ValueAssets;
@@ -56,9 +57,15 @@ public sealed class CloudServicesInstaller : IInstaller
             .AsSingle()
             .NonLazy();
         container.Bind<QRemoteConfig>().AsSingle();
+        container.BindInterfacesAndSelfTo<ServicesInitialization>().AsSingle();
+        container.Bind<CrashReportingInit>().AsSingle();
         container.BindInterfacesAndSelfTo<BackendServicesStartup>().AsSingle().NonLazy();
 
         container.Bind<LocalStorage>().AsSingle();
+        container.Bind<Harbex.Services.FirstRunTimer>().FromMethod(r => new Harbex.Services.FirstRunTimer(
+            r.Resolve<LocalStorage>(),
+            r.TryResolve<Harbex.Energy.EnergySettings>(out var energy) && energy is not null ? energy : new Harbex.Energy.EnergySettings(),
+            static () => DateTime.UtcNow)).AsSingle().NonLazy();
         container.Bind<FpsSettings>().FromMethod(r => new FpsSettings(
             r.Resolve<LocalStorage>(), r.Resolve<Platform.Hosting.DisplaySettings>(), r.Resolve<Platform.Scenes.SceneWorld>())).AsSingle();
         if (!container.HasBinding<AudioMixer>()) container.Bind<AudioMixer>().FromMethod(_ => AudioMixer.CreateDefault()).AsSingle();

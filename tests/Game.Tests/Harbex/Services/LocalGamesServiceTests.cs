@@ -11,10 +11,12 @@ public sealed class LocalGamesServiceTests : IDisposable
 
     private LocalGamesService Create() => new(new DataFolder(root));
 
+    private static PlatformSocial Social(LocalGamesService games) => new(games, new InMemoryPreferences());
+
     [Fact]
     public async Task Reports_need_a_sign_in_keep_the_highest_progress_and_outlive_the_run()
     {
-        var games = Create();
+        var games = Social(Create());
         var answers = new List<bool>();
         await games.ReportProgress("door", 100, answers.Add);
         Assert.False(games.IsAuthenticated());
@@ -33,8 +35,9 @@ public sealed class LocalGamesServiceTests : IDisposable
     {
         File.WriteAllText(Path.Combine(root, LocalGamesService.FileName), "{ not json");
 
-        var games = Create();
-        Assert.Empty(games.Progress);
+        var local = Create();
+        Assert.Empty(local.Progress);
+        var games = Social(local);
         await games.Authenticate();
         await games.ReportProgress("door", 100, null);
         Assert.Equal(100, Create().Progress["door"]);
