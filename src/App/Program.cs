@@ -123,7 +123,7 @@ public static class Program
         IInstaller gameState = new Harbex.GameState.OstrelGameProjectInstaller();
         IInstaller cloud = new CloudServicesInstaller(Seams.ChooseBackendServices(options));
         return options.Scene is null
-            ? [gameState, cloud, new OstrelVeskar.GameFlowInstaller()]
+            ? [gameState, cloud, new OstrelVeskar.VeskarInstaller()]
             : [gameState, new Harbex.LevelSave.LevelSaveOnDirectStartInstaller(), cloud];
     }
 

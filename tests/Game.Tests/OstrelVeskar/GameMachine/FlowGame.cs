@@ -64,7 +64,7 @@ internal sealed class FlowGame : IDisposable
     public FlowGame(Func<Platform.Files.DataFolder, IBackendServices>? backend = null, Platform.Injection.IInstaller[]? installers = null)
     {
         Level = new LevelHost(
-            [new OstrelGameProjectInstaller(), new CloudServicesInstaller(backend ?? (_ => new OfflineBackend())), new GameFlowInstaller(), .. installers ?? []],
+            [new OstrelGameProjectInstaller(), new CloudServicesInstaller(backend ?? (_ => new OfflineBackend())), new VeskarInstaller(), .. installers ?? []],
             Files,
             ("Start", Start), ("LevelSelector", Selector), ("Room", Room), ("Hall", Hall));
     }

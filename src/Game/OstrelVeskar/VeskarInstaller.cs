@@ -14,11 +14,13 @@ namespace OstrelVeskar;
 
 /// <summary>
 /// The game flow for a game started without a scene of its own choosing: the level-result channel, the title, load,
-/// error and activity screens (each made once from its template and kept over every scene), the flow's machine with its states
-/// (a new state object on every entry) and, last, the entry point that starts the machine once the project is
-/// installed. It needs the game-state services in the same project.
+/// error and activity screens (each made once from its template and kept over every scene; only the flow shows them, so
+/// they come with it), the flow's machine with its states (a new state object on every entry) and, last, the entry point
+/// that starts the machine once the project is installed. It needs the game-state services in the same project; the
+/// remote configuration and the start-up steps come with the backend services, which a game started straight into a
+/// scene has as well.
 /// </summary>
-public sealed class GameFlowInstaller : Installer
+public sealed class VeskarInstaller : Installer
 {
     public const string DefaultTitleScreenTemplate = "templates/flow/TitleScreen.json";
     public const string DefaultLoadScreenTemplate = "templates/flow/LoadScreen.json";
@@ -34,12 +36,21 @@ public sealed class GameFlowInstaller : Installer
     {
         var container = Container;
         container.BindInterfacesAndSelfTo<VeskarGameStateProxy>().AsSingle();
+        container.Bind<OstrelScript.EditorProjectResolver>().AsSingle().NonLazy();
         container.Bind<Harbex.Init.FlowStartup>().FromInstance(new Harbex.Init.FlowStartup());
         BindScreen<TitleScreenBehaviour>(container, titleScreenTemplate);
         BindScreen<LoadScreenBehaviour>(container, loadScreenTemplate);
         BindScreen<ErrorLoadingBehaviour>(container, errorMessagesPopup);
         BindScreen<ActivityIndicatorBehaviour>(container, activityIndicatorBehaviour);
 
+        BindGameStateMachine(container);
+        container.BindInterfacesAndSelfTo<FlowLevelSaveOnQuit>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<GlobalGameEntryPoint>().AsSingle();
+    }
+
+    /// <summary>Every state the machine enters is resolved from the project container, a new object on each entry.</summary>
+    private static void BindGameStateMachine(Container container)
+    {
         container.Bind<IStateMachine>()
             .FromMethod(resolver => new MyStateMachine { Resolver = new ContainerTypeResolver(resolver) })
             .AsSingle();
@@ -49,8 +60,6 @@ public sealed class GameFlowInstaller : Installer
         container.Bind<InitState>().AsTransient();
         container.Bind<LoadSelectorState>().AsTransient();
         container.Bind<SelectorState>().AsTransient();
-        container.BindInterfacesAndSelfTo<FlowLevelSaveOnQuit>().AsSingle().NonLazy();
-        container.BindInterfacesAndSelfTo<GlobalGameEntryPoint>().AsSingle();
     }
 
     private static void BindScreen<T>(Container container, string templatePath) where T : ScreenBehaviour =>
