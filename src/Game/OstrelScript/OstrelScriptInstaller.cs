@@ -301,7 +301,6 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         if (!container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
         BindDialogs(container);
-        container.Bind<CustomBackButton>().AsSingle();
         container.Bind<ClosePhotoButton>().AsSingle();
         container.Bind<CloseTaskButton>().AsSingle();
         if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();

@@ -5,7 +5,15 @@ using Pure;
 
 namespace Game.Tests.Pure;
 
+/// <summary>Tests that make the frame-rate overlay, whose live instance is shared, run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class FpsCounterCollection
+{
+    public const string Name = "FpsCounter";
+}
+
 /// <summary>The frame-rate overlay made by its project installer in a headless game over a small content folder.</summary>
+[Collection(FpsCounterCollection.Name)]
 public sealed class FPSCounterTests : IDisposable
 {
     /// <summary>Frames of the given lengths, over and over.</summary>
