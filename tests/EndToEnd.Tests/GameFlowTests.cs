@@ -8,19 +8,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public class GameFlowTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "FlowInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/FlowInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("FlowInput.json");
 
     private static readonly string[] Reported = ["STATE:: ", "TapDemo:", "Loaded scene "];
 

@@ -6,19 +6,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public class LightsDemoTests
 {
-    private static string InputScript
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "LightsDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/LightsDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputScript => AppRunner.TestFile("LightsDemoInput.json");
 
     [Fact]
     public void Headless_the_turned_relay_lights_the_finish_the_turned_prism_guides_the_beam_the_cube_turns_and_the_plug_snaps()

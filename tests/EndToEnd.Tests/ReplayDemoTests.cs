@@ -9,16 +9,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public class ReplayDemoTests
 {
-    private static string InputFile(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", name);
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        throw new FileNotFoundException($"tests/EndToEnd.Tests/{name} was not found above " + AppContext.BaseDirectory);
-    }
+    private static string InputFile(string name) => AppRunner.TestFile(name);
 
     private static List<string> Lines(AppRunner.Result result, params string[] prefixes) =>
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)

@@ -3,19 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The report demo played headless by the real App: the report screen is filled by scripted input and sent.</summary>
 public class ReportDemoTests
 {
-    private static string InputFile
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "tests", "EndToEnd.Tests", "ReportDemoInput.json");
-                if (File.Exists(candidate)) return candidate;
-            }
-
-            throw new FileNotFoundException("tests/EndToEnd.Tests/ReportDemoInput.json was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string InputFile => AppRunner.TestFile("ReportDemoInput.json");
 
     [Fact]
     public void A_report_typed_into_the_form_reaches_the_embedded_store_with_its_screenshot_log_and_level_save()
