@@ -98,12 +98,7 @@ public sealed class SqliteBackendStore
     /// <exception cref="BackendException">The player does not exist, a key or value is not acceptable, or the file fails.</exception>
     public void SavePlayerData(string playerId, IReadOnlyDictionary<string, string> jsonValues)
     {
-        foreach (var (key, json) in jsonValues)
-        {
-            CheckKey(key);
-            CheckJson(key, json);
-        }
-
+        CheckPlayerData(jsonValues);
         Run(connection =>
         {
             using var transaction = connection.BeginTransaction();
@@ -285,6 +280,18 @@ public sealed class SqliteBackendStore
     {
         if (string.IsNullOrEmpty(name) || name.Length > MaxFileNameLength || name.Any(char.IsControl))
             throw new BackendException($"A file name must have 1 to {MaxFileNameLength} printable characters; \"{Shorten(name)}\" does not.");
+    }
+
+    /// <summary>What <see cref="SavePlayerData"/> checks before it writes: keys and JSON values the store can hold.</summary>
+    /// <exception cref="BackendException">A key or a value the store refuses.</exception>
+    public static void CheckPlayerData(IReadOnlyDictionary<string, string> jsonValues)
+    {
+        ArgumentNullException.ThrowIfNull(jsonValues);
+        foreach (var (key, json) in jsonValues)
+        {
+            CheckKey(key);
+            CheckJson(key, json);
+        }
     }
 
     private static void CheckKey(string key)
