@@ -3,10 +3,11 @@ namespace Ostrel.Cloud;
 /// <summary>
 /// The backend services in-process over a <see cref="SqliteBackendStore"/> in the data folder: one anonymous player per
 /// installation, remembered in the store. Calls complete before they return, so a game that uses them lands in known
-/// frames; a failure ends the task with its exception. The one call made again and again while a level runs, the save
-/// of player data (the cloud store's batch), is checked and encoded at once and written behind, off the caller's
-/// thread, so the database's commit never holds up a frame; every other call first waits for the writes handed over
-/// before it, so it sees them. A write that fails there is reported through <see cref="Warn"/>.
+/// frames; a failure ends the task with its exception. The calls made again and again while a level runs, the cloud
+/// store's batches, run off the caller's thread so the database never holds up a frame: the save of player data is
+/// checked and encoded at once and written behind (a write that fails there is reported through <see cref="Warn"/>),
+/// the load of player data completes later, once read. Every other call first waits for the work handed over before
+/// it, so it sees those writes.
 /// </summary>
 public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService, ICloudCodeService, IPlayerFileService
 {
@@ -92,13 +93,26 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
         }
     }
 
-    public Task<IReadOnlyDictionary<string, CloudItem>> LoadAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default) =>
-        Answer(cancellationToken, () =>
+    /// <remarks>The cloud store's other batch: read off the caller's thread too, after the writes before it.</remarks>
+    public Task<IReadOnlyDictionary<string, CloudItem>> LoadAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default)
+    {
+        try
         {
             ArgumentNullException.ThrowIfNull(keys);
-            var found = Store.LoadPlayerData(RequirePlayer(), keys);
-            return (IReadOnlyDictionary<string, CloudItem>)found.ToDictionary(p => p.Key, p => CloudItem.FromJson(p.Key, p.Value), StringComparer.Ordinal);
-        });
+            cancellationToken.ThrowIfCancellationRequested();
+            var player = RequirePlayer();
+            var wanted = keys.ToArray();
+            return writes.Read(() =>
+            {
+                var found = Store.LoadPlayerData(player, wanted);
+                return (IReadOnlyDictionary<string, CloudItem>)found.ToDictionary(p => p.Key, p => CloudItem.FromJson(p.Key, p.Value), StringComparer.Ordinal);
+            });
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<IReadOnlyDictionary<string, CloudItem>>(e);
+        }
+    }
 
     public Task<IReadOnlyList<CloudItem>> LoadAllAsync(CancellationToken cancellationToken = default) => Answer(cancellationToken, () =>
         (IReadOnlyList<CloudItem>)Store.LoadAllPlayerData(RequirePlayer()).Select(p => CloudItem.FromJson(p.Key, p.Value)).ToList());
@@ -191,11 +205,31 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
             }
         }
 
+        /// <summary>A read in the same order: it sees the writes before it; its failure ends its task.</summary>
+        public Task<T> Read<T>(Func<T> work)
+        {
+            lock (gate)
+            {
+                var read = tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                tail = read;
+                return read;
+            }
+        }
+
         public bool WaitIdle(TimeSpan timeout)
         {
             Task last;
             lock (gate) last = tail;
-            return last.IsCompleted || last.Wait(timeout);
+            if (last.IsCompleted) return true;
+            try
+            {
+                return last.Wait(timeout);
+            }
+            catch (AggregateException)
+            {
+                // A failed read: its caller has the exception.
+                return true;
+            }
         }
     }
 }

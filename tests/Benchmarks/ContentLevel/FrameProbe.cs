@@ -62,6 +62,7 @@ internal static class FrameProbe
             Scene = scene,
             ContentDirectory = ScriptLevelContent.ShippedContent,
             DataDirectory = Path.Combine(folder, "data"),
+            Backend = Environment.GetEnvironmentVariable("PROBE_OFFLINE") is null ? BackendChoice.Embedded : BackendChoice.Offline,
         };
         var host = GameHost.Start(global::App.Program.CreateHostOptions(options));
         QLog.Sink = host.Analytics;
