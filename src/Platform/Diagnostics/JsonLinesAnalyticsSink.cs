@@ -37,6 +37,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private readonly IAnalyticsForwarder? _forwarder;
     private readonly Thread _writerThread;
     private readonly EventHandler _onProcessExit;
+    private readonly EventLines _lines = new();
     private Batch _queue = new();
     private Batch _writing = new();
     private long _queued;
@@ -148,7 +149,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private void Enqueue(AnalyticsRecordKind kind, string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare, Value value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var time = _time.GetUtcNow();
+        // To the millisecond: the records of one moment share their time text, which the writer then makes once.
+        var now = _time.GetUtcNow();
+        var time = new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerMillisecond, now.Offset);
         var forward = _consentGranted && _forwarder is not null;
         lock (_gate)
         {
@@ -192,6 +195,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             bytes.ResetWrittenCount();
             for (var i = 0; i < count; i++)
             {
+                if (_writing.Entries[i].Kind == AnalyticsRecordKind.Event)
+                {
+                    _lines.WriteEvent(bytes, _writing, i);
+                    continue;
+                }
+
                 writer.Reset(bytes);
                 WriteLine(writer, _writing, i);
                 writer.Flush();
@@ -303,6 +312,74 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             default:
                 writer.WriteNullValue();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The writer's fast form of an event line, the same text the JSON writer makes: names and values are encoded once
+    /// per string instance (callers pass the same strings again and again) and the time once per millisecond.
+    /// </summary>
+    private sealed class EventLines
+    {
+        private const int MaxCached = 4096;
+
+        private readonly Dictionary<string, byte[]> _encoded = new(ReferenceEqualityComparer.Instance);
+        private readonly ArrayBufferWriter<byte> _timeBuffer = new(64);
+        private readonly Utf8JsonWriter _timeWriter;
+        private DateTimeOffset _lastTime = DateTimeOffset.MinValue;
+        private byte[] _lastTimeText = [];
+
+        public EventLines() => _timeWriter = new Utf8JsonWriter(_timeBuffer);
+
+        public void WriteEvent(ArrayBufferWriter<byte> bytes, Batch batch, int index)
+        {
+            ref readonly var entry = ref batch.Entries[index];
+            bytes.Write("{\"time\":"u8);
+            bytes.Write(TimeText(entry.Time));
+            bytes.Write(",\"kind\":\"event\",\"name\":"u8);
+            bytes.Write(Encoded(entry.Name));
+            if (!entry.Bare)
+            {
+                bytes.Write(",\"params\":{"u8);
+                for (var p = 0; p < entry.ParameterCount; p++)
+                {
+                    var (key, value) = batch.Parameters[entry.FirstParameter + p];
+                    if (p > 0) bytes.Write(","u8);
+                    bytes.Write(Encoded(key));
+                    bytes.Write(":"u8);
+                    bytes.Write(Encoded(value));
+                }
+
+                bytes.Write("}"u8);
+            }
+
+            bytes.Write("}\n"u8);
+        }
+
+        private ReadOnlySpan<byte> TimeText(DateTimeOffset time)
+        {
+            if (time == _lastTime && time.Offset == _lastTime.Offset) return _lastTimeText;
+            _timeBuffer.ResetWrittenCount();
+            _timeWriter.Reset(_timeBuffer);
+            _timeWriter.WriteStringValue(time);
+            _timeWriter.Flush();
+            _lastTime = time;
+            _lastTimeText = _timeBuffer.WrittenSpan.ToArray();
+            return _lastTimeText;
+        }
+
+        /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
+        private ReadOnlySpan<byte> Encoded(string text)
+        {
+            if (_encoded.TryGetValue(text, out var bytes)) return bytes;
+            if (_encoded.Count >= MaxCached) _encoded.Clear();
+            var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
+            bytes = new byte[inner.Length + 2];
+            bytes[0] = (byte)'"';
+            inner.CopyTo(bytes.AsSpan(1));
+            bytes[^1] = (byte)'"';
+            _encoded[text] = bytes;
+            return bytes;
         }
     }
 

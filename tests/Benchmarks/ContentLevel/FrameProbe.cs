@@ -33,19 +33,22 @@ internal static class FrameProbe
                 : StartShipped(folder, scene);
             var cpu = new double[frames];
             var wall = new double[frames];
+            var jitted = new long[frames];
             var clock = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
                 var cpuStart = ThreadCpuMs();
                 var wallStart = clock.Elapsed.TotalMilliseconds;
+                var jitStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 host.Step();
+                jitted[i] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitStart;
                 cpu[i] = ThreadCpuMs() - cpuStart;
                 wall[i] = clock.Elapsed.TotalMilliseconds - wallStart;
             }
 
             var gen0 = GC.CollectionCount(0);
             ScriptLevelBenchmarks.StopLevel(host);
-            Report(scene, cpu, wall, gen0);
+            Report(scene, cpu, wall, jitted, gen0);
             return 0;
         }
         finally
@@ -72,16 +75,19 @@ internal static class FrameProbe
         return host;
     }
 
-    private static void Report(string scene, double[] cpu, double[] wall, int gen0)
+    private static void Report(string scene, double[] cpu, double[] wall, long[] jitted, int gen0)
     {
         var sorted = (double[])cpu.Clone();
         Array.Sort(sorted);
         var over = cpu.Count(ms => ms > BudgetMs);
         var slowest = Enumerable.Range(0, cpu.Length).OrderByDescending(i => cpu[i]).Take(5)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {cpu[i]:F3} ms cpu, {wall[i]:F3} ms wall"));
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {cpu[i]:F3} ms cpu, {wall[i]:F3} ms wall, {jitted[i]} methods compiled"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {cpu.Length} frames; game CPU per frame median {sorted[sorted.Length / 2]:F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; {over} frames over {BudgetMs} ms; wall max {wall.Max():F3} ms; gen-0 collections so far {gen0}"));
         Console.WriteLine("slowest: " + string.Join("; ", slowest));
+        var warm = Enumerable.Range(0, cpu.Length).Where(i => jitted[i] == 0).Select(i => cpu[i]).DefaultIfEmpty(0).Max();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames that compiled no method: max {warm:F3} ms; {cpu.Where((ms, i) => jitted[i] == 0 && ms > BudgetMs).Count()} over {BudgetMs} ms"));
     }
 
     [StructLayout(LayoutKind.Sequential)]
