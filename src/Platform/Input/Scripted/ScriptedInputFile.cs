@@ -61,7 +61,9 @@ internal static class ScriptedInputFile
 
     private static (int, int) ReadScreen(JsonElement value, string source)
     {
+        // TryGetInt32 throws on anything but a number, so the kinds are checked first.
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+            && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
             && value[0].TryGetInt32(out var width) && value[1].TryGetInt32(out var height) && width > 0 && height > 0)
             return (width, height);
         throw new ScriptedInputFormatException($"{source}: \"screen\" must be [width, height] in whole pixels above 0, not {value.GetRawText()}");
@@ -96,7 +98,7 @@ internal static class ScriptedInputFile
             switch (property.Name)
             {
                 case "frame":
-                    frame = v.TryGetInt64(out var f) && f >= 0 ? f : throw Fail($"\"frame\" must be a whole number from 0, not {v.GetRawText()}");
+                    frame = v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var f) && f >= 0 ? f : throw Fail($"\"frame\" must be a whole number from 0, not {v.GetRawText()}");
                     break;
                 case "x":
                     x = Number(v, "x", Fail);
