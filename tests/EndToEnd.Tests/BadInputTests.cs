@@ -4,7 +4,10 @@ public class BadInputTests
 {
     [Theory]
     [InlineData("--frames 0", "--frames must be a positive number")]
-    [InlineData("--frames many", "many")]
+    [InlineData("--frames many", "--frames takes a whole number of frames, not \"many\".")]
+    [InlineData("--frames 1.5", "--frames takes a whole number of frames")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number of frames")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: the folder /no/such/folder does not exist.")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--content /no/such/folder", "content folder not found")]
     [InlineData("--scene Nowhere", "no scene \"Nowhere\" in build.json")]

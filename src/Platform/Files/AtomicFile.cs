@@ -115,6 +115,38 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>What an unreadable file's name gets when it is moved aside.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>
+    /// Moves a file that cannot be read to its name followed by <see cref="CorruptSuffix"/> (replacing an older one
+    /// there), so that nothing written under its name later destroys what it held. Waits for a write to the same path.
+    /// </summary>
+    /// <returns>Where the file is now; null when it could not be moved, with the reason in <paramref name="problem"/>.</returns>
+    public static string? MoveAside(string path, out string? problem)
+    {
+        var fullPath = FullPath(path);
+        var aside = fullPath + CorruptSuffix;
+        var gate = Acquire(fullPath);
+        gate.Semaphore.Wait();
+        try
+        {
+            File.Move(fullPath, aside, overwrite: true);
+            problem = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        finally
+        {
+            gate.Semaphore.Release();
+            Release(fullPath, gate);
+        }
+    }
+
     /// <summary>Reads a whole text file; false when it does not exist. Other read failures throw.</summary>
     public static bool TryReadAllText(string path, [NotNullWhen(true)] out string? text)
     {

@@ -157,6 +157,25 @@ public class SceneFileTests
     }
 
     [Theory]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.{0}' } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'l{0}': 1 } } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'item': 'assets/{0}.json' } } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'tint': '#{0}' } } ] } ] }")]
+    public void AHugeValueIsQuotedByItsFirstCharactersAndItsLength(string json)
+    {
+        var huge = new string('x', 1_000_000);
+        using var folder = new ContentFolder().Scene("Bad", json.Replace("{0}", huge));
+        var world = new SceneWorld();
+        var library = folder.Library(world);
+
+        var error = Assert.Throws<ContentException>(() => library.Build(library.ReadScene("scenes/Bad.json"), world.CreateScene("Bad")));
+
+        Assert.InRange(error.Message.Length, 1, 600);
+        Assert.Contains("characters)", error.Message);
+        Assert.StartsWith("scenes/Bad.json: ", error.Message);
+    }
+
+    [Theory]
     [InlineData("'step': { '$type': 'Test.Pause', 'seconds': 'NaN' }", "fields.step.seconds")]
     [InlineData("'step': { '$type': 'Test.Pause', 'seconds': 'Infinity' }", "fields.step.seconds")]
     [InlineData("'step': { '$type': 'Test.Pause', 'seconds': '-Infinity' }", "fields.step.seconds")]

@@ -96,7 +96,8 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         {
             loadScreen.Hide();
             errorMessagesPopup.Show();
-            Log.Exception(e, this);
+            // One line: the save is the player's file, not a fault of the game worth a trace.
+            Log.Error($"{Platform.Diagnostics.QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}; the level starts afresh", this);
             updateManager.EnableUpdate();
             return StateTransition.To<LoadLevelState, string>(sceneName);
         }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Platform.Input.Scripted;
 
 /// <summary>An input script that cannot be used; the message names the file and the event.</summary>
-public sealed class ScriptedInputFormatException(string message) : Exception(message);
+public sealed class ScriptedInputFormatException(string message) : Exception(Diagnostics.QuotedValues.Cut(message));
 
 /// <summary>
 /// Reads an input script for headless runs (screen pixels, origin at the bottom left, Y up):
