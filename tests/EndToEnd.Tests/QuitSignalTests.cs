@@ -52,3 +52,38 @@ public class QuitSignalTests
         Assert.Contains(signal == SigTerm ? "Quitting on SIGTERM" : "Quitting on SIGHUP", log);
     }
 }
+
+/// <summary>One running copy per data folder.</summary>
+public class DataFolderLockTests
+{
+    [Fact]
+    public void ASecondCopyOnAFolderInUseRefusesInOneLineAndTheFirstGoesOnUnharmed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        var stale = temp.File(".analytics.jsonl.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(stale, "half a line");
+        using var first = RunningApp.Start("--headless", "--scene", "ScriptDemo", "--data-dir", temp.Path);
+        first.WaitForLine(l => l == "ScriptDemo: the door script ends");
+        var logBefore = File.ReadAllText(temp.File("ostrel.log"));
+
+        var second = AppRunner.Run("--headless", "--scene", "ScriptDemo", "--frames", "30", "--data-dir", temp.Path);
+
+        Assert.Equal(2, second.ExitCode);
+        Assert.Equal($"ostrel: The data folder {temp.Path} is in use by another copy of the game.", Assert.Single(second.ErrorLines));
+        Assert.Empty(second.StandardOutput.Trim());
+        Assert.StartsWith(logBefore, File.ReadAllText(temp.File("ostrel.log")));
+
+        first.Signal(15);
+        var result = first.WaitForExit();
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        Assert.True(File.Exists(temp.File("ScriptDemo.levelSave")));
+        // The first copy's start removed what an interrupted write had left.
+        Assert.False(File.Exists(stale));
+        Assert.Contains("Removed 1 temporary file(s) left by an interrupted write", result.StandardOutput);
+
+        // Released at exit: the folder takes the next start.
+        Assert.Equal(0, AppRunner.Run("--headless", "--scene", "ScriptDemo", "--frames", "5", "--data-dir", temp.Path).ExitCode);
+    }
+}

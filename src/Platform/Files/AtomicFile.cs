@@ -8,7 +8,7 @@ namespace Platform.Files;
 /// directory, is flushed to disk, then renamed over the target. On failure the temporary file is removed
 /// and the old file is untouched. Writes to one path run one at a time; different paths do not wait for each other.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly Dictionary<string, PathGate> Gates = new(StringComparer.Ordinal);
@@ -185,6 +185,12 @@ public static class AtomicFile
     // Hidden and unique, so a leftover from a killed process is never mistaken for the file or reused.
     private static string TempPathFor(string fullPath) =>
         Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+
+    /// <summary>Whether a file name is one of this class's temporary names (".name.0123…cdef.tmp").</summary>
+    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex TemporaryName();
 
     private static void DeleteQuietly(string path)
     {

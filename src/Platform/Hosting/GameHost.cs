@@ -58,6 +58,7 @@ public sealed class GameHost : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly bool _logAttached;
     private readonly JsonLinesAnalyticsSink _analytics;
+    private DataFolderLock? _dataLock;
     private SceneInjector _injector = null!;
     private int? _frameLimit;
     private bool _disposed;
@@ -173,20 +174,28 @@ public sealed class GameHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
+        // Before anything in the folder is touched: a second copy leaves the first one's log and files alone.
+        var dataLock = DataFolderLock.Acquire(dataFolder);
         var attach = options.LogFileName is not null;
-        if (attach) Log.AttachFile(dataFolder.GetPath(options.LogFileName!));
-
         GameHost? host = null;
         try
         {
-            host = new GameHost(options, dataFolder, attach);
+            if (attach) Log.AttachFile(dataFolder.GetPath(options.LogFileName!));
+            var stale = dataLock.RemoveStaleTemporaryFiles();
+            if (stale > 0) Log.Info($"Removed {stale} temporary file(s) left by an interrupted write");
+            host = new GameHost(options, dataFolder, attach) { _dataLock = dataLock };
             host.Initialize();
             return host;
         }
         catch
         {
             if (host is not null) host.Dispose();
-            else if (attach) Log.DetachFile();
+            else
+            {
+                if (attach) Log.DetachFile();
+                dataLock.Dispose();
+            }
+
             throw;
         }
     }
@@ -281,6 +290,7 @@ public sealed class GameHost : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(_previousContext);
             if (_logAttached) Log.DetachFile();
+            _dataLock?.Dispose();
         }
     }
 
