@@ -40,6 +40,27 @@ public class BadInputTests
         Assert.Contains("$.objects[0].children[0].components[1]", line);
     }
 
+    [Theory]
+    [InlineData("TapDemo", "STATE:: the level TapDemo could not be opened; back to the selector")]
+    [InlineData("LevelSelector", "STATE:: the level selector could not be opened")]
+    public void ABrokenLevelOrSelectorInTheGameFlowGetsOneLineAndTheGameGoesOn(string scene, string state)
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        var file = Path.Combine(content, "scenes", scene + ".json");
+        // A huge value is quoted by its first characters and its length.
+        File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"$type\": \"" + new string('x', 100_000) + "\" } ] } ] }");
+
+        var result = AppRunner.Run("--headless", "--frames", "560", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
+
+        Assert.Equal(0, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains($"scenes/{scene}.json", line);
+        Assert.InRange(line.Length, 1, 400);
+        Assert.Contains("(100000 characters)", line);
+        Assert.Contains(state, result.StandardOutput);
+    }
+
     [Fact]
     public void AMissingBuildListGetsOneLineAndExitCode2()
     {

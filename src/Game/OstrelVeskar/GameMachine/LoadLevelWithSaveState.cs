@@ -79,6 +79,12 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         {
             await FlowScenes.LoadAsync(scenes, sceneName);
         }
+        catch (SceneNotOpenedException e)
+        {
+            updateManager.EnableUpdate();
+            loadScreen.Hide();
+            return FlowScenes.BackToSelector(e, errorMessagesPopup);
+        }
         catch
         {
             // The state fails, but the game is not left without its app-wide updates or behind the load screen.
