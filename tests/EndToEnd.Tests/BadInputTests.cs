@@ -62,6 +62,36 @@ public class BadInputTests
     }
 
     [Fact]
+    public void AnUnreadableRecordOrLevelSaveGetsOneLineIsMovedAsideAndTheLevelGoesOn()
+    {
+        using var temp = new TempFolder();
+        string[] args = ["--headless", "--scene", "ScriptDemo", "--frames", "300", "--data-dir", temp.Path];
+        Assert.Equal(0, AppRunner.Run(args).ExitCode);
+        var save = temp.File("ScriptDemo.levelSave");
+        var record = temp.File("ScriptDemo.recordSave");
+
+        File.WriteAllText(record, "{ \"playRecord\": [ { \"$type\": \"BackRecordEvent\", \"time\": \"later\" } ] }");
+        var withBadRecord = AppRunner.Run(args);
+
+        Assert.Equal(0, withBadRecord.ExitCode);
+        Assert.StartsWith($"Error: The record file {record} cannot be read (", Assert.Single(withBadRecord.ErrorLines));
+        Assert.Contains($"Loaded level save {save}", withBadRecord.StandardOutput);
+        Assert.Contains("\"later\"", File.ReadAllText(record + ".corrupt"));
+        Assert.True(File.Exists(record));
+
+        File.WriteAllText(save, "{ \"GuidObjects\": [ 1, 2 ] }");
+        var withBadSave = AppRunner.Run(args);
+
+        Assert.Equal(0, withBadSave.ExitCode);
+        var line = Assert.Single(withBadSave.ErrorLines);
+        Assert.StartsWith($"Error: The level save {save} cannot be read (", line);
+        Assert.EndsWith($"moved to {save}.corrupt; the level starts afresh", line);
+        Assert.Equal("{ \"GuidObjects\": [ 1, 2 ] }", File.ReadAllText(save + ".corrupt"));
+        Assert.Contains("ScriptDemo: the door script ends", withBadSave.StandardOutput);
+        Assert.Contains($"Level saved to {save}", withBadSave.StandardOutput);
+    }
+
+    [Fact]
     public void AMissingBuildListGetsOneLineAndExitCode2()
     {
         using var temp = new TempFolder();
