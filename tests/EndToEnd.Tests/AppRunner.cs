@@ -121,7 +121,10 @@ internal sealed class RunningApp : IDisposable
 
     public int Id => _process.Id;
 
-    public static RunningApp Start(params string[] args)
+    public static RunningApp Start(params string[] args) => StartOn(null, args);
+
+    /// <summary>Starts the App with its window on the X display <paramref name="display"/> (none: the inherited one).</summary>
+    public static RunningApp StartOn(string? display, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -129,6 +132,7 @@ internal sealed class RunningApp : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(AppRunner.AppDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         return new RunningApp(System.Diagnostics.Process.Start(start)!);

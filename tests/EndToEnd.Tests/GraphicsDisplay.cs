@@ -29,6 +29,17 @@ public sealed class GraphicsDisplay : IDisposable
 
     public string Display { get; }
 
+    /// <summary>Whether this display is a private Xvfb of its own, which a test may stop.</summary>
+    public bool IsPrivate => _xvfb is not null;
+
+    /// <summary>Ends the private X server at once, as a crash or a lost session would.</summary>
+    public void KillServer()
+    {
+        if (_xvfb is not { HasExited: false } xvfb) return;
+        xvfb.Kill();
+        xvfb.WaitForExit(5000);
+    }
+
     /// <summary>Runs the graphics probe on this display; returns the PNG it saved.</summary>
     public byte[] RunProbe(string scene, int width = 640, int height = 360)
     {

@@ -267,6 +267,27 @@ public sealed class GameHost : IDisposable
         return run;
     }
 
+    /// <summary>
+    /// For a backend that can run no more frames (its display is gone): asks to quit and runs the before-quit work
+    /// here, pumping the main thread's continuations without frames, for at most the loop's quit timeout; then closes
+    /// the analytics and the log. Nothing else is torn down: the process is to end right after.
+    /// </summary>
+    public void QuitWithoutFrames()
+    {
+        Loop.RequestQuit();
+        while (!Loop.ShouldExit)
+        {
+            // Called from inside a frame; when that frame is pumping already, the work waits for the timeout. Waits
+            // for frames or game time cannot end here: no time passes without frames.
+            if (!MainThread.IsPumping) MainThread.Pump();
+            Thread.Sleep(1);
+        }
+
+        _analytics.Dispose();
+        Log.Info($"Stopped after {Time.FrameCount} frames, without the backend");
+        if (_logAttached) Log.DetachFile();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
