@@ -9,6 +9,7 @@ using Platform.Input.Actions;
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Serialization;
+using Platform.UI;
 
 namespace OstrelScript;
 
@@ -42,7 +43,14 @@ public sealed class OstrelMenuInstaller : InstallerComponent
         container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
     }
 
-    /// <summary>The prompt is a new component on a new copy of the review template, which starts hidden.</summary>
+    public const string ReviewButtonName = "Review Button";
+    public const string LaterButtonName = "Later Button";
+
+    /// <summary>
+    /// The prompt is a new component on a new copy of the review template, which starts hidden. The template cannot
+    /// point its buttons at a component it does not have yet, so the buttons named "Review Button" and "Later Button"
+    /// are wired here.
+    /// </summary>
     private void BindStoreReview(Container container)
     {
         var template = uiSettings.reviewTemplate;
@@ -54,6 +62,12 @@ public sealed class OstrelMenuInstaller : InstallerComponent
             copy.SetActive(false);
             var prompt = copy.AddComponent<GoogleManualStoreReviewBehaviour>();
             r.Inject(prompt);
+            foreach (var button in copy.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                if (button.SceneObject.Name == ReviewButtonName) button.OnClick.AddListener(prompt.OnReview);
+                else if (button.SceneObject.Name == LaterButtonName) button.OnClick.AddListener(prompt.OnLater);
+            }
+
             return prompt;
         }).AsSingle();
     }

@@ -88,7 +88,7 @@ public sealed class AchievementData
 /// Reports need a signed-in player; what was marked while signed out is reported again by
 /// <see cref="GrantNonGrantedAchievements"/>.
 /// </summary>
-public sealed class AchievementService
+public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchievement
 {
     private readonly AchievementAssets achievementAssets;
     private readonly ISocial social;
