@@ -64,6 +64,13 @@ internal sealed class ShippedGame : IDisposable
         return task;
     }
 
+    /// <summary>Runs frames until the task is over; its result, or its failure thrown.</summary>
+    public T Result<T>(Task<T> task)
+    {
+        Run(task);
+        return task.GetAwaiter().GetResult();
+    }
+
     public void Steps(int count)
     {
         for (var i = 0; i < count; i++) Host.Step();
