@@ -17,6 +17,7 @@ namespace Game.Tests.OstrelVeskar.Menu;
 using Text = Platform.UI.Text;
 
 /// <summary>The shipped menu and diorama scenes, reached through the level-save service and the menu states.</summary>
+[Collection(Game.Tests.OstrelScript.Log.AnalyticsCollection.Name)]
 public class MenuScenesTests
 {
     [Fact]

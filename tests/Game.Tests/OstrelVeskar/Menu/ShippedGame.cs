@@ -15,13 +15,21 @@ namespace Game.Tests.OstrelVeskar.Menu;
 /// <summary>
 /// The shipped content in a headless host, set up as a game started straight into a scene (no flow runs), with the
 /// flow's load screen and a level-result channel that notes what it was asked, so scenes and loads can be driven by hand.
+/// The project's achievements set the run's games service, a static slot: tests on it belong to the analytics collection.
 /// </summary>
 internal sealed class ShippedGame : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "ostrel-shipped-" + Guid.NewGuid().ToString("N"));
 
-    public ShippedGame()
+    /// <param name="preferences">The device preferences the game starts with, as the JSON of "preferences.json".</param>
+    public ShippedGame(string? preferences = null)
     {
+        if (preferences is not null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "preferences.json"), preferences);
+        }
+
         Log = new LogCapture();
         Host = GameHost.Start(new GameHostOptions
         {
