@@ -51,6 +51,29 @@ public class MenuScenesTests
     }
 
     [Fact]
+    public void A_menu_load_that_fails_takes_the_loading_screen_down_and_hands_the_failure_on()
+    {
+        var screenTemplate = ("templates/flow/LoadScreen.json", "{ 'name': 'Loading', 'components': [ { '$type': 'Harbex.Menu.LoadScreenBehaviour' } ] }");
+        using var level = new LevelHost(
+            [new global::Harbex.GameState.OstrelGameProjectInstaller(), new Bindings(c => c.Bind<LoadScreenBehaviour>().FromMethod(r =>
+                ((SceneObject)r.InstantiateTemplate(r.Resolve<ITemplateStore>().LoadTemplate(screenTemplate.Item1))).GetComponent<LoadScreenBehaviour>()!).AsSingle())],
+            [screenTemplate],
+            ("Start", "{ 'objects': [] }"));
+        var screen = level.Host.ProjectContext.Container.Resolve<LoadScreenBehaviour>();
+
+        var load = level.Host.ProjectContext.Container.Resolve<ILevelSaveService>().LoadMenu();
+        for (var i = 0; i < 10 && !load.IsCompleted; i++) level.Host.Step();
+
+        Assert.IsType<ArgumentException>(load.Exception?.InnerException);
+        Assert.False(screen.SceneObject.ActiveSelf);
+    }
+
+    private sealed class Bindings(Action<Platform.Injection.Container> install) : Platform.Injection.IInstaller
+    {
+        public void Install(Platform.Injection.Container container) => install(container);
+    }
+
+    [Fact]
     public void Loading_a_level_from_a_save_file_hands_the_path_to_the_game_flow()
     {
         using var game = new ShippedGame();
