@@ -108,6 +108,12 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
 
     public void AchieveManual() => MarkAchievement(achievementAssets.manual);
 
+    /// <summary>The hint graph's call: a project without a manual-hint achievement has none to mark, and that is no fault.</summary>
+    void OstrelScript.HintGraph.IManualHintAchievement.AchieveManual()
+    {
+        if (achievementAssets.manual is not null) AchieveManual();
+    }
+
     public void AchieveReplay() => MarkAchievement(achievementAssets.replay);
 
     /// <summary>A missing asset is an authoring fault: logged, nothing marked.</summary>
