@@ -86,4 +86,21 @@ public class DataFolderLockTests
         // Released at exit: the folder takes the next start.
         Assert.Equal(0, AppRunner.Run("--headless", "--scene", "ScriptDemo", "--frames", "5", "--data-dir", temp.Path).ExitCode);
     }
+
+    [Fact]
+    public void ACopyThatWasKilledLeavesTheFolderFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        using (var killed = RunningApp.Start("--headless", "--scene", "ScriptDemo", "--data-dir", temp.Path))
+        {
+            killed.WaitForLine(l => l == "ScriptDemo: the door script ends");
+            killed.Signal(9);
+            Assert.Equal(137, killed.WaitForExit().ExitCode);
+        }
+
+        var next = AppRunner.Run("--headless", "--scene", "ScriptDemo", "--frames", "5", "--data-dir", temp.Path);
+        Assert.Equal(0, next.ExitCode);
+        Assert.Empty(next.ErrorLines);
+    }
 }

@@ -10,9 +10,9 @@ namespace Platform.Diagnostics;
 public static partial class QuotedValues
 {
     /// <summary>Quoted values up to this many characters are shown whole.</summary>
-    public const int MaxShown = 60;
+    public const int MaxShown = 100;
 
-    private const int PrefixLength = 40;
+    private const int PrefixLength = 60;
 
     /// <summary>The message with every "double" or 'single' quoted value longer than <see cref="MaxShown"/> cut.</summary>
     public static string Cut(string message)
@@ -46,9 +46,10 @@ public static partial class QuotedValues
         }));
     }
 
-    [GeneratedRegex(@"\.(?<name>[\p{L}\p{N}_]{61,})", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\.(?<name>[\p{L}\p{N}_]{101,})", RegexOptions.CultureInvariant)]
     private static partial Regex Member();
 
-    [GeneratedRegex("\"(?<value>[^\"]*)\"|'(?<value>[^']*)'", RegexOptions.CultureInvariant)]
+    // A single quote inside a word ("the player's") opens nothing.
+    [GeneratedRegex("\"(?<value>[^\"]*)\"|(?<![\\p{L}\\p{N}])'(?<value>[^']*)'(?![\\p{L}\\p{N}])", RegexOptions.CultureInvariant)]
     private static partial Regex Quoted();
 }
