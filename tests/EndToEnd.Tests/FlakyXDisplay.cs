@@ -28,9 +28,10 @@ internal sealed class FlakyXDisplay : IDisposable
             if (File.Exists(_socketPath)) continue;
             try
             {
-                // The lock file of an X server, so no Xvfb that starts meanwhile takes the number.
-                File.WriteAllText(_lockPath, $"{Environment.ProcessId,10}\n");
-                using var claim = new FileStream(_lockPath, FileMode.Open);
+                // The lock file of an X server, made only when there is none, so neither an Xvfb nor another test
+                // run takes the number meanwhile.
+                using var claim = new FileStream(_lockPath, FileMode.CreateNew, FileAccess.Write);
+                claim.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId,10}\n"));
             }
             catch (IOException)
             {

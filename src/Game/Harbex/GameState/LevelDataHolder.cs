@@ -87,7 +87,16 @@ public sealed class LevelDataHolder : ILevelDataHolder
         if (data.GuidObjects.Count == 0 && data.TypeObjects.Count == 0) return false;
 
         levelData = data;
-        data.LoadData(repository);
+        try
+        {
+            data.LoadData(repository);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A record its participant cannot take back: the level starts afresh, and its next save would take the name.
+            throw Unreadable(path, e.Message, e, "could not be restored");
+        }
+
         return data.IsCompatible;
     }
 
@@ -95,13 +104,13 @@ public sealed class LevelDataHolder : ILevelDataHolder
     /// A save that cannot be read is moved aside ("….levelSave.corrupt") at once, before the level's next save writes
     /// over its name; what it held stays there to be looked at.
     /// </summary>
-    private static LevelSaveUnreadableException Unreadable(string path, string reason, Exception? inner)
+    private static LevelSaveUnreadableException Unreadable(string path, string reason, Exception? inner, string what = "cannot be read")
     {
         reason = Platform.Diagnostics.QuotedValues.Cut(reason.ReplaceLineEndings(" "));
         var aside = Platform.Files.AtomicFile.MoveAside(path, out var problem);
         var message = aside is not null
-            ? $"The level save {path} cannot be read ({reason}); moved to {aside}"
-            : $"The level save {path} cannot be read ({reason}) and could not be moved aside ({problem})";
+            ? $"The level save {path} {what} ({reason}); moved to {aside}"
+            : $"The level save {path} {what} ({reason}) and could not be moved aside ({problem})";
         return new LevelSaveUnreadableException(message, path, aside, inner);
     }
 

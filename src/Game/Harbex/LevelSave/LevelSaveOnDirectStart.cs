@@ -113,9 +113,8 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // A participant that could not take its record back: the save itself stays where it is.
             compatible = false;
-            fault = $"The level save {path} could not be restored: {QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}";
+            fault = $"The level save {path} could not be loaded: {QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}";
         }
         finally
         {

@@ -183,6 +183,25 @@ public sealed class LevelDataHolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ASaveWhoseRecordsTheLevelCannotTakeBackIsMovedAsideToo()
+    {
+        var resolver = new GuidResolver();
+        var holder = Holder(resolver);
+        Level(resolver, holder, scene: true, service: false).Scene!.Value = 7;
+        holder.UpdateLevelData();
+        var path = File("Room.levelSave");
+        await holder.Save(path);
+        var content = await System.IO.File.ReadAllTextAsync(path);
+
+        // A level whose service looks for a record the save does not hold.
+        Level(resolver, holder, scene: false, service: true);
+        var error = await Assert.ThrowsAsync<LevelSaveUnreadableException>(() => holder.LoadAsync(path));
+
+        Assert.StartsWith("The level save " + path + " could not be restored (", error.Message);
+        Assert.Equal(content, await System.IO.File.ReadAllTextAsync(path + ".corrupt"));
+    }
+
+    [Fact]
     public async Task ASaveHoldingNullGivesFalseAndIsMovedAsideToo()
     {
         var resolver = new GuidResolver();
