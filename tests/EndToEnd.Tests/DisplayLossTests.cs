@@ -28,7 +28,7 @@ public sealed class DisplayLossTests(GraphicsDisplay display)
         app.WaitForLine(l => l == "ScriptDemo: the door script ends");
         Thread.Sleep(300);
 
-        own.KillServer();
+        own.StopServer();
         var result = app.WaitForExit();
 
         Assert.Equal(1, result.ExitCode);

@@ -32,11 +32,12 @@ public sealed class GraphicsDisplay : IDisposable
     /// <summary>Whether this display is a private Xvfb of its own, which a test may stop.</summary>
     public bool IsPrivate => _xvfb is not null;
 
-    /// <summary>Ends the private X server at once, as a crash or a lost session would.</summary>
-    public void KillServer()
+    /// <summary>Ends the private X server, as a lost session would: its clients' connections break.</summary>
+    public void StopServer()
     {
         if (_xvfb is not { HasExited: false } xvfb) return;
-        xvfb.Kill();
+        // SIGTERM: the server still removes its lock file and socket on the way out.
+        if (kill(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(5000)) xvfb.Kill();
         xvfb.WaitForExit(5000);
     }
 
