@@ -165,7 +165,7 @@ public class TaskRepository : ILevelSave, IDisposable
         if (data.TypeObjects.TryGetValue(GetType(), out var record) && record is List<TaskData> tasks) taskHierarchy.LoadSaveData(tasks);
     }
 
-    private ITask Get(string? taskName) => taskHierarchy.GetTask(taskName ?? string.Empty) ?? throw new TaskDoesNotExistException();
+    private ITask Get(string? taskName) => taskHierarchy.GetTask(taskName ?? string.Empty) ?? throw new TaskDoesNotExistException(taskName ?? string.Empty);
 
     private void CompleteParent(ITask task)
     {
