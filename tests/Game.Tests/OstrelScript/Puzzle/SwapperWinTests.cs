@@ -56,11 +56,11 @@ public class SwapperWinTests
         var list = puzzle.World.CreateObject("Win Places").AddComponent<MonoListVariableInt>();
 
         list.data = [2, 0, -1];
-        Assert.True(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, winList = list }.IsTrue);
+        Assert.True(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, monoListVariable = list }.IsTrue);
         using (var log = new LogCapture())
         {
             list.data = [2, 1, -1];
-            Assert.False(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, winList = list }.IsTrue);
+            Assert.False(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, monoListVariable = list }.IsTrue);
             Assert.Contains("SwapperObject NOT IN PLACE index(0) != win_place(1), current_place: 1, ", log.Messages);
             list.data = [2];
             Assert.False(puzzle.IsInPlace(list));
