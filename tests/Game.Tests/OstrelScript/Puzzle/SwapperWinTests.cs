@@ -49,6 +49,25 @@ public class SwapperWinTests
         Assert.Equal(won, new IsSwapperWinCondition { swapperBehaviour = puzzle }.IsTrue);
     }
 
+    [Theory]
+    [InlineData("[1, 0]", "custom win")]
+    [InlineData("[0, 1]", "no custom win")]
+    public void ALevelNamesTheCustomWinListMonoListVariable(string winPlaces, string expected)
+    {
+        var condition = "{ '$type': 'OstrelScript.Instructions.Conditions.IsSwapperCustomWinCondition', "
+            + "'swapperBehaviour': { '$ref': 'puzzle' }, 'monoListVariable': { '$ref': 'winPlaces' } }";
+        var script = $"[ {{ '$type': 'If', 'Condition': {condition} }}, {LevelHost.LogLine("custom win")}, {{ '$type': 'Else' }}, "
+            + $"{LevelHost.LogLine("no custom win")}, {{ '$type': 'EndIf' }} ]";
+        using var board = new SwapperBoard("1@0, 0@1", "AllInPlace", 0, "AllInPlace",
+            $"{{ 'name': 'Win Places', 'components': [ {{ '$type': 'OstrelScript.Variables.MonoListVariableInt', 'id': 'winPlaces', 'fields': {{ 'data': {winPlaces} }} }} ] }}",
+            LevelHost.ScriptObject("Check", script));
+
+        board.Steps(10);
+
+        Assert.Single(board.Level.LinesStartingWith(expected));
+        Assert.Empty(board.Level.LinesStartingWith(expected == "custom win" ? "no custom win" : "custom win"));
+    }
+
     [Fact]
     public void TheConditionsAskWhereTilesStandAndAnUnsetPuzzleIsFalse()
     {
