@@ -9,6 +9,7 @@ using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.QScript;
 using OstrelScript.Variables;
+using Game.Tests.OstrelVeskar.Menu;
 using Platform.Hosting;
 using Platform.Math;
 using Platform.Scenes;
@@ -20,6 +21,7 @@ namespace Game.Tests.OstrelScript.LevelSave;
 /// Every record any level-save participant of the game can write goes through the real save serializer and comes back
 /// with its type and values. Participants are found by reflection, so a new one whose record is not writable fails here.
 /// </summary>
+[Collection(Game.Tests.OstrelScript.Log.AnalyticsCollection.Name)]
 public class LevelSaveRecordTests
 {
     private static readonly Assembly GameAssembly = typeof(QScriptObject).Assembly;
@@ -85,6 +87,55 @@ public class LevelSaveRecordTests
             // The record read back writes the same bytes: nothing was lost on the way.
             Assert.Equal(Encoding.UTF8.GetString(bytes!), Encoding.UTF8.GetString(serializer.Serialize(loaded, new GuidRepository())!));
         }
+    }
+
+    /// <summary>
+    /// Every shipped scene, played for a moment: each record its participants write is one they declare, and the whole
+    /// level record goes through the real serializer and back with every record's type.
+    /// </summary>
+    [Fact]
+    public void TheRecordsOfEveryShippedSceneAreDeclaredByTheirParticipantsAndComeBackWhole()
+    {
+        using var game = new ShippedGame();
+        var serializer = new Serializer(game.Host.AllowList);
+        var problems = new List<string>();
+        var levels = 0;
+        foreach (var scene in game.Host.Content.BuildList.Scenes)
+        {
+            var name = scene.Name;
+            game.Load(name);
+            game.Steps(10);
+            // Scenes without the level installer (menus) keep no level save.
+            if (!game.Host.Scenes.CurrentContext!.Container.TryResolve<IGuidRepository>(out var repository)) continue;
+            levels++;
+            var data = new LevelData();
+            data.UpdateData(repository);
+
+            foreach (var (guid, record) in data.GuidObjects)
+            {
+                var owner = repository.Repository[guid];
+                if (record is not null && owner is ILevelSave && !RecordsOf(owner.GetType()).Records.Contains(record.GetType()))
+                    problems.Add($"{name}: {owner.GetType().Name} wrote a {record.GetType().Name}, which it does not declare");
+            }
+
+            using var log = new LogCapture();
+            var bytes = serializer.Serialize(data, repository);
+            problems.AddRange(log.Errors.Select(e => $"{name}: {e.Message}"));
+            if (bytes is null) continue;
+            var loaded = serializer.Deserialize(bytes, repository)!;
+            foreach (var (guid, record) in data.GuidObjects)
+            {
+                if (loaded.GuidObjects[guid]?.GetType() != record?.GetType()) problems.Add($"{name}: the record of {guid} came back as {loaded.GuidObjects[guid]?.GetType().Name}");
+            }
+
+            foreach (var (type, record) in data.TypeObjects)
+            {
+                if (loaded.TypeObjects[type]?.GetType() != record?.GetType()) problems.Add($"{name}: the record of {type.Name} came back as {loaded.TypeObjects[type]?.GetType().Name}");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(levels > 10, $"only {levels} shipped scenes are levels");
     }
 
     /// <summary>
