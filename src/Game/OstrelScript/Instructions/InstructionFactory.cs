@@ -56,11 +56,11 @@ public sealed class CustomInstructionFactory : InstructionFactory
             var where = slot < 0 ? string.Empty : $"{AuthoringFaults.OwnerName(owner)} pc={slot} ";
             if (definition is If block)
             {
-                Log.Error($"Error::OstrelScript::{where}If: cannot create its condition: {e.Message}; the condition reads as false", owner);
+                Log.Error($"Error::OstrelScript::{where}If: cannot create its condition: {e.Message.TrimEnd('.')}; the condition reads as false", owner);
                 return IfInstruction.Faulted(block, owner, slot);
             }
 
-            Log.Error($"Error::OstrelScript::{where}Cannot create the instruction of {definition.GetType().Name}: {e.Message}", owner);
+            Log.Error($"Error::OstrelScript::{where}Cannot create the instruction of {definition.GetType().Name}: {e.Message.TrimEnd('.')}", owner);
             return null;
         }
 

@@ -99,7 +99,7 @@ public class IfInstruction : IInstruction, IPreUpdate
             if (reported) return false;
             reported = true;
             var where = slot < 0 ? string.Empty : $"{AuthoringFaults.OwnerName(owner)} pc={slot} ";
-            Log.Error($"Error::OstrelScript::{where}If <{data.Condition}>: the condition failed: {e.Message}; it reads as false", owner);
+            Log.Error($"Error::OstrelScript::{where}If <{data.Condition}>: the condition failed: {e.Message.TrimEnd('.')}; it reads as false", owner);
             return false;
         }
     }
