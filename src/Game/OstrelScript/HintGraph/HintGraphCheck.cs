@@ -57,10 +57,10 @@ internal static class HintGraphCheck
         }
 
         for (var i = 0; i < asset.hints.Count; i++) InRange(asset.hints[i].id.index, nodes.Count, $"hints[{i}] ({asset.hints[i].name}) id {asset.hints[i].id}");
-        RefuseHintsWithoutPresentation(asset);
 
         CheckNoValueCycle(asset, inOwner, outOwner);
         CheckWalk(asset);
+        RefuseHintsWithoutPresentation(asset);
     }
 
     // One hint the viewer cannot show must not take the level's hints with it: the hint is left out, so its node reads
