@@ -31,6 +31,13 @@ public static partial class QuotedValues
         });
     }
 
+    /// <summary>A value shown as it is (raw JSON, say), cut like a quoted value when it is long.</summary>
+    public static string Shorten(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return value.Length <= MaxShown ? value : $"{value[..PrefixLength]}… ({value.Length} characters)";
+    }
+
     /// <summary>One value in quotes, shown whole or cut like the quoted values of <see cref="Cut"/>.</summary>
     public static string Quote(string value) => Cut("\"" + value + "\"");
 

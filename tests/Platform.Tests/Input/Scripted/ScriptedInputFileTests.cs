@@ -87,6 +87,20 @@ public class ScriptedInputFileTests
         Assert.Contains(cause, error.Message);
     }
 
+    [Theory]
+    [InlineData("""{"events":[{"frame":[{0}],"pointer":"down"}]}""")]
+    [InlineData("""{"events":[{"frame":1,"pointer":"{0}"}]}""")]
+    [InlineData("""{"screen":[{0}],"events":[]}""")]
+    public void A_huge_bad_value_is_shown_by_its_first_characters_and_its_length(string json)
+    {
+        var huge = string.Join(",", Enumerable.Repeat("1", 100_000));
+
+        var error = Assert.Throws<ScriptedInputFormatException>(() => ScriptedInput.Parse(json.Replace("{0}", huge), "bad.json"));
+
+        Assert.InRange(error.Message.Length, 1, 300);
+        Assert.Contains("characters)", error.Message);
+    }
+
     [Fact]
     public void A_missing_file_is_a_format_error_naming_it()
     {
