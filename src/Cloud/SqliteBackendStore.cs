@@ -55,7 +55,12 @@ public sealed class SqliteBackendStore : IBackendStore
         """,
     ];
 
+    // SQLite takes one writer at a time and makes the others wait and retry; within this process the calls on one file
+    // take turns here instead, so a burst of server requests queues in order rather than sleeping on the file lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Gates = new(StringComparer.Ordinal);
+
     private readonly string _connectionString;
+    private readonly object _gate;
 
     /// <param name="databasePath">The store file; created when missing.</param>
     /// <param name="maxStorageBytesPerPlayer">Most bytes of files one player may keep; null for no cap beyond the file count.</param>
@@ -65,6 +70,7 @@ public sealed class SqliteBackendStore : IBackendStore
         ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
         DatabasePath = Path.GetFullPath(databasePath);
         MaxStorageBytesPerPlayer = maxStorageBytesPerPlayer;
+        _gate = Gates.GetOrAdd(DatabasePath, _ => new object());
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -303,9 +309,12 @@ public sealed class SqliteBackendStore : IBackendStore
     {
         try
         {
-            using var connection = new SqliteConnection(_connectionString);
-            connection.Open();
-            return work(connection);
+            lock (_gate)
+            {
+                using var connection = new SqliteConnection(_connectionString);
+                connection.Open();
+                return work(connection);
+            }
         }
         catch (SqliteException e)
         {

@@ -206,7 +206,7 @@ public sealed class PostgresStoreContractTests : StoreContractTests
 {
     protected override ITestStore Open(long? maxStorageBytesPerPlayer = null)
     {
-        Skip.If(PostgresTestStore.Connection is null, PostgresTestStore.SkipReason);
+        PostgresTestStore.RequireOrSkip();
         return new PostgresTestStore(maxStorageBytesPerPlayer);
     }
 }

@@ -71,7 +71,8 @@ public sealed class PostgresTestStore : ITestStore
 
     public PostgresTestStore(long? maxStorageBytesPerPlayer = null)
     {
-        _server = Connection ?? throw new SkipException(SkipReason);
+        RequireOrSkip();
+        _server = Connection!;
         using (var connection = new NpgsqlConnection(PostgresBackendStore.ParseConnection(_server).ConnectionString))
         {
             connection.Open();
@@ -80,6 +81,14 @@ public sealed class PostgresTestStore : ITestStore
         }
 
         Store = OpenAnother(maxStorageBytesPerPlayer);
+    }
+
+    /// <summary>Skips the calling test when no server is given, except in CI, which starts one: there it fails.</summary>
+    public static void RequireOrSkip()
+    {
+        if (Connection is null && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail($"CI runs without {Variable}: .ci/run should have started PostgreSQL.");
+        Skip.If(Connection is null, SkipReason);
     }
 
     /// <summary>The server's connection text, or null when none is given.</summary>
