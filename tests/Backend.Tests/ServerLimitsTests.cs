@@ -121,19 +121,48 @@ public sealed class ServerLimitsTests : IDisposable
         Assert.Equal([new PlayerFileInfo("a.bin", 800)], _store.Store.ListPlayerFiles(_store.Store.FindPlayerByToken(token)!));
     }
 
+    [SkippableFact]
+    public async Task The_program_runs_on_postgres_from_the_store_variable_and_never_prints_the_password()
+    {
+        using var store = new PostgresTestStore();
+        var connection = new Npgsql.NpgsqlConnectionStringBuilder(store.ConnectionString) { Password = "hunter2-secret" }.ConnectionString;
+        var start = Program("--port", "0");
+        start.Environment["OSTREL_BACKEND_STORE"] = connection;
+        using var process = Process.Start(start)!;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            var line = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? "";
+            Assert.Contains("store PostgreSQL", line);
+            Assert.DoesNotContain("hunter2", line);
+            var address = new Uri(System.Text.RegularExpressions.Regex.Match(line, @"http://127\.0\.0\.1:\d+/?").Value);
+
+            using var client = new HttpBackend(address, null);
+            await client.Authentication.SignInAnonymouslyAsync();
+            Assert.True(store.Store.PlayerExists(client.Authentication.PlayerId!));
+        }
+        finally
+        {
+            process.Kill();
+            await process.WaitForExitAsync();
+        }
+    }
+
+    private static ProcessStartInfo Program(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ostrel-backend.dll"));
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        return start;
+    }
+
     [Fact]
     public async Task A_busy_port_is_one_line_on_stderr_and_a_failed_exit()
     {
         using var busy = new TcpListener(IPAddress.Loopback, 0);
         busy.Start();
         var port = ((IPEndPoint)busy.LocalEndpoint).Port;
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ostrel-backend.dll"), "--port", port.ToString(), "--data-dir", Path.GetDirectoryName(_store.Path)! },
-        };
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(Program("--port", port.ToString(), "--data-dir", Path.GetDirectoryName(_store.Path)!))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
