@@ -167,3 +167,21 @@ public class AchievementServiceTests
         Assert.Equal(60, service.Data.progressAchievements.Single().progress);
     }
 }
+
+public class ManualHintAchievementTests
+{
+    [Fact]
+    public void The_hint_graphs_manual_award_marks_the_projects_asset_and_is_quiet_without_one()
+    {
+        var social = new FakeSocial();
+        using var log = new LogCapture();
+        global::OstrelScript.HintGraph.IManualHintAchievement without = new AchievementService(new AchievementAssets(), social);
+        without.AchieveManual();
+        Assert.Empty(log.Errors);
+        Assert.Empty(social.Reports);
+
+        var with = new AchievementService(new AchievementAssets { manual = new AchievementAsset { id = "hint" } }, social);
+        ((global::OstrelScript.HintGraph.IManualHintAchievement)with).AchieveManual();
+        Assert.Equal([("hint", 100d)], social.Reports);
+    }
+}
