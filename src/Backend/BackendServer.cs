@@ -89,6 +89,22 @@ public static class BackendServer
         builder.Services.AddSingleton(store);
 
         var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ostrel.Backend");
+        // A store that fails is the server's problem, not the request's: 503, the reason in the server's log only.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BackendStoreException e) when (!context.Response.HasStarted)
+            {
+                log.LogError("{Method} {Path}: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+                context.Response.Clear();
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await context.Response.WriteAsJsonAsync(new ErrorResponse("The server's store is unavailable; try again later."), Json);
+            }
+        });
         Map(app, store, options);
         return app;
     }
@@ -145,7 +161,7 @@ public static class BackendServer
             {
                 store.SavePlayerData(player, data.ToDictionary(p => p.Key, p => p.Value.GetRawText(), StringComparer.Ordinal));
             }
-            catch (BackendException e)
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }
@@ -183,7 +199,7 @@ public static class BackendServer
             {
                 return Results.Json(new CallResponse(ServerFunctions.Call(store, player, module, function, arguments)), Json);
             }
-            catch (BackendException e)
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }
@@ -217,7 +233,7 @@ public static class BackendServer
             {
                 return Results.Json(new ErrorResponse(e.Message), Json, statusCode: StatusCodes.Status413PayloadTooLarge);
             }
-            catch (BackendException e)
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }

@@ -74,3 +74,12 @@ public sealed class BackendLimitException : BackendException
     {
     }
 }
+
+/// <summary>The store itself failed (the database is unreachable, a file is damaged): not the caller's fault.</summary>
+public sealed class BackendStoreException : BackendException
+{
+    public BackendStoreException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}

@@ -318,7 +318,7 @@ public sealed class SqliteBackendStore : IBackendStore
         }
         catch (SqliteException e)
         {
-            throw new BackendException($"The backend store {DatabasePath} failed: {e.Message}", e);
+            throw new BackendStoreException($"The backend store {DatabasePath} failed: {e.Message}", e);
         }
     }
 

@@ -32,7 +32,7 @@ public class PostgresConnectionTests
     public void An_unreachable_server_is_a_backend_error_whose_message_holds_no_password()
     {
         using var folder = new SqliteTestStore();
-        var error = Assert.Throws<BackendException>(() =>
+        var error = Assert.ThrowsAny<BackendException>(() =>
             new PostgresBackendStore($"Host={Path.GetDirectoryName(folder.Path)};Username=ostrel;Password=hunter2;Timeout=2"));
         Assert.DoesNotContain("hunter2", error.Message);
         Assert.Contains("ostrel", error.Message);

@@ -121,6 +121,27 @@ public sealed class ServerLimitsTests : IDisposable
         Assert.Equal([new PlayerFileInfo("a.bin", 800)], _store.Store.ListPlayerFiles(_store.Store.FindPlayerByToken(token)!));
     }
 
+    [Fact]
+    public async Task A_store_that_fails_is_503_without_its_details()
+    {
+        using var http = await Start();
+        var token = await SignUp(http);
+        await File.WriteAllTextAsync(_store.Path, new string('x', 4096));
+
+        foreach (var (method, path, body) in new[]
+                 {
+                     (HttpMethod.Put, "v1/players/me/data", """{"data": {"A": 1}}"""),
+                     (HttpMethod.Get, "v1/players/me/data", null),
+                     (HttpMethod.Post, "v1/modules/QReports/SendReport", """{"arguments": {"report": {"title": "Store is gone"}}}"""),
+                 })
+        {
+            var (status, text) = await Send(http, method, path, body is null ? null : Json(body), token);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+            Assert.Contains("unavailable", text);
+            Assert.DoesNotContain(_store.Path, text);
+        }
+    }
+
     [SkippableFact]
     public async Task The_program_runs_on_postgres_from_the_store_variable_and_never_prints_the_password()
     {

@@ -184,6 +184,17 @@ public abstract class StoreContractTests
     }
 
     [SkippableFact]
+    public void Instances_starting_together_on_a_fresh_store_all_open_it()
+    {
+        using var test = Open();
+        test.MarkSchemaVersion(0);
+        var opened = new IBackendStore[6];
+        Parallel.For(0, opened.Length, i => opened[i] = test.OpenAnother());
+        var player = opened[0].CreatePlayer();
+        Assert.All(opened, store => Assert.True(store.PlayerExists(player)));
+    }
+
+    [SkippableFact]
     public void Reopening_keeps_the_data_and_a_later_schema_is_refused()
     {
         using var test = Open();
@@ -200,6 +211,25 @@ public abstract class StoreContractTests
 public sealed class SqliteStoreContractTests : StoreContractTests
 {
     protected override ITestStore Open(long? maxStorageBytesPerPlayer = null) => new SqliteTestStore(maxStorageBytesPerPlayer);
+
+    [Fact]
+    public void A_file_from_before_the_schema_had_a_version_is_brought_up_to_date_and_keeps_its_data()
+    {
+        using var test = new SqliteTestStore();
+        var player = test.Store.CreatePlayer();
+        test.Store.SavePlayerData(player, new Dictionary<string, string> { ["MaxLevel"] = "7" });
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={test.Path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "DROP TABLE sign_ups; PRAGMA user_version = 0;";
+            command.ExecuteNonQuery();
+        }
+
+        var upgraded = test.OpenAnother();
+        Assert.Equal("7", upgraded.LoadPlayerData(player, ["MaxLevel"])["MaxLevel"]);
+        Assert.True(upgraded.TryCountSignUp("127.0.0.1", 1));
+    }
 }
 
 public sealed class PostgresStoreContractTests : StoreContractTests

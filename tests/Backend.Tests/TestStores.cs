@@ -34,8 +34,15 @@ public sealed class SqliteTestStore : ITestStore
 
     public IBackendStore OpenAnother(long? maxStorageBytesPerPlayer = null) => new SqliteBackendStore(Path, maxStorageBytesPerPlayer);
 
+    /// <summary>0 removes the file, as a store no instance has started on yet.</summary>
     public void MarkSchemaVersion(int version)
     {
+        if (version == 0)
+        {
+            File.Delete(Path);
+            return;
+        }
+
         using var connection = new SqliteConnection($"Data Source={Path};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
@@ -111,7 +118,17 @@ public sealed class PostgresTestStore : ITestStore
         return store;
     }
 
-    public void MarkSchemaVersion(int version) => Execute($"INSERT INTO {_schema}.schema_version (version, applied_utc) VALUES ({version}, now())");
+    /// <summary>0 empties the schema, as a database no instance has started on yet.</summary>
+    public void MarkSchemaVersion(int version)
+    {
+        if (version == 0)
+        {
+            Execute($"DROP SCHEMA {_schema} CASCADE; CREATE SCHEMA {_schema}");
+            return;
+        }
+
+        Execute($"INSERT INTO {_schema}.schema_version (version, applied_utc) VALUES ({version}, now())");
+    }
 
     public void Dispose()
     {
