@@ -151,6 +151,7 @@ public static class LoadDriver
                     return;
                 }
             }
+
             for (var n = 0; run.TryTake(); n++)
             {
                 var instance = (_id + n) % _instances.Count;
@@ -169,7 +170,7 @@ public static class LoadDriver
                 {
                     await DoAsync(kind, instance);
                 }
-                catch (Exception e) when (e is BackendException or InvalidOperationException or FormatException or JsonException)
+                catch (Exception e) when (e is BackendException or InvalidOperationException or FormatException or JsonException or IOException)
                 {
                     run.Fault($"{kind} on instance {instance}: {e.Message}");
                 }
