@@ -83,7 +83,12 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
             // Encoded and checked now: what the store would refuse fails this call, and later changes to the caller's
             // values do not reach the write.
             var encoded = data.ToDictionary(p => p.Key, p => CloudItem.Encode(p.Value), StringComparer.Ordinal);
-            SqliteBackendStore.CheckPlayerData(encoded);
+            foreach (var (key, json) in encoded)
+            {
+                StoreRules.CheckKey(key);
+                StoreRules.CheckJson(key, json);
+            }
+
             writes.Run(() => Store.SavePlayerData(player, encoded), "saving player data");
             return Task.CompletedTask;
         }
