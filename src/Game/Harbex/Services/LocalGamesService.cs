@@ -19,9 +19,14 @@ public sealed class LocalGamesService : IGamesService
     private readonly SortedDictionary<string, double> progress;
     private bool signedIn;
 
-    public LocalGamesService(DataFolder dataFolder)
+    private readonly FileWriteQueue? writes;
+
+    /// <param name="writes">Where progress is handed to be written off the main thread; without one it is written at once.</param>
+    public LocalGamesService(DataFolder dataFolder, FileWriteQueue? writes = null)
     {
         path = dataFolder.GetPath(FileName);
+        this.writes = writes;
+        writes?.WaitFor(path);
         progress = Load(path);
     }
 
@@ -69,7 +74,9 @@ public sealed class LocalGamesService : IGamesService
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(progress, new JsonSerializerOptions { WriteIndented = true }));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(progress, new JsonSerializerOptions { WriteIndented = true });
+            if (writes is not null) writes.Write(path, bytes);
+            else AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
