@@ -12,7 +12,9 @@ namespace Benchmarks.ContentLevel;
 /// Runs a level headless on the App's host for many frames and reports the main thread's CPU time per frame (the
 /// game's own work; file and database work on other threads does not count, waiting for them does not either) and the
 /// wall time, the slowest frames and how many went over 2 ms.
-/// <c>--probe SCENE [FRAMES]</c> runs a shipped scene; <c>--probe ScriptLoad [FRAMES] [SCRIPTS]</c> the generated level.
+/// <c>--probe SCENE [FRAMES]</c> runs a shipped scene (PROBE_OFFLINE=1 in the environment: on the offline backend);
+/// <c>--probe ScriptLoad [FRAMES] [SCRIPTS]</c> the generated level. A frame that compiles methods is code running for
+/// the first time, which the App's ahead-of-time compiled build mostly spares.
 /// </summary>
 internal static class FrameProbe
 {
