@@ -29,6 +29,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>Records that may wait for the writer; a caller finding the queue full waits.</summary>
     public const int QueueCapacity = 8192;
 
+    /// <summary>Records that wake the writer at once; fewer wait up to <see cref="GatherTime"/> for more.</summary>
+    private const int WakeCount = QueueCapacity / 2;
+
+    private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(5);
+
     /// <summary>How long the process's exit waits for the writer.</summary>
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(3);
 
@@ -43,6 +48,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private long _queued;
     private long _written;
     private bool _writerWaiting;
+    private int _flushWaiters;
     private bool _stopping;
     private bool _disposed;
     private FileStream? _file;
@@ -115,14 +121,23 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         lock (_gate)
         {
             var target = _queued;
-            while (_written < target && _writerThread.IsAlive)
+            _flushWaiters++;
+            try
             {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(_gate, left);
-            }
+                Monitor.PulseAll(_gate);
+                while (_written < target && _writerThread.IsAlive)
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero) return false;
+                    Monitor.Wait(_gate, left);
+                }
 
-            return true;
+                return true;
+            }
+            finally
+            {
+                _flushWaiters--;
+            }
         }
     }
 
@@ -159,13 +174,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             // A full queue waits for the writer; a record longer than the whole queue goes in once it is empty.
             while (_queue.Count > 0 && (_queue.Count == QueueCapacity || !_queue.HasRoomFor(parameters.Length)))
             {
+                Monitor.PulseAll(_gate);
                 Monitor.Wait(_gate);
                 if (_stopping) return;
             }
 
             _queue.Add(new Entry(kind, time, name, bare, value, forward), parameters);
             _queued++;
-            if (_writerWaiting) Monitor.PulseAll(_gate);
+            // The writer is woken for the first record (it then gathers for a moment) and for a half-full queue,
+            // not for every record: a wake-up costs more than the record.
+            if (_writerWaiting && (_queue.Count == 1 || _queue.Count == WakeCount)) Monitor.PulseAll(_gate);
         }
     }
 
@@ -178,10 +196,14 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             int count;
             lock (_gate)
             {
-                while (_queue.Count == 0 && !_stopping)
+                var gathered = false;
+                while (_queue.Count == 0
+                    ? !_stopping
+                    : !_stopping && _flushWaiters == 0 && !gathered && _queue.Count < WakeCount)
                 {
                     _writerWaiting = true;
-                    Monitor.Wait(_gate);
+                    if (_queue.Count == 0) Monitor.Wait(_gate);
+                    else gathered = !Monitor.Wait(_gate, GatherTime) || gathered;
                     _writerWaiting = false;
                 }
 
@@ -321,7 +343,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private sealed class EventLines
     {
-        private const int MaxCached = 4096;
+        private const int MaxCached = 1 << 16;
 
         private readonly Dictionary<string, byte[]> _encoded = new(ReferenceEqualityComparer.Instance);
         private readonly ArrayBufferWriter<byte> _timeBuffer = new(64);
@@ -334,26 +356,56 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         public void WriteEvent(ArrayBufferWriter<byte> bytes, Batch batch, int index)
         {
             ref readonly var entry = ref batch.Entries[index];
-            bytes.Write("{\"time\":"u8);
-            bytes.Write(TimeText(entry.Time));
-            bytes.Write(",\"kind\":\"event\",\"name\":"u8);
-            bytes.Write(Encoded(entry.Name));
+            var time = TimeText(entry.Time);
+            var name = Encoded(entry.Name);
+            var length = Open.Length + time.Length + Kind.Length + name.Length + Close.Length;
             if (!entry.Bare)
             {
-                bytes.Write(",\"params\":{"u8);
+                length += Params.Length + 1;
                 for (var p = 0; p < entry.ParameterCount; p++)
                 {
                     var (key, value) = batch.Parameters[entry.FirstParameter + p];
-                    if (p > 0) bytes.Write(","u8);
-                    bytes.Write(Encoded(key));
-                    bytes.Write(":"u8);
-                    bytes.Write(Encoded(value));
+                    length += Encoded(key).Length + Encoded(value).Length + 2;
                 }
-
-                bytes.Write("}"u8);
             }
 
-            bytes.Write("}\n"u8);
+            // One span for the whole line: the pieces are copied in without a writer call for each.
+            var span = bytes.GetSpan(length);
+            var at = Put(span, 0, Open);
+            at = Put(span, at, time);
+            at = Put(span, at, Kind);
+            at = Put(span, at, name);
+            if (!entry.Bare)
+            {
+                at = Put(span, at, Params);
+                for (var p = 0; p < entry.ParameterCount; p++)
+                {
+                    var (key, value) = batch.Parameters[entry.FirstParameter + p];
+                    if (p > 0) span[at++] = (byte)',';
+                    at = Put(span, at, Encoded(key));
+                    span[at++] = (byte)':';
+                    at = Put(span, at, Encoded(value));
+                }
+
+                span[at++] = (byte)'}';
+            }
+
+            at = Put(span, at, Close);
+            bytes.Advance(at);
+        }
+
+        private static ReadOnlySpan<byte> Open => "{\"time\":"u8;
+
+        private static ReadOnlySpan<byte> Kind => ",\"kind\":\"event\",\"name\":"u8;
+
+        private static ReadOnlySpan<byte> Params => ",\"params\":{"u8;
+
+        private static ReadOnlySpan<byte> Close => "}\n"u8;
+
+        private static int Put(Span<byte> span, int at, ReadOnlySpan<byte> piece)
+        {
+            piece.CopyTo(span[at..]);
+            return at + piece.Length;
         }
 
         private ReadOnlySpan<byte> TimeText(DateTimeOffset time)

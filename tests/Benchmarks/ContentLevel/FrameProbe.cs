@@ -85,7 +85,7 @@ internal static class FrameProbe
         var slowest = Enumerable.Range(0, cpu.Length).OrderByDescending(i => cpu[i]).Take(5)
             .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {cpu[i]:F3} ms cpu, {wall[i]:F3} ms wall, {jitted[i]} methods compiled"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene}: {cpu.Length} frames; game CPU per frame median {sorted[sorted.Length / 2]:F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; {over} frames over {BudgetMs} ms; wall max {wall.Max():F3} ms; gen-0 collections so far {gen0}"));
+            $"{scene}: {cpu.Length} frames; game CPU per frame median {sorted[sorted.Length / 2]:F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; {over} frames over {BudgetMs} ms; wall per frame mean {wall.Average():F3} ms, max {wall.Max():F3} ms; gen-0 collections so far {gen0}"));
         Console.WriteLine("slowest: " + string.Join("; ", slowest));
         var warm = Enumerable.Range(0, cpu.Length).Where(i => jitted[i] == 0).Select(i => cpu[i]).DefaultIfEmpty(0).Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
