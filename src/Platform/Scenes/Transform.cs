@@ -33,6 +33,9 @@ public class Transform : Component
     private bool _inverseDirty = true;
     private int _worldVersion;
 
+    /// <summary>Told each time the world pose stops being current (this transform or an ancestor moved).</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     public Transform? Parent
     {
         get => _parent;
@@ -339,8 +342,10 @@ public class Transform : Component
 
     internal void MarkChanged()
     {
+        // A dirty transform has told its watcher already and has only dirty descendants, which have told theirs.
         if (_worldDirty) return;
         _worldDirty = true;
+        PoseWatcher?.PoseChanged(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkChanged();
     }
 
@@ -367,4 +372,13 @@ public class Transform : Component
         _inverseDirty = true;
         _worldVersion++;
     }
+}
+
+/// <summary>
+/// Follows world poses without polling: a transform calls it when its pose goes from current to stale, and calls it
+/// again only after someone has read the new pose (which makes it current).
+/// </summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged(Transform transform);
 }

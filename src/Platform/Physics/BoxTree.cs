@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A bounding-volume hierarchy of loose world boxes that changes in place: leaves are inserted next to the sibling that
+/// grows the tree least, removed, and re-inserted only when their tight box leaves the loose one; rotations keep it
+/// balanced. Each leaf carries an integer the owner chooses (the collider's slot).
+/// </summary>
+internal sealed class BoxTree
+{
+    private const int Null = -1;
+
+    private Node[] _nodes = new Node[64];
+    private int _nodeCount;
+    private int _free = Null;
+    private int _root = Null;
+    private int[] _stack = new int[64];
+
+    internal struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Parent;
+        public int Left;
+        public int Right;
+
+        // Leaves: the owner's value. Free nodes: the next free node.
+        public int Value;
+
+        // 0 for a leaf, -1 for a free node.
+        public int Height;
+
+        public readonly bool IsLeaf => Left == Null;
+    }
+
+    public int Root => _root;
+
+    public ref readonly Node this[int node] => ref _nodes[node];
+
+    /// <summary>The height of the tree (0 for one leaf, -1 when empty).</summary>
+    public int Height => _root == Null ? -1 : _nodes[_root].Height;
+
+    /// <summary>Adds a leaf around the tight box; returns the leaf's node.</summary>
+    public int Insert(int value, Vector3 min, Vector3 max)
+    {
+        var leaf = Allocate();
+        ref var n = ref _nodes[leaf];
+        Loosen(min, max, out n.Min, out n.Max);
+        n.Value = value;
+        n.Height = 0;
+        InsertLeaf(leaf);
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        FreeNode(leaf);
+    }
+
+    /// <summary>Moves a leaf to a new tight box; the tree changes only when the box leaves the leaf's loose box.</summary>
+    public void Move(int leaf, Vector3 min, Vector3 max)
+    {
+        ref var n = ref _nodes[leaf];
+        if (Vector3.Min(n.Min, min) == n.Min && Vector3.Max(n.Max, max) == n.Max) return;
+        RemoveLeaf(leaf);
+        Loosen(min, max, out n.Min, out n.Max);
+        InsertLeaf(leaf);
+    }
+
+    public void SetValue(int leaf, int value) => _nodes[leaf].Value = value;
+
+    /// <summary>A stack for walks, at least as deep as the tree needs; reused from query to query.</summary>
+    public int[] Stack
+    {
+        get
+        {
+            var need = 2 * (Height + 2);
+            if (_stack.Length < need) _stack = new int[System.Math.Max(need, _stack.Length * 2)];
+            return _stack;
+        }
+    }
+
+    // Room for a moving object to stay in its leaf for a while: a tenth of its size and a centimetre.
+    private static void Loosen(Vector3 min, Vector3 max, out Vector3 looseMin, out Vector3 looseMax)
+    {
+        var margin = (max - min) * 0.1f + new Vector3(0.01f);
+        looseMin = min - margin;
+        looseMax = max + margin;
+    }
+
+    private int Allocate()
+    {
+        if (_free != Null)
+        {
+            var node = _free;
+            _free = _nodes[node].Value;
+            _nodes[node] = new Node { Parent = Null, Left = Null, Right = Null };
+            return node;
+        }
+
+        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+        _nodes[_nodeCount] = new Node { Parent = Null, Left = Null, Right = Null };
+        return _nodeCount++;
+    }
+
+    private void FreeNode(int node)
+    {
+        _nodes[node].Height = -1;
+        _nodes[node].Value = _free;
+        _free = node;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (_root == Null)
+        {
+            _root = leaf;
+            _nodes[leaf].Parent = Null;
+            return;
+        }
+
+        var min = _nodes[leaf].Min;
+        var max = _nodes[leaf].Max;
+
+        // Walk down to the sibling that costs least, by the growth of surface area it causes.
+        var index = _root;
+        while (!_nodes[index].IsLeaf)
+        {
+            ref readonly var n = ref _nodes[index];
+            var area = Area(n.Min, n.Max);
+            var combined = Area(Vector3.Min(n.Min, min), Vector3.Max(n.Max, max));
+            var cost = 2f * combined;
+            var inheritance = 2f * (combined - area);
+            var costLeft = ChildCost(n.Left, min, max) + inheritance;
+            var costRight = ChildCost(n.Right, min, max) + inheritance;
+            if (cost < costLeft && cost < costRight) break;
+            index = costLeft < costRight ? n.Left : n.Right;
+        }
+
+        var sibling = index;
+        var oldParent = _nodes[sibling].Parent;
+        var parent = Allocate();
+        ref var p = ref _nodes[parent];
+        p.Parent = oldParent;
+        p.Min = Vector3.Min(_nodes[sibling].Min, min);
+        p.Max = Vector3.Max(_nodes[sibling].Max, max);
+        p.Height = _nodes[sibling].Height + 1;
+        p.Left = sibling;
+        p.Right = leaf;
+        _nodes[sibling].Parent = parent;
+        _nodes[leaf].Parent = parent;
+        if (oldParent == Null)
+        {
+            _root = parent;
+        }
+        else if (_nodes[oldParent].Left == sibling)
+        {
+            _nodes[oldParent].Left = parent;
+        }
+        else
+        {
+            _nodes[oldParent].Right = parent;
+        }
+
+        Refit(_nodes[leaf].Parent);
+    }
+
+    private float ChildCost(int child, Vector3 min, Vector3 max)
+    {
+        ref readonly var c = ref _nodes[child];
+        var combined = Area(Vector3.Min(c.Min, min), Vector3.Max(c.Max, max));
+        return c.IsLeaf ? combined : combined - Area(c.Min, c.Max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == _root)
+        {
+            _root = Null;
+            return;
+        }
+
+        var parent = _nodes[leaf].Parent;
+        var grand = _nodes[parent].Parent;
+        var sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
+        if (grand == Null)
+        {
+            _root = sibling;
+            _nodes[sibling].Parent = Null;
+            FreeNode(parent);
+            return;
+        }
+
+        if (_nodes[grand].Left == parent) _nodes[grand].Left = sibling;
+        else _nodes[grand].Right = sibling;
+        _nodes[sibling].Parent = grand;
+        FreeNode(parent);
+        Refit(grand);
+    }
+
+    // Rebalances and refits from a node up to the root.
+    private void Refit(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            ref var n = ref _nodes[index];
+            ref readonly var l = ref _nodes[n.Left];
+            ref readonly var r = ref _nodes[n.Right];
+            n.Height = 1 + System.Math.Max(l.Height, r.Height);
+            n.Min = Vector3.Min(l.Min, r.Min);
+            n.Max = Vector3.Max(l.Max, r.Max);
+            index = n.Parent;
+        }
+    }
+
+    // When one child of a is two levels taller than the other, lifts the taller child into a's place; returns the
+    // node now at a's place.
+    private int Balance(int a)
+    {
+        ref var nodeA = ref _nodes[a];
+        if (nodeA.IsLeaf || nodeA.Height < 2) return a;
+        var b = nodeA.Left;
+        var c = nodeA.Right;
+        var balance = _nodes[c].Height - _nodes[b].Height;
+        if (balance > 1) return Lift(a, c, b, liftedIsRight: true);
+        if (balance < -1) return Lift(a, b, c, liftedIsRight: false);
+        return a;
+    }
+
+    // Puts `up` (a child of a) in a's place, with a as one child; a keeps `other` and takes the shorter grandchild.
+    private int Lift(int a, int up, int other, bool liftedIsRight)
+    {
+        ref var nodeA = ref _nodes[a];
+        ref var nodeUp = ref _nodes[up];
+        var f = nodeUp.Left;
+        var g = nodeUp.Right;
+
+        nodeUp.Left = a;
+        nodeUp.Parent = nodeA.Parent;
+        nodeA.Parent = up;
+        if (nodeUp.Parent == Null) _root = up;
+        else if (_nodes[nodeUp.Parent].Left == a) _nodes[nodeUp.Parent].Left = up;
+        else _nodes[nodeUp.Parent].Right = up;
+
+        var (keep, give) = _nodes[f].Height > _nodes[g].Height ? (f, g) : (g, f);
+        nodeUp.Right = keep;
+        if (liftedIsRight) nodeA.Right = give;
+        else nodeA.Left = give;
+        _nodes[give].Parent = a;
+
+        nodeA.Min = Vector3.Min(_nodes[other].Min, _nodes[give].Min);
+        nodeA.Max = Vector3.Max(_nodes[other].Max, _nodes[give].Max);
+        nodeA.Height = 1 + System.Math.Max(_nodes[other].Height, _nodes[give].Height);
+        nodeUp.Min = Vector3.Min(nodeA.Min, _nodes[keep].Min);
+        nodeUp.Max = Vector3.Max(nodeA.Max, _nodes[keep].Max);
+        nodeUp.Height = 1 + System.Math.Max(nodeA.Height, _nodes[keep].Height);
+        return up;
+    }
+
+    /// <summary>Checks parent links, heights and that every node's box holds its children's; for tests.</summary>
+    internal void Validate()
+    {
+        if (_root == Null) return;
+        if (_nodes[_root].Parent != Null) throw new InvalidOperationException("The root has a parent.");
+        ValidateNode(_root);
+    }
+
+    private int ValidateNode(int index)
+    {
+        ref readonly var n = ref _nodes[index];
+        if (n.IsLeaf)
+        {
+            if (n.Height != 0) throw new InvalidOperationException($"Leaf {index} has height {n.Height}.");
+            return 0;
+        }
+
+        if (_nodes[n.Left].Parent != index || _nodes[n.Right].Parent != index) throw new InvalidOperationException($"Node {index} has a child that names another parent.");
+        var hl = ValidateNode(n.Left);
+        var hr = ValidateNode(n.Right);
+        if (n.Height != 1 + System.Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
+        foreach (var child in new[] { n.Left, n.Right })
+        {
+            if (Vector3.Min(n.Min, _nodes[child].Min) != n.Min || Vector3.Max(n.Max, _nodes[child].Max) != n.Max)
+                throw new InvalidOperationException($"Node {index} does not hold child {child}.");
+        }
+
+        return n.Height;
+    }
+}
