@@ -12,8 +12,8 @@ namespace Platform.Physics;
 /// The broad phase keeps one world box per collider in a tree of loose boxes. Transforms tell the world when a
 /// collider's pose goes stale and shape setters when its shape changed; a query first brings those boxes up to date,
 /// so moving an object and casting in the same frame sees the new pose, and a world at rest costs nothing to sync.
-/// Casts return what a scan of every collider in registration order would: the nearest hit, and among equally near
-/// hits the collider registered last.
+/// Casts return what a scan of every collider in registration order would: the nearest hit among the colliders whose
+/// box the ray meets within its reach, and among equally near hits the collider registered last.
 /// </remarks>
 public sealed class PhysicsWorld : IPoseWatcher
 {
@@ -35,7 +35,7 @@ public sealed class PhysicsWorld : IPoseWatcher
 
     // Colliders whose box is not finite: left out of the tree, scanned as before.
     private readonly List<Collider> _outside = new();
-    private Gathered[] _gathered = new Gathered[16];
+    private RaycastHit[] _gathered = new RaycastHit[16];
     private int[] _gatherKeys = new int[16];
     private int[] _gatherOrder = new int[16];
     private readonly List<Rigidbody> _bodies = new();
@@ -47,12 +47,6 @@ public sealed class PhysicsWorld : IPoseWatcher
     {
         public Vector3 Min;
         public Vector3 Max;
-    }
-
-    private struct Gathered
-    {
-        public float Enter;
-        public RaycastHit Hit;
     }
 
     private PhysicsWorld(SceneWorld world) => World = world;
@@ -210,16 +204,19 @@ public sealed class PhysicsWorld : IPoseWatcher
         public readonly Vector3 Inverse = PhysicsWorld.Inverse(ray.Direction);
         public readonly int LayerMask = layerMask;
         public readonly bool HitTriggers = hitTriggers;
+        public readonly float MaxDistance = maxDistance;
         public float Best = maxDistance;
         public int BestSlot = -1;
         public RaycastHit Hit;
         public RaycastHit Candidate;
     }
 
-    // The scan's step for one collider: the box, the filters, the shape; a tie goes to the later slot.
+    // The scan's step for one collider: the box, the filters, the shape; a tie goes to the later slot. The box is met
+    // within the whole reach, not the best so far: a face can be hit a rounding error before its box is entered, and
+    // the answer must not depend on the order colliders are tried in.
     private void Test(ref Cast cast, int slot)
     {
-        if (!SlabHit(cast.Origin, cast.Inverse, _boxes[slot], cast.Best)) return;
+        if (!SlabHit(cast.Origin, cast.Inverse, _boxes[slot], cast.MaxDistance)) return;
         var collider = _colliders[slot];
         if (!Accepts(collider, cast.LayerMask, cast.HitTriggers)) return;
         cast.Candidate.TriangleIndex = -1;
@@ -278,10 +275,9 @@ public sealed class PhysicsWorld : IPoseWatcher
         var count = 0;
         for (var g = 0; g < gathered; g++)
         {
-            ref readonly var item = ref _gathered[_gatherOrder[g]];
+            var candidate = _gathered[_gatherOrder[g]];
             var limit = count == results.Length ? results[count - 1].Distance : maxDistance;
-            if (item.Enter > limit || item.Hit.Distance > limit) continue;
-            var candidate = item.Hit;
+            if (candidate.Distance > limit) continue;
             var at = count == results.Length ? count - 1 : count++;
             while (at > 0 && results[at - 1].Distance > candidate.Distance)
             {
@@ -299,7 +295,7 @@ public sealed class PhysicsWorld : IPoseWatcher
     private void Gather(in Ray ray, Vector3 origin, Vector3 inverse, int slot, float maxDistance, int layerMask, bool hitTriggers, ref int gathered)
     {
         ref readonly var box = ref _boxes[slot];
-        if (!Enter(origin, inverse, box.Min, box.Max, maxDistance, out var enter)) return;
+        if (!Enter(origin, inverse, box.Min, box.Max, maxDistance, out _)) return;
         var collider = _colliders[slot];
         if (!Accepts(collider, layerMask, hitTriggers)) return;
         var candidate = default(RaycastHit);
@@ -314,7 +310,7 @@ public sealed class PhysicsWorld : IPoseWatcher
             Array.Resize(ref _gatherOrder, gathered * 2);
         }
 
-        _gathered[gathered] = new Gathered { Enter = enter, Hit = candidate };
+        _gathered[gathered] = candidate;
         _gatherKeys[gathered] = slot;
         _gatherOrder[gathered] = gathered;
         gathered++;

@@ -7,7 +7,7 @@ namespace Platform.Tests.Physics;
 
 /// <summary>
 /// The broad phase against a plain scan of every registered collider in slot order (the way casts worked before there
-/// was a tree), on random scenes that keep changing: moves of objects and of their parents, shape changes, enable and
+/// was a tree, with the box test taken over the whole reach), on random scenes that keep changing: moves of objects and of their parents, shape changes, enable and
 /// disable, activation, layers, triggers, destruction and new colliders, and colliders at the very same pose.
 /// </summary>
 public class BroadPhaseTests
@@ -27,10 +27,17 @@ public class BroadPhaseTests
         for (var i = 0; i < 300; i++) colliders.Add(AddCollider(f, random, mesh, parents, i));
 
         // Twins at one pose give exactly equal distances: the tie must go the way the scan breaks it.
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 30; i++)
         {
             var original = (BoxCollider)colliders[i * 3];
-            var twin = f.Box("Twin" + i, original.Transform.Position, original.Size, original.Transform.EulerAngles, original.Transform.LocalScale);
+            var o = f.World.CreateObject("Twin" + i);
+            o.Transform.SetParent(original.Transform.Parent, false);
+            o.Transform.SetLocalPositionAndRotation(original.Transform.LocalPosition, original.Transform.LocalRotation);
+            o.Transform.LocalScale = original.Transform.LocalScale;
+            o.Layer = original.SceneObject.Layer;
+            var twin = o.AddComponent<BoxCollider>();
+            twin.Size = original.Size;
+            twin.IsTrigger = original.IsTrigger;
             colliders.Add(twin);
         }
 
@@ -208,7 +215,7 @@ public class BroadPhaseTests
         var found = false;
         foreach (var c in Registered(colliders))
         {
-            if (!Slab(ray, c.ComputeWorldBounds(), best) || !Accepts(c, mask, triggers, physics)) continue;
+            if (!Slab(ray, c.ComputeWorldBounds(), maxDistance) || !Accepts(c, mask, triggers, physics)) continue;
             var candidate = default(RaycastHit);
             candidate.TriangleIndex = -1;
             if (!c.RaycastShape(ray, best, ref candidate)) continue;
@@ -228,7 +235,7 @@ public class BroadPhaseTests
         foreach (var c in Registered(colliders))
         {
             var limit = count == results.Length ? results[count - 1].Distance : maxDistance;
-            if (!Slab(ray, c.ComputeWorldBounds(), limit) || !Accepts(c, mask, triggers, physics)) continue;
+            if (!Slab(ray, c.ComputeWorldBounds(), maxDistance) || !Accepts(c, mask, triggers, physics)) continue;
             var candidate = default(RaycastHit);
             candidate.TriangleIndex = -1;
             if (!c.RaycastShape(ray, limit, ref candidate)) continue;
