@@ -16,6 +16,7 @@ internal sealed class BoxTree
     private int _free = Null;
     private int _root = Null;
     private int[] _stack = new int[64];
+    private float[] _enterStack = new float[64];
 
     internal struct Node
     {
@@ -71,7 +72,7 @@ internal sealed class BoxTree
 
     public void SetValue(int leaf, int value) => _nodes[leaf].Value = value;
 
-    /// <summary>A stack for walks, at least as deep as the tree needs; reused from query to query.</summary>
+    /// <summary>A stack of nodes for walks, at least as deep as the tree needs; reused from query to query.</summary>
     public int[] Stack
     {
         get
@@ -79,6 +80,16 @@ internal sealed class BoxTree
             var need = 2 * (Height + 2);
             if (_stack.Length < need) _stack = new int[System.Math.Max(need, _stack.Length * 2)];
             return _stack;
+        }
+    }
+
+    /// <summary>A stack beside <see cref="Stack"/>, as deep, for a number per node (where a ray enters it).</summary>
+    public float[] EnterStack
+    {
+        get
+        {
+            if (_enterStack.Length < _stack.Length) _enterStack = new float[_stack.Length];
+            return _enterStack;
         }
     }
 

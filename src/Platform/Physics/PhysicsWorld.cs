@@ -152,16 +152,19 @@ public sealed class PhysicsWorld : IPoseWatcher
         Sync();
         var cast = new Cast(ray, maxDistance, layerMask, HitsTriggers(triggers));
         var root = _tree.Root;
-        if (root >= 0)
+        if (root >= 0 && Enter(cast.Origin, cast.Inverse, _tree[root].Min, _tree[root].Max, cast.Best, out var rootEnter))
         {
             var stack = _tree.Stack;
+            var enters = _tree.EnterStack;
             var top = 0;
-            stack[top++] = root;
+            stack[top] = root;
+            enters[top++] = rootEnter;
             while (top > 0)
             {
-                ref readonly var node = ref _tree[stack[--top]];
-                // Pushed with an older, farther best: test again.
-                if (!Enter(cast.Origin, cast.Inverse, node.Min, node.Max, cast.Best, out _)) continue;
+                top--;
+                // Pushed with an older, farther best.
+                if (enters[top] > cast.Best) continue;
+                ref readonly var node = ref _tree[stack[top]];
                 if (node.IsLeaf)
                 {
                     Test(ref cast, node.Value);
@@ -176,16 +179,20 @@ public sealed class PhysicsWorld : IPoseWatcher
                 if (hitsLeft && hitsRight)
                 {
                     var leftFirst = enterLeft <= enterRight;
-                    stack[top++] = leftFirst ? node.Right : node.Left;
-                    stack[top++] = leftFirst ? node.Left : node.Right;
+                    stack[top] = leftFirst ? node.Right : node.Left;
+                    enters[top++] = leftFirst ? enterRight : enterLeft;
+                    stack[top] = leftFirst ? node.Left : node.Right;
+                    enters[top++] = leftFirst ? enterLeft : enterRight;
                 }
                 else if (hitsLeft)
                 {
-                    stack[top++] = node.Left;
+                    stack[top] = node.Left;
+                    enters[top++] = enterLeft;
                 }
                 else if (hitsRight)
                 {
-                    stack[top++] = node.Right;
+                    stack[top] = node.Right;
+                    enters[top++] = enterRight;
                 }
             }
         }

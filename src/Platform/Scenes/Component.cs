@@ -114,6 +114,9 @@ public abstract class Component : INamed
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
+    /// <summary>The object, or null before the component is attached (while content fills its fields).</summary>
+    internal SceneObject? AttachedObject => _sceneObject;
+
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
     internal void InvokeAwake() => Awake();

@@ -78,7 +78,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -88,7 +88,7 @@ public class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -98,7 +98,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -119,7 +119,7 @@ public class Transform : Component
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -135,7 +135,7 @@ public class Transform : Component
             _localRotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -208,14 +208,14 @@ public class Transform : Component
             _localRotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * rotation);
         }
 
-        MarkChanged();
+        LocalPoseChanged();
     }
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
         _localPosition = localPosition;
         _localRotation = Quaternion.Normalize(localRotation);
-        MarkChanged();
+        LocalPoseChanged();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
@@ -288,6 +288,8 @@ public class Transform : Component
             _parent._children.Remove(this);
             _parent._children.Insert(Mathx.Clamp(index, 0, _parent._children.Count), this);
         }
+
+        OnHierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -337,7 +339,23 @@ public class Transform : Component
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        LocalPoseChanged();
+    }
+
+    private void LocalPoseChanged()
+    {
         MarkChanged();
+        OnLocalPoseChanged();
+    }
+
+    /// <summary>After the local pose was set (whether or not the world pose was stale already).</summary>
+    private protected virtual void OnLocalPoseChanged()
+    {
+    }
+
+    /// <summary>Before and after the transform moves to another parent or to another place among its siblings.</summary>
+    internal virtual void OnHierarchyChanged()
+    {
     }
 
     internal void MarkChanged()
