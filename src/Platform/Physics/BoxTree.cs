@@ -17,6 +17,13 @@ internal sealed class BoxTree
     private int _root = Null;
     private int[] _stack = new int[64];
     private float[] _enterStack = new float[64];
+    private int _leafCount;
+    private int _insertsSinceBuild;
+
+    // Scratch for rebuilds.
+    private Node[] _built = new Node[64];
+    private int[] _order = new int[16];
+    private Vector3[] _centers = new Vector3[16];
 
     internal struct Node
     {
@@ -51,6 +58,8 @@ internal sealed class BoxTree
         n.Value = value;
         n.Height = 0;
         InsertLeaf(leaf);
+        _leafCount++;
+        _insertsSinceBuild++;
         return leaf;
     }
 
@@ -58,6 +67,162 @@ internal sealed class BoxTree
     {
         RemoveLeaf(leaf);
         FreeNode(leaf);
+        _leafCount--;
+    }
+
+    /// <summary>
+    /// Whether so many leaves came in one by one since the last build that a build from scratch pays: a tree grown by
+    /// insertion is looser than one split top-down, and its nodes lie scattered in memory.
+    /// </summary>
+    public bool WantsRebuild => _insertsSinceBuild >= 64 && _insertsSinceBuild * 4 >= _leafCount;
+
+    public int NodeCount => _nodeCount;
+
+    /// <summary>
+    /// Builds the tree again top-down, splitting by surface area over binned centres, with every node's subtree laid
+    /// out after it. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and each node's
+    /// <see cref="Node.Height"/> of 0.
+    /// </summary>
+    public void Rebuild()
+    {
+        _insertsSinceBuild = 0;
+        var count = 0;
+        if (_order.Length < _leafCount)
+        {
+            _order = new int[_leafCount];
+            _centers = new Vector3[_leafCount];
+        }
+
+        for (var i = 0; i < _nodeCount; i++)
+        {
+            if (_nodes[i].Height != 0) continue;
+            _order[count] = i;
+            _centers[count] = (_nodes[i].Min + _nodes[i].Max) * 0.5f;
+            count++;
+        }
+
+        if (count == 0) return;
+        if (_built.Length < 2 * count) _built = new Node[System.Math.Max(2 * count, _built.Length * 2)];
+        var next = 0;
+        Build(0, count, Null, ref next);
+        (_nodes, _built) = (_built, _nodes);
+        _nodeCount = next;
+        _free = Null;
+        _root = 0;
+    }
+
+    private const int Bins = 12;
+
+    private int Build(int start, int count, int parent, ref int next)
+    {
+        var index = next++;
+        ref var node = ref _built[index];
+        node.Parent = parent;
+        if (count == 1)
+        {
+            var source = _nodes[_order[start]];
+            node.Min = source.Min;
+            node.Max = source.Max;
+            node.Value = source.Value;
+            node.Left = node.Right = Null;
+            node.Height = 0;
+            return index;
+        }
+
+        var centerMin = new Vector3(float.MaxValue);
+        var centerMax = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            centerMin = Vector3.Min(centerMin, _centers[i]);
+            centerMax = Vector3.Max(centerMax, _centers[i]);
+        }
+
+        var extent = centerMax - centerMin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        var mid = start + count / 2;
+        if (extent[axis] > 0f) mid = SplitBySurfaceArea(start, count, axis, centerMin[axis], extent[axis]);
+
+        var left = Build(start, mid - start, index, ref next);
+        var right = Build(mid, start + count - mid, index, ref next);
+        node = ref _built[index];
+        node.Left = left;
+        node.Right = right;
+        node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
+        node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
+        node.Height = 1 + System.Math.Max(_built[left].Height, _built[right].Height);
+        return index;
+    }
+
+    // Sorts the range into bins by centre along the axis, picks the bin boundary with the least area-weighted cost and
+    // partitions there; returns the first index of the right part (never an empty side).
+    private int SplitBySurfaceArea(int start, int count, int axis, float origin, float extent)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        binMin.Fill(new Vector3(float.MaxValue));
+        binMax.Fill(new Vector3(float.MinValue));
+        var scale = Bins / extent;
+        for (var i = start; i < start + count; i++)
+        {
+            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
+            binCount[b]++;
+            ref readonly var leaf = ref _nodes[_order[i]];
+            binMin[b] = Vector3.Min(binMin[b], leaf.Min);
+            binMax[b] = Vector3.Max(binMax[b], leaf.Max);
+        }
+
+        Span<float> rightCost = stackalloc float[Bins];
+        var accMin = new Vector3(float.MaxValue);
+        var accMax = new Vector3(float.MinValue);
+        var accCount = 0;
+        for (var b = Bins - 1; b > 0; b--)
+        {
+            accCount += binCount[b];
+            if (binCount[b] > 0)
+            {
+                accMin = Vector3.Min(accMin, binMin[b]);
+                accMax = Vector3.Max(accMax, binMax[b]);
+            }
+
+            rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
+        }
+
+        var best = -1;
+        var bestCost = float.MaxValue;
+        accMin = new Vector3(float.MaxValue);
+        accMax = new Vector3(float.MinValue);
+        accCount = 0;
+        for (var b = 0; b < Bins - 1; b++)
+        {
+            accCount += binCount[b];
+            if (binCount[b] > 0)
+            {
+                accMin = Vector3.Min(accMin, binMin[b]);
+                accMax = Vector3.Max(accMax, binMax[b]);
+            }
+
+            if (accCount == 0 || accCount == count) continue;
+            var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = b;
+            }
+        }
+
+        if (best < 0) return start + count / 2;
+        var split = start;
+        for (var i = start; i < start + count; i++)
+        {
+            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
+            if (b > best) continue;
+            (_order[i], _order[split]) = (_order[split], _order[i]);
+            (_centers[i], _centers[split]) = (_centers[split], _centers[i]);
+            split++;
+        }
+
+        return split == start || split == start + count ? start + count / 2 : split;
     }
 
     /// <summary>Moves a leaf to a new tight box; the tree changes only when the box leaves the leaf's loose box.</summary>

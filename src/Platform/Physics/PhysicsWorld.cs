@@ -383,6 +383,13 @@ public sealed class PhysicsWorld : IPoseWatcher
         }
 
         _pending.Clear();
+        if (!_tree.WantsRebuild) return;
+        _tree.Rebuild();
+        for (var node = 0; node < _tree.NodeCount; node++)
+        {
+            ref readonly var n = ref _tree[node];
+            if (n.Height == 0) _colliders[n.Value].TreeNode = node;
+        }
     }
 
     internal BoxTree Tree => _tree;
