@@ -13,6 +13,11 @@ namespace Platform.Raylib.Rendering;
 /// frame; passes into render textures are drawn before passes onto the screen, each group in list order, so a
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
+/// <remarks>
+/// Opaque objects that share a mesh and a material are drawn with one instanced call per mesh, so the number of draw
+/// calls follows the materials and meshes of a scene, not its objects. Transparent objects are drawn one by one,
+/// sorted far to near.
+/// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private const int GlQuads = 0x0007;
@@ -36,6 +41,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private int[] _order = new int[64];
     private float[] _keys = new float[64];
 
+    private const int InstanceAttribute = 10;
+    private readonly int _modelUniform;
+    private readonly Dictionary<GroupKey, int> _groups = new();
+    private int[] _groupFirst = new int[16];
+    private int[] _groupLast = new int[16];
+    private int[] _groupSize = new int[16];
+    private int[] _nextInGroup = new int[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+
+    private readonly record struct GroupKey(MeshRef Mesh, GameColor BaseColor, GameColor EmissionColor, float DissolveAmount, float AlphaClip, TextureId Texture);
+
     public RaylibRenderer(RaylibRenderResources resources)
     {
         if (!RL.IsWindowReady())
@@ -48,6 +64,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
         _loc = new LitLocations(_lit);
+        _modelUniform = _lit.Locs[(int)ShaderLocationIndex.MatrixModel];
         _primitives = new Primitives();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -56,6 +73,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
     }
+
+    /// <summary>
+    /// Whether opaque objects of one mesh and material are drawn together (the default); off draws one call per object,
+    /// for comparing the two.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
 
     public void Draw(RenderFrame frame)
     {
@@ -255,7 +278,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawMeshes(CameraPass pass, bool transparent)
     {
         var items = pass.Items.AsSpan();
-        if (!transparent)
+        if (!transparent && !Instancing)
         {
             for (var i = 0; i < items.Length; i++)
             {
@@ -265,6 +288,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 }
             }
 
+            return;
+        }
+
+        if (!transparent)
+        {
+            DrawOpaqueGroups(pass, items);
             return;
         }
 
@@ -295,6 +324,159 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // Groups the opaque items by mesh and material, in the order each group first appears, keeping the items' order
+    // within a group; a group of one is drawn the ordinary way.
+    private void DrawOpaqueGroups(CameraPass pass, Span<DrawItem> items)
+    {
+        _groups.Clear();
+        if (_nextInGroup.Length < items.Length)
+        {
+            _nextInGroup = new int[System.Math.Max(items.Length, _nextInGroup.Length * 2)];
+        }
+
+        var groupCount = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var m = ref items[i].Material;
+            if (m.Transparent || m.DissolveAmount >= 1f)
+            {
+                continue;
+            }
+
+            var key = new GroupKey(items[i].Mesh, m.BaseColor, m.EmissionColor, m.DissolveAmount, m.AlphaClip, m.Texture);
+            _nextInGroup[i] = -1;
+            if (_groups.TryGetValue(key, out var g))
+            {
+                _nextInGroup[_groupLast[g]] = i;
+                _groupLast[g] = i;
+                _groupSize[g]++;
+                continue;
+            }
+
+            if (groupCount == _groupFirst.Length)
+            {
+                Array.Resize(ref _groupFirst, groupCount * 2);
+                Array.Resize(ref _groupLast, groupCount * 2);
+                Array.Resize(ref _groupSize, groupCount * 2);
+            }
+
+            _groups[key] = groupCount;
+            _groupFirst[groupCount] = _groupLast[groupCount] = i;
+            _groupSize[groupCount] = 1;
+            groupCount++;
+        }
+
+        for (var g = 0; g < groupCount; g++)
+        {
+            if (_groupSize[g] == 1)
+            {
+                DrawItem(pass, ref items[_groupFirst[g]]);
+            }
+            else
+            {
+                DrawGroup(pass, items, _groupFirst[g], _groupSize[g]);
+            }
+        }
+    }
+
+    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
+    {
+        ref var head = ref items[first];
+        SetMaterial(ref head.Material);
+        var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[System.Math.Max(count, _instances.Length * 2)];
+        }
+
+        if (head.Mesh.Model.IsNone)
+        {
+            if (head.Mesh.Primitive == PrimitiveMesh.None)
+            {
+                return;
+            }
+
+            var local = _primitives.ToGameLocal(head.Mesh.Primitive);
+            for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
+            {
+                _instances[k] = GameSpace.ToRaylib(local * items[i].World);
+            }
+
+            BindTexture(hasTexture ? texture : _white, flipV);
+            DrawInstanced(_primitives[head.Mesh.Primitive], count);
+            return;
+        }
+
+        if (!_resources.TryGetModel(head.Mesh.Model, out var entry))
+        {
+            return;
+        }
+
+        var model = entry.Model;
+        var toModel = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX;
+        for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
+        {
+            _instances[k] = GameSpace.ToRaylib(toModel * items[i].World);
+        }
+
+        for (var m = 0; m < model.MeshCount; m++)
+        {
+            BindModelTexture(entry, m, hasTexture, texture, flipV);
+            DrawInstanced(model.Meshes[m], count);
+        }
+    }
+
+    // raylib feeds instance matrices to the attribute at the shader's model-matrix slot: point that slot at the
+    // attribute for the call, and afterwards switch the attribute off on the mesh, so ordinary draws of it read nothing.
+    private void DrawInstanced(Mesh mesh, int count)
+    {
+        RL.SetShaderValue(_lit, _loc.Instanced, 1, ShaderUniformDataType.Int);
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            RL.DrawMeshInstanced(mesh, _litMaterial, transforms, count);
+        }
+
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = _modelUniform;
+        RL.SetShaderValue(_lit, _loc.Instanced, 0, ShaderUniformDataType.Int);
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+            }
+
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private void SetMaterial(ref MaterialData material)
+    {
+        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
+        Set(_loc.EmissionColor, Rgb(material.EmissionColor));
+        RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void BindModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
+    {
+        var model = entry.Model;
+        var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[mesh] : 0;
+        if (hasTexture)
+        {
+            BindTexture(texture, flipV);
+        }
+        else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
+        {
+            BindTexture(entry.OwnTextures[materialIndex], false);
+        }
+        else
+        {
+            BindTexture(_white, false);
+        }
+    }
+
     private void DrawItem(CameraPass pass, ref DrawItem item)
     {
         ref var material = ref item.Material;
@@ -303,11 +485,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
-        Set(_loc.EmissionColor, Rgb(material.EmissionColor));
-        RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+        SetMaterial(ref material);
 
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
         if (item.Mesh.Model.IsNone)
@@ -332,20 +510,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toGame = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX * item.World;
         for (var m = 0; m < model.MeshCount; m++)
         {
-            var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[m] : 0;
-            if (hasTexture)
-            {
-                BindTexture(texture, flipV);
-            }
-            else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
-            {
-                BindTexture(entry.OwnTextures[materialIndex], false);
-            }
-            else
-            {
-                BindTexture(_white, false);
-            }
-
+            BindModelTexture(entry, m, hasTexture, texture, flipV);
             RL.DrawMesh(model.Meshes[m], _litMaterial, GameSpace.ToRaylib(toGame));
         }
     }
@@ -514,5 +679,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
+        public readonly int Instanced = RL.GetShaderLocation(s, "instanced");
     }
 }
