@@ -99,7 +99,7 @@ public static class Program
     {
         try
         {
-            using var window = RaylibWindow.Open(new WindowOptions { Width = int.Parse(Environment.GetEnvironmentVariable("PROBE_W") ?? "1280"), Height = int.Parse(Environment.GetEnvironmentVariable("PROBE_H") ?? "720"), Title = "graphics probe", Resizable = false, VSync = false });
+            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, Title = "graphics probe", Resizable = false, VSync = false });
             using var resources = new RaylibRenderResources();
             using var renderer = new RaylibRenderer(resources);
             var frame = new RenderFrame();

@@ -15,8 +15,8 @@ namespace Platform.Raylib.Rendering;
 /// </summary>
 /// <remarks>
 /// Opaque objects that share a mesh and a material are drawn with one instanced call per mesh, so the number of draw
-/// calls follows the materials and meshes of a scene, not its objects. Transparent objects are drawn one by one,
-/// sorted far to near.
+/// calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view are left
+/// out. Transparent objects are drawn one by one, sorted far to near.
 /// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -24,11 +24,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibRenderResources _resources;
     private readonly Primitives _primitives;
-    private readonly Shader _lit;
+    // The lit program in use, one of the two below: the fields the drawing code sets uniforms and textures through.
+    private Shader _lit;
     private readonly Shader _sky;
     private Material _litMaterial;
     private Material _skyMaterial;
-    private readonly LitLocations _loc;
+    private LitLocations _loc;
+    private readonly LitProgram _single;
+    private readonly LitProgram _instanced;
     private readonly Texture2D _white;
 
     private readonly int[] _lightType = new int[CameraPass.MaxLights];
@@ -42,13 +45,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private float[] _keys = new float[64];
 
     private const int InstanceAttribute = 10;
-    private readonly int _modelUniform;
     private readonly Dictionary<GroupKey, int> _groups = new();
     private int[] _groupFirst = new int[16];
     private int[] _groupLast = new int[16];
     private int[] _groupSize = new int[16];
     private int[] _nextInGroup = new int[64];
     private Matrix4x4[] _instances = new Matrix4x4[64];
+
+    private readonly Vector4[] _frustum = new Vector4[6];
+
+    // Radii of the spheres around the built-in meshes (their sizes are documented on PrimitiveMesh), a little larger.
+    private static readonly float[] PrimitiveRadius = [0f, 0.87f, 0.51f, 1.12f, 7.08f, 0.71f];
 
     private readonly record struct GroupKey(MeshRef Mesh, GameColor BaseColor, GameColor EmissionColor, float DissolveAmount, float AlphaClip, TextureId Texture);
 
@@ -60,16 +67,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _resources = resources;
-        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _single = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+        _instanced = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit"));
+        // raylib feeds instance matrices to the attribute at the model-matrix slot.
+        _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
+        _lit = _single.Shader;
+        _loc = _single.Loc;
+        _litMaterial = _single.Material;
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
-        _loc = new LitLocations(_lit);
-        _modelUniform = _lit.Locs[(int)ShaderLocationIndex.MatrixModel];
         _primitives = new Primitives();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        _litMaterial = RL.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
     }
@@ -104,9 +113,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _primitives.Dispose();
 
         // The materials share the shaders and the default texture: free only their map arrays here.
-        RL.MemFree(_litMaterial.Maps);
+        RL.MemFree(_single.Material.Maps);
+        RL.MemFree(_instanced.Material.Maps);
         RL.MemFree(_skyMaterial.Maps);
-        RL.UnloadShader(_lit);
+        RL.UnloadShader(_single.Shader);
+        RL.UnloadShader(_instanced.Shader);
         RL.UnloadShader(_sky);
     }
 
@@ -149,11 +160,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = CameraMath.Projection(pass, (float)(x1 - x0) / (y1 - y0));
             Rlgl.SetMatrixProjection(GameSpace.ToRaylib(projection));
             Rlgl.SetMatrixModelView(GameSpace.ToRaylib(view));
+            SetFrustum(view * projection);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
 
             var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
             Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
+            Use(_instanced);
+            SetPassUniforms(pass);
+            Use(_single);
             SetPassUniforms(pass);
             DrawMeshes(pass, transparent: false);
             DrawLines(pass);
@@ -338,7 +353,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var m = ref items[i].Material;
-            if (m.Transparent || m.DissolveAmount >= 1f)
+            if (m.Transparent || m.DissolveAmount >= 1f || !InView(ref items[i]))
             {
                 continue;
             }
@@ -379,7 +394,78 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    // The six planes of the view volume, inside positive, from the columns of the row-vector view-projection.
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = w + x;
+        _frustum[1] = w - x;
+        _frustum[2] = w + y;
+        _frustum[3] = w - y;
+        _frustum[4] = w + z;
+        _frustum[5] = w - z;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            var length = new Vector3(p.X, p.Y, p.Z).Length();
+            _frustum[i] = length > 1e-20f ? p / length : new Vector4(0f, 0f, 0f, 1f);
+        }
+    }
+
+    // False only for a built-in mesh whose bounding sphere lies wholly outside the view volume; models are always drawn.
+    private bool InView(ref DrawItem item)
+    {
+        if (!item.Mesh.Model.IsNone || (uint)item.Mesh.Primitive >= (uint)PrimitiveRadius.Length)
+        {
+            return true;
+        }
+
+        ref readonly var w = ref item.World;
+        var scale = MathF.Sqrt(MathF.Max(
+            w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+            MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33)));
+        var radius = PrimitiveRadius[(int)item.Mesh.Primitive] * scale;
+        var center = new Vector4(w.M41, w.M42, w.M43, 1f);
+        if (!float.IsFinite(radius))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            if (Vector4.Dot(_frustum[i], center) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
+    {
+        Use(_instanced);
+        try
+        {
+            DrawGroupInstanced(pass, items, first, count);
+        }
+        finally
+        {
+            Use(_single);
+        }
+    }
+
+    private void Use(LitProgram program)
+    {
+        _lit = program.Shader;
+        _loc = program.Loc;
+        _litMaterial = program.Material;
+    }
+
+    private void DrawGroupInstanced(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
         ref var head = ref items[first];
         SetMaterial(ref head.Material);
@@ -426,19 +512,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    // raylib feeds instance matrices to the attribute at the shader's model-matrix slot: point that slot at the
-    // attribute for the call, and afterwards switch the attribute off on the mesh, so ordinary draws of it read nothing.
+    // Afterwards the instance attribute is switched off on the mesh again, so ordinary draws of it read nothing stale.
     private void DrawInstanced(Mesh mesh, int count)
     {
-        RL.SetShaderValue(_lit, _loc.Instanced, 1, ShaderUniformDataType.Int);
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
         fixed (Matrix4x4* transforms = _instances)
         {
             RL.DrawMeshInstanced(mesh, _litMaterial, transforms, count);
         }
 
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = _modelUniform;
-        RL.SetShaderValue(_lit, _loc.Instanced, 0, ShaderUniformDataType.Int);
         if (Rlgl.EnableVertexArray(mesh.VaoId))
         {
             for (var i = 0; i < 4; i++)
@@ -655,6 +736,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return shader;
     }
 
+    private sealed class LitProgram
+    {
+        public LitProgram(Shader shader)
+        {
+            Shader = shader;
+            Loc = new LitLocations(shader);
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public Shader Shader { get; }
+
+        public LitLocations Loc { get; }
+
+        public Material Material;
+    }
+
     private readonly struct LitLocations(Shader s)
     {
         public readonly int BaseColor = RL.GetShaderLocation(s, "baseColor");
@@ -679,6 +777,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
-        public readonly int Instanced = RL.GetShaderLocation(s, "instanced");
+
     }
 }

@@ -11,14 +11,10 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        // Past the locations raylib binds its own attributes to.
-        layout(location = 10) in mat4 instanceTransform;
 
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        // 1: one draw of many objects, each placed by instanceTransform, with mvp holding view and projection only.
-        uniform int instanced;
 
         out vec3 fragWorldPos;
         out vec3 fragNormal;
@@ -27,26 +23,45 @@ internal static class Shaders
 
         void main()
         {
-            if (instanced == 1)
-            {
-                vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-                fragWorldPos = world.xyz;
-                // The inverse transpose, as the cofactor matrix over the determinant: cheaper than an inverse per vertex.
-                mat3 m = mat3(instanceTransform);
-                mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-                float det = dot(m[0], cofactor[0]);
-                fragNormal = (cofactor * vertexNormal) / (det != 0.0 ? det : 1.0);
-                gl_Position = mvp * world;
-            }
-            else
-            {
-                fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-                fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragTexCoord = vertexTexCoord;
             fragLocalPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit vertex stage for one draw of many objects: each placed by its instanceTransform, mvp holding view and
+    /// projection only. Used with <see cref="LitFragment"/>.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        // Past the locations raylib binds its own attributes to.
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragLocalPos;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The inverse transpose, as the cofactor matrix over the determinant: cheaper than an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cofactor[0]);
+            fragWorldPos = world.xyz;
+            fragNormal = (cofactor * vertexNormal) / (det != 0.0 ? det : 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragLocalPos = vertexPosition;
+            gl_Position = mvp * world;
         }
         """;
 
