@@ -67,6 +67,9 @@ public sealed class UISystem
 
     internal int LayoutGroupCount { get; set; }
 
+    /// <summary>How many times a canvas has been laid out and walked again; frames where nothing changed add none.</summary>
+    public long CanvasRebuilds { get; private set; }
+
     /// <summary>
     /// Lays out every root canvas that changed and collects what it draws and hit-tests. Cheap enough to run twice a
     /// frame; next to free for canvases that did not change.
@@ -98,6 +101,7 @@ public sealed class UISystem
             if (LayoutGroupCount > 0) LayoutPass.Run(root);
             Walk(canvas, root, new Vector2(g.Scale), g.Center, 1f, true, true, UIClip.None);
             canvas.ContentVersion++;
+            CanvasRebuilds++;
         }
     }
 
