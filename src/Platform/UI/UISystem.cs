@@ -136,7 +136,7 @@ public sealed class UISystem
     {
         Refresh();
         var caretField = EventSystem.Selected?.GetComponent<InputField>();
-        var caretCanvas = caretField?.TextComponent?.AttachedObject is not null ? caretField.TextComponent.RectTransform.Canvas : null;
+        var caretCanvas = (caretField?.TextComponent?.AttachedObject?.Transform as RectTransform)?.Canvas;
         var changed = _drawList.ScreenSize != ScreenSize || _drawnCanvases.Count != _canvases.Count;
         for (var ci = 0; ci < _canvases.Count; ci++)
         {
