@@ -46,6 +46,11 @@ public class BroadPhaseTests
         for (var round = 0; round < 40; round++)
         {
             Mutate(f, random, mesh, parents, colliders, round);
+            // A crowd arriving at once makes the tree build itself again from scratch.
+            if (round == 20)
+            {
+                for (var i = 0; i < 150; i++) colliders.Add(AddCollider(f, random, mesh, parents, 5000 + i));
+            }
             for (var r = 0; r < 60; r++)
             {
                 var ray = RandomRay(random, colliders);
