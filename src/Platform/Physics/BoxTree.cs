@@ -11,7 +11,10 @@ internal sealed class BoxTree
 {
     private const int Null = -1;
 
+    // The boxes and child links that walks read, 32 bytes a node; parents and heights, which only changes need, apart.
     private Node[] _nodes = new Node[64];
+    private int[] _parent = new int[64];
+    private int[] _height = new int[64];
     private int _nodeCount;
     private int _free = Null;
     private int _root = Null;
@@ -22,6 +25,8 @@ internal sealed class BoxTree
 
     // Scratch for rebuilds.
     private Node[] _built = new Node[64];
+    private int[] _builtParent = new int[64];
+    private int[] _builtHeight = new int[64];
     private int[] _order = new int[16];
     private Vector3[] _centers = new Vector3[16];
 
@@ -29,17 +34,14 @@ internal sealed class BoxTree
     {
         public Vector3 Min;
         public Vector3 Max;
-        public int Parent;
         public int Left;
+
+        // A leaf's right link holds the owner's value.
         public int Right;
 
-        // Leaves: the owner's value. Free nodes: the next free node.
-        public int Value;
-
-        // 0 for a leaf, -1 for a free node.
-        public int Height;
-
         public readonly bool IsLeaf => Left == Null;
+
+        public readonly int Value => Right;
     }
 
     public int Root => _root;
@@ -47,7 +49,7 @@ internal sealed class BoxTree
     public ref readonly Node this[int node] => ref _nodes[node];
 
     /// <summary>The height of the tree (0 for one leaf, -1 when empty).</summary>
-    public int Height => _root == Null ? -1 : _nodes[_root].Height;
+    public int Height => _root == Null ? -1 : _height[_root];
 
     /// <summary>Adds a leaf around the tight box; returns the leaf's node.</summary>
     public int Insert(int value, Vector3 min, Vector3 max)
@@ -55,8 +57,8 @@ internal sealed class BoxTree
         var leaf = Allocate();
         ref var n = ref _nodes[leaf];
         Loosen(min, max, out n.Min, out n.Max);
-        n.Value = value;
-        n.Height = 0;
+        n.Right = value;
+        _height[leaf] = 0;
         InsertLeaf(leaf);
         _leafCount++;
         _insertsSinceBuild++;
@@ -80,8 +82,8 @@ internal sealed class BoxTree
 
     /// <summary>
     /// Builds the tree again top-down, splitting by surface area over binned centres, with every node's subtree laid
-    /// out after it. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and each node's
-    /// <see cref="Node.Height"/> of 0.
+    /// out after it. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and
+    /// <see cref="Node.IsLeaf"/> (a built tree has no free nodes).
     /// </summary>
     public void Rebuild()
     {
@@ -95,17 +97,26 @@ internal sealed class BoxTree
 
         for (var i = 0; i < _nodeCount; i++)
         {
-            if (_nodes[i].Height != 0) continue;
+            if (_height[i] != 0) continue;
             _order[count] = i;
             _centers[count] = (_nodes[i].Min + _nodes[i].Max) * 0.5f;
             count++;
         }
 
         if (count == 0) return;
-        if (_built.Length < 2 * count) _built = new Node[System.Math.Max(2 * count, _built.Length * 2)];
+        if (_built.Length < 2 * count)
+        {
+            var size = System.Math.Max(2 * count, _built.Length * 2);
+            _built = new Node[size];
+            _builtParent = new int[size];
+            _builtHeight = new int[size];
+        }
+
         var next = 0;
         Build(0, count, Null, ref next);
         (_nodes, _built) = (_built, _nodes);
+        (_parent, _builtParent) = (_builtParent, _parent);
+        (_height, _builtHeight) = (_builtHeight, _height);
         _nodeCount = next;
         _free = Null;
         _root = 0;
@@ -117,15 +128,11 @@ internal sealed class BoxTree
     {
         var index = next++;
         ref var node = ref _built[index];
-        node.Parent = parent;
+        _builtParent[index] = parent;
         if (count == 1)
         {
-            var source = _nodes[_order[start]];
-            node.Min = source.Min;
-            node.Max = source.Max;
-            node.Value = source.Value;
-            node.Left = node.Right = Null;
-            node.Height = 0;
+            node = _nodes[_order[start]];
+            _builtHeight[index] = 0;
             return index;
         }
 
@@ -149,7 +156,7 @@ internal sealed class BoxTree
         node.Right = right;
         node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
         node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
-        node.Height = 1 + System.Math.Max(_built[left].Height, _built[right].Height);
+        _builtHeight[index] = 1 + System.Math.Max(_builtHeight[left], _builtHeight[right]);
         return index;
     }
 
@@ -235,7 +242,7 @@ internal sealed class BoxTree
         InsertLeaf(leaf);
     }
 
-    public void SetValue(int leaf, int value) => _nodes[leaf].Value = value;
+    public void SetValue(int leaf, int value) => _nodes[leaf].Right = value;
 
     /// <summary>A stack of nodes for walks, at least as deep as the tree needs; reused from query to query.</summary>
     public int[] Stack
@@ -268,23 +275,35 @@ internal sealed class BoxTree
 
     private int Allocate()
     {
+        int node;
         if (_free != Null)
         {
-            var node = _free;
-            _free = _nodes[node].Value;
-            _nodes[node] = new Node { Parent = Null, Left = Null, Right = Null };
-            return node;
+            node = _free;
+            _free = _parent[node];
+        }
+        else
+        {
+            if (_nodeCount == _nodes.Length)
+            {
+                Array.Resize(ref _nodes, _nodes.Length * 2);
+                Array.Resize(ref _parent, _nodes.Length);
+                Array.Resize(ref _height, _nodes.Length);
+            }
+
+            node = _nodeCount++;
         }
 
-        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
-        _nodes[_nodeCount] = new Node { Parent = Null, Left = Null, Right = Null };
-        return _nodeCount++;
+        _nodes[node] = new Node { Left = Null, Right = Null };
+        _parent[node] = Null;
+        _height[node] = 0;
+        return node;
     }
 
+    // A free node has height -1 and links to the next free one through its parent.
     private void FreeNode(int node)
     {
-        _nodes[node].Height = -1;
-        _nodes[node].Value = _free;
+        _height[node] = -1;
+        _parent[node] = _free;
         _free = node;
     }
 
@@ -299,7 +318,7 @@ internal sealed class BoxTree
         if (_root == Null)
         {
             _root = leaf;
-            _nodes[leaf].Parent = Null;
+            _parent[leaf] = Null;
             return;
         }
 
@@ -322,17 +341,17 @@ internal sealed class BoxTree
         }
 
         var sibling = index;
-        var oldParent = _nodes[sibling].Parent;
+        var oldParent = _parent[sibling];
         var parent = Allocate();
         ref var p = ref _nodes[parent];
-        p.Parent = oldParent;
+        _parent[parent] = oldParent;
         p.Min = Vector3.Min(_nodes[sibling].Min, min);
         p.Max = Vector3.Max(_nodes[sibling].Max, max);
-        p.Height = _nodes[sibling].Height + 1;
+        _height[parent] = _height[sibling] + 1;
         p.Left = sibling;
         p.Right = leaf;
-        _nodes[sibling].Parent = parent;
-        _nodes[leaf].Parent = parent;
+        _parent[sibling] = parent;
+        _parent[leaf] = parent;
         if (oldParent == Null)
         {
             _root = parent;
@@ -346,7 +365,7 @@ internal sealed class BoxTree
             _nodes[oldParent].Right = parent;
         }
 
-        Refit(_nodes[leaf].Parent);
+        Refit(_parent[leaf]);
     }
 
     private float ChildCost(int child, Vector3 min, Vector3 max)
@@ -364,20 +383,20 @@ internal sealed class BoxTree
             return;
         }
 
-        var parent = _nodes[leaf].Parent;
-        var grand = _nodes[parent].Parent;
+        var parent = _parent[leaf];
+        var grand = _parent[parent];
         var sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
         if (grand == Null)
         {
             _root = sibling;
-            _nodes[sibling].Parent = Null;
+            _parent[sibling] = Null;
             FreeNode(parent);
             return;
         }
 
         if (_nodes[grand].Left == parent) _nodes[grand].Left = sibling;
         else _nodes[grand].Right = sibling;
-        _nodes[sibling].Parent = grand;
+        _parent[sibling] = grand;
         FreeNode(parent);
         Refit(grand);
     }
@@ -391,10 +410,10 @@ internal sealed class BoxTree
             ref var n = ref _nodes[index];
             ref readonly var l = ref _nodes[n.Left];
             ref readonly var r = ref _nodes[n.Right];
-            n.Height = 1 + System.Math.Max(l.Height, r.Height);
+            _height[index] = 1 + System.Math.Max(_height[n.Left], _height[n.Right]);
             n.Min = Vector3.Min(l.Min, r.Min);
             n.Max = Vector3.Max(l.Max, r.Max);
-            index = n.Parent;
+            index = _parent[index];
         }
     }
 
@@ -403,10 +422,10 @@ internal sealed class BoxTree
     private int Balance(int a)
     {
         ref var nodeA = ref _nodes[a];
-        if (nodeA.IsLeaf || nodeA.Height < 2) return a;
+        if (nodeA.IsLeaf || _height[a] < 2) return a;
         var b = nodeA.Left;
         var c = nodeA.Right;
-        var balance = _nodes[c].Height - _nodes[b].Height;
+        var balance = _height[c] - _height[b];
         if (balance > 1) return Lift(a, c, b, liftedIsRight: true);
         if (balance < -1) return Lift(a, b, c, liftedIsRight: false);
         return a;
@@ -421,24 +440,25 @@ internal sealed class BoxTree
         var g = nodeUp.Right;
 
         nodeUp.Left = a;
-        nodeUp.Parent = nodeA.Parent;
-        nodeA.Parent = up;
-        if (nodeUp.Parent == Null) _root = up;
-        else if (_nodes[nodeUp.Parent].Left == a) _nodes[nodeUp.Parent].Left = up;
-        else _nodes[nodeUp.Parent].Right = up;
+        var above = _parent[a];
+        _parent[up] = above;
+        _parent[a] = up;
+        if (above == Null) _root = up;
+        else if (_nodes[above].Left == a) _nodes[above].Left = up;
+        else _nodes[above].Right = up;
 
-        var (keep, give) = _nodes[f].Height > _nodes[g].Height ? (f, g) : (g, f);
+        var (keep, give) = _height[f] > _height[g] ? (f, g) : (g, f);
         nodeUp.Right = keep;
         if (liftedIsRight) nodeA.Right = give;
         else nodeA.Left = give;
-        _nodes[give].Parent = a;
+        _parent[give] = a;
 
         nodeA.Min = Vector3.Min(_nodes[other].Min, _nodes[give].Min);
         nodeA.Max = Vector3.Max(_nodes[other].Max, _nodes[give].Max);
-        nodeA.Height = 1 + System.Math.Max(_nodes[other].Height, _nodes[give].Height);
+        _height[a] = 1 + System.Math.Max(_height[other], _height[give]);
         nodeUp.Min = Vector3.Min(nodeA.Min, _nodes[keep].Min);
         nodeUp.Max = Vector3.Max(nodeA.Max, _nodes[keep].Max);
-        nodeUp.Height = 1 + System.Math.Max(nodeA.Height, _nodes[keep].Height);
+        _height[up] = 1 + System.Math.Max(_height[a], _height[keep]);
         return up;
     }
 
@@ -446,7 +466,7 @@ internal sealed class BoxTree
     internal void Validate()
     {
         if (_root == Null) return;
-        if (_nodes[_root].Parent != Null) throw new InvalidOperationException("The root has a parent.");
+        if (_parent[_root] != Null) throw new InvalidOperationException("The root has a parent.");
         ValidateNode(_root);
     }
 
@@ -455,20 +475,20 @@ internal sealed class BoxTree
         ref readonly var n = ref _nodes[index];
         if (n.IsLeaf)
         {
-            if (n.Height != 0) throw new InvalidOperationException($"Leaf {index} has height {n.Height}.");
+            if (_height[index] != 0) throw new InvalidOperationException($"Leaf {index} has height {_height[index]}.");
             return 0;
         }
 
-        if (_nodes[n.Left].Parent != index || _nodes[n.Right].Parent != index) throw new InvalidOperationException($"Node {index} has a child that names another parent.");
+        if (_parent[n.Left] != index || _parent[n.Right] != index) throw new InvalidOperationException($"Node {index} has a child that names another parent.");
         var hl = ValidateNode(n.Left);
         var hr = ValidateNode(n.Right);
-        if (n.Height != 1 + System.Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
+        if (_height[index] != 1 + System.Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
         foreach (var child in new[] { n.Left, n.Right })
         {
             if (Vector3.Min(n.Min, _nodes[child].Min) != n.Min || Vector3.Max(n.Max, _nodes[child].Max) != n.Max)
                 throw new InvalidOperationException($"Node {index} does not hold child {child}.");
         }
 
-        return n.Height;
+        return _height[index];
     }
 }

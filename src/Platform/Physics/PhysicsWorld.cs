@@ -388,7 +388,7 @@ public sealed class PhysicsWorld : IPoseWatcher
         for (var node = 0; node < _tree.NodeCount; node++)
         {
             ref readonly var n = ref _tree[node];
-            if (n.Height == 0) _colliders[n.Value].TreeNode = node;
+            if (n.IsLeaf) _colliders[n.Value].TreeNode = node;
         }
     }
 
