@@ -350,6 +350,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         var groupCount = 0;
+        var lastKey = default(GroupKey);
+        var lastGroup = -1;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var m = ref items[i].Material;
@@ -360,8 +362,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
             var key = new GroupKey(items[i].Mesh, m.BaseColor, m.EmissionColor, m.DissolveAmount, m.AlphaClip, m.Texture);
             _nextInGroup[i] = -1;
-            if (_groups.TryGetValue(key, out var g))
+            // Objects of one kind tend to come in runs: the group of the one before needs no lookup.
+            var g = lastGroup;
+            if (g >= 0 && key == lastKey || _groups.TryGetValue(key, out g))
             {
+                lastKey = key;
+                lastGroup = g;
                 _nextInGroup[_groupLast[g]] = i;
                 _groupLast[g] = i;
                 _groupSize[g]++;
@@ -378,6 +384,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _groups[key] = groupCount;
             _groupFirst[groupCount] = _groupLast[groupCount] = i;
             _groupSize[groupCount] = 1;
+            lastKey = key;
+            lastGroup = groupCount;
             groupCount++;
         }
 
