@@ -22,6 +22,9 @@ public sealed record AppOptions
     public BackendChoice Backend { get; init; } = BackendChoice.Embedded;
 
     public Uri? BackendUrl { get; init; }
+
+    /// <summary>Exit non-zero when any error was logged during the run.</summary>
+    public bool FailOnError { get; init; }
 }
 
 public enum BackendChoice

@@ -54,6 +54,14 @@ public static class CommandLineOptions
         HelpName = "embedded|offline|URL",
     };
 
+    private static readonly Option<bool> FailOnErrorOption = new("--fail-on-error")
+    {
+        Description = "Exit with code 1 when any error was logged during the run.",
+    };
+
+    /// <summary>The exit code of a run that logged errors under --fail-on-error.</summary>
+    public const int ErrorsLoggedExitCode = 1;
+
     public static RootCommand CreateRootCommand()
     {
         var root = new RootCommand("A 3D room-escape puzzle adventure.");
@@ -65,6 +73,7 @@ public static class CommandLineOptions
         root.Options.Add(InputOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(BackendOption);
+        root.Options.Add(FailOnErrorOption);
         return root;
     }
 
@@ -151,6 +160,7 @@ public static class CommandLineOptions
             ScreenshotFile = screenshot is null ? null : Path.GetFullPath(screenshot),
             Backend = backend,
             BackendUrl = url,
+            FailOnError = result.GetValue(FailOnErrorOption),
         };
         return true;
     }

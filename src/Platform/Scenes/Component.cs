@@ -10,7 +10,7 @@ namespace Platform.Scenes;
 /// when destroyed (only if it was awakened). A derived type needs a parameterless constructor (it may be non-public);
 /// the object is not attached yet while it runs.
 /// </summary>
-public abstract class Component : INamed
+public abstract class Component : INamed, ILogLocation
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
@@ -74,6 +74,17 @@ public abstract class Component : INamed
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    /// <summary>Where a designer finds this component: the scene file, the object and the component's type.</summary>
+    string ILogLocation.LogLocation
+    {
+        get
+        {
+            var what = $"object '{Name}', component {GetType().Name}";
+            var file = _sceneObject?.Scene?.SourcePath;
+            return file is null ? what : $"{file}: {what}";
+        }
+    }
 
     protected virtual void Awake()
     {
