@@ -25,6 +25,9 @@ public sealed record AppOptions
 
     /// <summary>Exit non-zero when any error was logged during the run.</summary>
     public bool FailOnError { get; init; }
+
+    /// <summary>Write the content reference into this folder instead of running the game.</summary>
+    public string? ListContentDirectory { get; init; }
 }
 
 public enum BackendChoice

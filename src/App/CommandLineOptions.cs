@@ -59,6 +59,12 @@ public static class CommandLineOptions
         Description = "Exit with code 1 when any error was logged during the run.",
     };
 
+    private static readonly Option<string?> ListContentOption = new("--list-content")
+    {
+        Description = "Write the content reference (every type content may name, with its fields) into DIR and exit.",
+        HelpName = "DIR",
+    };
+
     /// <summary>The exit code of a run that logged errors under --fail-on-error.</summary>
     public const int ErrorsLoggedExitCode = 1;
 
@@ -74,6 +80,7 @@ public static class CommandLineOptions
         root.Options.Add(ScreenshotOption);
         root.Options.Add(BackendOption);
         root.Options.Add(FailOnErrorOption);
+        root.Options.Add(ListContentOption);
         return root;
     }
 
@@ -161,6 +168,7 @@ public static class CommandLineOptions
             Backend = backend,
             BackendUrl = url,
             FailOnError = result.GetValue(FailOnErrorOption),
+            ListContentDirectory = result.GetValue(ListContentOption) is { } list ? Path.GetFullPath(list) : null,
         };
         return true;
     }

@@ -24,6 +24,12 @@ public static class Program
                 return;
             }
 
+            if (options.ListContentDirectory is { } docs)
+            {
+                exitCode = ListContent(docs);
+                return;
+            }
+
             Log.ResetCounts();
             exitCode = Run(options);
             // One closing line for what scrolled past; the log file holds the stack traces the console lines leave out.
@@ -41,6 +47,20 @@ public static class Program
 
         var invokeCode = parsed.Invoke();
         return invokeCode != 0 ? invokeCode : exitCode;
+    }
+
+    private static int ListContent(string folder)
+    {
+        try
+        {
+            Console.WriteLine("Content reference written to " + Pure.Docs.ContentReference.ForGame().WriteTo(folder));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ostrel: cannot write the content reference into {folder}: {e.Message}");
+            return CommandLineOptions.UsageExitCode;
+        }
     }
 
     private static int Run(AppOptions options)
