@@ -19,7 +19,7 @@ public class ShippedLocalesTests
     public void EveryShippedLocaleLoads_AndHasTheEnglishEntries()
     {
         var service = new LocalizationService();
-        var files = Directory.GetFiles(ContentFolder(), "*.json");
+        var files = Directory.GetFiles(ContentFolder(), "*.json", SearchOption.AllDirectories);
 
         Assert.Equal(files.Length, service.LoadFolder(ContentFolder()));
         Assert.Contains(service.AvailableLocales, l => l.Code == "en");
