@@ -16,6 +16,18 @@ public class ShippedLocalesTests
     }
 
     [Fact]
+    public void ALevelShipsItsOwnStringTable()
+    {
+        var folder = ContentFolder();
+        var service = new LocalizationService();
+        service.LoadFolder(folder);
+
+        Assert.Equal("Find the keys", service.GetString("Tasks", "keys"));
+        Assert.DoesNotContain("\"Tasks\"", File.ReadAllText(Path.Combine(folder, "en.json")));
+        Assert.Contains("\"Tasks\"", File.ReadAllText(Path.Combine(folder, "TaskDemo.en.json")));
+    }
+
+    [Fact]
     public void EveryShippedLocaleLoads_AndHasTheEnglishEntries()
     {
         var service = new LocalizationService();
