@@ -65,6 +65,18 @@ public static class CommandLineOptions
         HelpName = "DIR",
     };
 
+    private static readonly Option<string?> LocateOption = new("--locate")
+    {
+        Description = "Print where the named object lands on screen (for input scripts) after the run's frames, then quit.",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<int?> ViewOption = new("--view")
+    {
+        Description = "With --locate: turn the room view to direction V (0-3) first.",
+        HelpName = "V",
+    };
+
     /// <summary>The exit code of a run that logged errors under --fail-on-error.</summary>
     public const int ErrorsLoggedExitCode = 1;
 
@@ -81,6 +93,8 @@ public static class CommandLineOptions
         root.Options.Add(BackendOption);
         root.Options.Add(FailOnErrorOption);
         root.Options.Add(ListContentOption);
+        root.Options.Add(LocateOption);
+        root.Options.Add(ViewOption);
         return root;
     }
 
@@ -137,6 +151,20 @@ public static class CommandLineOptions
             return false;
         }
 
+        var locate = result.GetValue(LocateOption);
+        var view = result.GetValue(ViewOption);
+        if (locate is not null && string.IsNullOrWhiteSpace(locate))
+        {
+            error = "--locate needs the name of an object.";
+            return false;
+        }
+
+        if (view is not null && (locate is null || view is < 0 or > 3))
+        {
+            error = locate is null ? "--view goes with --locate." : $"--view takes a room direction from 0 to 3, not {view}.";
+            return false;
+        }
+
         var backend = BackendChoice.Embedded;
         Uri? url = null;
         switch (result.GetValue(BackendOption))
@@ -168,6 +196,8 @@ public static class CommandLineOptions
             Backend = backend,
             BackendUrl = url,
             FailOnError = result.GetValue(FailOnErrorOption),
+            Locate = locate,
+            View = view,
             ListContentDirectory = result.GetValue(ListContentOption) is { } list ? Path.GetFullPath(list) : null,
         };
         return true;

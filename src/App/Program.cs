@@ -49,6 +49,36 @@ public static class Program
         return invokeCode != 0 ? invokeCode : exitCode;
     }
 
+    /// <summary>Runs the frames asked for (a second to settle by default), turns the view, prints the object's place, quits.</summary>
+    private static int Locate(GameHost host, SceneLoadOperation load, AppOptions options, string name)
+    {
+        var frames = options.Frames ?? 60;
+        for (var i = 0; i < frames && !load.IsFaulted && !host.Loop.ShouldExit; i++) host.Step();
+        if (load.IsFaulted) return CommandLineOptions.UsageExitCode;
+        if (options.View is { } view)
+        {
+            if (!Pure.Docs.ScreenLocator.SetView(host, view))
+            {
+                Console.Error.WriteLine($"ostrel: the scene has no view system to turn to view {view}.");
+                host.Run(0);
+                return CommandLineOptions.UsageExitCode;
+            }
+
+            for (var i = 0; i < Pure.Docs.ScreenLocator.ViewFrames; i++) host.Step();
+        }
+
+        var line = Pure.Docs.ScreenLocator.Describe(host, name);
+        host.Run(0);
+        if (line is null)
+        {
+            Console.Error.WriteLine($"ostrel: no object named \"{name}\" in the scene.");
+            return CommandLineOptions.UsageExitCode;
+        }
+
+        Console.WriteLine(line);
+        return 0;
+    }
+
     private static int ListContent(string folder)
     {
         try
@@ -123,6 +153,7 @@ public static class Program
             try
             {
                 var load = host.Scenes.Load(entry);
+                if (options.Locate is { } name) return Locate(host, load, options, name);
                 host.Run(options.Frames, () => load.IsFaulted || Volatile.Read(ref interrupted));
                 return load.IsFaulted ? CommandLineOptions.UsageExitCode : 0;
             }
