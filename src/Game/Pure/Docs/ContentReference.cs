@@ -168,6 +168,14 @@ public sealed partial class ContentReference
         // A plain value belongs in the reference when a field can hold it; the rest (save records) only the game writes.
         var reachable = FieldTypesReachableFrom(list.Where(e => e.Family != "Settings and values").Select(e => e.Type), list);
         list.RemoveAll(e => e.Family == "Settings and values" && !reachable.Any(d => d.IsAssignableFrom(e.Type)));
+        // Plain objects written inline without "$type" (an item trigger's rows, say) are named by the field's own type.
+        var listed = list.Select(e => e.Type).ToHashSet();
+        foreach (var type in reachable)
+        {
+            if (IsPlainValue(type) && IsAuthored(type) && listed.Add(type))
+                list.Add(new Entry("Settings and values", type.Namespace ?? "(global)", (type.FullName ?? type.Name).Replace('+', '.'), type));
+        }
+
         return list;
     }
 
@@ -186,6 +194,7 @@ public sealed partial class ContentReference
                 foreach (var inner in Unwrap(declared))
                 {
                     if (inner == typeof(object) || !found.Add(inner)) continue;
+                    if (IsPlainValue(inner)) queue.Enqueue(inner);
                     foreach (var value in values)
                     {
                         if (inner.IsAssignableFrom(value)) queue.Enqueue(value);
@@ -196,6 +205,14 @@ public sealed partial class ContentReference
 
         return found;
     }
+
+    /// <summary>A class or struct of the game's own that content writes as an inline object.</summary>
+    private static bool IsPlainValue(Type type) =>
+        (type.Assembly == typeof(Component).Assembly || type.Assembly == typeof(ContentReference).Assembly)
+        && !type.IsEnum && !type.IsInterface && !type.IsAbstract && !type.ContainsGenericParameters
+        && !typeof(Component).IsAssignableFrom(type) && type != typeof(SceneObject)
+        && !typeof(Asset).IsAssignableFrom(type) && !typeof(IContentAsset).IsAssignableFrom(type)
+        && type != typeof(Color) && type != typeof(Material);
 
     private static IEnumerable<Type> DeclaredFieldTypes(Type type)
     {
@@ -294,7 +311,8 @@ public sealed partial class ContentReference
         "Instructions" => "Script instructions, by family. `$type` is the short name; the fields sit beside it.",
         "Conditions" => "Nodes of condition trees (`If`, `WaitForCondition`, …), written inline where a condition goes.",
         "Assets" => "Typed JSON files under `assets/`, named by their path.",
-        _ => "Settings, parameters and plain values written inline where a field takes them.",
+        _ => "Settings, parameters and plain values written inline where a field takes them: with `\"$type\": \"Full.Name\"` where "
+            + "the field's type is a base or an interface, as a plain object where it names the type itself.",
     };
 
     private void WriteEntry(StringBuilder text, Entry entry)
@@ -348,6 +366,8 @@ public sealed partial class ContentReference
         {
             if (property.Set is null) continue;
             var member = property.AttributeProvider as MemberInfo;
+            // The component's own switch is written beside "fields" ("enabled"), not among them.
+            if (member?.DeclaringType == typeof(Component)) continue;
             var about = member is null ? string.Empty : MemberSummary(member);
             rows.Add(new FieldRow(property.Name, TypeName(property.PropertyType), Default(property, first, second), about));
         }
@@ -486,7 +506,8 @@ public sealed partial class ContentReference
         try
         {
             var instance = (IInstructionDefinition)Activator.CreateInstance(type)!;
-            var description = instance.Description;
+            // The listing text without its "<value>" placeholders: "CLOSEUP Enter <>" reads "CLOSEUP Enter".
+            var description = Placeholders().Replace(instance.Description ?? string.Empty, string.Empty);
             return string.IsNullOrWhiteSpace(description) ? string.Empty : OneLine(description);
         }
         catch (Exception e) when (e is TargetInvocationException or InvalidOperationException or NullReferenceException or MissingMethodException)
@@ -575,6 +596,9 @@ public sealed partial class ContentReference
         text.Append("`RightArrow` (or `D`) turns right, to view (v + 3) mod 4 (view v shows walls v and v + 1 of the room's `walls`).\n");
         text.Append("`Escape` is the back key: it closes the topmost panel or dialog, else leaves the close-up.\n");
     }
+
+    [GeneratedRegex(@"\s*<[^>]*>")]
+    private static partial Regex Placeholders();
 
     [GeneratedRegex(@"\s+")]
     private static partial Regex Spaces();
