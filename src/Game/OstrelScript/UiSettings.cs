@@ -28,4 +28,7 @@ public class UiSettings
 
     /// <summary>The panel that offers an interstitial ad on a room move, once the interstitial timer has armed it.</summary>
     public SceneObject? interstitialTemplate;
+
+    /// <summary>The menu's rating prompt; the menu installer adds the prompt's component to its copy.</summary>
+    public SceneObject? reviewTemplate;
 }
