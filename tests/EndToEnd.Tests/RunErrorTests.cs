@@ -49,6 +49,22 @@ public class RunErrorTests
     }
 
     [Fact]
+    public void ABrokenEnglishTableKeepsEnglishWithItsKeysAndSaysSoInOneLine()
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        File.WriteAllText(Path.Combine(content, "localization", "en.json"), """{ "locale": "en", "tables": { """);
+
+        var result = AppRunner.Run("--headless", "--frames", "30", "--data-dir", temp.Path, "--content", content, "--scene", "TaskDemo");
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Localization: locale en (English) selected", result.StandardOutput);
+        var line = Assert.Single(result.ErrorLines, l => l.Contains("Localization", StringComparison.Ordinal));
+        Assert.StartsWith("Error: Localization: cannot load en.json: not valid JSON", line);
+        Assert.EndsWith("the default locale en shows its keys instead", line);
+    }
+
+    [Fact]
     public void TheLogOfThePreviousRunIsKeptBesideTheCurrentOne()
     {
         using var temp = new TempFolder();
