@@ -34,6 +34,8 @@ public static class Log
 {
     private static readonly object FileGate = new();
     private static LogWriter? _file;
+    [ThreadStatic]
+    private static object? _ambient;
     private static int _errorCount;
     private static int _warningCount;
 
@@ -64,6 +66,25 @@ public static class Log
 
     public static void Exception(Exception exception, object? context = null) =>
         Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}", context, exception);
+
+    /// <summary>
+    /// Makes <paramref name="context"/> the place of the lines logged on this thread without a context of their own,
+    /// until the scope ends: the engine sets it around a component's hooks, so a fault a service finds while serving a
+    /// component is told with that component's place.
+    /// </summary>
+    public static AmbientScope Within(object? context)
+    {
+        // A helper object without a place of its own (a service's nested driver) keeps its owner's.
+        var previous = _ambient;
+        if (context is ILogLocation) _ambient = context;
+        return new AmbientScope(previous);
+    }
+
+    /// <summary>Restores the ambient context of <see cref="Within"/>.</summary>
+    public readonly struct AmbientScope(object? previous) : IDisposable
+    {
+        public void Dispose() => _ambient = previous;
+    }
 
     public static void ResetCounts()
     {
@@ -118,7 +139,7 @@ public static class Log
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
         var contextName = ContextName(context);
-        var location = level != LogLevel.Info && context is ILogLocation located ? located.LogLocation : null;
+        var location = level != LogLevel.Info && (context ?? _ambient) is ILogLocation located ? located.LogLocation : null;
         if (ConsoleEnabled)
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(Format(level, message, contextName));

@@ -127,19 +127,40 @@ public abstract class Component : INamed, ILogLocation
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
-    internal void InvokeAwake() => Awake();
+    internal void InvokeAwake()
+    {
+        using (Log.Within(this)) Awake();
+    }
 
-    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnEnable()
+    {
+        using (Log.Within(this)) OnEnable();
+    }
 
-    internal void InvokeStart() => Start();
+    internal void InvokeStart()
+    {
+        using (Log.Within(this)) Start();
+    }
 
-    internal void InvokeUpdate() => Update();
+    internal void InvokeUpdate()
+    {
+        using (Log.Within(this)) Update();
+    }
 
-    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeLateUpdate()
+    {
+        using (Log.Within(this)) LateUpdate();
+    }
 
-    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDisable()
+    {
+        using (Log.Within(this)) OnDisable();
+    }
 
-    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnDestroy()
+    {
+        using (Log.Within(this)) OnDestroy();
+    }
 }
 
 /// <summary>Maps objects and components of an original tree to their copies during instantiation.</summary>

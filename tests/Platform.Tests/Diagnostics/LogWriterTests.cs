@@ -54,3 +54,35 @@ public class LogWriterTests
         Assert.Equal(expected, Log.SummaryOf(errors, warnings, "x.log"));
     }
 }
+
+public class LogLocationTests
+{
+    private sealed class Grumbler : Platform.Scenes.Component
+    {
+        public object? Helper;
+
+        protected override void Update()
+        {
+            // A service would log this while serving the component, without knowing whom it serves.
+            using (Log.Within(Helper)) Log.Warning("grumble " + Name);
+        }
+    }
+
+    [Fact]
+    public void ALineWithoutAContextLoggedInAComponentsHookIsToldWithThatComponentsPlace()
+    {
+        var world = new Platform.Scenes.SceneWorld();
+        world.CreateScene("Study").SourcePath = "scenes/Study.json";
+        var grumbler = world.CreateObject("Lamp").AddComponent<Grumbler>();
+        grumbler.Helper = new object();
+        using var log = new LogCapture();
+
+        world.RunUpdate();
+        Log.Warning("grumble outside");
+
+        var inside = Assert.Single(log.Entries, e => e.Message == "grumble Lamp");
+        Assert.Null(inside.Context);
+        Assert.Equal("scenes/Study.json: object 'Lamp', component Grumbler", inside.Location);
+        Assert.Null(Assert.Single(log.Entries, e => e.Message == "grumble outside").Location);
+    }
+}
