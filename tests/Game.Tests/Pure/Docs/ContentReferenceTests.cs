@@ -34,6 +34,18 @@ public class ContentReferenceTests
     }
 
     [Fact]
+    public void EveryTypeTheGuideWritesIsInTheReference()
+    {
+        var reference = ContentReference.ForGame().Render();
+        var guide = File.ReadAllText(Path.Combine(Repository(), "docs", "building-a-level.md"));
+
+        var named = System.Text.RegularExpressions.Regex.Matches(guide, "\"\\$type\": \"([^\"]+)\"").Select(m => m.Groups[1].Value).Distinct().ToList();
+
+        Assert.NotEmpty(named);
+        Assert.All(named, name => Assert.True(reference.Contains($"#### `{name}`", StringComparison.Ordinal), $"docs/building-a-level.md names {name}, which content cannot name"));
+    }
+
+    [Fact]
     public void TheReferenceListsFieldsDefaultsEnumValuesAndSummariesByFamily()
     {
         var text = ContentReference.ForGame().Render();
