@@ -12,7 +12,8 @@ public static class CommandLineOptions
         Description = "Run without a window, audio or real clock (fixed 1/60 s steps).",
     };
 
-    private static readonly Option<int?> FramesOption = new("--frames")
+    // Read as text: the parser's own error for a bad number names a .NET type, not what the option wants.
+    private static readonly Option<string?> FramesOption = new("--frames")
     {
         Description = "Stop after N frames.",
         HelpName = "N",
@@ -71,7 +72,7 @@ public static class CommandLineOptions
         HelpName = "NAME",
     };
 
-    private static readonly Option<int?> ViewOption = new("--view")
+    private static readonly Option<string?> ViewOption = new("--view")
     {
         Description = "With --locate: turn the room view to direction V (0-3) first.",
         HelpName = "V",
@@ -109,11 +110,22 @@ public static class CommandLineOptions
             return false;
         }
 
-        var frames = result.GetValue(FramesOption);
-        if (frames is <= 0)
+        int? frames = null;
+        if (result.GetValue(FramesOption) is { } framesText)
         {
-            error = $"--frames must be a positive number, not {frames}.";
-            return false;
+            if (!int.TryParse(framesText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            {
+                error = $"--frames takes a whole number of frames, not {Platform.Diagnostics.QuotedValues.Quote(framesText)}.";
+                return false;
+            }
+
+            if (count <= 0)
+            {
+                error = $"--frames must be a positive number, not {count}.";
+                return false;
+            }
+
+            frames = count;
         }
 
         var content = result.GetValue(ContentOption) ?? defaultContentDirectory;
@@ -152,16 +164,36 @@ public static class CommandLineOptions
         }
 
         var locate = result.GetValue(LocateOption);
-        var view = result.GetValue(ViewOption);
         if (locate is not null && string.IsNullOrWhiteSpace(locate))
         {
             error = "--locate needs the name of an object.";
             return false;
         }
 
-        if (view is not null && (locate is null || view is < 0 or > 3))
+        int? view = null;
+        if (result.GetValue(ViewOption) is { } viewText)
         {
-            error = locate is null ? "--view goes with --locate." : $"--view takes a room direction from 0 to 3, not {view}.";
+            if (locate is null)
+            {
+                error = "--view goes with --locate.";
+                return false;
+            }
+
+            if (!int.TryParse(viewText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var direction)
+                || direction is < 0 or > 3)
+            {
+                error = $"--view takes a room direction from 0 to 3, not {Platform.Diagnostics.QuotedValues.Quote(viewText)}.";
+                return false;
+            }
+
+            view = direction;
+        }
+
+        // Checked now: the picture is written only after the whole run.
+        var screenshotFolder = screenshot is null ? null : Path.GetDirectoryName(Path.GetFullPath(screenshot));
+        if (screenshotFolder is not null && !Directory.Exists(screenshotFolder))
+        {
+            error = $"--screenshot: the folder {screenshotFolder} does not exist.";
             return false;
         }
 

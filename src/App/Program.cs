@@ -71,7 +71,7 @@ public static class Program
         host.Run(0);
         if (line is null)
         {
-            Console.Error.WriteLine($"ostrel: no object named \"{name}\" in the scene.");
+            Console.Error.WriteLine($"ostrel: no object named {QuotedValues.Quote(name)} in the scene.");
             return CommandLineOptions.UsageExitCode;
         }
 
@@ -141,20 +141,14 @@ public static class Program
             Seams.AttachInput(host, script);
             host.ScreenshotFile = options.ScreenshotFile;
 
-            var interrupted = false;
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                Volatile.Write(ref interrupted, true);
-            };
-            Console.CancelKeyPress += onCancel;
+            using var quitSignals = new QuitSignals();
             // The game's analytics go to the host's sink (the data folder's analytics file) while the game runs.
             QLog.Sink = host.Analytics;
             try
             {
                 var load = host.Scenes.Load(entry);
                 if (options.Locate is { } name) return Locate(host, load, options, name);
-                host.Run(options.Frames, () => load.IsFaulted || Volatile.Read(ref interrupted));
+                host.Run(options.Frames, () => load.IsFaulted || quitSignals.Received);
                 return load.IsFaulted ? CommandLineOptions.UsageExitCode : 0;
             }
             catch (IOException e)
@@ -164,7 +158,6 @@ public static class Program
             }
             finally
             {
-                Console.CancelKeyPress -= onCancel;
                 QLog.Sink = NullAnalyticsSink.Instance;
             }
         }

@@ -21,7 +21,7 @@ public class LocateTests
 
     [Theory]
     [InlineData("--locate Nowhere", "no object named \"Nowhere\" in the scene")]
-    [InlineData("--locate Shelf --view 4", "--view takes a room direction from 0 to 3, not 4")]
+    [InlineData("--locate Shelf --view 4", "--view takes a room direction from 0 to 3, not \"4\"")]
     [InlineData("--view 1", "--view goes with --locate")]
     public void AMissingObjectOrABadViewIsOneLineAndExitCode2(string arguments, string message)
     {
