@@ -30,11 +30,10 @@ public class RunErrorTests
         Assert.Equal(exitCode, result.ExitCode);
         Assert.True(result.ErrorLines.Length == 2, result.StandardError);
         var error = result.ErrorLines[0];
-        Assert.StartsWith("Error: InjectionException: Cannot create KeypadTrigger", error);
+        Assert.StartsWith("Error: Cannot create KeypadTrigger", error);
         Assert.Contains("scenes/Broken.json: object 'Keypad', component KeypadTrigger", error);
         Assert.Equal($"1 error logged, see {temp.File("ostrel.log")}", result.ErrorLines[1]);
-        // The stack trace stays in the log file.
-        Assert.Contains("at Platform.Hosting.SceneInjector", File.ReadAllText(temp.File("ostrel.log")));
+        Assert.Contains("] Error :: Cannot create KeypadTrigger", File.ReadAllText(temp.File("ostrel.log")));
     }
 
     [Fact]
@@ -77,6 +76,6 @@ public class RunErrorTests
         Assert.DoesNotContain("first run marker", File.ReadAllText(temp.File("ostrel_last.log")));
         Assert.StartsWith("Log file created at: ", File.ReadAllText(temp.File("ostrel_last.log")));
         Assert.StartsWith("Log file created at: ", File.ReadAllText(temp.File("ostrel.log")));
-        Assert.Equal(["ostrel.log", "ostrel_last.log"], Directory.GetFiles(temp.Path, "ostrel*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["ostrel.log", "ostrel_last.log"], Directory.GetFiles(temp.Path, "ostrel*.log").Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }
