@@ -12,7 +12,8 @@ public static class CommandLineOptions
         Description = "Run without a window, audio or real clock (fixed 1/60 s steps).",
     };
 
-    private static readonly Option<int?> FramesOption = new("--frames")
+    // Read as text: the parser's own error for a bad number names a .NET type, not what the option wants.
+    private static readonly Option<string?> FramesOption = new("--frames")
     {
         Description = "Stop after N frames.",
         HelpName = "N",
@@ -54,6 +55,32 @@ public static class CommandLineOptions
         HelpName = "embedded|offline|URL",
     };
 
+    private static readonly Option<bool> FailOnErrorOption = new("--fail-on-error")
+    {
+        Description = "Exit with code 1 when any error was logged during the run.",
+    };
+
+    private static readonly Option<string?> ListContentOption = new("--list-content")
+    {
+        Description = "Write the content reference (every type content may name, with its fields) into DIR and exit.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> LocateOption = new("--locate")
+    {
+        Description = "Print where the named object lands on screen (for input scripts) after the run's frames, then quit.",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<string?> ViewOption = new("--view")
+    {
+        Description = "With --locate: turn the room view to direction V (0-3) first.",
+        HelpName = "V",
+    };
+
+    /// <summary>The exit code of a run that logged errors under --fail-on-error.</summary>
+    public const int ErrorsLoggedExitCode = 1;
+
     public static RootCommand CreateRootCommand()
     {
         var root = new RootCommand("A 3D room-escape puzzle adventure.");
@@ -65,6 +92,10 @@ public static class CommandLineOptions
         root.Options.Add(InputOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(BackendOption);
+        root.Options.Add(FailOnErrorOption);
+        root.Options.Add(ListContentOption);
+        root.Options.Add(LocateOption);
+        root.Options.Add(ViewOption);
         return root;
     }
 
@@ -79,11 +110,22 @@ public static class CommandLineOptions
             return false;
         }
 
-        var frames = result.GetValue(FramesOption);
-        if (frames is <= 0)
+        int? frames = null;
+        if (result.GetValue(FramesOption) is { } framesText)
         {
-            error = $"--frames must be a positive number, not {frames}.";
-            return false;
+            if (!int.TryParse(framesText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            {
+                error = $"--frames takes a whole number of frames, not {Platform.Diagnostics.QuotedValues.Quote(framesText)}.";
+                return false;
+            }
+
+            if (count <= 0)
+            {
+                error = $"--frames must be a positive number, not {count}.";
+                return false;
+            }
+
+            frames = count;
         }
 
         var content = result.GetValue(ContentOption) ?? defaultContentDirectory;
@@ -121,6 +163,40 @@ public static class CommandLineOptions
             return false;
         }
 
+        var locate = result.GetValue(LocateOption);
+        if (locate is not null && string.IsNullOrWhiteSpace(locate))
+        {
+            error = "--locate needs the name of an object.";
+            return false;
+        }
+
+        int? view = null;
+        if (result.GetValue(ViewOption) is { } viewText)
+        {
+            if (locate is null)
+            {
+                error = "--view goes with --locate.";
+                return false;
+            }
+
+            if (!int.TryParse(viewText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var direction)
+                || direction is < 0 or > 3)
+            {
+                error = $"--view takes a room direction from 0 to 3, not {Platform.Diagnostics.QuotedValues.Quote(viewText)}.";
+                return false;
+            }
+
+            view = direction;
+        }
+
+        // Checked now: the picture is written only after the whole run.
+        var screenshotFolder = screenshot is null ? null : Path.GetDirectoryName(Path.GetFullPath(screenshot));
+        if (screenshotFolder is not null && !Directory.Exists(screenshotFolder))
+        {
+            error = $"--screenshot: the folder {screenshotFolder} does not exist.";
+            return false;
+        }
+
         var backend = BackendChoice.Embedded;
         Uri? url = null;
         switch (result.GetValue(BackendOption))
@@ -151,6 +227,10 @@ public static class CommandLineOptions
             ScreenshotFile = screenshot is null ? null : Path.GetFullPath(screenshot),
             Backend = backend,
             BackendUrl = url,
+            FailOnError = result.GetValue(FailOnErrorOption),
+            Locate = locate,
+            View = view,
+            ListContentDirectory = result.GetValue(ListContentOption) is { } list ? Path.GetFullPath(list) : null,
         };
         return true;
     }

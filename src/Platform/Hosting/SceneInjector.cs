@@ -39,7 +39,12 @@ internal sealed class SceneInjector
         _injected.Add(component);
         try
         {
-            resolver.Inject(component);
+            using (Log.Within(component)) resolver.Inject(component);
+        }
+        catch (InjectionException e)
+        {
+            // A binding the scene does not have (its installer missing, say) is a fault of the scene, said in one line.
+            Log.Error(e.Message.ReplaceLineEndings(" "), component);
         }
         catch (Exception e)
         {
@@ -61,7 +66,7 @@ internal sealed class SceneInjector
                 if (!context.IsFinished || context.IsDisposed) continue;
                 try
                 {
-                    context.Container.Inject(component);
+                    using (Log.Within(component)) context.Container.Inject(component);
                 }
                 catch (Exception e)
                 {
