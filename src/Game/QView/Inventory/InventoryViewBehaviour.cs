@@ -10,6 +10,7 @@ using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Triggers;
 using Platform.Ecs;
+using Platform.Injection;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Scenes;
@@ -35,6 +36,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
 
     private Scene3dItemList itemList = null!;
     private Item3dDisplay? item3dDisplay;
+    private IResolver? resolver;
     private CameraSelector cameraSelector = null!;
     private InventoryOverride inventoryOverride = null!;
     private EcsWorld world = null!;
@@ -77,10 +79,11 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         IGuidRepository guidRepository,
         IPlayRecorder playRecorder,
         ITimeSnapshot? time = null,
-        Item3dDisplay? item3dDisplay = null)
+        IResolver? resolver = null)
     {
         this.itemList = itemList;
-        this.item3dDisplay = item3dDisplay;
+        // The viewer takes the bar in turn, so it is looked up once both exist.
+        this.resolver = resolver;
         this.cameraSelector = cameraSelector;
         this.inventoryOverride = inventoryOverride;
         this.world = world;
@@ -97,6 +100,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
 
     public void Init()
     {
+        if (resolver?.TryResolve(out Item3dDisplay? viewer) == true) item3dDisplay = viewer;
         SelectedIndex = -2;
         IsDragging = false;
         for (var i = 0; i < buttons.Count; i++)
