@@ -240,7 +240,13 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
     {
         container.Bind<TapInputOverride>().AsSingle();
         if (!container.HasBinding<BackButtonInputOverride>()) container.Bind<BackButtonInputOverride>().AsSingle();
-        container.Bind<RotationInputOverride>().AsSingle();
+        // The rotation switch writes both of the view's turning inputs: the keyboard's and the swipe's.
+        if (view)
+        {
+            container.Bind<RotationInputOverride>().FromMethod(r =>
+                new RotationInputOverride(r.Resolve<DebugViewKeyboardController>(), r.Resolve<ViewInputController>())).AsSingle();
+        }
+
         container.Bind<ItemUseOverride>().AsSingle();
         if (!container.HasBinding<InventoryOverride>()) container.Bind<InventoryOverride>().AsSingle();
         if (view && !container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
