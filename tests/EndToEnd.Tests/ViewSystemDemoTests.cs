@@ -87,6 +87,30 @@ public sealed class ViewSystemDemoTests(GraphicsDisplay display)
         Assert.Equal([(TableTap, false), (DrawerTap, true)], TriggerStates(save));
     }
 
+    [Fact]
+    public void A_save_from_before_the_level_saved_its_view_loads_and_the_level_starts_in_its_start_view()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        Directory.CreateDirectory(data);
+        var save = Path.Combine(data, "ViewSystemDemo.levelSave");
+        // The level's timer and load counter only: no view, room, trigger, bar or back-arrow record.
+        File.WriteAllText(save, """
+            { "guidObjects": {}, "typeObjects": {
+                "OstrelScript.Services.LevelTimer": { "$type": "OstrelScript.Services.LevelTimerData", "startTime": 0.5, "endTime": 0 },
+                "OstrelScript.Services.LoadCounter": { "$type": "int", "$value": 2 } },
+              "sceneVersion": 1, "currentVersion": 1 }
+            """);
+
+        var result = AppRunner.Run("--headless", "--scene", "ViewSystemDemo", "--frames", "30", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Empty(result.ErrorLines);
+        Assert.Equal([$"Loaded level save {save}"], Lines(result, "Loaded level save"));
+        Assert.StartsWith("Play state: close-up NoCloseup, view 0, ", Assert.Single(Lines(result, "Play state:")), StringComparison.Ordinal);
+        Assert.Equal([(TableTap, true), (DrawerTap, false)], TriggerStates(save));
+    }
+
     private const string TableTap = "407b491a-c90c-46ba-86af-4c72d484b68d";
     private const string DrawerTap = "be0d24f2-2506-4fff-89e7-30a04c2c0f38";
 

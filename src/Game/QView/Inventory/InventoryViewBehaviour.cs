@@ -264,13 +264,14 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         data.TypeObjects[typeof(InventorySaveData)] = record;
     }
 
-    /// <summary>Cells take the saved items back; a saved cell beyond the authored ones is grown first, so no item is lost.</summary>
-    /// <exception cref="InvalidOperationException">The record holds no inventory entry.</exception>
+    /// <summary>
+    /// Cells take the saved items back; a saved cell beyond the authored ones is grown first, so no item is lost. A save
+    /// written before the level had a bar holds no inventory: the bar stays empty.
+    /// </summary>
     public void LoadFromLevelData(LevelData data, IGuidRepository repository)
     {
         item3dDisplay?.Hide(true);
-        if (!data.TypeObjects.TryGetValue(typeof(InventorySaveData), out var entry) || entry is not InventorySaveData record)
-            throw new InvalidOperationException("The level save holds no InventorySaveData");
+        if (!data.TypeObjects.TryGetValue(typeof(InventorySaveData), out var entry) || entry is not InventorySaveData record) return;
         if (record.items.Count == 0) return;
 
         foreach (var saved in record.items)
