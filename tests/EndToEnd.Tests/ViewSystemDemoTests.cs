@@ -111,6 +111,38 @@ public sealed class ViewSystemDemoTests(GraphicsDisplay display)
         Assert.Equal([(TableTap, true), (DrawerTap, false)], TriggerStates(save));
     }
 
+    [Fact]
+    public void A_camera_shake_moves_the_camera_off_its_view_and_a_stop_puts_it_back()
+    {
+        var still = CameraAtQuit([]);
+        var shaking = CameraAtQuit(["""{ "$type": "CameraShakeStart", "amplitude": 0.5 }"""]);
+        var stopped = CameraAtQuit(["""{ "$type": "CameraShakeStart", "amplitude": 0.5 }""", """{ "$type": "CameraShakeStop" }"""]);
+
+        Assert.NotEqual(still, shaking);
+        Assert.Equal(still, stopped);
+    }
+
+    /// <summary>The camera in the "Play state" line at quit, with the demo's script replaced by <paramref name="script"/>.</summary>
+    private static string CameraAtQuit(string[] script)
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        var scene = Path.Combine(content, "scenes", "ViewSystemDemo.json");
+        var root = JsonNode.Parse(File.ReadAllText(scene), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var component = root["objects"]!.AsArray()
+            .SelectMany(o => o!["components"]?.AsArray() ?? [])
+            .Single(c => (string?)c!["$type"] == "OstrelScript.QScript.QScriptObject")!;
+        component["fields"]!["script"] = new JsonArray(script.Select(i => JsonNode.Parse(i)).ToArray());
+        File.WriteAllText(scene, root.ToJsonString());
+
+        var result = AppRunner.Run("--headless", "--scene", "ViewSystemDemo", "--content", content, "--frames", "30", "--data-dir", temp.File("data"));
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Empty(result.ErrorLines);
+        var state = Assert.Single(Lines(result, "Play state:"));
+        return state[state.IndexOf("camera", StringComparison.Ordinal)..];
+    }
+
     private const string TableTap = "407b491a-c90c-46ba-86af-4c72d484b68d";
     private const string DrawerTap = "be0d24f2-2506-4fff-89e7-30a04c2c0f38";
 
