@@ -1,3 +1,4 @@
+using Platform.Serialization;
 using System.Numerics;
 using OstrelScript.Services;
 using OstrelScript.Text;
@@ -12,6 +13,7 @@ using Log = Platform.Diagnostics.Log;
 /// A tap trigger over a list of colliders. Its road is the short one: no check of the object under the pointer,
 /// no tap switch, no lock and no record.
 /// </summary>
+[SerializedType]
 public class TapCollidersTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
