@@ -134,6 +134,32 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         Log.Info("AddItem Instant: " + item.Name);
     }
 
+    /// <summary>
+    /// Gives the item back to the bar with its picture flying from <paramref name="itemPosition"/>'s screen point into
+    /// its cell: the cell that still holds it, else the cell an add gives it. Without a position it goes straight in.
+    /// </summary>
+    public void ReturnItem(InventoryItem item, Transform? itemPosition)
+    {
+        if (!TryIndex(item, "ReturnItem", out var index)) return;
+        var cells = world.GetPool<InventoryCell>();
+        foreach (var entity in world.Filter<InventoryCell>().End())
+        {
+            ref var cell = ref cells.Get(entity);
+            if (cell.itemIndex != index) continue;
+            if (itemPosition is null) return;
+            var point = cameraSelector.WordToScreenPoint(itemPosition.Position);
+            cell.showMainImage = false;
+            cell.showDragImage = true;
+            cell.buttonView?.SetDragPosition(point.X, point.Y);
+            var returning = world.GetPool<InventoryIsReturningTag>();
+            if (!returning.Has(entity)) returning.Add(entity);
+            Log.Info("ReturnItem: " + item.Name);
+            return;
+        }
+
+        AddItem(item, itemPosition, 0);
+    }
+
     public void RemoveItem(InventoryItem item, bool all)
     {
         builder.MakeSignal(new InventoryRemoveItemSignal { itemIndex = GetItemIndex(item), all = all });

@@ -42,6 +42,8 @@ public sealed class NoInventoryBar : IInventorySubset
 
     public void RemoveItem(InventoryItem item, bool all) => Log.Info($"RemoveItem: {item.Name}; all: {all}");
 
+    public void ReturnItem(InventoryItem item, Transform? position) => Log.Info($"ReturnItem: {item.Name}");
+
     public void Deselect() => Log.Info("Deselect");
 
     public void HighlightUseCell(InventoryItem item) => Log.Info($"HighlightUseCell: {item.Name}");
