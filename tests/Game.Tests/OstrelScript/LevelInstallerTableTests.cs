@@ -149,6 +149,20 @@ public sealed class LevelInstallerTableTests : IDisposable
         Assert.Empty(log.Messages.Where(m => m.Contains("Cannot create", StringComparison.Ordinal)).ToList());
     }
 
+    [Fact]
+    public void EveryShippedTemplateLoads()
+    {
+        var store = Level.Resolve<Platform.Content.ITemplateStore>();
+        var root = ShippedContent();
+        var templates = Directory.GetFiles(Path.Combine(root, "templates"), "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .ToList();
+        Assert.Contains("templates/menu/ReviewPrompt.json", templates);
+
+        foreach (var template in templates) Assert.NotNull(store.LoadTemplate(template));
+        Assert.Empty(log.Errors);
+    }
+
     public void Dispose()
     {
         log.Dispose();
