@@ -25,6 +25,8 @@ public class HintViewDemoTests
                 // The hint button's pop-up: the advert opens group 1, and the panel of its current hint opens.
                 "WatchAdForHint",
                 "== Shop PanelHint ma: True ==",
+                // The first hint shown in the level earns the manual-hint achievement, once.
+                "Granted achievement hint_used",
                 // The lamp is tapped; the next hint of the shown group follows by itself, with its marker only.
                 "HintViewDemo: the lamp is on",
                 "== ShowAuto currentGroup:1, showingHint:True",
@@ -34,6 +36,6 @@ public class HintViewDemoTests
                 "== Shop PanelHint ma: True ==",
                 "HintViewDemo: the door opens",
             ],
-            Lines(result, "HintChanged", "HintViewDemo:", "WatchAdForHint", "== "));
+            Lines(result, "HintChanged", "HintViewDemo:", "WatchAdForHint", "== ", "Granted achievement"));
     }
 }

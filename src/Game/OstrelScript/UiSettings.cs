@@ -35,7 +35,7 @@ public class UiSettings
     /// <summary>The level's pause menu.</summary>
     public SceneObject? menuTemplate;
 
-    /// <summary>The store-review panel.</summary>
+    /// <summary>The menu's rating prompt; the menu installer adds the prompt's component to its copy.</summary>
     public SceneObject? reviewTemplate;
 
     /// <summary>The hint marker over one object.</summary>

@@ -23,6 +23,15 @@ internal static class FlowTasks
         return wait.Task;
     }
 
+    /// <inheritdoc cref="WithCancellation{T}"/>
+    public static Task WithCancellation(Task task, CancellationToken token) => WithCancellation(Done(task), token);
+
+    private static async Task<bool> Done(Task task)
+    {
+        await task;
+        return true;
+    }
+
     private static async Task Forward<T>(Task<T> task, TaskCompletionSource<T> wait, CancellationTokenRegistration registration)
     {
         try

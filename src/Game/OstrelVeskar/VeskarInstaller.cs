@@ -58,6 +58,7 @@ public sealed class VeskarInstaller : Installer
         container.Bind<LoadLevelWithSaveState>().AsTransient();
         container.Bind<PlayLevelState>().AsTransient();
         container.Bind<InitState>().AsTransient();
+        container.Bind<InitStateEditor>().AsTransient();
         container.Bind<LoadSelectorState>().AsTransient();
         container.Bind<SelectorState>().AsTransient();
     }

@@ -1,5 +1,6 @@
 using Harbex.Ads;
 using Harbex.GameState;
+using Harbex.Menu;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelScript.Services;
@@ -18,6 +19,9 @@ public interface ILevelSaveService
     /// <summary>Loads the scene, then restores it from its own save file and, when that worked, its play record.</summary>
     Task LoadLevelWithSave(string sceneName);
 
+    /// <summary>Hands the level to the game flow, which ends it and loads the active scene again from <paramref name="path"/>.</summary>
+    Task LoadLevelFromSave(string path);
+
     /// <summary>Loads the scene afresh and starts a new play record.</summary>
     Task LoadLevel(string sceneName);
 
@@ -26,12 +30,21 @@ public interface ILevelSaveService
 
     Task SaveThenLoadMenu();
 
+    /// <summary>The menu scene, behind the loading screen.</summary>
     Task LoadMenu();
 
+    /// <summary>The diorama scene, behind the loading screen.</summary>
     Task LoadDiorama();
 
-    /// <summary>After a finished level: the after-level interstitial (none after level 0 or a video level), then the diorama scene.</summary>
+    /// <summary>
+    /// Behind the loading screen: after a finished level the after-level interstitial (none after level 0 or a video
+    /// level), then the diorama scene.
+    /// </summary>
     Task FinishLevelShowAd(LevelAsset level);
+
+    void LoadingScreenShow();
+
+    void LoadingScreenHide();
 
     Task LoadLevelWithSaveAsync(string sceneName);
 
@@ -48,6 +61,8 @@ public sealed class LevelSaveService : ILevelSaveService
     private readonly IPlayRecorder playRecorder;
     private readonly FileManager fileManager;
     private readonly IAdProvider? adProvider;
+    private readonly LoadScreenBehaviour? loadingScreen;
+    private readonly IGameStateProxy? gameStateProxy;
     private Task recordWrite = Task.CompletedTask;
 
     public LevelSaveService(
@@ -57,9 +72,13 @@ public sealed class LevelSaveService : ILevelSaveService
         PlayRecordSaveToFile recordFile,
         IPlayRecorder playRecorder,
         FileManager fileManager,
-        IAdProvider? adProvider = null)
+        IAdProvider? adProvider = null,
+        LoadScreenBehaviour? loadingScreen = null,
+        IGameStateProxy? gameStateProxy = null)
     {
         this.adProvider = adProvider;
+        this.loadingScreen = loadingScreen;
+        this.gameStateProxy = gameStateProxy;
         this.sceneLoader = sceneLoader;
         this.dataHolder = dataHolder;
         this.updateCallService = updateCallService;
@@ -90,6 +109,20 @@ public sealed class LevelSaveService : ILevelSaveService
 
     public Task LoadLevelWithSaveAsync(string sceneName) => LoadLevelWithSave(sceneName);
 
+    /// <remarks>
+    /// The flow does the loading once the level has ended, so this completes at once. A game started straight into a
+    /// scene has no flow to hand the level to: that is logged, and the level plays on.
+    /// </remarks>
+    public Task LoadLevelFromSave(string path)
+    {
+        Platform.Diagnostics.Log.Info("LoadLevelFromSave:: scene: " + fileManager.SceneName + ", path: " + path);
+        if (gameStateProxy is null)
+            Platform.Diagnostics.Log.Warning("LoadLevelFromSave:: no game flow to load " + path + " with; the level plays on");
+        else
+            gameStateProxy.LoadFromFile(path);
+        return Task.CompletedTask;
+    }
+
     public async Task LoadLevel(string sceneName)
     {
         updateCallService.DisableUpdate();
@@ -113,16 +146,38 @@ public sealed class LevelSaveService : ILevelSaveService
         await sceneLoader.LoadMenuAsync();
     }
 
-    public Task LoadMenu() => sceneLoader.LoadMenuAsync();
+    public Task LoadMenu() => BehindLoadingScreen(sceneLoader.LoadMenuAsync);
 
-    public Task LoadDiorama() => sceneLoader.LoadDioramaAsync();
+    public Task LoadDiorama() => BehindLoadingScreen(sceneLoader.LoadDioramaAsync);
 
     /// <remarks>A project without ads goes straight to the diorama.</remarks>
-    public async Task FinishLevelShowAd(LevelAsset level)
+    public Task FinishLevelShowAd(LevelAsset level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        if (adProvider is not null && level.levelIndex != 0 && !level.isVideo) await adProvider.ShowIntAfterLevelAsync();
-        await sceneLoader.LoadDioramaAsync();
+        return BehindLoadingScreen(async () =>
+        {
+            if (adProvider is not null && level.levelIndex != 0 && !level.isVideo) await adProvider.ShowIntAfterLevelAsync();
+            await sceneLoader.LoadDioramaAsync();
+        });
+    }
+
+    /// <remarks>A game started straight into a scene has no loading screen; then these do nothing.</remarks>
+    public void LoadingScreenShow() => loadingScreen?.Show();
+
+    public void LoadingScreenHide() => loadingScreen?.Hide();
+
+    /// <summary>A load that fails still takes the loading screen down, so the player is never left behind it.</summary>
+    private async Task BehindLoadingScreen(Func<Task> load)
+    {
+        LoadingScreenShow();
+        try
+        {
+            await load();
+        }
+        finally
+        {
+            LoadingScreenHide();
+        }
     }
 
     private async Task LoadWithSave(string sceneName, string path)

@@ -24,7 +24,7 @@ public sealed class AchievementsInstaller : IInstaller
             container.Bind<ISocial>().To<PlatformSocial>().AsSingle();
         }
 
-        container.Bind<AchievementService>().AsSingle();
+        container.BindInterfacesAndSelfTo<AchievementService>().AsSingle();
         container.Bind<SocialInit>().AsSingle();
         container.BindInterfacesAndSelfTo<SocialSignIn>().AsSingle().NonLazy();
     }

@@ -88,7 +88,7 @@ public sealed class AchievementData
 /// Reports need a signed-in player; what was marked while signed out is reported again by
 /// <see cref="GrantNonGrantedAchievements"/>.
 /// </summary>
-public sealed class AchievementService
+public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchievement
 {
     private readonly AchievementAssets achievementAssets;
     private readonly ISocial social;
@@ -107,6 +107,12 @@ public sealed class AchievementService
     public AchievementAssets AchievementAssets => achievementAssets;
 
     public void AchieveManual() => MarkAchievement(achievementAssets.manual);
+
+    /// <summary>The hint graph's call: a project without a manual-hint achievement has none to mark, and that is no fault.</summary>
+    void OstrelScript.HintGraph.IManualHintAchievement.AchieveManual()
+    {
+        if (achievementAssets.manual is not null) AchieveManual();
+    }
 
     public void AchieveReplay() => MarkAchievement(achievementAssets.replay);
 
@@ -156,11 +162,14 @@ public sealed class AchievementService
         if (entry.progress >= 100) Report(id);
     }
 
-    /// <summary>The stored percent (0 when none); a granted achievement reads as complete, 100.</summary>
+    /// <summary>
+    /// The stored percent (0 when none); a granted achievement reads as its asset's number of steps,
+    /// <see cref="AchievementIncrementalAsset.totalCount"/>, which is what a count condition compares with.
+    /// </summary>
     public int GetIncrementalAchievementProgress(AchievementIncrementalAsset? achievementAsset)
     {
         if (!TryGetId(achievementAsset, out var id)) return 0;
-        if (IsGranted(id)) return 100;
+        if (IsGranted(id)) return (int)achievementAsset!.totalCount;
         return ProgressOf(id)?.progress ?? 0;
     }
 

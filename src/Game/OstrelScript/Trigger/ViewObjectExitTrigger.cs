@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.CameraView;
 using OstrelScript.Triggers;
 using Platform.Serialization;
@@ -19,14 +20,19 @@ public class ViewObjectExitTrigger : MonoTrigger, ITriggerControl
     public CloseupObject? closeupObject;
     public InspectItemObject? inspectItemObject;
 
+    // Derived from the authored fields and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public IViewObject? ViewObject => viewType == ViewObjectType.Closeup ? closeupObject : inspectItemObject;
 
     /// <summary>The watched object's instance id; the object must be authored, since the view system reads this at scene start.</summary>
+    [JsonIgnore]
     public int ViewObjectId => ViewObject?.InstanceID
         ?? throw new InvalidOperationException($"View exit trigger {Name} watches no {viewType} object");
 
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => CloseupLevel.All;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.ViewExitTrigger;

@@ -79,7 +79,8 @@ public class AchievementServiceTests
         Assert.Equal([20.0, 40.0, 60.0, 80.0, 100.0, 100.0], social.Reports.Select(r => r.Progress));
         Assert.Equal(reports, social.Reports.Count);
         Assert.True(service.IsGranted("steps"));
-        Assert.Equal(100, service.GetIncrementalAchievementProgress(steps));
+        // Granted, it reads as the asset's number of steps, not as a percentage.
+        Assert.Equal(5, service.GetIncrementalAchievementProgress(steps));
     }
 
     [Fact]
@@ -165,5 +166,23 @@ public class AchievementServiceTests
 
         Assert.Equal([("steps", 60.0), ("door", 100.0), ("door", 100.0)], social.Reports);
         Assert.Equal(60, service.Data.progressAchievements.Single().progress);
+    }
+}
+
+public class ManualHintAchievementTests
+{
+    [Fact]
+    public void The_hint_graphs_manual_award_marks_the_projects_asset_and_is_quiet_without_one()
+    {
+        var social = new FakeSocial();
+        using var log = new LogCapture();
+        global::OstrelScript.HintGraph.IManualHintAchievement without = new AchievementService(new AchievementAssets(), social);
+        without.AchieveManual();
+        Assert.Empty(log.Errors);
+        Assert.Empty(social.Reports);
+
+        var with = new AchievementService(new AchievementAssets { manual = new AchievementAsset { id = "hint" } }, social);
+        ((global::OstrelScript.HintGraph.IManualHintAchievement)with).AchieveManual();
+        Assert.Equal([("hint", 100d)], social.Reports);
     }
 }
