@@ -45,7 +45,7 @@ public class InventoryDemoTests
     }
 
     [Fact]
-    public void ATapOnTheKeysCellOpensItInTheViewerAndBackClosesItAndTheViewersTriggersFire()
+    public void ATapOnTheKeysCellOpensItInTheViewerWhereItZoomsAndBackClosesItAndTheViewersTriggersFire()
     {
         using var temp = new TempFolder();
 
@@ -60,6 +60,8 @@ public class InventoryDemoTests
                 "Switching to item camera Item 3D Viewer (Camera)",
                 "Item3dDisplay.Show key: catalogue entry (Item 3D Viewer)",
                 "InventoryDemo: the key is open in the 3D viewer",
+                "InventoryDemo: the key is zoomed in",
+                "InventoryDemo: the viewer zooms back out",
                 "Switching to main camera Main Camera (Camera)",
                 "Hide3d",
                 "InventoryDemo: the 3D viewer is closed",
