@@ -91,14 +91,13 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         var view = CheckView();
         container.Bind<IFrameTime>().To<GameFrameTime>().AsSingle();
 
-        // 1, 2: the input actions and the view input switch over them.
+        // The input actions and the view input switch over them.
         var gameInput = BindInput(container);
         if (view && gameInput && !container.HasBinding<IInputBehaviour>()) container.BindInputSwitch();
 
-        // 3
         if (defaultAmbientColor != Color.Clear) viewSettings.AmbientColor = defaultAmbientColor;
 
-        // 4 to 10
+        // The level's state, its rooms, music, input lock, UI settings and item catalogue.
         if (view) container.BindSharedData();
         container.Bind<GameStatus>().AsSingle();
         if (view) container.Bind<List<Room>>().FromInstance(rooms.Count > 0 ? rooms : [startRoom!]);
@@ -107,7 +106,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         container.Bind<UiSettings>().FromInstance(uiSettings);
         container.Bind<Scene3dItemList>().FromInstance(scene3dItemList);
 
-        // 11 to 15
+        // The inspector, the black fade, the settings screen and the room's drag and swipe input.
         if (view && uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera!.Transform);
         BindBlackScreen(container);
         var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
@@ -115,17 +114,16 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         if (view && gameInput) container.BindInterfacesAndSelfTo<RotateInputManager>().AsSingle().NonLazy();
         if (view) container.Bind<ViewInputController>().FromNewObject().AsSingle().NonLazy();
 
-        // 16 to 19
         BindHints(container);
 
-        // 20 to 22
+        // Back navigation: the hardware back key and the escape list.
         container.Bind<SceneType>().FromInstance(SceneType.Level);
         container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
         container.Bind(typeof(EscService), typeof(IEscService), typeof(IBackConsumer))
             .FromMethod(r => new EscService(r.Resolve<HardwareBackButtonSignal>(), r.Resolve<SceneType>(), static () => { }))
             .AsSingle().NonLazy();
 
-        // 23 to 26: the instruction groups, the close buttons and the button instructions.
+        // The instruction families, the close buttons and the button instructions.
         BindTransient(container, [.. LerpDataGroup, .. SetValueGroup, .. ChangeValueGroup, .. AnimationGroup, .. TextGroup, .. AudioGroup, .. InventoryGroup, .. ViewGroup]);
         BindTasks(container);
         BindTransient(container, [.. HintGroup, .. CardGroup]);
@@ -137,7 +135,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
 
         BindTransient(container, [.. ButtonInstructions, .. WaitGroup, typeof(TriggerActivateInstruction)]);
 
-        // 27 to 32
+        // The factories, the script machinery, the two set-up phases and the GUID registry.
         container.BindFactory<InventoryItem, Transform?, SceneObject, ItemUIFactory>().FromFactory<CustomItemUIFactory>();
         container.BindFactory<SceneObject, Transform?, SceneObject, SceneObjectFactory>().FromFactory<CustomSceneObjectFactory>();
         container.Bind<IScriptContainer>().To<ResolverScriptContainer>().AsSingle();
@@ -148,13 +146,13 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         container.BindInterfacesAndSelfTo<UpdateService>().AsSingle();
         container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
 
-        // 33 to 35: the save participants of the view and the save timing.
+        // The save participants of the view and the save timing.
         BindLevelSave(container, view);
 
-        // 36, 37: the inventory bar and the 3D item viewer.
+        // The inventory bar and the 3D item viewer.
         BindInventory(container, view);
 
-        // 38 to 45
+        // Speech, the back arrow and the stored volumes.
         container.Bind<TextSettings>().FromInstance(textSettings);
         if (view && textSettings.floatingTextTemplate is not null) container.Bind<IFloatingText>().To<FloatingTextService>().AsSingle().NonLazy();
         else container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
@@ -165,21 +163,20 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         // Every level re-applies the stored volumes, where the project has volume settings.
         if (container.HasBinding<Harbex.Audio.VolumeSettings>()) container.Bind<Harbex.Audio.VolumeLoadBehaviour>().FromNewObject().AsSingle().NonLazy();
 
-        // 46 to 60: the camera rig and the view system.
+        // The camera rig and the view system; the level's progress.
         if (view) BindView(container);
         BindProgress(container);
 
-        // 61, 62
         BindInterstitial(container);
 
-        // 63, 64
+        // More instruction families, the override switches and stack, the recorder and the level instructions.
         BindTransient(container, ShakeObjectGroup);
         BindTransient(container, [.. EffectsGroup, .. GraphGroup, .. MonolistGroup, .. AchievementGroup]);
         BindOverrides(container, view);
         BindRecorder(container);
         BindTransient(container, LevelInstructions);
 
-        // 65 to 68
+        // Hint markers, the pause menu and the level's sound.
         if (view) BindHintMarkers(container);
         BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, flow ? DefaultMenuTemplate : null);
         BindSound(container);
@@ -201,8 +198,6 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
             $"Error::OstrelScript::{nameof(OstrelScriptInstaller)} has {(mainCamera is null ? "no main camera" : "no start room")}; the level has no view", this);
         return false;
     }
-
-    private bool HasView => mainCamera is not null && startRoom is not null;
 
     /// <summary>
     /// The bar from the UI settings' template, else a bar without cells on an object of its own (every add is then
