@@ -33,6 +33,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly float[] _lightRange = new float[CameraPass.MaxLights];
     private readonly Vector2[] _lightSpot = new Vector2[CameraPass.MaxLights];
 
+    // The screen's 3D passes at the quality's render scale; made on first need, remade when the size changes.
+    private RenderTexture2D _scaled;
+    private bool _drawingScaled;
+
     private int[] _order = new int[64];
     private float[] _keys = new float[64];
 
@@ -67,6 +71,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
+        var screenPasses = 0;
+        for (var i = 0; i < frame.PassCount; i++)
+        {
+            if (frame[i].Target.IsNone) screenPasses++;
+        }
+
+        var scaled = screenPasses > 0 && frame.Quality.ScalesScreen && BeginScaled(frame.Quality);
         for (var i = 0; i < frame.PassCount; i++)
         {
             if (frame[i].Target.IsNone)
@@ -74,11 +85,48 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawPass(frame[i]);
             }
         }
+
+        if (scaled) EndScaled(frame.Quality);
+    }
+
+    /// <summary>Starts drawing the screen's passes into the scaled target, cleared black as the window is.</summary>
+    private bool BeginScaled(in QualitySettings quality)
+    {
+        var width = System.Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * quality.RenderScale));
+        var height = System.Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * quality.RenderScale));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
+            _scaled = RL.LoadRenderTexture(width, height);
+            if (_scaled.Id == 0) return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(_scaled);
+        RL.ClearBackground(Color.Black);
+        _drawingScaled = true;
+        return true;
+    }
+
+    /// <summary>Stretches the scaled target over the window: bilinear when smooth (a 2× target averages 2×2 samples), else in blocks.</summary>
+    private void EndScaled(in QualitySettings quality)
+    {
+        _drawingScaled = false;
+        RL.EndTextureMode();
+        RL.SetTextureFilter(_scaled.Texture, quality.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        var source = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
+        var target = new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_scaled.Texture, source, target, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         _primitives.Dispose();
+        if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
 
         // The materials share the shaders and the default texture: free only their map arrays here.
         RL.MemFree(_litMaterial.Maps);
@@ -104,6 +152,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             toTexture = true;
             width = target.Render.Texture.Width;
             height = target.Render.Texture.Height;
+        }
+        else if (_drawingScaled)
+        {
+            width = _scaled.Texture.Width;
+            height = _scaled.Texture.Height;
         }
         else
         {

@@ -354,6 +354,6 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     private Sprite? Picture(int itemIndex, int spriteIndex)
     {
         var pictures = GetItem(itemIndex)?.Pictures;
-        return pictures is not null && (uint)spriteIndex < (uint)pictures.Count ? pictures[spriteIndex] as Sprite : null;
+        return pictures is not null && (uint)spriteIndex < (uint)pictures.Count ? pictures[spriteIndex] : null;
     }
 }
