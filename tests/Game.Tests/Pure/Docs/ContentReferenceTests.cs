@@ -64,4 +64,16 @@ public class ContentReferenceTests
         // Save records are the game's, not the designer's.
         Assert.DoesNotContain("KeypadTriggerData`", text);
     }
+
+    [Fact]
+    public void EveryComponentContentCanNameCanBeReadFromAScene()
+    {
+        var text = ContentReference.ForGame().Render();
+        var components = text[text.IndexOf("\n## Components\n", StringComparison.Ordinal)..text.IndexOf("\n## Instructions\n", StringComparison.Ordinal)];
+
+        var unreadable = components.Split("\n#### ").Where(section => section.Contains("cannot be read from content", StringComparison.Ordinal))
+            .Select(section => section[..section.IndexOf('\n')]).ToList();
+
+        Assert.True(unreadable.Count == 0, "components that a scene cannot name: " + string.Join(", ", unreadable));
+    }
 }
