@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Platform.Serialization;
 using System.Numerics;
 using OstrelScript.Services;
@@ -28,8 +29,11 @@ public class TapCollidersTrigger : MonoTrigger, IPointerClickHandler, IInit, ITr
 
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.TapTrigger;

@@ -17,7 +17,7 @@ public sealed class AuthoredBackPanelTests
           { 'name': 'Room', 'id': 'room', 'components': [ { '$type': 'OstrelScript.Room', 'fields': { 'walls': [ { '$ref': 'w0' }, { '$ref': 'w1' }, { '$ref': 'w2' }, { '$ref': 'w3' } ], 'distance': 4 } } ],
             'children': [ { 'name': 'W0', 'id': 'w0' }, { 'name': 'W1', 'id': 'w1' }, { 'name': 'W2', 'id': 'w2' }, { 'name': 'W3', 'id': 'w3' } ] },
           { 'name': 'Helpers', 'components': [
-            { '$type': 'OstrelScript.Triggers.TapCollidersTrigger' },
+            { '$type': 'OstrelScript.Triggers.TapCollidersTrigger', 'fields': { 'allowedLevel': 'CloseupLevel1' } },
             { '$type': 'OstrelScript.Triggers.TapCatherBehaviour' },
             { '$type': 'OstrelScript.Triggers.TapTestBehaviour' },
             { '$type': 'OstrelScript.UI.BackButtonBehavior' },
