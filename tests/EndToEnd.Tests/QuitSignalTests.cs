@@ -6,7 +6,7 @@ public class QuitSignalTests
     private const int SigHup = 1;
     private const int SigTerm = 15;
 
-    /// <summary>The game flow's first steps of <c>FlowInput.json</c>: TapDemo chosen, its door tapped, the key dropped on the lock.</summary>
+    /// <summary>The game flow's first steps of <c>FlowInput.json</c>: TapDemo chosen, its door tapped, the key dragged from the bar onto the lock.</summary>
     private static string FlowIntoTapDemo(TempFolder temp)
     {
         var path = temp.File("into-level.json");
@@ -17,7 +17,11 @@ public class QuitSignalTests
                 { "frame": 400, "pointer": "click", "x": 640, "y": 60 },
                 { "frame": 440, "pointer": "click", "x": 640, "y": 360 },
                 { "frame": 455, "pointer": "click", "x": 889, "y": 360 },
-                { "frame": 470, "key": "K", "action": "press" } ] }
+                { "frame": 470, "pointer": "down", "x": 70, "y": 70 },
+                { "frame": 471, "pointer": "move", "x": 300, "y": 160 },
+                { "frame": 472, "pointer": "move", "x": 600, "y": 260 },
+                { "frame": 473, "pointer": "move", "x": 889, "y": 360 },
+                { "frame": 474, "pointer": "up", "x": 889, "y": 360 } ] }
             """);
         return path;
     }
