@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Platform.Diagnostics;
@@ -343,9 +344,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private sealed class EventLines
     {
-        private const int MaxCached = 1 << 16;
+        private const int CacheSlots = 1 << 14;
+        private const int MaxStrings = 1 << 16;
 
-        private readonly Dictionary<string, byte[]> _encoded = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<string, byte[]> _all = new(ReferenceEqualityComparer.Instance);
+        private readonly string?[] _keys = new string?[CacheSlots];
+        private readonly byte[]?[] _values = new byte[]?[CacheSlots];
         private readonly ArrayBufferWriter<byte> _timeBuffer = new(64);
         private readonly Utf8JsonWriter _timeWriter;
         private DateTimeOffset _lastTime = DateTimeOffset.MinValue;
@@ -423,14 +427,23 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
         private ReadOnlySpan<byte> Encoded(string text)
         {
-            if (_encoded.TryGetValue(text, out var bytes)) return bytes;
-            if (_encoded.Count >= MaxCached) _encoded.Clear();
-            var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
-            bytes = new byte[inner.Length + 2];
-            bytes[0] = (byte)'"';
-            inner.CopyTo(bytes.AsSpan(1));
-            bytes[^1] = (byte)'"';
-            _encoded[text] = bytes;
+            // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
+            // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
+            var slot = RuntimeHelpers.GetHashCode(text) & (CacheSlots - 1);
+            if (ReferenceEquals(_keys[slot], text)) return _values[slot]!;
+            if (!_all.TryGetValue(text, out var bytes))
+            {
+                if (_all.Count >= MaxStrings) _all.Clear();
+                var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
+                bytes = new byte[inner.Length + 2];
+                bytes[0] = (byte)'"';
+                inner.CopyTo(bytes.AsSpan(1));
+                bytes[^1] = (byte)'"';
+                _all[text] = bytes;
+            }
+
+            _keys[slot] = text;
+            _values[slot] = bytes;
             return bytes;
         }
     }
