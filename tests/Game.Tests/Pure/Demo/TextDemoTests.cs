@@ -11,7 +11,7 @@ public class TextDemoTests
           { 'name': 'Canvas', 'rect': {}, 'components': [ { '$type': 'Platform.UI.Canvas' } ], 'children': [
             { 'name': 'Says', 'rect': { 'sizeDelta': [400, 100] }, 'components': [
               { '$type': 'Platform.UI.Text' },
-              { '$type': 'Pure.Demo.LocalizedText', 'fields': { 'term': { 'table': 'Demo', 'entry': 'hello' } } },
+              { '$type': 'Platform.Localization.LocalizedText', 'fields': { 'term': { 'table': 'Demo', 'entry': 'hello' } } },
               { '$type': 'Pure.Demo.Typewriter', 'fields': { 'charactersPerSecond': 15 } } ] },
             { 'name': 'Language', 'rect': {}, 'components': [ { '$type': 'Pure.Demo.LocaleSwitch' } ] }
           ] }
