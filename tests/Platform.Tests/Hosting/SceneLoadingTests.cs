@@ -134,7 +134,9 @@ public class SceneLoadingTests
 
         var operation = fixture.Load("Level");
 
-        var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+        // Other tests log concurrently: only this scene's lines count.
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains(nameof(WidgetRoot), StringComparison.Ordinal))
+            .Select(e => e.Message).ToArray();
         var line = Assert.Single(errors);
         if (withInstaller)
         {
