@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.CameraView;
 using OstrelScript.Triggers;
 using Platform.Serialization;
@@ -19,16 +20,22 @@ public class ViewObjectExitTrigger : MonoTrigger, ITriggerControl
     public CloseupObject? closeupObject;
     public InspectItemObject? inspectItemObject;
 
+    [JsonIgnore]
     public IViewObject? ViewObject => viewType == ViewObjectType.Closeup ? closeupObject : inspectItemObject;
 
     /// <summary>The watched object's instance id; the object must be authored, since the view system reads this at scene start.</summary>
+    [JsonIgnore]
     public int ViewObjectId => ViewObject?.InstanceID
         ?? throw new InvalidOperationException($"View exit trigger {Name} watches no {viewType} object");
 
+    // The view system's names, never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => CloseupLevel.All;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
+    [JsonIgnore]
     public TriggerType TriggerType => TriggerType.ViewExitTrigger;
 
     /// <summary>True fires at once; false (as a level-save load sends it) does nothing.</summary>

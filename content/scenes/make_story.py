@@ -1,0 +1,304 @@
+#!/usr/bin/env python3
+"""Writes the game's story levels (Level01.json to Level06.json), their level assets and the level selector's cards.
+
+The levels are authored here, in code, because they share their rooms, close-ups and script patterns; the scene files
+are what the game reads. Run it from this folder after a change: python3 make_story.py
+"""
+import json
+import os
+import re
+
+from story import (box, camera_object, closeup, closeup_exit, closeup_top_exit, comp, dialog, dump, floating, go_closeup,
+                   goto, guid, label, lerp_qt, lerp_v3, log, mat, monolog, music, obj, point_light, ref, renderer, room,
+                   script, set_bool, set_int, sound, tap, view_rest, wait, wait_item, wait_tap)
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+CONTENT = os.path.dirname(HERE)
+
+# The level's own string table: every text the player reads in the story.
+TABLE = "Story"
+
+# The types whose components get a GUID, so the level save and the play record can name them.
+GUID_TYPES = (
+    "OstrelScript.QScript.QScriptObject", "OstrelScript.Triggers.", "OstrelScript.Trigger.", "OstrelScript.Endpoint.",
+    "OstrelScript.CameraView.CloseupObject", "OstrelScript.CameraView.InspectItemObject", "OstrelScript.Variables.",
+    "OstrelScript.Puzzle.", "OstrelScript.Tasks.QScriptTaskBehaviour",
+)
+
+TEXT = {
+    "floatingTextTemplate": "templates/text/FloatingText.json",
+    "minShowTime": 2, "showTimePerCharacter": 0.06, "showTime": 0.25, "hideTime": 0.25, "minAlpha": 0, "minScale": 0.6,
+    "floatingChoiceTemplate": "templates/text/FloatingChoice.json",
+    "dialogTextTemplate": "templates/text/DialogPanel.json",
+    "typingSpeed": 60, "typingDelay": 0.5,
+    "monologTextTemplate": "templates/text/MonologPanel.json",
+    "monologDuration": 2.5, "typingSpeedMonolog": 60,
+}
+
+VIEW = {"AngleDeg": 45, "Fov": 60, "GlobalYOffset": 1.4, "RotationDuration": 0.6, "ReturnItemSpeed": 1, "CloseupDuration": 0.6,
+        "ExitCloseupToRoomDuration": 0.6, "MoveDuration": 1, "RoomSwitchDelay": 0.3}
+
+WOOD = "assets/materials/wood.json"
+BRASS = mat("Brass", (0.8, 0.62, 0.25))
+IRON = mat("Iron", (0.32, 0.33, 0.36))
+PAPER = mat("Paper", (0.93, 0.9, 0.8))
+
+
+def walk(objects):
+    for o in objects:
+        yield o
+        yield from walk(o.get("children", []))
+
+
+def level_frame(name, objects, rooms, music_clip, extra_level=None, ui=None):
+    """The level's own objects around its content: the installer with the view system, hints, saves, the music, the
+    camera and the sun, and the lists the view system switches (every tap trigger, every close-up)."""
+    comps = [c for o in walk(objects) for c in o.get("components", [])]
+    ids = [c["id"] for c in comps if "id" in c and c["$type"].startswith(GUID_TYPES)]
+    triggers = [ref(c["id"]) for c in comps if c["$type"] in ("OstrelScript.Triggers.TapTrigger", "OstrelScript.Triggers.ItemTrigger",
+                                                             "OstrelScript.Triggers.UIRaycastEnabler",
+                                                             "OstrelScript.Trigger.ViewObjectExitTrigger")]
+    views = [ref(c["id"]) for c in comps if c["$type"] in ("OstrelScript.CameraView.CloseupObject", "OstrelScript.CameraView.InspectItemObject")]
+    installer = {
+        "neoHints": ref("neoHints"),
+        "mainCamera": ref("camera"),
+        "startRoom": ref(rooms[0]),
+        "rooms": [ref(r) for r in rooms],
+        "viewSettings": VIEW,
+        "uiSettings": ui or {"itemInspectTemplate": "templates/view/ItemInspector.json"},
+        "textSettings": TEXT,
+        "musicListBehaviour": ref("musicList"),
+    }
+    level = obj("Level", comps=[
+        comp("OstrelScript.OstrelScriptInstaller", installer),
+        comp("OstrelScript.HintGraph.HintsBehaviour", (extra_level or {}).get("hints"), id="neoHints"),
+        comp("OstrelScript.LevelSave.SaveVersionBehaviour", {"version": 1}),
+        comp("OstrelScript.ObjectGuid.GuidComponent", {"guidList": [{"guid": guid(name, i), "referencedObject": ref(i)} for i in ids]}),
+        comp("QView.Trigger.CloseupColliderManager", {"TriggerList": triggers, "ViewObjectList": views}),
+        comp("OstrelScript.Instructions.Audio.MusicListBehaviour", {"clips": [music_clip]}, id="musicList"),
+    ])
+    camera = obj("Main Camera", tag="MainCamera", id="camera", comps=[
+        comp("Platform.Rendering.Camera", {"fieldOfView": 60, "clearMode": "SolidColor", "nearClipPlane": 0.05, "backgroundColor": "#101218"})])
+    sun = obj("Sun", rot=(50, 30, 0), comps=[comp("Platform.Rendering.Light", {"type": "Directional", "color": [1, 0.96, 0.88], "intensity": 0.55})])
+    return [level, camera, sun] + objects
+
+
+def canvas(name, children, id=None, sort=0, active=True):
+    comps = [comp("Platform.UI.Canvas", {"sortingOrder": sort} if sort else None),
+             comp("Platform.UI.CanvasScaler", {"uiScaleMode": "ScaleWithScreenSize", "referenceResolution": [1280, 720], "matchWidthOrHeight": 0.5})]
+    o = {"name": name, "rect": {}, "components": comps, "children": children}
+    if id:
+        o["id"] = id
+    if not active:
+        o["active"] = False
+    return o
+
+
+def ui(name, rect, comps=None, children=None, id=None, active=True):
+    o = {"name": name, "rect": rect}
+    if id:
+        o["id"] = id
+    if not active:
+        o["active"] = False
+    if comps:
+        o["components"] = comps
+    if children:
+        o["children"] = children
+    return o
+
+
+def centred(x, y, w, h):
+    return {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "anchoredPosition": [x, y], "sizeDelta": [w, h]}
+
+
+FILL = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}
+
+
+def text(value, size, color="#F2F2F2", align="MiddleCenter", id=None):
+    return comp("Platform.UI.Text", {"value": value, "fontSize": size, "alignment": align, "color": color, "raycastTarget": False}, id=id)
+
+
+def localized(entry):
+    return comp("Pure.Demo.LocalizedText", {"term": {"table": TABLE, "entry": entry}})
+
+
+def button(name, rect, color, label_text, target, method, arg=None, id=None, label_size=28):
+    entry = {"target": ref(target), "method": method}
+    if arg is not None:
+        entry.update(arg)
+    image_id = (id or name.replace(" ", "")) + "Image"
+    return ui(name, rect, [comp("Platform.UI.Image", {"color": color}, id=image_id),
+                           comp("Platform.UI.Button", {"targetGraphic": ref(image_id), "onClick": {"entries": [entry]}}, id=id)],
+              [ui("Label", FILL, [text(label_text, label_size)])])
+
+
+def keypad_panel(keypad_id, holder_id):
+    """A code lock's panel, laid out for 1280 x 720 around the screen's middle: the display, the keys 1 to 9, C, 0, OK."""
+    keys = []
+    layout = [("1", -90, 75), ("2", 0, 75), ("3", 90, 75), ("4", -90, -15), ("5", 0, -15), ("6", 90, -15),
+              ("7", -90, -105), ("8", 0, -105), ("9", 90, -105), ("C", -90, -195), ("0", 0, -195), ("OK", 90, -195)]
+    for k, x, y in layout:
+        if k == "C":
+            keys.append(button("Key C", centred(x, y, 80, 80), "#8A4A3A", "C", keypad_id, "Clear"))
+        elif k == "OK":
+            keys.append(button("Key OK", centred(x, y, 80, 80), "#3A7A4A", "OK", keypad_id, "Enter"))
+        else:
+            keys.append(button(f"Key {k}", centred(x, y, 80, 80), "#3A4A66", k, keypad_id, "OnNumberClick", {"argument": "Int", "intValue": int(k)}))
+    panel = ui("Keypad Panel", FILL, children=[
+        ui("Panel", centred(0, -15, 290, 470), [comp("Platform.UI.Image", {"color": "#222A36E8", "raycastTarget": False})]),
+        ui("Display Background", centred(0, 165, 260, 60), [comp("Platform.UI.Image", {"color": "#0B0E13", "raycastTarget": False})],
+           [ui("Display", {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-20, 0]}, [text("", 36, id=f"{keypad_id}Display")])]),
+    ] + keys, id=f"{keypad_id}Panel")
+    return canvas("Keypad Canvas", [panel]), obj("Keypad Panel Switch", comps=[
+        comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref(f"{keypad_id}Panel")], "defaultValue": -1}, id=holder_id)])
+
+
+# ----------------------------------------------------------------------------------------------------------------------
+# Level 2: the workshop. A dialog with the automaton, a note to inspect, a safe with a code lock.
+
+def level02():
+    name = "Level02"
+    walls = [mat("Workshop Plaster", (0.62, 0.5, 0.38)), mat("Workshop Panels", (0.45, 0.32, 0.22)),
+             mat("Workshop Plaster", (0.62, 0.5, 0.38)), mat("Workshop Panels", (0.45, 0.32, 0.22))]
+    workshop = room("workshop", "Workshop", walls, mat("Workshop Boards", (0.36, 0.26, 0.18)), mat("Workshop Ceiling", (0.78, 0.74, 0.66)),
+                    ambient=(0.55, 0.5, 0.45), trim=mat("Skirting", (0.25, 0.17, 0.11)), children=[
+        point_light("Workshop Lamp", (0, 2.7, 0), (1, 0.85, 0.6), 1.2, 9),
+        # The workbench against the north wall, with the note on it.
+        box("Workbench Top", (-1.2, 0.86, 3.3), (1.9, 0.08, 0.9), WOOD),
+        box("Workbench Leg W", (-2.05, 0.41, 3.3), (0.1, 0.82, 0.8), WOOD),
+        box("Workbench Leg E", (-0.35, 0.41, 3.3), (0.1, 0.82, 0.8), WOOD),
+        box("Vice", (-1.9, 1.0, 3.4), (0.25, 0.2, 0.2), IRON),
+        box("Note", (-1.0, 0.91, 3.2), (0.42, 0.02, 0.3), PAPER, rot=(0, 12, 0), id="note", collider=True, extra=[
+            tap("noteTap"),
+            comp("OstrelScript.CameraView.InspectItemObject", {"inspectItemData": {"inspectedObject": ref("note"), "distance": 0.8}}, id="noteInspect")]),
+        # The automaton, Cog, in the middle of the floor.
+        obj("Cog", (1.0, 0, 1.6), children=[
+            box("Cog Body", (0, 0.45, 0), (0.5, 0.45, 0.5), BRASS, primitive="Cylinder", id="cog", collider=True,
+                extra=[tap("cogTap")]),
+            box("Cog Head", (0, 1.1, 0), (0.42, 0.42, 0.42), BRASS, primitive="Sphere"),
+            box("Cog Eye L", (-0.09, 1.15, -0.19), (0.07, 0.07, 0.07), mat("Eye", (0.2, 0.8, 1), (0.2, 0.7, 1)), primitive="Sphere"),
+            box("Cog Eye R", (0.09, 1.15, -0.19), (0.07, 0.07, 0.07), mat("Eye", (0.2, 0.8, 1), (0.2, 0.7, 1)), primitive="Sphere"),
+        ]),
+        # The safe in the east wall, its door on a hinge.
+        box("Safe Body", (3.65, 1.2, 1.0), (0.6, 0.9, 0.9), IRON),
+        closeup("safe", "Safe", (3.3, 1.2, 1.0), (1.9, 1.45, 1.0), (10, 90, 0), children=[
+            obj("Safe Hinge", (0.02, 0, -0.42), comps=[
+                comp("OstrelScript.Endpoint.EndpointQt", {"StateListQt": {"states": [
+                    {"state": "shut", "value": [0, 0, 0, 1]}, {"state": "open", "value": [0, -0.7071068, 0, 0.7071068]}]}}, id="safeHinge")],
+                children=[box("Safe Door", (0, 0, 0.42), (0.06, 0.84, 0.84), mat("Safe Door", (0.22, 0.24, 0.28)), collider=True,
+                              id="safeDoor", extra=[tap("safeTap")]),
+                          box("Safe Dial", (-0.05, 0.1, 0.42), (0.12, 0.04, 0.12), BRASS, rot=(0, 0, 90), primitive="Cylinder")]),
+            box("Gear", (0.2, -0.2, 0), (0.3, 0.04, 0.3), BRASS, rot=(0, 0, 90), primitive="Cylinder", id="gear", active=False),
+        ]),
+    ])
+    keypad_canvas, keypad_switch = keypad_panel("keypad", "keypadShown")
+    keypad = obj("Keypad", comps=[comp("OstrelScript.Triggers.KeypadTrigger", {
+        "display": ref("keypadDisplay"), "buttonSound": "assets/sounds/click.json", "successSound": "assets/sounds/chime.json",
+        "errorSound": "assets/sounds/buzz.json", "multiCode": True, "choices": [{"code": "4173", "label": "open"}],
+        "maxLenght": 4, "autoCheck": True, "useErrorLabel": True, "variableName": "safeCode"}, id="keypad")])
+    exit_safe = obj("Safe Exit", comps=[comp("OstrelScript.Trigger.ViewObjectExitTrigger",
+                                                 {"viewType": "Closeup", "closeupObject": ref("safeView")}, id="safeExit")])
+    main = script("workshopScript", "Workshop Script", [
+        log("Level02: the workshop"),
+        music(0, 0.45),
+        monolog(TABLE, "l2_intro"),
+        label("cog"),
+        wait_tap("cogTap"),
+        dialog(TABLE, ["l2_cog_1", "l2_cog_2", "l2_cog_3"]),
+        log("Level02: Cog told of the note"),
+        goto("cog"),
+    ])
+    note = script("noteScript", "Note Script", [
+        label("note"),
+        wait_tap("noteTap"),
+        {"$type": "InspectItem", "inspectItemObject": ref("noteInspect")},
+        wait(0.7),
+        monolog(TABLE, "l2_note"),
+        log("Level02: the note reads 4173"),
+        {"$type": "InspectItemExit"},
+    ] + view_rest() + [goto("note")])
+    safe = script("safeScript", "Safe Script", [
+        label("room"),
+        wait_tap("safeTap"),
+        log("Level02: looking at the safe"),
+    ] + go_closeup("safe") + [
+        set_int("keypadShown", 0),
+        goto("room"),
+    ])
+    hide = script("safeHideScript", "Safe Panel Script", [
+        label("wait"),
+        wait_tap("safeExit"),
+        set_int("keypadShown", -1),
+        goto("wait"),
+    ])
+    lock = script("lockScript", "Lock Script", [
+        label("wait"),
+        {"$type": "WaitForChoice", "LabelChoice": ref("keypad")},
+        label("Error"),
+        log("Level02: wrong code"),
+        goto("wait"),
+        label("open"),
+        log("Level02: the safe is open"),
+        set_int("keypadShown", -1),
+        lerp_qt("safeHinge", "shut", "open", 0.8),
+        set_int("gearShown", 0),
+        floating(TABLE, "l2_gear", "gear"),
+        wait(1.5),
+        monolog(TABLE, "l2_outro"),
+        wait(0.5),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level02.json"},
+        log("Level02: finished"),
+    ])
+    gear_switch = obj("Gear Switch", comps=[comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("gear")], "defaultValue": -1}, id="gearShown")])
+    objects = [workshop, keypad, keypad_switch, gear_switch, exit_safe, main, note, safe, hide, lock, keypad_canvas]
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 2 of the story, the workshop: Cog the automaton talks of a note, the note on the workbench holds the",
+        "safe's code (4173), and the safe in the east wall holds the clock's lost gear. Written by make_story.py.",
+    ], level_frame(name, objects, ["workshop"], "sounds/music_workshop.wav"))
+
+
+STRINGS = {
+    "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
+    "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",
+    "l2_cog_2": "Cog, where is he? The doors lock behind me in every room.",
+    "l2_cog_3": "The master always writes his numbers down. Tick. Look at the bench.",
+    "l2_note": "The note reads: \"Safe - 4 1 7 3. Don't forget again, Tobias.\"",
+    "l2_gear": "The clock's lost gear!",
+    "l2_outro": "The great clock needs this gear. The door to the gear room clicks open.",
+}
+
+
+def write_strings():
+    """Puts the story's table into the English string file, replacing the one written before."""
+    path = os.path.join(CONTENT, "localization", "en.json")
+    with open(path, encoding="utf-8") as f:
+        source = f.read()
+    table = '    "' + TABLE + '": {\n' + ",\n".join(f"      {json.dumps(k)}: {json.dumps(v, ensure_ascii=False)}" for k, v in STRINGS.items()) + "\n    }"
+    source = re.sub(r',\n    "' + TABLE + r'": \{.*?\n    \}', "", source, flags=re.S)
+    end = source.rstrip().rfind("}")
+    end = source.rfind("}", 0, end)
+    source = source[:end].rstrip() + ",\n" + table + "\n  }\n}\n"
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(source)
+
+
+def write_level_assets():
+    for i in range(1, LEVELS + 1):
+        name = f"Level{i:02d}"
+        following = f"assets/levels/Level{i + 1:02d}.json" if i < LEVELS else "assets/levels/Selector.json"
+        with open(os.path.join(CONTENT, "assets", "levels", f"{name}.json"), "w", encoding="utf-8") as f:
+            f.write("{\n  // Level %d of the story (scenes/%s.json, card %d of the selector); finishing it stores %d as \"MaxLevel\".\n"
+                    '  "sceneName": "%s",\n  "levelIndex": %d,\n  "loadNext": "%s"\n}\n' % (i, name, i, i, name, i + 1, following))
+
+
+LEVELS = 6
+
+
+def main():
+    level02()
+    write_strings()
+    write_level_assets()
+
+
+if __name__ == "__main__":
+    main()
