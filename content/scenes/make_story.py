@@ -257,6 +257,100 @@ def level02():
     ], level_frame(name, objects, ["workshop"], "sounds/music_workshop.wav"))
 
 
+# ----------------------------------------------------------------------------------------------------------------------
+# Level 3: the gear room. Four gears on the wall panel, out of order: the swapper puzzle.
+
+def swapper_tile(i, place, x, color):
+    pips = [box(f"Pip {k + 1}", (-0.12 + 0.08 * k, -0.13, -0.07), (0.05, 0.05, 0.05), mat("Pip", (0.95, 0.92, 0.8)), primitive="Sphere")
+            for k in range(i + 1)]
+    return obj(f"Gear Tile {i + 1}", (x, 0, 0), comps=[
+        comp("Platform.Physics.BoxCollider", {"size": [0.42, 0.42, 0.12]}),
+        tap(f"tile{i}Tap", "CloseupLevel1"),
+        comp("OstrelScript.Puzzle.Swapper.SwapperObject", {"target": ref(f"tile{i}Top"), "index": i, "place": place, "tapTrigger": ref(f"tile{i}Tap")}, id=f"tile{i}"),
+    ], children=[obj("Top", id=f"tile{i}Top", children=[
+        box("Gear", (0, 0.03, 0), (0.38, 0.05, 0.38), mat(f"Gear {i + 1}", color), rot=(90, 0, 0), primitive="Cylinder"),
+        box("Hub", (0, 0.03, -0.06), (0.1, 0.03, 0.1), BRASS, rot=(90, 0, 0), primitive="Cylinder"),
+    ] + pips)])
+
+
+def level03():
+    name = "Level03"
+    stone = mat("Gear Room Stone", (0.5, 0.52, 0.55))
+    walls = [stone, mat("Gear Room Brick", (0.55, 0.36, 0.3)), stone, mat("Gear Room Brick", (0.55, 0.36, 0.3))]
+    places = [-0.75, -0.25, 0.25, 0.75]
+    # Gear i stands on place order[i]; in order, gear i stands on place i.
+    order = [2, 0, 3, 1]
+    colors = [(0.85, 0.3, 0.22), (0.9, 0.62, 0.2), (0.35, 0.72, 0.35), (0.3, 0.48, 0.85)]
+    tiles = [swapper_tile(i, order[i], places[order[i]], colors[i]) for i in range(4)]
+    panel = closeup("gearPanel", "Gear Panel", (-0.8, 1.5, 3.72), (0, 0.05, -1.35), (2, 0, 0), children=[
+        box("Panel Board", (0, 0, 0.06), (2.1, 0.8, 0.06), WOOD, collider=True, id="gearBoard", extra=[tap("panelTap")]),
+        box("Panel Frame", (0, 0, 0.08), (2.25, 0.95, 0.04), IRON),
+        obj("Gears", (0, 0, -0.02), children=tiles),
+    ] + [box(f"Place {k + 1}", (places[k], 0, 0.02), (0.46, 0.46, 0.02), mat("Place", (0.2, 0.2, 0.22))) for k in range(4)])
+    door = obj("Door Frame", (3.9, 0, -1.2), children=[
+        box("Door Lintel", (0, 2.25, 0), (0.14, 0.1, 1.3), IRON),
+        # The opening behind the door: a tap there, once the door has slid aside, goes through.
+        box("Doorway", (0.06, 1.1, 0), (0.02, 2.2, 1.1), mat("Doorway", (0.04, 0.035, 0.03)), collider=True, extra=[tap("doorTap")]),
+        obj("Door Slide", comps=[comp("OstrelScript.Endpoint.EndpointV3", {"endpointAccessor": "LocalPositionV3", "StateList": {"states": [
+            {"state": "shut", "value": [0, 0, 0]}, {"state": "open", "value": [0, 0, 1.15]}]}}, id="doorSlide")], children=[
+            box("Door", (0, 1.1, 0), (0.08, 2.2, 1.1), mat("Gear Room Door", (0.3, 0.22, 0.16))),
+            box("Door Wheel", (-0.06, 1.15, 0), (0.4, 0.03, 0.4), BRASS, rot=(0, 0, 90), primitive="Cylinder"),
+        ]),
+    ])
+    gear_room = room("gearRoom", "Gear Room", walls, mat("Gear Room Floor", (0.3, 0.3, 0.32)), mat("Gear Room Ceiling", (0.62, 0.62, 0.6)),
+                     ambient=(0.5, 0.5, 0.55), trim=IRON, children=[
+        point_light("Gear Room Lamp", (0, 2.7, 0.5), (1, 0.9, 0.75), 1.1, 9),
+        box("Big Wheel", (2.0, 1.6, 3.8), (1.6, 0.1, 1.6), BRASS, rot=(90, 0, 0), primitive="Cylinder"),
+        box("Big Wheel Hub", (2.0, 1.6, 3.7), (0.3, 0.15, 0.3), IRON, rot=(90, 0, 0), primitive="Cylinder"),
+        box("Pipe", (3.85, 2.4, 1.5), (0.15, 2, 0.15), IRON, rot=(90, 0, 0), primitive="Cylinder"),
+        panel, door,
+    ])
+    triggers = obj("Puzzle Triggers", children=[
+        obj("Solved", comps=[comp("OstrelScript.Triggers.ManualTrigger", id="solved")]),
+        obj("At Rest", comps=[comp("OstrelScript.Triggers.ManualTrigger", id="atRest")]),
+        obj("Give Up", comps=[comp("OstrelScript.Triggers.ManualTrigger", id="giveUp")]),
+        obj("Index By Place", comps=[comp("OstrelScript.Variables.MonoListVariableInt", {"variableName": "indexByPlace", "data": [-1, -1, -1, -1]}, id="indexByPlace")]),
+    ])
+    puzzle = obj("Swapper", comps=[comp("OstrelScript.Puzzle.Swapper.SwapperBehaviour", {
+        "winTrigger": ref("solved"), "abortTrigger": ref("giveUp"), "changedTrigger": ref("atRest"), "indexByPlaceList": ref("indexByPlace"),
+        "winCondition": "AllInPlace", "manualCondition": "AllInPlace",
+        "settings": {"selectSpeed": 5, "moveSpeed": 3, "selectBasePlacement": {"position": [0, 0, 0]},
+                     "selectFirstPlacement": {"position": [0, 0, -0.15]}, "selectSecondPlacement": {"position": [0, 0, -0.15]},
+                     "selectEasing": "QuadOut", "selectRotateEasing": "QuadOut", "moveEasing": "SinusoidalInOut",
+                     "selectSound": "assets/sounds/click.json", "deselectSound": "assets/sounds/click.json"},
+        "swapperObjects": [ref(f"tile{i}") for i in range(4)]}, id="puzzle")])
+    main = script("gearScript", "Gear Script", [
+        log("Level03: the gear room"),
+        music(0, 0.45),
+        monolog(TABLE, "l3_intro"),
+        {"$type": "WaitForTrigger", "trigger": ref("solved")},
+        log("Level03: the gears turn"),
+        sound("assets/sounds/chime.json"),
+        monolog(TABLE, "l3_solved"),
+    ] + closeup_top_exit() + [
+        log("Level03: back in the room"),
+        lerp_v3("doorSlide", "shut", "open", 1.2),
+        log("Level03: the door is open"),
+        floating(TABLE, "l3_door", "doorWheelTarget"),
+        wait_tap("doorTap"),
+        log("Level03: through the door"),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level03.json"},
+        log("Level03: finished"),
+    ])
+    panel_script = script("panelScript", "Panel Script", [
+        label("room"),
+        wait_tap("panelTap"),
+        log("Level03: looking at the gear panel"),
+    ] + go_closeup("gearPanel") + [goto("room")])
+    target = obj("Door Text Anchor", (3.6, 1.6, -1.2), id="doorWheelTarget")
+    objects = [gear_room, triggers, puzzle, target, main, panel_script]
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 3 of the story, the gear room: four gears on the north wall's panel stand out of order; tap one to lift",
+        "it and another to swap them. Counted by their pips, one to four, they turn the wheel and open the east door.",
+        "Written by make_story.py.",
+    ], level_frame(name, objects, ["gearRoom"], "sounds/music_gears.wav"))
+
+
 STRINGS = {
     "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
     "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",
@@ -265,6 +359,9 @@ STRINGS = {
     "l2_note": "The note reads: \"Safe - 4 1 7 3. Don't forget again, Tobias.\"",
     "l2_gear": "The clock's lost gear!",
     "l2_outro": "The great clock needs this gear. The door to the gear room clicks open.",
+    "l3_intro": "The gear room. The panel on the wall has four gears, all in the wrong places.",
+    "l3_solved": "One, two, three, four. The big wheel starts to turn!",
+    "l3_door": "The door is open.",
 }
 
 
@@ -296,6 +393,7 @@ LEVELS = 6
 
 def main():
     level02()
+    level03()
     write_strings()
     write_level_assets()
 

@@ -87,9 +87,11 @@ def room(id, name, walls, floor, ceiling, pos=(0, 0, 0), active=True, ambient=(0
     names = ["North", "East", "South", "West"]
     poses = [((0, height / 2, h + t / 2), (span, height + 0.2, t)), ((h + t / 2, height / 2, 0), (t, height + 0.2, span)),
              ((0, height / 2, -h - t / 2), (span, height + 0.2, t)), ((-h - t / 2, height / 2, 0), (t, height + 0.2, span))]
-    kids = []
+    # The view hides the walls it names that are not in view; the camera stands inside this room, so every wall stays
+    # and the room names empty sides instead, which keeps the corners closed while the view turns.
+    kids = [obj(f"{name} {n} Side", id=f"{id}{n}") for n in names]
     for i, (n, (p, s)) in enumerate(zip(names, poses)):
-        kids.append(box(f"{name} {n} Wall", p, s, walls[i], id=f"{id}{n}"))
+        kids.append(box(f"{name} {n} Wall", p, s, walls[i]))
     kids.append(box(f"{name} Floor", (0, -0.05, 0), (span, 0.1, span), floor))
     kids.append(box(f"{name} Ceiling", (0, height + 0.05, 0), (span, 0.1, span), ceiling))
     if trim is not None:
