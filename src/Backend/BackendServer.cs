@@ -8,19 +8,29 @@ namespace Ostrel.Backend;
 /// <summary>How to run the server.</summary>
 public sealed record BackendServerOptions
 {
-    /// <summary>The store file; created when missing.</summary>
-    public required string DatabasePath { get; init; }
+    /// <summary>The SQLite store file, created when missing; used when <see cref="PostgresConnection"/> is null.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>A postgres:// address or an Npgsql connection string: the store that several instances share.</summary>
+    public string? PostgresConnection { get; init; }
 
     /// <summary>The loopback port; 0 picks a free one.</summary>
     public int Port { get; init; } = BackendServer.DefaultPort;
 
     /// <summary>A JSON object of remote-configuration values written into the store at start; null leaves it as it is.</summary>
     public string? ConfigFile { get; init; }
+
+    /// <summary>Most anonymous sign-ups one client address may make in a minute; more are answered 429.</summary>
+    public int SignUpsPerMinute { get; init; } = BackendServer.DefaultSignUpsPerMinute;
+
+    /// <summary>Most bytes of files one player may keep; an upload past it is answered 413.</summary>
+    public long MaxStorageBytesPerPlayer { get; init; } = BackendServer.DefaultMaxStorageBytesPerPlayer;
 }
 
 /// <summary>
-/// The backend services over HTTP on 127.0.0.1 only, on the same store as the embedded backend: anonymous sign-in gives a
-/// player and a bearer token (the store keeps only its hash); player data and the remote configuration need that token.
+/// The backend services over HTTP on 127.0.0.1 only, on the embedded backend's SQLite store or on PostgreSQL, where
+/// several instances share one database and any of them answers any request: anonymous sign-in gives a player and a
+/// bearer token (the store keeps only its hash); player data, files, reports and the remote configuration need that token.
 /// </summary>
 public static class BackendServer
 {
@@ -32,19 +42,45 @@ public static class BackendServer
     /// <summary>Most keys one save or load may name.</summary>
     public const int MaxKeysPerCall = 500;
 
+    public const int DefaultSignUpsPerMinute = 30;
+
+    public const long DefaultMaxStorageBytesPerPlayer = 64L * 1024 * 1024;
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
+    /// <summary>Opens the store the options name and builds the server over it; the server closes the store when it stops.</summary>
     /// <exception cref="BackendException">The store or the configuration file cannot be read.</exception>
     public static WebApplication Build(BackendServerOptions options, string[]? args = null)
     {
-        var store = new SqliteBackendStore(options.DatabasePath);
+        var store = OpenStore(options);
+        try
+        {
+            var app = Build(options, store, args);
+            if (store is IDisposable disposable) app.Lifetime.ApplicationStopped.Register(disposable.Dispose);
+            return app;
+        }
+        catch
+        {
+            (store as IDisposable)?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The server over a store the caller keeps.</summary>
+    /// <exception cref="BackendException">The configuration file cannot be read.</exception>
+    public static WebApplication Build(BackendServerOptions options, IBackendStore store, string[]? args = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(store);
         if (options.ConfigFile is { } configFile) SeedConfig(store, configFile);
 
         var builder = WebApplication.CreateSlimBuilder(args ?? []);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        // Requests are not logged one by one; problems are.
+        // Requests are not logged one by one; problems are. A start that fails is told by the caller in one line.
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", level => level is >= LogLevel.Warning and < LogLevel.Critical);
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", level => level is >= LogLevel.Warning and < LogLevel.Error);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
@@ -53,8 +89,33 @@ public static class BackendServer
         builder.Services.AddSingleton(store);
 
         var app = builder.Build();
-        Map(app, store);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ostrel.Backend");
+        // A store that fails is the server's problem, not the request's: 503, the reason in the server's log only.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BackendStoreException e) when (!context.Response.HasStarted)
+            {
+                log.LogError("{Method} {Path}: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+                context.Response.Clear();
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await context.Response.WriteAsJsonAsync(new ErrorResponse("The server's store is unavailable; try again later."), Json);
+            }
+        });
+        Map(app, store, options);
         return app;
+    }
+
+    /// <exception cref="BackendException">The store cannot be opened.</exception>
+    public static IBackendStore OpenStore(BackendServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.PostgresConnection is { } connection) return new PostgresBackendStore(connection, options.MaxStorageBytesPerPlayer);
+        var path = options.DatabasePath ?? throw new BackendException("The server needs a store: a SQLite file or a PostgreSQL connection.");
+        return new SqliteBackendStore(path, options.MaxStorageBytesPerPlayer);
     }
 
     /// <summary>The address a started server listens on.</summary>
@@ -65,7 +126,7 @@ public static class BackendServer
         return new Uri(addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The server has not started."));
     }
 
-    private static void Map(WebApplication app, SqliteBackendStore store)
+    private static void Map(WebApplication app, IBackendStore store, BackendServerOptions options)
     {
         app.MapPost("/v1/auth/anonymous", async (HttpContext context) =>
         {
@@ -73,6 +134,14 @@ public static class BackendServer
             var token = BearerToken(context);
             if (token is not null && store.FindPlayerByToken(token) is { } existing)
                 return Results.Json(new SignInResponse(existing, token), Json);
+
+            var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+            if (!store.TryCountSignUp(address, options.SignUpsPerMinute))
+            {
+                context.Response.Headers.RetryAfter = "60";
+                return Results.Json(new ErrorResponse($"At most {options.SignUpsPerMinute} sign-ups a minute from one address; try again later."),
+                    Json, statusCode: StatusCodes.Status429TooManyRequests);
+            }
 
             var player = store.CreatePlayer();
             var fresh = NewToken();
@@ -84,14 +153,15 @@ public static class BackendServer
         app.MapPut("/v1/players/me/data", async (HttpContext context) =>
         {
             if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
-            var request = await ReadAsync<SaveRequest>(context);
+            var (request, refusal) = await ReadAsync<SaveRequest>(context);
+            if (refusal is not null) return refusal;
             if (request?.Data is not { } data) return Results.BadRequest(new ErrorResponse("Expected {\"data\": {key: value}}."));
             if (data.Count > MaxKeysPerCall) return Results.BadRequest(new ErrorResponse($"At most {MaxKeysPerCall} keys per call."));
             try
             {
                 store.SavePlayerData(player, data.ToDictionary(p => p.Key, p => p.Value.GetRawText(), StringComparer.Ordinal));
             }
-            catch (BackendException e)
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }
@@ -102,7 +172,8 @@ public static class BackendServer
         app.MapPost("/v1/players/me/data/query", async (HttpContext context) =>
         {
             if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
-            var request = await ReadAsync<LoadRequest>(context);
+            var (request, refusal) = await ReadAsync<LoadRequest>(context);
+            if (refusal is not null) return refusal;
             if (request?.Keys is not { } keys) return Results.BadRequest(new ErrorResponse("Expected {\"keys\": [...]}."));
             if (keys.Count > MaxKeysPerCall) return Results.BadRequest(new ErrorResponse($"At most {MaxKeysPerCall} keys per call."));
             var found = store.LoadPlayerData(player, keys.Where(k => k is not null));
@@ -121,13 +192,14 @@ public static class BackendServer
         {
             if (Authenticate(context, store) is not { } player) return Results.Unauthorized();
             if (!ServerFunctions.Exists(module, function)) return Results.NotFound(new ErrorResponse($"No server function {function} in {module}."));
-            var request = await ReadAsync<CallRequest>(context);
+            var (request, refusal) = await ReadAsync<CallRequest>(context);
+            if (refusal is not null) return refusal;
             if (request?.Arguments is not { } arguments) return Results.BadRequest(new ErrorResponse("Expected {\"arguments\": {name: value}}."));
             try
             {
                 return Results.Json(new CallResponse(ServerFunctions.Call(store, player, module, function, arguments)), Json);
             }
-            catch (BackendException e)
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }
@@ -157,7 +229,11 @@ public static class BackendServer
             {
                 store.SavePlayerFile(player, name, content);
             }
-            catch (BackendException e)
+            catch (BackendLimitException e)
+            {
+                return Results.Json(new ErrorResponse(e.Message), Json, statusCode: StatusCodes.Status413PayloadTooLarge);
+            }
+            catch (BackendException e) when (e is not BackendStoreException)
             {
                 return Results.BadRequest(new ErrorResponse(e.Message));
             }
@@ -191,7 +267,7 @@ public static class BackendServer
 
     private static JsonElement ConfigValue(RemoteConfiguration config, string key) => config.TryGetRaw(key, out var raw) ? raw : default;
 
-    private static string? Authenticate(HttpContext context, SqliteBackendStore store) =>
+    private static string? Authenticate(HttpContext context, IBackendStore store) =>
         BearerToken(context) is { } token ? store.FindPlayerByToken(token) : null;
 
     private static string? BearerToken(HttpContext context)
@@ -203,16 +279,26 @@ public static class BackendServer
 
     private static string NewToken() => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
 
-    private static async Task<T?> ReadAsync<T>(HttpContext context)
+    // The body as T, or the answer that refuses it: 413 past the size limit, 400 with the parser's reason for text
+    // that is not JSON (NaN and Infinity are not JSON numbers).
+    private static async Task<(T? Value, IResult? Refusal)> ReadAsync<T>(HttpContext context)
         where T : class
     {
         try
         {
-            return await context.Request.ReadFromJsonAsync<T>(Json);
+            return (await context.Request.ReadFromJsonAsync<T>(Json), null);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or BadHttpRequestException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return null;
+            return (null, Results.Json(new ErrorResponse($"The body is larger than {MaxRequestBytes} bytes."), Json, statusCode: StatusCodes.Status413PayloadTooLarge));
+        }
+        catch (JsonException e)
+        {
+            return (null, Results.BadRequest(new ErrorResponse($"The body is not JSON the server accepts: {e.Message}")));
+        }
+        catch (Exception e) when (e is InvalidOperationException or BadHttpRequestException)
+        {
+            return (null, Results.BadRequest(new ErrorResponse($"The body cannot be read: {e.Message}")));
         }
     }
 
@@ -231,7 +317,7 @@ public static class BackendServer
         return buffer.ToArray();
     }
 
-    private static void SeedConfig(SqliteBackendStore store, string path)
+    private static void SeedConfig(IBackendStore store, string path)
     {
         RemoteConfiguration config;
         try

@@ -11,7 +11,7 @@ namespace Ostrel.Cloud;
 public static class ServerFunctions
 {
     /// <exception cref="BackendException">The module or function is unknown, or the store fails.</exception>
-    public static JsonElement Call(SqliteBackendStore store, string playerId, string module, string function, IReadOnlyDictionary<string, JsonElement> arguments)
+    public static JsonElement Call(IBackendStore store, string playerId, string module, string function, IReadOnlyDictionary<string, JsonElement> arguments)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(arguments);
@@ -36,7 +36,8 @@ public static class ServerFunctions
 /// <summary>
 /// The report module "QReports": "SendReport" takes the argument "report" (a report record), stores it with the next
 /// report index of the player, also as the player's data entry "report_{index:00}", and answers the index; a report it
-/// refuses (not a record, a title under 5 characters, texts or record too long, too many reports) answers -1.
+/// refuses (not a record, a title under 5 characters, texts or record too long, a number beyond a double, too many
+/// reports) answers -1.
 /// </summary>
 public static class ReportsModule
 {
@@ -55,10 +56,11 @@ public static class ReportsModule
 
     public static string DataKey(int index) => string.Format(CultureInfo.InvariantCulture, "report_{0:00}", index);
 
-    public static int SendReport(SqliteBackendStore store, string playerId, IReadOnlyDictionary<string, JsonElement> arguments)
+    public static int SendReport(IBackendStore store, string playerId, IReadOnlyDictionary<string, JsonElement> arguments)
     {
         if (!arguments.TryGetValue(ReportArgument, out var report) || report.ValueKind != JsonValueKind.Object) return Refused;
         if (report.GetRawText().Length > MaxReportBytes) return Refused;
+        if (StoreRules.FirstNonFiniteNumber(report) is not null) return Refused;
         if (!report.TryGetProperty("title", out var title) || title.ValueKind != JsonValueKind.String) return Refused;
         var titleText = title.GetString()!;
         if (titleText.Length < MinTitleLength || titleText.Length > MaxTitleLength) return Refused;

@@ -4,36 +4,73 @@ using Microsoft.Data.Sqlite;
 namespace Ostrel.Cloud;
 
 /// <summary>
-/// The backend's data in one SQLite file: players, each player's key → value data (JSON text) and the app's remote
-/// configuration. Every statement takes its values as parameters. Each call opens its own connection, so a store can be
-/// used from any thread one call at a time.
+/// The backend's data in one SQLite file: players, each player's key → value data (JSON text), files, reports and the
+/// app's remote configuration. Every statement takes its values as parameters. Each call opens its own connection and
+/// every write runs in an immediate transaction, so a store can be used from any thread and by several processes.
 /// </summary>
-public sealed class SqliteBackendStore
+public sealed class SqliteBackendStore : IBackendStore
 {
     public const string DefaultFileName = "backend.sqlite";
 
-    /// <summary>Longest key the store accepts, in characters.</summary>
-    public const int MaxKeyLength = 256;
+    public const int MaxKeyLength = StoreRules.MaxKeyLength;
 
-    /// <summary>Largest player file, in bytes: a screenshot, a log or a level save.</summary>
-    public const int MaxFileBytes = 8 * 1024 * 1024;
+    public const int MaxFileBytes = StoreRules.MaxFileBytes;
 
-    /// <summary>Longest file name, in characters.</summary>
-    public const int MaxFileNameLength = 128;
+    public const int MaxFileNameLength = StoreRules.MaxFileNameLength;
 
-    /// <summary>Most files one player may keep.</summary>
-    public const int MaxFilesPerPlayer = 500;
+    public const int MaxFilesPerPlayer = StoreRules.MaxFilesPerPlayer;
 
-    /// <summary>Most reports one player may send.</summary>
-    public const int MaxReportsPerPlayer = 100;
+    public const int MaxReportsPerPlayer = StoreRules.MaxReportsPerPlayer;
+
+    /// <summary>The schema this code writes; a file of a later version is refused rather than misread.</summary>
+    public const int SchemaVersion = 1;
+
+    // Each step brings the schema from its index to the next version; a new version only appends a step.
+    private static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, created_utc TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS player_data (
+            player_id TEXT NOT NULL REFERENCES players(id),
+            key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            updated_utc TEXT NOT NULL,
+            PRIMARY KEY (player_id, key));
+        CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS local_identity (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS player_tokens (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id));
+        CREATE TABLE IF NOT EXISTS player_files (
+            player_id TEXT NOT NULL REFERENCES players(id),
+            name TEXT NOT NULL,
+            content BLOB NOT NULL,
+            updated_utc TEXT NOT NULL,
+            PRIMARY KEY (player_id, name));
+        CREATE TABLE IF NOT EXISTS reports (
+            player_id TEXT NOT NULL REFERENCES players(id),
+            idx INTEGER NOT NULL,
+            report TEXT NOT NULL,
+            created_utc TEXT NOT NULL,
+            PRIMARY KEY (player_id, idx));
+        CREATE TABLE IF NOT EXISTS sign_ups (address TEXT NOT NULL, minute INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (address, minute));
+        """,
+    ];
+
+    // SQLite takes one writer at a time and makes the others wait and retry; within this process the calls on one file
+    // take turns here instead, so a burst of server requests queues in order rather than sleeping on the file lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Gates = new(StringComparer.Ordinal);
 
     private readonly string _connectionString;
+    private readonly object _gate;
 
-    /// <exception cref="BackendException">The file cannot be opened or is not a store.</exception>
-    public SqliteBackendStore(string databasePath)
+    /// <param name="databasePath">The store file; created when missing.</param>
+    /// <param name="maxStorageBytesPerPlayer">Most bytes of files one player may keep; null for no cap beyond the file count.</param>
+    /// <exception cref="BackendException">The file cannot be opened, is not a store, or is of a later schema.</exception>
+    public SqliteBackendStore(string databasePath, long? maxStorageBytesPerPlayer = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
         DatabasePath = Path.GetFullPath(databasePath);
+        MaxStorageBytesPerPlayer = maxStorageBytesPerPlayer;
+        _gate = Gates.GetOrAdd(DatabasePath, _ => new object());
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -42,35 +79,22 @@ public sealed class SqliteBackendStore
         }.ToString();
         Run(connection =>
         {
-            Execute(connection, """
-                CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, created_utc TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS player_data (
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    key TEXT NOT NULL,
-                    value TEXT NOT NULL,
-                    updated_utc TEXT NOT NULL,
-                    PRIMARY KEY (player_id, key));
-                CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS local_identity (name TEXT PRIMARY KEY, value TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS player_tokens (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id));
-                CREATE TABLE IF NOT EXISTS player_files (
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    name TEXT NOT NULL,
-                    content BLOB NOT NULL,
-                    updated_utc TEXT NOT NULL,
-                    PRIMARY KEY (player_id, name));
-                CREATE TABLE IF NOT EXISTS reports (
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    idx INTEGER NOT NULL,
-                    report TEXT NOT NULL,
-                    created_utc TEXT NOT NULL,
-                    PRIMARY KEY (player_id, idx));
-                """);
+            using var transaction = connection.BeginTransaction();
+            var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+            if (version > SchemaVersion)
+                throw new BackendException($"The backend store {DatabasePath} has schema version {version}; this program knows up to {SchemaVersion}.");
+            for (; version < SchemaVersion; version++) Execute(connection, Migrations[version]);
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+            transaction.Commit();
             return 0;
         });
     }
 
     public string DatabasePath { get; }
+
+    public long? MaxStorageBytesPerPlayer { get; }
+
+    public string Description => $"SQLite {DatabasePath}";
 
     public string CreatePlayer()
     {
@@ -79,29 +103,40 @@ public sealed class SqliteBackendStore
         return id;
     }
 
-    /// <summary>Remembers a sign-in token of the player; only its SHA-256 hash is kept.</summary>
     public void AddToken(string playerId, string token) =>
         Run(connection => Execute(connection, "INSERT INTO player_tokens (token_hash, player_id) VALUES ($hash, $player)",
             ("$hash", HashToken(token)), ("$player", playerId)));
 
-    /// <summary>The player a sign-in token belongs to; null for an unknown token.</summary>
     public string? FindPlayerByToken(string token) =>
         Run(connection => Scalar(connection, "SELECT player_id FROM player_tokens WHERE token_hash = $hash", ("$hash", HashToken(token))) as string);
 
-    public static string HashToken(string token) =>
-        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+    public static string HashToken(string token) => StoreRules.HashToken(token);
+
+    public bool TryCountSignUp(string clientAddress, int perMinute) => Run(connection =>
+    {
+        var minute = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 60;
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, "DELETE FROM sign_ups WHERE minute < $minute", ("$minute", minute));
+        var count = Scalar(connection, "SELECT count FROM sign_ups WHERE address = $address AND minute = $minute",
+            ("$address", clientAddress), ("$minute", minute)) as long? ?? 0;
+        if (count >= perMinute) return false;
+        Execute(connection, """
+            INSERT INTO sign_ups (address, minute, count) VALUES ($address, $minute, 1)
+            ON CONFLICT (address, minute) DO UPDATE SET count = count + 1
+            """, ("$address", clientAddress), ("$minute", minute));
+        transaction.Commit();
+        return true;
+    });
 
     public bool PlayerExists(string playerId) =>
         Run(connection => Scalar(connection, "SELECT COUNT(*) FROM players WHERE id = $id", ("$id", playerId)) is long n && n > 0);
 
-    /// <summary>Writes every entry in one transaction; each value is JSON text.</summary>
-    /// <exception cref="BackendException">The player does not exist, a key or value is not acceptable, or the file fails.</exception>
     public void SavePlayerData(string playerId, IReadOnlyDictionary<string, string> jsonValues)
     {
         foreach (var (key, json) in jsonValues)
         {
-            CheckKey(key);
-            CheckJson(key, json);
+            StoreRules.CheckKey(key);
+            StoreRules.CheckJson(key, json);
         }
 
         Run(connection =>
@@ -123,7 +158,6 @@ public sealed class SqliteBackendStore
         });
     }
 
-    /// <summary>The JSON text of each asked key the player has; absent keys are left out.</summary>
     public IReadOnlyDictionary<string, string> LoadPlayerData(string playerId, IEnumerable<string> keys) => Run(connection =>
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -140,7 +174,6 @@ public sealed class SqliteBackendStore
         return (IReadOnlyDictionary<string, string>)result;
     });
 
-    /// <summary>Every entry the player has, in key order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> LoadAllPlayerData(string playerId) => Run(connection =>
     {
         var result = new List<KeyValuePair<string, string>>();
@@ -150,13 +183,10 @@ public sealed class SqliteBackendStore
         return (IReadOnlyList<KeyValuePair<string, string>>)result;
     });
 
-    /// <summary>Stores a file of the player under <paramref name="name"/>, replacing one of the same name. The name is a key, never a path.</summary>
-    /// <exception cref="BackendException">The player does not exist, the name is not acceptable or the file is too large.</exception>
     public void SavePlayerFile(string playerId, string name, ReadOnlySpan<byte> content)
     {
-        CheckFileName(name);
-        if (content.Length > MaxFileBytes)
-            throw new BackendException($"A file may hold at most {MaxFileBytes} bytes; \"{Shorten(name)}\" has {content.Length}.");
+        StoreRules.CheckFileName(name);
+        StoreRules.CheckFileSize(name, content.Length);
         var bytes = content.ToArray();
         Run(connection =>
         {
@@ -164,9 +194,10 @@ public sealed class SqliteBackendStore
             RequirePlayer(connection, playerId);
             var exists = Scalar(connection, "SELECT COUNT(*) FROM player_files WHERE player_id = $player AND name = $name",
                 ("$player", playerId), ("$name", name)) is long e && e > 0;
-            if (!exists && Scalar(connection, "SELECT COUNT(*) FROM player_files WHERE player_id = $player", ("$player", playerId)) is long n
-                && n >= MaxFilesPerPlayer)
-                throw new BackendException($"A player may keep at most {MaxFilesPerPlayer} files.");
+            var count = Scalar(connection, "SELECT COUNT(*) FROM player_files WHERE player_id = $player", ("$player", playerId)) as long? ?? 0;
+            var others = Scalar(connection, "SELECT COALESCE(SUM(length(content)), 0) FROM player_files WHERE player_id = $player AND name <> $name",
+                ("$player", playerId), ("$name", name)) as long? ?? 0;
+            StoreRules.CheckFileQuota(exists, count, others, bytes.Length, MaxStorageBytesPerPlayer);
             Execute(connection, """
                 INSERT INTO player_files (player_id, name, content, updated_utc) VALUES ($player, $name, $content, $now)
                 ON CONFLICT (player_id, name) DO UPDATE SET content = excluded.content, updated_utc = excluded.updated_utc
@@ -176,12 +207,10 @@ public sealed class SqliteBackendStore
         });
     }
 
-    /// <summary>The file's bytes; null when the player has none of that name.</summary>
     public byte[]? LoadPlayerFile(string playerId, string name) =>
         Run(connection => Scalar(connection, "SELECT content FROM player_files WHERE player_id = $player AND name = $name",
             ("$player", playerId), ("$name", name)) as byte[]);
 
-    /// <summary>The player's file names and sizes in name order.</summary>
     public IReadOnlyList<PlayerFileInfo> ListPlayerFiles(string playerId) => Run(connection =>
     {
         var result = new List<PlayerFileInfo>();
@@ -192,11 +221,6 @@ public sealed class SqliteBackendStore
         return (IReadOnlyList<PlayerFileInfo>)result;
     });
 
-    /// <summary>
-    /// Stores a report of the player under the next report index (1 for the first) and gives the index; the report's
-    /// JSON is made by <paramref name="reportForIndex"/> once the index is known, and is also kept as the player's data
-    /// entry <paramref name="dataKeyForIndex"/>. Null when the player already has <see cref="MaxReportsPerPlayer"/> reports.
-    /// </summary>
     public int? AddReport(string playerId, Func<int, string> reportForIndex, Func<int, string> dataKeyForIndex) => Run(connection =>
     {
         using var transaction = connection.BeginTransaction();
@@ -207,8 +231,8 @@ public sealed class SqliteBackendStore
         var index = checked((int)last + 1);
         var json = reportForIndex(index);
         var key = dataKeyForIndex(index);
-        CheckKey(key);
-        CheckJson(key, json);
+        StoreRules.CheckKey(key);
+        StoreRules.CheckJson(key, json);
         var now = Now();
         Execute(connection, "INSERT INTO reports (player_id, idx, report, created_utc) VALUES ($player, $idx, $report, $now)",
             ("$player", playerId), ("$idx", index), ("$report", json), ("$now", now));
@@ -220,7 +244,6 @@ public sealed class SqliteBackendStore
         return (int?)index;
     });
 
-    /// <summary>The player's stored reports (index and JSON) in index order.</summary>
     public IReadOnlyList<KeyValuePair<int, string>> LoadReports(string playerId) => Run(connection =>
     {
         var result = new List<KeyValuePair<int, string>>();
@@ -230,11 +253,10 @@ public sealed class SqliteBackendStore
         return (IReadOnlyList<KeyValuePair<int, string>>)result;
     });
 
-    /// <summary>Sets one remote-configuration value (JSON text).</summary>
     public void SetConfigValue(string key, string json)
     {
-        CheckKey(key);
-        CheckJson(key, json);
+        StoreRules.CheckKey(key);
+        StoreRules.CheckJson(key, json);
         Run(connection => Execute(connection,
             "INSERT INTO remote_config (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
             ("$key", key), ("$value", json)));
@@ -281,45 +303,22 @@ public sealed class SqliteBackendStore
             throw new BackendException($"No player {playerId}.");
     }
 
-    private static void CheckFileName(string name)
-    {
-        if (string.IsNullOrEmpty(name) || name.Length > MaxFileNameLength || name.Any(char.IsControl))
-            throw new BackendException($"A file name must have 1 to {MaxFileNameLength} printable characters; \"{Shorten(name)}\" does not.");
-    }
-
-    private static void CheckKey(string key)
-    {
-        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
-            throw new BackendException($"A key must have 1 to {MaxKeyLength} characters; \"{Shorten(key)}\" has {key?.Length ?? 0}.");
-    }
-
-    private static void CheckJson(string key, string json)
-    {
-        try
-        {
-            using var _ = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new BackendException($"The value of {key} is not JSON: {e.Message}");
-        }
-    }
-
-    private static string Shorten(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "…";
-
     private static string Now() => DateTime.UtcNow.ToString("O");
 
     private T Run<T>(Func<SqliteConnection, T> work)
     {
         try
         {
-            using var connection = new SqliteConnection(_connectionString);
-            connection.Open();
-            return work(connection);
+            lock (_gate)
+            {
+                using var connection = new SqliteConnection(_connectionString);
+                connection.Open();
+                return work(connection);
+            }
         }
         catch (SqliteException e)
         {
-            throw new BackendException($"The backend store {DatabasePath} failed: {e.Message}", e);
+            throw new BackendStoreException($"The backend store {DatabasePath} failed: {e.Message}", e);
         }
     }
 

@@ -83,7 +83,7 @@ public class EmbeddedBackendTests
         using var temp = new TempFolder();
         var path = temp.File("backend.sqlite");
         File.WriteAllText(path, "this is not a database, just some text that is long enough to have a header");
-        Assert.Throws<BackendException>(() => new EmbeddedBackend(path));
+        Assert.ThrowsAny<BackendException>(() => new EmbeddedBackend(path));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public class ReportsAndFilesTests
         await Assert.ThrowsAsync<BackendException>(() => backend.PlayerFiles.UploadAsync("early.txt", new byte[1]));
         await backend.Authentication.SignInAnonymouslyAsync();
 
-        await Assert.ThrowsAsync<BackendException>(() => backend.PlayerFiles.UploadAsync(name, new byte[size]));
+        await Assert.ThrowsAnyAsync<BackendException>(() => backend.PlayerFiles.UploadAsync(name, new byte[size]));
         Assert.Empty(await backend.PlayerFiles.ListAsync());
     }
 

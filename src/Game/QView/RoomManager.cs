@@ -26,6 +26,7 @@ public class RoomManagerData
 /// Owns which room is current: switches rooms, answers the camera orbit of a room at a direction, keeps the components
 /// that follow the view direction, and saves the current room and view.
 /// </summary>
+[LevelSaveRecord(typeof(RoomManagerData), Key = LevelSaveKey.RecordType)]
 public class RoomManager : IRoomManager, ILevelSave
 {
     public static readonly Guid FixedGuid = new("8b46fade-9820-4558-8024-9fe1d12cc818");

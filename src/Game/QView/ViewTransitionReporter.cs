@@ -19,6 +19,7 @@ public enum TransitionType
 /// Per-kind in-transition status of the view, built from its transition events. It is the view's participant in the
 /// level save's transition watch: saving waits for its end event. A whole inspection counts as one transition.
 /// </summary>
+[LevelSaveRecord]
 public class ViewTransitionReporter : ILevelSaveAmbush, IViewTransitionReporter
 {
     public static readonly Guid FixedGuid = new("a60f9f9b-38ac-446b-a899-05209cc270be");

@@ -1,11 +1,14 @@
 using System.Text.Json.Serialization;
+using Platform.Serialization;
 
 namespace Platform.Animation;
 
 /// <summary>
 /// How to play a clip: cross-fade time, speed and start point, plus the event sequence every play of it starts with.
 /// Shared by reference: a handler set on <see cref="Events"/> applies to every later play, by whoever plays it.
+/// A level save keeps a copy, clip included; the event sequence is not kept.
 /// </summary>
+[SerializedType]
 public sealed class ClipTransition
 {
     public AnimationClip? Clip { get; set; }

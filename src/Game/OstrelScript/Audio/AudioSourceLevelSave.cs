@@ -35,6 +35,7 @@ public class TrackDataInfo
 /// Puts the tracks into the level save. Whether a track was playing is not stored: after a load every track that held a
 /// clip of the list starts again from the beginning.
 /// </summary>
+[LevelSaveRecord(typeof(TrackData), Key = LevelSaveKey.OwnType)]
 public sealed class AudioSourceLevelSave : ILevelSave
 {
     public static readonly Guid FixedGuid = new("e3c10941-b3b1-45c3-84ca-78cb8078936e");

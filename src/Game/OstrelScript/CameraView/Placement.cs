@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Math;
 using Platform.Scenes;
+using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
 using Log = Platform.Diagnostics.Log;
 
 /// <summary>A camera pose: position and rotation, in world or local space as the user says. Operations that yield a pose make a new one.</summary>
+[SerializedType]
 public class Placement : IEquatable<Placement>
 {
     public Vector3 Position;

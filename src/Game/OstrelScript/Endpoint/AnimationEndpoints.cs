@@ -1,5 +1,7 @@
 using System.Text.Json.Serialization;
 using OstrelScript.Endpoint.StateList;
+using OstrelScript.LevelSave;
+using OstrelScript.ObjectGuid;
 using Platform.Animation;
 using Platform.Serialization;
 
@@ -10,7 +12,8 @@ using Log = Platform.Diagnostics.Log;
 /// <summary>
 /// The clip transition playing on the object's animation player. At a clip's end the player returns to the idle
 /// clip when there is one, else it pauses on the last frame. The end handler lives on the transition object, so it is
-/// shared by everyone who plays that transition. It keeps no save record of use: a save cannot resume a clip.
+/// shared by everyone who plays that transition. Its save record is of little use (a save cannot resume a clip), so it
+/// asks for doNotSave; one that saves anyway restarts the saved clip on load.
 /// </summary>
 [SerializedType]
 public class EndpointAnimation : BaseEndpoint<ClipTransition?, StateItemAnimClip>
@@ -52,6 +55,24 @@ public class EndpointAnimation : BaseEndpoint<ClipTransition?, StateItemAnimClip
         if (animationPlayer is null) ReportMissing("animation player");
         if (!doNotSave) Log.Error("EndpointAnimation " + Name + " should be set to _DoNotSave_", this);
         if (playIdle) PlayIdleAnimation();
+    }
+
+    /// <summary>
+    /// A saved transition is a copy; the authored transition of the same clip is played in its place, so the idle clip
+    /// is still recognised as the idle clip and its end handler stays shared.
+    /// </summary>
+    public override void LoadFromLevelData(LevelData levelData, IGuidRepository guidRepository)
+    {
+        if (doNotSave || !guidRepository.TryResolve(this, out var guid) || !levelData.GuidObjects.TryGetValue(guid, out var record)) return;
+        var saved = (ClipTransition?)record;
+        Value = saved is null ? null : Authored(saved.Clip?.Name) ?? saved;
+    }
+
+    private ClipTransition? Authored(string? clipName)
+    {
+        if (clipName is null) return null;
+        if (idleAnimation?.Clip?.Name == clipName) return idleAnimation;
+        return StateList.States?.Select(item => item.Value).FirstOrDefault(t => t?.Clip?.Name == clipName);
     }
 
     public void PlayIdleAnimation()

@@ -31,6 +31,7 @@ public class Transition
 /// and a load plays that state's clip transition again from its start. Plays nothing on its own until the first switch.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(string))]
 public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave, IGuidObject
 {
     public List<State> states = new();

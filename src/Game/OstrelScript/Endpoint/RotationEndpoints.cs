@@ -31,6 +31,7 @@ public class EndpointRotationFloat : AccessorEndpoint<float, StateItemFloat>
 /// frame moves toward it. A load puts the object at the saved place at once.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(float))]
 public class EndpointRotationLerpFloat : AccessorEndpoint<float, StateItemFloat>, IUpdateReceiver
 {
     public Quaternion minRotation = Quaternion.Identity;
@@ -105,6 +106,7 @@ public struct RotationSpeedData
 /// whatever <see cref="BaseEndpoint{T, TS}.doNotSave"/> says; a load touches the transform only at the next turning frame.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(RotationSpeedData))]
 public class EndpointRotationSpeed : BaseEndpoint<float, StateItemFloat>, IUpdateReceiver
 {
     public StateListFloat StateList = new(StateNameConvention.Speed);

@@ -31,7 +31,10 @@ public class EndpointObjectInt : BaseEndpoint<int, StateItemInt>
         }
     }
 
-    /// <summary>Shows the default at once, so from scene start at most one object is active; a load comes after.</summary>
+    /// <summary>
+    /// Builds the state list from the objects (the authoring tool's job, done here since content is written by hand),
+    /// then shows the default at once, so from scene start at most one object is active; a load comes after.
+    /// </summary>
     public void Construct()
     {
         for (var i = 0; i < objects.Count; i++)
@@ -39,7 +42,18 @@ public class EndpointObjectInt : BaseEndpoint<int, StateItemInt>
             if (objects[i] is null) ReportMissing($"object at {i}");
         }
 
+        GenerateStateList();
         Value = defaultValue;
+    }
+
+    /// <summary>"OFF" for −1, then one state per position, named after its object ("NO_OBJECT" for an empty entry).</summary>
+    public void GenerateStateList()
+    {
+        objects ??= new List<SceneObject?>();
+        StateList ??= new StateListInt();
+        StateList.states = new List<StateItemInt>();
+        StateList.AddValue(-1, "OFF");
+        for (var i = 0; i < objects.Count; i++) StateList.AddValue(i, objects[i]?.Name ?? "NO_OBJECT");
     }
 }
 
@@ -69,12 +83,28 @@ public class EndpointIndexedRotation : BaseEndpoint<float, StateItemFloat>
         }
     }
 
-    /// <summary>A dial of no notches would divide by 0: it gets the two the authoring tool gives it.</summary>
+    /// <summary>
+    /// A dial of no notches would divide by 0: it gets the two the authoring tool gives it. The state list is built
+    /// from the notches here, as the authoring tool would; the object is not turned until the value is first written.
+    /// </summary>
     public void Construct()
     {
-        if (division != 0) return;
-        Platform.Diagnostics.Log.Error($"Error::OstrelScript::EndpointIndexedRotation on {Name}: division 0; 2 is used", this);
-        division = 2;
+        if (division == 0)
+        {
+            Platform.Diagnostics.Log.Error($"Error::OstrelScript::EndpointIndexedRotation on {Name}: division 0; 2 is used", this);
+            division = 2;
+        }
+
+        GenerateStateList();
+    }
+
+    /// <summary>Rotation0 to Rotation(n−1), each the notch of its number.</summary>
+    public void GenerateStateList()
+    {
+        StateList ??= new StateListFloat(StateNameConvention.RotationN);
+        StateList.nameConvention = StateNameConvention.RotationN;
+        StateList.states = new List<StateItemFloat>();
+        for (var i = 0; i < System.Math.Abs(division); i++) StateList.AddValue(i);
     }
 }
 

@@ -1,5 +1,7 @@
 namespace OstrelScript.HintGraph;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>
 /// The shape a compiled graph must have for the port table and the walk: node positions, port numbers in range,
 /// value connections into nodes that can be evaluated and without a cycle, and a walk that meets only flow nodes.
@@ -58,6 +60,20 @@ internal static class HintGraphCheck
 
         CheckNoValueCycle(asset, inOwner, outOwner);
         CheckWalk(asset);
+        RefuseHintsWithoutPresentation(asset);
+    }
+
+    // One hint the viewer cannot show must not take the level's hints with it: the hint is left out, so its node reads
+    // as no hint, and the others stay.
+    private static void RefuseHintsWithoutPresentation(HintsRuntimeAsset asset)
+    {
+        var source = string.IsNullOrEmpty(asset.Path) ? asset.Name : asset.Path;
+        asset.hints.RemoveAll(hint =>
+        {
+            if (HintContent.HintContentViewer.HasPresentation(hint.dataType)) return false;
+            Log.Error($"Error::OstrelScript::hint graph {source}: hint '{hint.name}' (node {hint.id}) has dataType {(int)hint.dataType}, a combination no hint presentation shows; the hint is left out");
+            return true;
+        });
     }
 
     private static bool IsEvaluated(NodeType type) => type is NodeType.HintNode or NodeType.Sequence or NodeType.And or NodeType.Or

@@ -21,6 +21,7 @@ public struct HintVariablesSaveData
 /// graph is inert: it ignores every set, add, show and registration call and reads false or 0.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(HintVariablesSaveData), Key = LevelSaveKey.OwnType)]
 public class HintsBehaviour : Component, ILevelSave
 {
     public static readonly Guid FixedGuid = new("341c6fcb-0e89-47fc-bfe4-111dacd3bfca");

@@ -35,6 +35,7 @@ public interface IHintVariablesManager
 /// value when an older save is loaded.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(HintVariablesData), Key = LevelSaveKey.OwnType)]
 public sealed class HintVariablesBehaviour : Component, IHintVariablesManager, ILevelSave, IGuidObject
 {
     public static readonly Guid SaveGuid = Guid.Parse("5b61ff0b-851a-4e68-9643-871564ea258a");

@@ -44,7 +44,7 @@ public sealed class AuthoringFaults
             Log.Error($"Error::OstrelScript::{OwnerName(owner)} pc={slot} {definition.GetType().Name}: {fault}", owner);
     }
 
-    private static string OwnerName(object? owner) => owner switch
+    internal static string OwnerName(object? owner) => owner switch
     {
         null => string.Empty,
         Platform.Diagnostics.INamed named => named.Name,

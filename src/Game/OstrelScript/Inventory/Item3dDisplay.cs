@@ -48,6 +48,7 @@ public class Item3dDisplayData
 /// the item camera renders. Zoom, zoom-out and rotation reset move <see cref="ItemHolder"/>'s local pose.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(Item3dDisplayData), Key = LevelSaveKey.OwnType)]
 public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateReceiver, IGuidObject, ILevelSaveAmbush
 {
     /// <summary>Inventory strip width of a vertical strip along the right edge, in screen units.</summary>

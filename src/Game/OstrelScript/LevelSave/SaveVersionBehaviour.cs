@@ -6,6 +6,7 @@ namespace OstrelScript.LevelSave;
 
 /// <summary>The scene's save version: written into the record when saving, compared with it when loading.</summary>
 [SerializedType]
+[LevelSaveRecord]
 public class SaveVersionBehaviour : Component, ILevelSave
 {
     public static readonly Guid FixedGuid = new("3ad178e0-f819-45ec-94ca-93b931f8be35");

@@ -21,6 +21,7 @@ using Log = Platform.Diagnostics.Log;
 /// <see cref="GuidComponent"/> that refers to it.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(VMData))]
 public class QScriptObject
     : Component, IStatefulObject, IInit, IUpdateReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
         IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext

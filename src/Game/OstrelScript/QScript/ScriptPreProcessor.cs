@@ -35,7 +35,18 @@ public sealed class ScriptPreProcessor
         ExpandSubScripts();
         BindStates();
         ifElseProcessor.Process();
+        ReportDeprecated();
         RunDirectives();
+    }
+
+    /// <summary>The definition stays and works; designers are told to move to the trigger form.</summary>
+    private void ReportDeprecated()
+    {
+        foreach (var definition in script)
+        {
+            if (definition is WaitForItem)
+                Log.Error("<color=red>Error:</color> <b>WaitForItem</b> is deprecated use <b>WaitForItemTrigger</b>", statefulObject);
+        }
     }
 
     private void ExpandSubScripts()

@@ -65,6 +65,7 @@ public class RoomData
 /// colour and presets, sky, background, fog), which walls each view shows and which rotations the player may rest on.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(RoomData))]
 public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
 {
     public const int WallCount = 4;

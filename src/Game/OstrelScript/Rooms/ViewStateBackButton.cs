@@ -7,6 +7,7 @@ namespace OstrelScript;
 
 /// <summary>The back sender of close-ups: on the back stack while a close-up is open; back leaves the innermost one.</summary>
 [Platform.Serialization.SerializedType]
+[LevelSaveRecord(typeof(bool), Key = LevelSaveKey.OwnType)]
 public class ViewStateBackButton : IInit, IBackButton, IEscProvider, ILevelSave
 {
     public static readonly Guid FixedGuid = new("41c44632-df5c-4c1c-ab87-485d9971fe65");

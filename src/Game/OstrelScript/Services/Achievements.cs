@@ -162,11 +162,14 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
         if (entry.progress >= 100) Report(id);
     }
 
-    /// <summary>The stored percent (0 when none); a granted achievement reads as complete, 100.</summary>
+    /// <summary>
+    /// The stored percent (0 when none); a granted achievement reads as its asset's number of steps,
+    /// <see cref="AchievementIncrementalAsset.totalCount"/>, which is what a count condition compares with.
+    /// </summary>
     public int GetIncrementalAchievementProgress(AchievementIncrementalAsset? achievementAsset)
     {
         if (!TryGetId(achievementAsset, out var id)) return 0;
-        if (IsGranted(id)) return 100;
+        if (IsGranted(id)) return (int)achievementAsset!.totalCount;
         return ProgressOf(id)?.progress ?? 0;
     }
 

@@ -22,6 +22,7 @@ public class RenderData
 /// background and fog. Keeps the level's default ambient colour for rooms without their own, and saves the ambient
 /// light (sky, background and fog come back when the room manager re-applies the saved room).
 /// </summary>
+[LevelSaveRecord(typeof(RenderData), Key = LevelSaveKey.RecordType)]
 public class AmbientSettingsService : ILevelSave
 {
     public static readonly Guid FixedGuid = new("84123bde-7711-4261-a293-aae25d53b5e0");

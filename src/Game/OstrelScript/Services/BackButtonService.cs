@@ -11,6 +11,7 @@ using Log = Platform.Diagnostics.Log;
 /// The level's back stack: each type is owned by one registered sender, and back goes to the newest sender that can
 /// go back. Tells the on-screen arrow whether it must show, and keeps the stack in the level save. Back consumer 2.
 /// </summary>
+[LevelSaveRecord(typeof(List<int>), Key = LevelSaveKey.OwnType)]
 public class BackButtonService : IBackButtonService, ILevelSave, IAfterLoad, IBackConsumer
 {
     public static readonly Guid FixedGuid = new("596cc7e6-1565-4fdc-ba22-01e507187716");

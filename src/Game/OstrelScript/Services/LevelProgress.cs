@@ -49,6 +49,7 @@ public record struct LevelTimerData(float startTime, float endTime);
 /// save goes on from the play time saved.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(LevelTimerData), Key = LevelSaveKey.OwnType)]
 public sealed class LevelTimer : ILevelSave
 {
     public static readonly Guid FixedGuid = new("2d682596-0daa-417d-855a-e445d8aad6eb");
@@ -85,6 +86,7 @@ public sealed class LevelTimer : ILevelSave
 
 /// <summary>How often this level has been loaded from its save; the next snapshot includes the latest load.</summary>
 [SerializedType]
+[LevelSaveRecord(typeof(int), Key = LevelSaveKey.OwnType)]
 public sealed class LoadCounter : ILevelSave
 {
     public static readonly Guid FixedGuid = new("5f319339-7aa9-416e-bd7d-432cb1ca0af5");

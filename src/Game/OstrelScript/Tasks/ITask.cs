@@ -49,6 +49,13 @@ public record struct TaskData
 /// <summary>A name that is not in the level's task list.</summary>
 public class TaskDoesNotExistException : Exception
 {
+    public TaskDoesNotExistException(string taskName)
+        : base($"No objective named '{taskName}' in the level's task list")
+    {
+        TaskName = taskName;
+    }
+
+    public string TaskName { get; }
 }
 
 /// <summary>A task of a kind that cannot be completed by name.</summary>

@@ -11,6 +11,7 @@ using Log = Platform.Diagnostics.Log;
 /// its marker follows <see cref="WasUpdated"/>. Completing the last open task of a subtree completes its parent. Keeps
 /// every task's state in the level save.
 /// </summary>
+[LevelSaveRecord(typeof(List<TaskData>), Key = LevelSaveKey.OwnType)]
 public class TaskRepository : ILevelSave, IDisposable
 {
     public static readonly Guid FixedGuid = new("fd81f172-9a2c-4c0f-96cb-e89535143eb0");
@@ -164,7 +165,7 @@ public class TaskRepository : ILevelSave, IDisposable
         if (data.TypeObjects.TryGetValue(GetType(), out var record) && record is List<TaskData> tasks) taskHierarchy.LoadSaveData(tasks);
     }
 
-    private ITask Get(string? taskName) => taskHierarchy.GetTask(taskName ?? string.Empty) ?? throw new TaskDoesNotExistException();
+    private ITask Get(string? taskName) => taskHierarchy.GetTask(taskName ?? string.Empty) ?? throw new TaskDoesNotExistException(taskName ?? string.Empty);
 
     private void CompleteParent(ITask task)
     {

@@ -20,6 +20,7 @@ public class ViewObjectExitTrigger : MonoTrigger, ITriggerControl
     public CloseupObject? closeupObject;
     public InspectItemObject? inspectItemObject;
 
+    // Derived from the authored fields and the engine's id: never content fields of their own.
     [JsonIgnore]
     public IViewObject? ViewObject => viewType == ViewObjectType.Closeup ? closeupObject : inspectItemObject;
 
@@ -28,14 +29,12 @@ public class ViewObjectExitTrigger : MonoTrigger, ITriggerControl
     public int ViewObjectId => ViewObject?.InstanceID
         ?? throw new InvalidOperationException($"View exit trigger {Name} watches no {viewType} object");
 
-    // The view system's names, never content fields of their own.
     [JsonIgnore]
     public CloseupLevel AllowedLevel => CloseupLevel.All;
 
     [JsonIgnore]
     public int InstanceID => InstanceId;
 
-    [JsonIgnore]
     public TriggerType TriggerType => TriggerType.ViewExitTrigger;
 
     /// <summary>True fires at once; false (as a level-save load sends it) does nothing.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
@@ -14,8 +15,11 @@ public class CloseupExitTrigger : MonoTrigger, ITriggerControl
     /// <summary>Authored; not read.</summary>
     public bool useFromLevel;
 
+    // The view system's names for the authored mask and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => exitToLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.CloseupExitTrigger;

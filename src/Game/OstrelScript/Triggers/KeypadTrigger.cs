@@ -159,6 +159,7 @@ public sealed class KeypadDisplayAnimation : IUpdateReceiver, IObjectDataSeriali
 /// choice wait jumps to. The entry, the key switch and a running flash are part of the level save.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(KeypadTriggerData))]
 public class KeypadTrigger : MonoTrigger, ILevelSave, ILabelChoice
 {
     public const string ErrorLabel = "Error";

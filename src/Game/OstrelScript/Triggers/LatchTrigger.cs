@@ -11,6 +11,7 @@ namespace OstrelScript.Triggers;
 /// at the latch's next tick, and the latch never lets go. The latched flag is saved under the latch's GUID.
 /// </summary>
 [SerializedType("OstrelScript.Triggers.LatchTrigger")]
+[LevelSaveRecord(typeof(bool))]
 public class LatchTrigger : MonoTrigger, IUpdateReceiver, ILevelSave
 {
     public bool isActive;

@@ -28,6 +28,7 @@ public class OrderObserverData
 /// observing for good.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(OrderObserverData))]
 public class OrderObserverTrigger : Component, ITriggerSource, IInit, IGuidObject, ILevelSave
 {
     public List<StatefulStateTuple?> observationList = new();

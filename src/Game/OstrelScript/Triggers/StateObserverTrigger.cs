@@ -18,6 +18,7 @@ using Log = Platform.Diagnostics.Log;
 /// <see cref="disableAfterActivation"/> it fires once and stops observing, also across a save and load.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(bool))]
 public class StateObserverTrigger : Component, ITriggerSource, IInit, IGuidObject, ILevelSave, IDebugInfoProvider
 {
     public bool isEnabled = true;

@@ -29,6 +29,7 @@ public class DialogBehaviorData
 /// A panel of spoken text: pages typed out letter by letter on unscaled time, with next and close buttons, a trigger
 /// per page fired when the page is left, an entry on the back stack while it shows and its own level-save record.
 /// </summary>
+[LevelSaveRecord(typeof(DialogBehaviorData), Key = LevelSaveKey.OwnType)]
 public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButton, IEscProvider, ILevelSave
 {
     public AnimationPlayer? animationPlayer;

@@ -38,7 +38,7 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
         for (var i = 0; i < script.Count; i++)
         {
             AuthoringFaults.Report(script[i], i, owner);
-            packets[i] = new InstructionPacket(instructionFactory.Create(script[i]), i);
+            packets[i] = new InstructionPacket(instructionFactory.Create(script[i], owner, i), i);
         }
 
         return new VM(new Registers(packets), owner, blockingReporter);

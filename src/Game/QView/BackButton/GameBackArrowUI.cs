@@ -17,6 +17,7 @@ namespace QView.BackButton;
 /// a press goes back only while the stack leaves it interactable and no other input holds this frame's tap.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(bool), Key = LevelSaveKey.OwnType)]
 public sealed class GameBackArrowUI : Component, IBackConsumer, ILevelSave
 {
     public static readonly Guid FixedGuid = new("fa416ad2-b6f4-44c0-8504-2ea5a64a91e0");

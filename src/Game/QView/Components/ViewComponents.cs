@@ -138,6 +138,12 @@ public struct TransitionInfo
     public int rotatedToView;
     public uint counter;
 
+    /// <summary>
+    /// The camera move of a leave-all, announced after its per-level pairs: it keeps the level in transition until the
+    /// camera arrives, but leaves no level of its own, so the exit triggers that fired on the pairs do not fire again.
+    /// </summary>
+    public bool isMoveOfLeaveAll;
+
     public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture,
         "TransitionInfo: {0} {1} lvl:{2} fId:{3} tId:{4} counter:{5}",
         transitionType, transitionState, toLevel, fromViewId, toViewId, counter);

@@ -26,6 +26,7 @@ namespace QView.Inventory;
 /// scene's item catalogue. A bar whose cells are all taken grows a cell, so an add never loses its item.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(InventorySaveData), Key = LevelSaveKey.RecordType)]
 public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit, ILevelSaveAmbush
 {
     public static readonly Guid FixedGuid = new("ff72ea1f-695b-42c7-88ce-b7c59e336389");

@@ -18,6 +18,7 @@ namespace QView.Save;
 /// resumes in the same close-up. Only resting views are saved: snapshots wait until no transition runs.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(ViewSaveData), Key = LevelSaveKey.OwnType)]
 public sealed class ViewLevelSave : ILevelSave, IAfterLoad
 {
     public static readonly Guid FixedGuid = new("e43aacea-32d7-4e43-bb62-f76c46412b77");

@@ -88,7 +88,15 @@ public sealed class CloseupTopExitDisambiguationSystem : ViewSystem
         // finish comes when the camera arrives.
         var moving = levels.Get(view);
         var reached = levels.Get(topView);
-        Emit(moving.viewId, reached.viewId, reached.level, ViewTransitionState.Start, ViewTransition.CloseupExit);
+        builder.NewTransitionInfo(new TransitionInfo
+        {
+            fromViewId = moving.viewId,
+            toViewId = reached.viewId,
+            toLevel = reached.level,
+            transitionState = ViewTransitionState.Start,
+            transitionType = ViewTransition.CloseupExit,
+            isMoveOfLeaveAll = true,
+        });
     }
 
     /// <summary>The current view and its ancestors up to the top view; false when a link is broken or a view has no level.</summary>

@@ -46,6 +46,13 @@ public sealed class CloseupColliderManager : Component
                 continue;
             }
 
+            if (trigger is ViewObjectExitTrigger { ViewObject: null } exit)
+            {
+                // Its exit could never be recognised; the level's other triggers still register.
+                Log.Error($"Error::OstrelScript::ViewObjectExitTrigger on {exit.Name} watches no {exit.viewType} object (set {(exit.viewType == ViewObjectType.Closeup ? "closeupObject" : "inspectItemObject")}); skipped", exit);
+                continue;
+            }
+
             AddTrigger(trigger);
         }
 

@@ -7,6 +7,7 @@ namespace QView.Trigger;
 
 /// <summary>Saves and restores the enable state of every view-switched trigger that has a GUID.</summary>
 [SerializedType]
+[LevelSaveRecord(typeof(TriggersSaveData), Key = LevelSaveKey.RecordType)]
 public sealed class TriggerLevelSave : ILevelSave
 {
     public static readonly Guid FixedGuid = new("3395d5f7-57e5-4029-8b24-d21bad59453f");

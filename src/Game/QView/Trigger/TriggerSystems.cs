@@ -55,7 +55,8 @@ public sealed class TriggerLevelSystem : ViewSystem
                 if (!starting && overlap) return true;
                 return null;
             case TriggerType.CloseupExitTrigger:
-                return starting && IsExit(type) && overlap ? true : null;
+                // Once per close-up left: the camera move of a leave-all leaves none of its own.
+                return starting && IsExit(type) && overlap && !info.isMoveOfLeaveAll ? true : null;
         }
 
         if (type is ViewTransition.Rotation or ViewTransition.ItemRotation) return null;

@@ -19,6 +19,7 @@ namespace QView.VisibilityOverrider;
 /// counts as a level-save transition from its push to its pop.
 /// </summary>
 [SerializedType]
+[LevelSaveRecord(typeof(OverrideSaveData), Key = LevelSaveKey.OwnType)]
 public sealed class OverrideManager : Component, IOverridesManager, IInit, ILevelSaveAmbush, IAfterLoad
 {
     public static readonly Guid FixedGuid = new("63313b51-ff6d-4333-87dd-7e60ce5409d9");

@@ -70,16 +70,41 @@ public class SerializerTests
     }
 
     [Fact]
-    public void AnUnregisteredComponentOrANullFileIsLoggedAndGivesNothing()
+    public void ARecordThatCannotBeWrittenCostsOnlyItselfAndIsLoggedWithItsOwner()
     {
         using var log = new LogCapture();
         var serializer = Create();
-        var data = new LevelData();
+        var (repository, _) = Level();
+        var data = new LevelData { sceneVersion = 2 };
+        data.GuidObjects[ScriptGuid] = new UnlistedRecord();
         data.GuidObjects[LinkGuid] = new LinkRecord { target = Scripts.Component<QScriptObject>("Stray") };
+        data.GuidObjects[Guid.Empty] = 5;
+        data.TypeObjects[typeof(TimerService)] = new UnlistedRecord();
+        data.TypeObjects[typeof(LinkRecord)] = 12.5f;
 
-        Assert.Null(serializer.Serialize(data, new GuidRepository()));
-        Assert.Null(serializer.Deserialize("null"u8.ToArray(), new GuidRepository()));
-        Assert.Equal("Failed to load save file: IS NULL", log.Errors.Last().Message);
-        Assert.Equal(2, log.Errors.Count());
+        var loaded = serializer.Deserialize(serializer.Serialize(data, repository)!, repository)!;
+
+        Assert.Equal(2, loaded.sceneVersion);
+        Assert.Equal(5, Assert.Single(loaded.GuidObjects).Value);
+        Assert.Equal(12.5f, Assert.Single(loaded.TypeObjects).Value);
+        Assert.Collection(log.Errors.Select(e => e.Message),
+            m => Assert.StartsWith($"Could not save the record of QScriptObject on Door ({ScriptGuid}): Type UnlistedRecord is not in the type allow-list", m),
+            m => Assert.StartsWith($"Could not save the record of an unregistered object ({LinkGuid}): QScriptObject can only be written as a reference", m),
+            m => Assert.StartsWith("Could not save the record of TimerService: Type UnlistedRecord is not in the type allow-list", m));
+        Assert.All(log.Errors, e => Assert.EndsWith("; the rest of the level is saved without it", e.Message));
     }
+
+    [Fact]
+    public void ANullFileIsLoggedAndGivesNothing()
+    {
+        using var log = new LogCapture();
+        Assert.Null(Create().Deserialize("null"u8.ToArray(), new GuidRepository()));
+        Assert.Equal("Failed to load save file: IS NULL", Assert.Single(log.Errors).Message);
+    }
+}
+
+/// <summary>A record type nobody put on the allow-list.</summary>
+public sealed class UnlistedRecord
+{
+    public int value = 1;
 }

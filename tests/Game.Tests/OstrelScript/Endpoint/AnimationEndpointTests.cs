@@ -65,6 +65,33 @@ public class AnimationEndpointTests
     }
 
     [Fact]
+    public void ASavedClipComesBackThroughTheSaveFileAsTheAuthoredTransitionOfThatClip()
+    {
+        using var log = new LogCapture();
+        var endpoint = Endpoint(playIdle: true);
+        endpoint.doNotSave = false;
+        var save = new SaveFixture();
+        var guid = save.Register(endpoint);
+        var allowList = new Platform.Serialization.TypeAllowList();
+        allowList.RegisterAssembly(typeof(ClipTransition).Assembly);
+        allowList.RegisterAssembly(typeof(EndpointAnimation).Assembly);
+        var serializer = new global::Harbex.LevelSave.Serializer(allowList);
+
+        endpoint.Value = idle;
+        save.Save(endpoint);
+        var copy = serializer.Deserialize(serializer.Serialize(save.Data, save.Repository)!, save.Repository)!;
+        Assert.NotSame(idle, copy.GuidObjects[guid]);
+        save.Data.GuidObjects[guid] = copy.GuidObjects[guid];
+        endpoint.Value = open;
+        save.Load(endpoint);
+
+        // The idle transition itself, so its end still pauses the player instead of starting idle again.
+        Assert.Same(idle, endpoint.Value);
+        Seconds(1.1f);
+        Assert.True(player.IsPaused);
+    }
+
+    [Fact]
     public void AnAnimationEndpointThatSavesIsReportedAndStillPlays()
     {
         using var log = new LogCapture();

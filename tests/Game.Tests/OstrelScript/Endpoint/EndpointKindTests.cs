@@ -25,8 +25,12 @@ public class EndpointKindTests
         var save = new SaveFixture();
         var guid = save.Register(endpoint);
 
-        endpoint.Construct();
+        endpoint.objects.Add(null);
+        using (new LogCapture()) endpoint.Construct();
         Assert.All(items, o => Assert.False(o.ActiveSelf));
+        // Its states are built as it loads: "OFF", then one per object, named after it.
+        Assert.Equal([("OFF", -1), ("A", 0), ("B", 1), ("C", 2), ("NO_OBJECT", 3)], endpoint.StateList.states!.Select(i => (i.state, i.value)));
+        Assert.Equal(2, endpoint.GetStateValue("C"));
 
         endpoint.Value = 1;
         Assert.Equal([false, true, false], items.Select(o => o.ActiveSelf));
@@ -59,6 +63,22 @@ public class EndpointKindTests
         Assert.Equal(read, endpoint.Value);
         Near.Euler(new Vector3(0, degreesY, 0), endpoint.Transform.Rotation);
         Assert.Equal("IndexedRotation<4>", endpoint.AccessorDescription);
+    }
+
+    [Fact]
+    public void ADialBuildsOneStatePerNotchAsItLoadsWithoutTurning()
+    {
+        var endpoint = world.CreateObject("Dial").AddComponent<EndpointIndexedRotation>();
+        endpoint.division = 4;
+        endpoint.axis = Axis.Y;
+        endpoint.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+
+        endpoint.Construct();
+
+        Assert.Equal([("Rotation0", 0f), ("Rotation1", 1f), ("Rotation2", 2f), ("Rotation3", 3f)], endpoint.StateList.states!.Select(i => (i.state, i.value)));
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), endpoint.Transform.Rotation);
+        endpoint.Value = endpoint.GetStateValue("Rotation1");
+        Near.Euler(new Vector3(0, 90, 0), endpoint.Transform.Rotation);
     }
 
     [Fact]

@@ -205,8 +205,8 @@ public class EndpointTests
                 var a = o.World.CreateObject("A", o.Transform);
                 var b = o.World.CreateObject("B", o.Transform);
                 return Built(o.AddComponent<EndpointObjectInt>(), e => e.objects = [a, b]);
-            }, 1, 0, "State0", o => o.Transform.GetChild(1).SceneObject.ActiveSelf ? 1 : 0),
-            new Kind<float>("indexed rotation", o => Built(o.AddComponent<EndpointIndexedRotation>(), e => e.division = 4), 1f, 3f, "Rotation0",
+            }, 1, 0, "State3", o => o.Transform.GetChild(1).SceneObject.ActiveSelf ? 1 : 0),
+            new Kind<float>("indexed rotation", o => Built(o.AddComponent<EndpointIndexedRotation>(), e => e.division = 4), 1f, 3f, "Rotation4",
                 o => o.Transform.EulerAngles.X / 90f, Close),
             new Kind<float>("time scale", o => Built(o.AddComponent<EndpointTimeScale>(), construct: e => e.Construct(time)), 0.5f, 2f, "TimeScale0",
                 _ => time.TimeScale),

@@ -115,6 +115,25 @@ public class HintLevelTests
         Assert.False(level.Resolve<IGuidRepository>().Repository.ContainsKey(HintsBehaviour.FixedGuid));
     }
 
+    [Fact]
+    public void AHintOfAnUnsupportedTypeIsLeftOutAtLoadWithOneLineAndTheOtherHintsStay()
+    {
+        var graph = Graph.Replace("'name': 'Lamp', 'dataType': 'Locator'", "'name': 'Lamp', 'dataType': 41")
+            .Replace("'name': 'Keys' }", "'name': 'Keys', 'dataType': 'Locator', 'locator': { 'objectId': 'lamp' } }");
+        using var level = Host("[ { '$type': 'SetHintBool', 'variableName': 'lamp' } ]", graph);
+        using var log = new LogCapture();
+
+        level.LoadLevel("Hints");
+        var hints = level.Resolve<HintsBehaviour>();
+        level.Steps(10);
+
+        Assert.Equal(
+            ["Error::OstrelScript::hint graph assets/hints/graph.json: hint 'Lamp' (node 4) has dataType 41, a combination no hint presentation shows; the hint is left out"],
+            log.Errors.Select(e => e.Message));
+        Assert.Equal(["HintChanged  index: 5; Group: 2; Type:Locator; Locate: Lamp"], HintLines(level));
+        Assert.True(hints.Runtime!.HasValidHint);
+    }
+
     [Theory]
     [InlineData("'outPortCount': 4,", "'outPortCount': 3,", "nodeData[7] out-port 3 is out of range")]
     [InlineData("{ 'fromPort': 3, 'toPort': 5 }", "{ 'fromPort': 2, 'toPort': 4 }", "the value connections loop back")]

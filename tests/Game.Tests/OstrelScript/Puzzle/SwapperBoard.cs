@@ -26,9 +26,10 @@ public sealed class SwapperBoard : IDisposable
     public readonly LevelHost Level;
     public readonly List<string> Fired = new();
 
-    public SwapperBoard(string tiles, string winCondition = "AllInPlace", int winCount = 0, string manualCondition = "AllInPlace")
+    /// <param name="extraObjects">Further objects of the level (object JSON), after the puzzle's.</param>
+    public SwapperBoard(string tiles, string winCondition = "AllInPlace", int winCount = 0, string manualCondition = "AllInPlace", params string[] extraObjects)
     {
-        Level = new LevelHost(("Swapper", Scene(tiles, winCondition, winCount, manualCondition)));
+        Level = new LevelHost(("Swapper", Scene(tiles, winCondition, winCount, manualCondition, extraObjects)));
         Level.WriteContent("assets/items/gem.json", "{ 'guid': '5e1a7c20-0000-4000-8000-0000000000f1' }");
         Level.WriteContent("assets/items/stone.json", "{ 'guid': '5e1a7c20-0000-4000-8000-0000000000f2' }");
         Start();
@@ -97,7 +98,7 @@ public sealed class SwapperBoard : IDisposable
 
     public void Dispose() => Level.Dispose();
 
-    private static string Scene(string tiles, string winCondition, int winCount, string manualCondition)
+    private static string Scene(string tiles, string winCondition, int winCount, string manualCondition, string[] extraObjects)
     {
         var specs = tiles.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         var objects = new List<string>
@@ -119,6 +120,7 @@ public sealed class SwapperBoard : IDisposable
             + "'swapperObjects': [" + string.Join(", ", specs.Select((_, k) => $"{{ '$ref': 'tile{k}' }}")) + "] } } ] }",
         };
         objects.AddRange(specs.Select(Tile));
+        objects.AddRange(extraObjects);
         return "{ 'objects': [ " + string.Join(", ", objects) + " ] }";
     }
 

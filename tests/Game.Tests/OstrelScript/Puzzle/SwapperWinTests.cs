@@ -49,6 +49,25 @@ public class SwapperWinTests
         Assert.Equal(won, new IsSwapperWinCondition { swapperBehaviour = puzzle }.IsTrue);
     }
 
+    [Theory]
+    [InlineData("[1, 0]", "custom win")]
+    [InlineData("[0, 1]", "no custom win")]
+    public void ALevelNamesTheCustomWinListMonoListVariable(string winPlaces, string expected)
+    {
+        var condition = "{ '$type': 'OstrelScript.Instructions.Conditions.IsSwapperCustomWinCondition', "
+            + "'swapperBehaviour': { '$ref': 'puzzle' }, 'monoListVariable': { '$ref': 'winPlaces' } }";
+        var script = $"[ {{ '$type': 'If', 'Condition': {condition} }}, {LevelHost.LogLine("custom win")}, {{ '$type': 'Else' }}, "
+            + $"{LevelHost.LogLine("no custom win")}, {{ '$type': 'EndIf' }} ]";
+        using var board = new SwapperBoard("1@0, 0@1", "AllInPlace", 0, "AllInPlace",
+            $"{{ 'name': 'Win Places', 'components': [ {{ '$type': 'OstrelScript.Variables.MonoListVariableInt', 'id': 'winPlaces', 'fields': {{ 'data': {winPlaces} }} }} ] }}",
+            LevelHost.ScriptObject("Check", script));
+
+        board.Steps(10);
+
+        Assert.Single(board.Level.LinesStartingWith(expected));
+        Assert.Empty(board.Level.LinesStartingWith(expected == "custom win" ? "no custom win" : "custom win"));
+    }
+
     [Fact]
     public void TheConditionsAskWhereTilesStandAndAnUnsetPuzzleIsFalse()
     {
@@ -56,11 +75,11 @@ public class SwapperWinTests
         var list = puzzle.World.CreateObject("Win Places").AddComponent<MonoListVariableInt>();
 
         list.data = [2, 0, -1];
-        Assert.True(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, winList = list }.IsTrue);
+        Assert.True(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, monoListVariable = list }.IsTrue);
         using (var log = new LogCapture())
         {
             list.data = [2, 1, -1];
-            Assert.False(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, winList = list }.IsTrue);
+            Assert.False(new IsSwapperCustomWinCondition { swapperBehaviour = puzzle, monoListVariable = list }.IsTrue);
             Assert.Contains("SwapperObject NOT IN PLACE index(0) != win_place(1), current_place: 1, ", log.Messages);
             list.data = [2];
             Assert.False(puzzle.IsInPlace(list));

@@ -54,6 +54,22 @@ public class ScriptPreProcessorTests
     }
 
     [Fact]
+    public void EveryWaitForItemIsReportedAsDeprecatedWithItsComponentAndStays()
+    {
+        using var log = new LogCapture();
+        var wait = new WaitForItem();
+        var (_, script) = Process([wait, new Label { LabelName = "x" }, new WaitForItem()]);
+
+        Assert.Same(wait, script[0]);
+        Assert.Equal(2, log.Errors.Count());
+        Assert.All(log.Errors, e =>
+        {
+            Assert.Equal("<color=red>Error:</color> <b>WaitForItem</b> is deprecated use <b>WaitForItemTrigger</b>", e.Message);
+            Assert.Equal("Lamp", e.Context);
+        });
+    }
+
+    [Fact]
     public void ASubScriptCallInsideASubScriptIsLoggedAndLeftUnexpanded()
     {
         using var log = new LogCapture();

@@ -79,7 +79,8 @@ public class AchievementServiceTests
         Assert.Equal([20.0, 40.0, 60.0, 80.0, 100.0, 100.0], social.Reports.Select(r => r.Progress));
         Assert.Equal(reports, social.Reports.Count);
         Assert.True(service.IsGranted("steps"));
-        Assert.Equal(100, service.GetIncrementalAchievementProgress(steps));
+        // Granted, it reads as the asset's number of steps, not as a percentage.
+        Assert.Equal(5, service.GetIncrementalAchievementProgress(steps));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.OstrelScript;
 using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Inventory;
@@ -183,9 +184,28 @@ public class TriggerLevelTests
         Assert.Equal(["E D", "E", "", "E D E"], new[] { room, desk, excluded, button }.Select(t => string.Join(' ', t.Calls)));
     }
 
+    [Fact]
+    public void AViewExitTriggerThatWatchesNothingIsLoggedAndSkippedAndTheRestOfTheLevelRegisters()
+    {
+        using var log = new LogCapture();
+        RecordingTrigger door = null!;
+        var (rig, _) = Level((r, manager) =>
+        {
+            var broken = r.Scene.CreateObject("DrawerExit").AddComponent<ViewObjectExitTrigger>();
+            door = r.Scene.CreateObject("Door").AddComponent<RecordingTrigger>();
+            door.allowed = CloseupLevel.NoCloseup;
+            manager.TriggerList.AddRange([broken, door]);
+        });
+
+        Assert.Equal("E", string.Join(' ', door.Calls));
+        var error = Assert.Single(log.Errors);
+        Assert.Equal("Error::OstrelScript::ViewObjectExitTrigger on DrawerExit watches no Closeup object (set closeupObject); skipped", error.Message);
+    }
+
     /// <summary>
     /// Leaving two nested close-ups at once announces each level left and then moves the camera home; the exit
-    /// triggers of both close-ups still fire once each, at the start or at the finish of their leave.
+    /// triggers of both close-ups still fire once each, at the start or at the finish of their leave, and a close-up
+    /// exit trigger once per close-up left, not again for the camera's move home.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -193,9 +213,13 @@ public class TriggerLevelTests
     public void ALeaveOfAllCloseupsFiresEachExitTriggerOnce(bool onStart)
     {
         var fired = new List<string>();
+        var anyExit = 0;
         CloseupObject desk = null!, drawer = null!;
         var (rig, _) = Level((r, manager) =>
         {
+            var closeupExit = r.Scene.CreateObject("AnyExit").AddComponent<CloseupExitTrigger>();
+            closeupExit.Register((_, _) => anyExit++);
+            manager.TriggerList.Add(closeupExit);
             desk = r.AddCloseup("Desk", CloseupLevel.CloseupLevel1, Left, Right);
             drawer = r.AddCloseup("Drawer", CloseupLevel.CloseupLevel2, Left * 2f, Right * 2f);
             foreach (var watched in new[] { desk, drawer })
@@ -216,6 +240,7 @@ public class TriggerLevelTests
         rig.Frames(5);
         Assert.True(rig.Has<AroundView>(rig.Current));
         Assert.Equal(["Drawer", "Desk"], fired);
+        Assert.Equal(2, anyExit);
 
         // A new visit is a new leave.
         rig.View.CloseUp(desk);
@@ -223,6 +248,7 @@ public class TriggerLevelTests
         rig.View.ExitCloseUp();
         rig.Frames(5);
         Assert.Equal(["Drawer", "Desk", "Desk"], fired);
+        Assert.Equal(3, anyExit);
     }
 
     [Fact]

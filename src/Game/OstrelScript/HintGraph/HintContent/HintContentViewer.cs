@@ -117,6 +117,10 @@ public class HintContentViewer : IHintContentViewer
         currentHint = null;
     }
 
+    /// <summary>Whether a presentation is made for the flag combination (none, with an error line, for 0).</summary>
+    public static bool HasPresentation(HintDataType dataType) => (int)dataType is 0 or 1 or 3 or 5 or 7 or 2 or 8 or 9 or 13 or 15
+        or 10 or 16 or 32 or 33 or 45 or 47 or 34 or 64 or 128 or 130 or 138 or 162;
+
     /// <summary>The presentation of a flag combination; a Locator or Solve flag beside Panel is the panel's own part.</summary>
     private IHint? Build(HintData hint) => (int)hint.dataType switch
     {

@@ -26,16 +26,16 @@ public class IsSwapperWinCondition : ICondition, IAuthoringCheck
 public class IsSwapperCustomWinCondition : ICondition, IAuthoringCheck
 {
     public SwapperBehaviour? swapperBehaviour;
-    public MonoListVariableInt? winList;
+    public MonoListVariableInt? monoListVariable;
 
-    public bool IsTrue => swapperBehaviour is { } swapper && winList is { } list && swapper.IsInPlace(list);
+    public bool IsTrue => swapperBehaviour is { } swapper && monoListVariable is { } list && swapper.IsInPlace(list);
 
-    public List<object?> GetLinkedObjects() => LinkedObjects.Of(swapperBehaviour, winList);
+    public List<object?> GetLinkedObjects() => LinkedObjects.Of(swapperBehaviour, monoListVariable);
 
     public void CheckAuthoring(AuthoringFaults faults)
     {
         faults.RequireSet(swapperBehaviour, this, nameof(swapperBehaviour));
-        faults.RequireSet(winList, this, nameof(winList));
+        faults.RequireSet(monoListVariable, this, nameof(monoListVariable));
     }
 
     public override string ToString() => $"IsSwapperCustomWin ({swapperBehaviour})";

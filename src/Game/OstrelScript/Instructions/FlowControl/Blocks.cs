@@ -3,6 +3,8 @@ using OstrelScript.Instructions.Conditions;
 
 namespace OstrelScript.Instructions.FlowControl;
 
+using Log = Platform.Diagnostics.Log;
+
 /// <summary>Label texts of a block; cached because labels are read on every jump's scan.</summary>
 internal struct BlockLabel
 {
@@ -48,24 +50,58 @@ public class IfInstruction : IInstruction, IPreUpdate
     private readonly If data;
     private BlockLabel elseLabel;
     private BlockLabel endIfLabel;
+    private object? owner;
+    private int slot = -1;
+    private bool faulted;
+    private bool reported;
 
     public IfInstruction(If data)
     {
         this.data = data;
     }
 
+    /// <summary>An instruction for a block whose condition could not be built (the factory has logged why): always false.</summary>
+    public static IfInstruction Faulted(If data, object? owner, int slot) => new IfInstruction(data) { faulted = true }.At(owner, slot);
+
+    /// <summary>Where it stands, for the line a failing condition is reported with.</summary>
+    public IfInstruction At(object? owner, int slot)
+    {
+        this.owner = owner;
+        this.slot = slot;
+        return this;
+    }
+
     public void DataUpdate()
     {
     }
 
-    /// <summary>An unset condition counts as false: the block is skipped (the script build has logged it).</summary>
+    /// <summary>
+    /// An unset condition counts as false: the block is skipped (the script build has logged it). So does one that
+    /// raises (an unknown objective name, say): logged the first time, then the else branch runs.
+    /// </summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.Condition is { IsTrue: true }) return;
+        if (!faulted && Holds()) return;
 
         var elseName = elseLabel.Get(BlockLabel.ElseFormat, data.Index);
         if (registers.IsLabelDefined(elseName)) registers.GotoAfterLabel(elseName);
         else registers.GotoLabel(endIfLabel.Get(BlockLabel.EndIfFormat, data.Index));
+    }
+
+    private bool Holds()
+    {
+        try
+        {
+            return data.Condition is { IsTrue: true };
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (reported) return false;
+            reported = true;
+            var where = slot < 0 ? string.Empty : $"{AuthoringFaults.OwnerName(owner)} pc={slot} ";
+            Log.Error($"Error::OstrelScript::{where}If <{data.Condition}>: the condition failed: {e.Message.TrimEnd('.')}; it reads as false", owner);
+            return false;
+        }
     }
 }
 

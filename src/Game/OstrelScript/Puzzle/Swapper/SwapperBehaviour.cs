@@ -32,6 +32,7 @@ public class SwapperSaveData
 /// queued and replayed when the tiles are at rest. Every motion counts as a transition of the level save.
 /// </summary>
 [SerializedType("OstrelScript.Puzzle.Swapper.SwapperBehaviour")]
+[LevelSaveRecord(typeof(SwapperSaveData))]
 public class SwapperBehaviour : Component, IGuidObject, ILevelSaveAmbush, ISwapperReporter, IInit
 {
     /// <summary>Fired once, without item, when the puzzle is solved.</summary>

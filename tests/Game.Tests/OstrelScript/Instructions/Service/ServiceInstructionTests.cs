@@ -216,7 +216,7 @@ public sealed class ServiceInstructionTests : IDisposable
             + $"{{ '$type': 'CollectableAchievementMark', 'achievementAsset': '{Assets}/Coins.json', 'collectableId': 'coin_00' }}, "
             + $"{{ '$type': 'CollectableAchievementMark', 'achievementAsset': '{Assets}/Coins.json', 'collectableId': 'coin_01' }}, "
             + $"{{ '$type': 'AchievementInc', 'achievementAsset': '{Assets}/Steps.json', 'customIncrement': true, 'increment': 79 }}, "
-            + Jump("done", 100) + ", " + LogLine("not granted") + ", { '$type': 'Label', 'labelName': 'done' }, " + LogLine("end") + " ]");
+            + Jump("done", 5) + ", " + LogLine("not granted") + ", { '$type': 'Label', 'labelName': 'done' }, " + LogLine("end") + " ]");
 
         Assert.Single(host.LinesStartingWith("end"));
         Assert.Empty(host.LinesStartingWith("not "));
