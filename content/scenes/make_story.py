@@ -8,7 +8,7 @@ import json
 import os
 import re
 
-from story import (box, camera_object, closeup, closeup_exit, closeup_top_exit, comp, dialog, dump, floating, go_closeup,
+from story import (box, glow, camera_object, closeup, closeup_exit, closeup_top_exit, comp, dialog, dump, floating, go_closeup,
                    goto, guid, label, lerp_qt, lerp_v3, log, mat, monolog, music, obj, point_light, ref, renderer, room,
                    script, set_bool, set_int, sound, tap, view_rest, wait, wait_item, wait_tap)
 
@@ -181,7 +181,7 @@ def level02():
         ]),
         # The safe in the east wall, its door on a hinge.
         box("Safe Body", (3.65, 1.2, 1.0), (0.6, 0.9, 0.9), IRON),
-        closeup("safe", "Safe", (3.3, 1.2, 1.0), (1.9, 1.45, 1.0), (10, 90, 0), children=[
+        closeup("safe", "Safe", (3.3, 1.2, 1.0), (-1.4, 0.25, 0), (10, 90, 0), children=[
             obj("Safe Hinge", (0.02, 0, -0.42), comps=[
                 comp("OstrelScript.Endpoint.EndpointQt", {"StateListQt": {"states": [
                     {"state": "shut", "value": [0, 0, 0, 1]}, {"state": "open", "value": [0, -0.7071068, 0, 0.7071068]}]}}, id="safeHinge")],
@@ -351,6 +351,132 @@ def level03():
     ], level_frame(name, objects, ["gearRoom"], "sounds/music_gears.wav"))
 
 
+# ----------------------------------------------------------------------------------------------------------------------
+# Level 4: the lens room and the landing. A light network of two mirrors on the table, then a move to the next room.
+
+def toggle_script(id, name, trigger, flag, endpoint, off, on, click="assets/sounds/click.json"):
+    """Each tap turns the endpoint between its two states; the flag remembers which one it is in."""
+    return script(id, name, [
+        label("loop"),
+        wait_tap(trigger),
+        sound(click),
+        {"$type": "JumpIf", "LabelName": "back", "Condition": {"$type": "OstrelScript.Instructions.Conditions.ValueBoolCondition",
+                                                                "ValueBool": ref(flag), "compareValue": True}},
+        lerp_qt(endpoint, off, on, 0.4),
+        set_bool(flag, True),
+        goto("loop"),
+        label("back"),
+        lerp_qt(endpoint, on, off, 0.4),
+        set_bool(flag, False),
+        goto("loop"),
+    ])
+
+
+def yaw(deg):
+    import math
+    r = math.radians(deg) / 2
+    return [0, round(math.sin(r), 7), 0, round(math.cos(r), 7)]
+
+
+def mirror(id, name, pos, off_yaw, on_yaw):
+    glow_id = f"{id}Glow"
+    return obj(name, pos, rot=(0, off_yaw, 0), comps=[
+        comp("OstrelScript.Puzzle.LightBender.LightBenderBehaviour", {"lightBend": "Back, Right",
+             "OnLightOn": {"entries": [{"target": ref(glow_id), "method": "SetActive", "argument": "Bool", "boolValue": True}]},
+             "OnLightOff": {"entries": [{"target": ref(glow_id), "method": "SetActive", "argument": "Bool", "boolValue": False}]}}),
+        comp("OstrelScript.Endpoint.EndpointQt", {"StateListQt": {"states": [{"state": "off", "value": yaw(off_yaw)}, {"state": "on", "value": yaw(on_yaw)}]}}, id=f"{id}Turn"),
+        comp("OstrelScript.Variables.MonoVariableBool", {"variableName": f"{id}On"}, id=f"{id}On"),
+    ], children=[
+        box(f"{name} Base", (0, -0.08, 0), (0.3, 0.04, 0.3), IRON, primitive="Cylinder", collider=True, id=f"{id}Base", extra=[tap(f"{id}Tap", "CloseupLevel1")]),
+        box("Mirror", (0.06, 0.02, -0.06), (0.34, 0.22, 0.03), mat("Mirror", (0.8, 0.9, 1.0)), rot=(0, 45, 0)),
+        glow("Glow", (0, 0.2, 0), (0.08, 0.08, 0.08), mat("Beam Glow", (1, 0.9, 0.5), (1, 0.8, 0.3)), glow_id),
+    ])
+
+
+def level04():
+    name = "Level04"
+    glass = mat("Lens Room Wall", (0.35, 0.42, 0.55))
+    walls = [glass, mat("Lens Room Panel", (0.28, 0.32, 0.42)), glass, mat("Lens Room Panel", (0.28, 0.32, 0.42))]
+    beams = [obj(f"Beam {k + 1}", comps=[comp("Platform.Rendering.LineRenderer", {"width": 0.035, "color": [1, 0.85, 0.3, 1]})]) for k in range(6)]
+    network = obj("Light Network", comps=[comp("OstrelScript.Puzzle.LightBender.LightBenderListBehaviour")], children=beams + [
+        obj("Lantern", (-0.6, 1.0, 1.75), comps=[comp("OstrelScript.Puzzle.LightBender.LightBenderBehaviour", {"lightBend": "Forward", "isSource": True})],
+            children=[box("Lantern Body", (0, 0, 0), (0.16, 0.16, 0.16), mat("Lantern", (1, 0.9, 0.5), (1, 0.8, 0.3)))]),
+        mirror("mirrorA", "Mirror A", (-0.6, 1.0, 2.65), 90, 0),
+        mirror("mirrorB", "Mirror B", (0.6, 1.0, 2.65), 0, 90),
+        obj("Great Lens", (0.6, 1.0, 1.75), comps=[
+            comp("OstrelScript.Puzzle.LightBender.LightBenderBehaviour", {"lightBend": "Forward", "isFinish": True, "trigger": ref("lensLit"),
+                 "OnLightOn": {"entries": [{"target": ref("lensGlow"), "method": "SetActive", "argument": "Bool", "boolValue": True}]}}),
+            comp("OstrelScript.Triggers.ManualTrigger", id="lensLit"),
+        ], children=[
+            box("Lens Ring", (0, 0, 0), (0.3, 0.05, 0.3), BRASS, rot=(90, 0, 0), primitive="Cylinder"),
+            glow("Lens Glow", (0, 0, 0), (0.22, 0.22, 0.04), mat("Lens Glow", (0.9, 1, 1), (0.8, 1, 1)), "lensGlow"),
+        ]),
+    ])
+    table = closeup("lensTable", "Lens Table", (0, 0, 2.2), (0, 2.25, -1.3), (52, 0, 0), children=[
+        box("Table Top", (0, 0.82, 0), (2.0, 0.08, 1.4), WOOD, collider=True, extra=[tap("tableTap")]),
+        box("Table Leg 1", (-0.9, 0.39, -0.6), (0.08, 0.78, 0.08), WOOD),
+        box("Table Leg 2", (0.9, 0.39, -0.6), (0.08, 0.78, 0.08), WOOD),
+        box("Table Leg 3", (-0.9, 0.39, 0.6), (0.08, 0.78, 0.08), WOOD),
+        box("Table Leg 4", (0.9, 0.39, 0.6), (0.08, 0.78, 0.08), WOOD),
+        box("Cloth", (0, 0.865, 0), (1.7, 0.01, 1.1), mat("Cloth", (0.2, 0.25, 0.45))),
+    ])
+    door = obj("Lens Door", (3.9, 0, 1.5), children=[
+        obj("Lens Door Slide", comps=[comp("OstrelScript.Endpoint.EndpointV3", {"endpointAccessor": "LocalPositionV3", "StateList": {"states": [
+            {"state": "shut", "value": [0, 0, 0]}, {"state": "open", "value": [0, 2.2, 0]}]}}, id="lensDoorSlide")], children=[
+            box("Shutter", (0, 1.1, 0), (0.08, 2.2, 1.1), IRON)]),
+        box("Lens Doorway", (0.06, 1.1, 0), (0.02, 2.2, 1.1), mat("Doorway", (0.04, 0.035, 0.03)), collider=True, extra=[tap("lensDoorTap")]),
+    ])
+    lens_room = room("lensRoom", "Lens Room", walls, mat("Lens Room Floor", (0.22, 0.22, 0.26)), mat("Lens Room Ceiling", (0.5, 0.55, 0.62)),
+                     ambient=(0.42, 0.45, 0.55), trim=IRON, children=[
+        point_light("Lens Room Lamp", (0, 2.7, 0.5), (0.85, 0.9, 1), 1.0, 9),
+        box("Telescope", (-2.6, 1.6, 3.4), (0.25, 0.7, 0.25), BRASS, rot=(60, 20, 0), primitive="Cylinder"),
+        box("Telescope Stand", (-2.6, 0.6, 3.2), (0.1, 0.6, 0.1), IRON, primitive="Cylinder"),
+        table, door,
+    ])
+    landing = room("landing", "Landing", [mat("Landing Wall", (0.55, 0.5, 0.42))] * 4, mat("Landing Floor", (0.32, 0.25, 0.2)),
+                   mat("Landing Ceiling", (0.7, 0.66, 0.6)), pos=(20, 0, 0), active=False, ambient=(0.5, 0.48, 0.42), trim=WOOD, children=[
+        point_light("Landing Lamp", (0, 2.7, 0), (1, 0.85, 0.65), 1.1, 9),
+        box("Speaking Tube", (1.4, 1.5, 3.75), (0.18, 0.5, 0.18), BRASS, primitive="Cylinder", collider=True, id="tube", extra=[
+            tap("tubeTap")]),
+        box("Tube Mouth", (1.4, 1.05, 3.75), (0.32, 0.06, 0.32), BRASS, primitive="Cylinder"),
+        box("Stair Door", (3.9, 1.1, 0.8), (0.08, 2.2, 1.1), mat("Stair Door", (0.4, 0.26, 0.16)), collider=True, extra=[tap("stairTap")]),
+        box("Stair Door Knob", (3.84, 1.05, 0.45), (0.08, 0.08, 0.08), BRASS, primitive="Sphere"),
+    ] + [box(f"Step {k + 1}", (-2.8 + 0.45 * k, 0.1 + 0.2 * k, 3.4), (0.45, 0.2 + 0.4 * k, 1.0), WOOD) for k in range(5)])
+    main = script("lensScript", "Lens Script", [
+        log("Level04: the lens room"),
+        music(0, 0.45),
+        monolog(TABLE, "l4_intro"),
+        wait_tap("lensLit"),
+        log("Level04: the light reaches the lens"),
+        sound("assets/sounds/chime.json"),
+        wait(0.8),
+    ] + closeup_top_exit() + [
+        lerp_v3("lensDoorSlide", "shut", "open", 1.0),
+        monolog(TABLE, "l4_door"),
+        wait_tap("lensDoorTap"),
+        log("Level04: moving to the landing"),
+        {"$type": "RoomMove", "Room": ref("landing")},
+    ] + view_rest() + [
+        log("Level04: on the landing"),
+        wait_tap("tubeTap"),
+        dialog(TABLE, ["l4_tube_1", "l4_tube_2", "l4_tube_3"]),
+        wait_tap("stairTap"),
+        log("Level04: up the stairs"),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level04.json"},
+        log("Level04: finished"),
+    ])
+    table_script = script("tableScript", "Table Script", [
+        label("room"), wait_tap("tableTap"), log("Level04: looking at the lens table")] + go_closeup("lensTable") + [goto("room")])
+    objects = [lens_room, landing, network, main, table_script,
+               toggle_script("mirrorAScript", "Mirror A Script", "mirrorATap", "mirrorAOn", "mirrorATurn", "off", "on"),
+               toggle_script("mirrorBScript", "Mirror B Script", "mirrorBTap", "mirrorBOn", "mirrorBTurn", "off", "on")]
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 4 of the story, the lens room: on the table a lantern, two mirrors and the great lens; tap a mirror to turn",
+        "it. Light on the lens opens the shutter in the east wall, which leads to the landing, where the speaking tube",
+        "carries the master's voice and the stair door leads on. Written by make_story.py.",
+    ], level_frame(name, objects, ["lensRoom", "landing"], "sounds/music_lenses.wav"))
+
+
 STRINGS = {
     "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
     "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",
@@ -362,6 +488,11 @@ STRINGS = {
     "l3_intro": "The gear room. The panel on the wall has four gears, all in the wrong places.",
     "l3_solved": "One, two, three, four. The big wheel starts to turn!",
     "l3_door": "The door is open.",
+    "l4_intro": "The lens room. A lantern, two mirrors and a great lens stand on the table.",
+    "l4_door": "The lens blazes, and the shutter in the east wall rolls up.",
+    "l4_tube_1": "Mira? Is that you? I hear the great wheel turning again!",
+    "l4_tube_2": "Master Tobias! Where are you? Every door locks behind me.",
+    "l4_tube_3": "The tower lets in only those who can mend it. Come up, apprentice.",
 }
 
 
@@ -394,6 +525,7 @@ LEVELS = 6
 def main():
     level02()
     level03()
+    level04()
     write_strings()
     write_level_assets()
 

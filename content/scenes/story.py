@@ -52,8 +52,13 @@ def ref(id):
     return {"$ref": id}
 
 
-def renderer(primitive, material):
-    return comp("Platform.Rendering.MeshRenderer", {"primitive": primitive, "sharedMaterial": material})
+def renderer(primitive, material, id=None):
+    return comp("Platform.Rendering.MeshRenderer", {"primitive": primitive, "sharedMaterial": material}, id=id)
+
+
+def glow(name, pos, scale, material, id):
+    """A lit marker, hidden until a puzzle's event shows it: the event targets its renderer, named by id."""
+    return obj(name, pos, scale=scale, comps=[renderer("Sphere", material, id=id)], active=False)
 
 
 def box(name, pos, scale, material, rot=None, id=None, collider=False, extra=None, primitive="Cube", children=None, active=True):
