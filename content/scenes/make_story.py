@@ -118,8 +118,13 @@ def text(value, size, color="#F2F2F2", align="MiddleCenter", id=None):
     return comp("Platform.UI.Text", {"value": value, "fontSize": size, "alignment": align, "color": color, "raycastTarget": False}, id=id)
 
 
-def localized(entry):
-    return comp("Pure.Demo.LocalizedText", {"term": {"table": TABLE, "entry": entry}})
+def text_endpoint(id):
+    """Makes a UI text a script value, so the script can fill it from the string table (set_term)."""
+    return comp("OstrelScript.Endpoint.EndpointText", id=id)
+
+
+def set_term(id, entry):
+    return {"$type": "SetTermString", "ValueString": ref(id), "Value": {"table": TABLE, "entry": entry}}
 
 
 def button(name, rect, color, label_text, target, method, arg=None, id=None, label_size=28):
@@ -245,7 +250,7 @@ def level02():
         floating(TABLE, "l2_gear", "gear"),
         wait(1.5),
         monolog(TABLE, "l2_outro"),
-        wait(0.5),
+        wait(3),
         {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level02.json"},
         log("Level02: finished"),
     ])
@@ -477,6 +482,255 @@ def level04():
     ], level_frame(name, objects, ["lensRoom", "landing"], "sounds/music_lenses.wav"))
 
 
+# ----------------------------------------------------------------------------------------------------------------------
+# Level 5: the archive. The painting's riddle, three books pressed in its order (an order observer), a star chart
+# whose stars are joined in order (the liner puzzle), and the tower route worked out on the chart's graph.
+
+def book(colour, rgb, x):
+    id = f"{colour}Book"
+    return box(f"{colour.title()} Book", (x, 1.25, 3.55), (0.14, 0.42, 0.3), mat(f"{colour.title()} Book", rgb), collider=True, extra=[
+        tap(f"{id}Tap"),
+        comp("OstrelScript.QScript.QScriptObject", {"enableFlags": "Always", "script": [
+            label("press"), wait_tap(f"{id}Tap"), sound("assets/sounds/click.json"), {"$type": "SetState", "state": "pressed"},
+            log(f"Level05: the {colour} book was pulled"), goto("press")]}, id=f"{id}Script"),
+    ])
+
+
+def liner_panel():
+    stars = [("a", "I", -200, 120), ("b", "II", 180, 170), ("c", "III", 220, -130), ("d", "IV", -160, -150)]
+    links = {"a": "bd", "b": "ac", "c": "bd", "d": "ca"}
+    points = []
+    for v, numeral, x, y in stars:
+        img = f"star{v.upper()}Image"
+        points.append(ui(f"Star {numeral}", centred(x, y, 80, 80), [
+            comp("Platform.UI.Image", {"color": "#E8D27A"}, id=img),
+            comp("Platform.UI.Button", {"targetGraphic": ref(img)}),
+            comp("OstrelScript.Puzzle.Liner.LinerPointBehaviour", {"value": v, "connected": [ref(f"point{c}") for c in links[v]]}, id=f"point{v}"),
+        ], [ui("Label", FILL, [text(numeral, 30, "#1B1B2B")])]))
+    panel = ui("Star Chart Panel", FILL, children=[
+        ui("Chart", centred(0, 0, 640, 480), [comp("Platform.UI.Image", {"color": "#141A33F0", "raycastTarget": False})]),
+        ui("Chart Title", centred(0, 210, 600, 40), [text("", 24, "#E8D27A"), text_endpoint("chartTitle")]),
+        ui("Lines", FILL, [comp("Platform.UI.UILineList", {"color": "#F2C14E", "thickness": 5}, id="starLines")]),
+    ] + points, id="chartPanel")
+    return canvas("Star Chart Canvas", [panel]), obj("Star Chart Switch", comps=[
+        comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("chartPanel")], "defaultValue": -1}, id="chartShown")])
+
+
+def level05():
+    name = "Level05"
+    green = mat("Archive Green", (0.28, 0.4, 0.32))
+    walls = [green, mat("Archive Panel", (0.4, 0.3, 0.22)), green, mat("Archive Panel", (0.4, 0.3, 0.22))]
+    shelf = [box("Bookcase", (0, 1.1, 3.75), (2.4, 2.2, 0.4), WOOD),
+             box("Shelf Board", (0, 1.02, 3.55), (2.3, 0.04, 0.36), WOOD),
+             box("Shelf Board High", (0, 1.7, 3.55), (2.3, 0.04, 0.36), WOOD)]
+    shelf += [box(f"Old Book {k + 1}", (-1.0 + 0.16 * k, 1.92, 3.55), (0.12, 0.4, 0.28), mat("Old Book", (0.3 + 0.05 * (k % 3), 0.2, 0.15)))
+              for k in range(6)]
+    shelf += [book("red", (0.8, 0.15, 0.12), -0.5), book("green", (0.15, 0.6, 0.2), 0.0), book("blue", (0.15, 0.3, 0.8), 0.5)]
+    painting = closeup("painting", "Painting", (3.85, 1.6, -0.6), (-1.3, 0, 0), (0, 90, 0), children=[
+        box("Painting Frame", (0, 0, 0), (0.06, 1.0, 1.4), BRASS, collider=True, extra=[tap("paintingTap")]),
+        box("Meadow", (-0.04, 0.0, 0.42), (0.02, 0.8, 0.38), mat("Meadow", (0.3, 0.7, 0.3))),
+        box("Sun", (-0.04, 0.0, 0.0), (0.02, 0.8, 0.38), mat("Summer", (0.85, 0.25, 0.15))),
+        box("Night", (-0.04, 0.0, -0.42), (0.02, 0.8, 0.38), mat("Night", (0.12, 0.18, 0.5))),
+    ])
+    desk = obj("Desk", (-2.2, 0, 2.6), children=[
+        box("Desk Top", (0, 0.78, 0), (1.4, 0.06, 0.8), WOOD),
+        box("Desk Side W", (-0.65, 0.38, 0), (0.06, 0.76, 0.76), WOOD),
+        box("Desk Side E", (0.65, 0.38, 0), (0.06, 0.76, 0.76), WOOD),
+        obj("Desk Drawer", comps=[comp("OstrelScript.Endpoint.EndpointV3", {"endpointAccessor": "LocalPositionV3", "StateList": {"states": [
+            {"state": "shut", "value": [0, 0, 0]}, {"state": "open", "value": [0, 0, -0.45]}]}}, id="drawerSlide")], children=[
+            box("Drawer Front", (0, 0.62, -0.38), (1.2, 0.2, 0.04), mat("Drawer Front", (0.45, 0.3, 0.18))),
+            box("Drawer Knob", (0, 0.62, -0.42), (0.06, 0.06, 0.06), BRASS, primitive="Sphere"),
+            closeup("chart", "Star Chart", (0, 0.56, -0.1), (0, 1.0, -0.9), (48, 0, 0), children=[
+                box("Chart Paper", (0, 0, 0), (0.8, 0.02, 0.5), mat("Chart Paper", (0.15, 0.18, 0.35)), collider=True, extra=[tap("chartTap")])]),
+        ]),
+    ])
+    archive = room("archive", "Archive", walls, mat("Archive Floor", (0.3, 0.22, 0.16)), mat("Archive Ceiling", (0.68, 0.64, 0.56)),
+                   ambient=(0.48, 0.46, 0.4), trim=WOOD, children=[point_light("Archive Lamp", (0, 2.7, 0.5), (1, 0.85, 0.6), 1.1, 9),
+                                                                   painting, desk] + shelf)
+    order = obj("Book Order", comps=[comp("OstrelScript.Triggers.OrderObserverTrigger", {"observationList": [
+        {"state": "pressed", "statefulObject": ref("greenBookScript")}, {"state": "pressed", "statefulObject": ref("redBookScript")},
+        {"state": "pressed", "statefulObject": ref("blueBookScript")}], "variableName": "booksInOrder"}, id="bookOrder")])
+    chart_canvas, chart_switch = liner_panel()
+    liner = obj("Star Chart Puzzle", comps=[comp("OstrelScript.Puzzle.Liner.LinerPuzzleTrigger", {
+        "points": [ref(f"point{v}") for v in "abcd"], "correctPath": "abcd", "overlayLineList": ref("starLines")}, id="liner")])
+    graph = obj("Tower Route", comps=[
+        comp("OstrelScript.Puzzle.Graph.GraphBehaviour", {"vertexCount": 4, "edges": [{"start": 0, "end": 3, "cost": 9}]}, id="graph"),
+        comp("OstrelScript.Variables.MonoVariableInt", {"variableName": "from", "setDefaultValue": True, "defaultValue": 0}, id="from"),
+        comp("OstrelScript.Variables.MonoVariableInt", {"variableName": "to", "setDefaultValue": True, "defaultValue": 3}, id="to"),
+        comp("OstrelScript.Variables.MonoVariableInt", {"variableName": "cost"}, id="cost"),
+        comp("OstrelScript.Variables.MonoListVariableInt", {"variableName": "path"}, id="path"),
+    ])
+    exit_chart = obj("Star Chart Exit", comps=[comp("OstrelScript.Trigger.ViewObjectExitTrigger", {"viewType": "Closeup", "closeupObject": ref("chartView")}, id="chartExit")])
+    main = script("archiveScript", "Archive Script", [
+        log("Level05: the archive"),
+        set_term("chartTitle", "l5_chart_title"),
+        music(0, 0.4),
+        monolog(TABLE, "l5_intro"),
+        wait_tap("bookOrder"),
+        log("Level05: the books are in order"),
+        sound("assets/sounds/chime.json"),
+        lerp_v3("drawerSlide", "shut", "open", 0.8),
+        floating(TABLE, "l5_drawer", "chartAnchor"),
+        label("chart"),
+        wait_tap("chartTap"),
+        log("Level05: looking at the star chart"),
+    ] + go_closeup("chart") + [
+        set_int("chartShown", 0),
+        goto("chart"),
+    ])
+    stars = script("starScript", "Star Script", [
+        label("start"),
+        {"$type": "WaitForChoice", "labelChoice": ref("liner")},
+        label("Wrong"),
+        log("Level05: the stars are joined out of order"),
+        sound("assets/sounds/buzz.json"),
+        {"$type": "LinerClear", "linerPuzzleTrigger": ref("liner")},
+        goto("start"),
+        label("Right"),
+        log("Level05: the stars are joined"),
+        sound("assets/sounds/chime.json"),
+        {"$type": "GraphCreateEdge", "graphBehaviour": ref("graph"), "nodeA": 0, "nodeB": 1},
+        {"$type": "GraphCreateEdge", "graphBehaviour": ref("graph"), "nodeA": 1, "nodeB": 2},
+        {"$type": "GraphCreateEdge", "graphBehaviour": ref("graph"), "nodeA": 2, "nodeB": 3},
+        {"$type": "GraphTryPath", "graphBehaviour": ref("graph"), "nodeA": ref("from"), "nodeB": ref("to"), "savePath": True, "path": ref("path"),
+         "saveCost": True, "cost": ref("cost"), "jumpOnSuccess": True, "success": "found", "jumpOnFail": True, "fail": "found"},
+        label("found"),
+        log("Level05: the route up the tower is found"),
+        wait(0.8),
+        set_int("chartShown", -1),
+    ] + closeup_top_exit() + [
+        monolog(TABLE, "l5_outro"),
+        wait(3),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level05.json"},
+        log("Level05: finished"),
+    ])
+    painting_script = script("paintingScript", "Painting Script", [
+        label("room"), wait_tap("paintingTap"), log("Level05: looking at the painting")] + go_closeup("painting") + [
+        floating(TABLE, "l5_riddle", "paintingAnchor"), goto("room")])
+    hide = script("chartHideScript", "Star Chart Panel Script", [label("wait"), wait_tap("chartExit"), set_int("chartShown", -1), goto("wait")])
+    anchors = [obj("Chart Anchor", (-2.2, 1.0, 2.2), id="chartAnchor"), obj("Painting Anchor", (3.7, 2.25, -0.6), id="paintingAnchor")]
+    objects = [archive, order, liner, graph, chart_switch, exit_chart, main, stars, painting_script, hide, chart_canvas] + anchors
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 5 of the story, the archive: the painting on the east wall tells the seasons' order (green, red, blue);",
+        "pulling the three books in that order opens the desk's drawer, whose star chart is solved by joining its stars",
+        "I to IV. The chart's route then leads up the tower. Written by make_story.py.",
+    ], level_frame(name, objects, ["archive"], "sounds/music_archive.wav"))
+
+
+# ----------------------------------------------------------------------------------------------------------------------
+# Level 6: the tower top. A light guide of two prisms lights the great clock's face; the master appears; the end.
+
+def prism(id, name, pos, off_yaw, on_yaw):
+    glow_id = f"{id}Glow"
+    return obj(name, pos, rot=(0, off_yaw, 0), comps=[
+        comp("OstrelScript.Puzzle.LightGuide.LightPrismBehaviour", {
+            "OnLightOn": {"entries": [{"target": ref(glow_id), "method": "SetActive", "argument": "Bool", "boolValue": True}]},
+            "OnLightOff": {"entries": [{"target": ref(glow_id), "method": "SetActive", "argument": "Bool", "boolValue": False}]}}, id=id),
+        comp("OstrelScript.Endpoint.EndpointQt", {"StateListQt": {"states": [{"state": "off", "value": yaw(off_yaw)}, {"state": "on", "value": yaw(on_yaw)}]}}, id=f"{id}Turn"),
+        comp("OstrelScript.Variables.MonoVariableBool", {"variableName": f"{id}On"}, id=f"{id}On"),
+    ], children=[
+        box(f"{name} Crystal", (0, 0, 0), (0.22, 0.22, 0.22), mat("Crystal", (0.7, 0.85, 0.95)), rot=(0, 45, 0), collider=True,
+            extra=[tap(f"{id}Tap", "CloseupLevel1")]),
+        box(f"{name} Pointer", (0, 0, 0.16), (0.05, 0.05, 0.12), mat("Pointer", (0.95, 0.95, 0.9))),
+        box(f"{name} Stand", (0, -0.25, 0), (0.08, 0.15, 0.08), IRON, primitive="Cylinder"),
+        glow(f"{name} Glow", (0, 0.2, 0), (0.08, 0.08, 0.08), mat("Guide Glow", (0.5, 0.8, 1), (0.3, 0.6, 1)), glow_id),
+    ])
+
+
+def level06():
+    name = "Level06"
+    stone = mat("Tower Stone", (0.55, 0.55, 0.6))
+    walls = [stone, mat("Tower Stone Dark", (0.45, 0.45, 0.5)), stone, mat("Tower Stone Dark", (0.45, 0.45, 0.5))]
+    guide = closeup("mechanism", "Clock Mechanism", (0.1, 0, 2.7), (0, 2.2, -1.9), (45, 0, 0), children=[
+        box("Mechanism Plate", (0, 0.9, 0), (2.6, 0.06, 1.6), IRON, collider=True, extra=[tap("mechanismTap")]),
+        box("Mechanism Leg W", (-1.2, 0.45, 0), (0.1, 0.9, 1.4), IRON),
+        box("Mechanism Leg E", (1.2, 0.45, 0), (0.1, 0.9, 1.4), IRON),
+    ])
+    clock = obj("Great Clock", (0, 1.75, 3.88), children=[
+        box("Clock Face", (0, 0, 0), (1.3, 0.05, 1.3), mat("Clock Face", (0.92, 0.9, 0.82)), rot=(90, 0, 0), primitive="Cylinder"),
+        box("Clock Rim", (0, 0, 0.03), (1.42, 0.04, 1.42), BRASS, rot=(90, 0, 0), primitive="Cylinder"),
+        obj("Clock Hands", comps=[comp("OstrelScript.Endpoint.EndpointQt", {"StateListQt": {"states": [
+            {"state": "stopped", "value": [0, 0, 0, 1]}, {"state": "running", "value": [0, 0, 1, 0]}]}}, id="clockHands")], children=[
+            box("Hour Hand", (0, 0.18, -0.05), (0.05, 0.36, 0.02), mat("Hand", (0.1, 0.1, 0.12))),
+            box("Minute Hand", (0.0, -0.22, -0.06), (0.03, 0.44, 0.02), mat("Hand", (0.1, 0.1, 0.12))),
+        ]),
+        box("Clock Glow", (0, 0, -0.06), (0.5, 0.02, 0.5), mat("Clock Glow", (1, 0.95, 0.7), (1, 0.85, 0.4)), rot=(90, 0, 0), primitive="Cylinder",
+            id="clockGlowObject", active=False),
+    ])
+    tobias = obj("Master Tobias", (-1.4, 0, 1.2), active=False, id="tobias", children=[
+        box("Tobias Body", (0, 0.6, 0), (0.5, 0.6, 0.5), mat("Robe", (0.3, 0.2, 0.5)), primitive="Cylinder"),
+        box("Tobias Head", (0, 1.45, 0), (0.36, 0.36, 0.36), mat("Skin", (0.9, 0.75, 0.6)), primitive="Sphere"),
+        box("Tobias Hat", (0, 1.75, 0), (0.42, 0.15, 0.42), mat("Hat", (0.25, 0.15, 0.45)), primitive="Cylinder"),
+    ])
+    guide_objects = obj("Light Guide", comps=[
+        comp("OstrelScript.Puzzle.LightGuide.LightGuideBehaviour", {"start": ref("guideStart"), "prisms": [ref("prism1"), ref("prism2"), ref("guideEnd")],
+             "successTrigger": ref("clockLit"), "lineRenderer": ref("guideBeam"), "pathLength": ref("guideLength")}),
+        comp("Platform.Rendering.LineRenderer", {"width": 0.04, "color": [0.5, 0.85, 1, 1]}, id="guideBeam"),
+        comp("OstrelScript.Variables.MonoVariableInt", {"variableName": "guidePathLength"}, id="guideLength"),
+        comp("OstrelScript.Triggers.ManualTrigger", id="clockLit"),
+    ], children=[
+        obj("Guide Lamp", (-1.0, 1.25, 2.2), rot=(0, 90, 0), comps=[comp("OstrelScript.Puzzle.LightGuide.LightPrismBehaviour", {"prismType": "Start"}, id="guideStart")],
+            children=[box("Guide Lamp Body", (0, 0, 0), (0.2, 0.2, 0.2), mat("Guide Lamp", (0.5, 0.8, 1), (0.3, 0.6, 1)))]),
+        prism("prism1", "Prism One", (0.2, 1.25, 2.2), 90, 0),
+        prism("prism2", "Prism Two", (0.2, 1.25, 3.2), 0, -90),
+        obj("Guide End", (-0.9, 1.25, 3.2), comps=[comp("OstrelScript.Puzzle.LightGuide.LightPrismBehaviour", {"prismType": "End"}, id="guideEnd")],
+            children=[box("Guide End Body", (0, 0, 0), (0.22, 0.3, 0.22), BRASS, primitive="Cylinder")]),
+    ])
+    ending = canvas("Ending Canvas", [ui("Ending Screen", FILL, [comp("Platform.UI.Image", {"color": "#0D0F1AF2"})], [
+        ui("Ending Title", centred(0, 120, 900, 80), [text("", 56, "#F2C46B"), text_endpoint("endingTitle")]),
+        ui("Ending Text", centred(0, 10, 900, 120), [text("", 26, "#F2F2F2"), text_endpoint("endingText")]),
+        ui("Ending Thanks", centred(0, -110, 900, 50), [text("", 22, "#9FB0C8"), text_endpoint("endingThanks")]),
+    ], id="endingScreen")], sort=50)
+    ending_switch = obj("Ending Switch", comps=[
+        comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("endingScreen")], "defaultValue": -1}, id="endingShown"),
+        comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("tobias")], "defaultValue": -1}, id="tobiasShown")])
+    tower = room("tower", "Tower Top", walls, mat("Tower Floor", (0.35, 0.3, 0.26)), mat("Tower Ceiling", (0.35, 0.3, 0.28)),
+                 ambient=(0.45, 0.45, 0.52), trim=IRON, children=[
+        point_light("Tower Lamp", (0, 2.7, 0.5), (0.9, 0.9, 1), 1.0, 9),
+        box("Window", (3.88, 1.7, 1.5), (0.04, 1.0, 0.8), mat("Night Sky", (0.1, 0.15, 0.35), (0.05, 0.08, 0.2))),
+        box("Bell", (-2.6, 2.2, 3.0), (0.6, 0.5, 0.6), BRASS, primitive="Sphere"),
+        guide, clock, tobias,
+    ])
+    main = script("towerScript", "Tower Script", [
+        log("Level06: the tower top"),
+        music(0, 0.5),
+        monolog(TABLE, "l6_intro"),
+        wait_tap("clockLit"),
+        log("Level06: the clock face is lit"),
+        sound("assets/sounds/chime.json"),
+        set_int("clockGlowShown", 0),
+        wait(0.8),
+    ] + closeup_top_exit() + [
+        lerp_qt("clockHands", "stopped", "running", 2.0),
+        set_int("tobiasShown", 0),
+        floating(TABLE, "l6_tobias_hello", "tobiasAnchor"),
+        wait(1.0),
+        dialog(TABLE, ["l6_end_1", "l6_end_2", "l6_end_3", "l6_end_4"]),
+        {"$type": "AchievementMark", "achievementAsset": "assets/progress/MasterFound.json"},
+        set_term("endingTitle", "l6_end_title"),
+        set_term("endingText", "l6_end_text"),
+        set_term("endingThanks", "l6_end_thanks"),
+        set_int("endingShown", 0),
+        log("Level06: the end"),
+        wait(5),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level06.json"},
+        log("Level06: finished"),
+    ])
+    mech_script = script("mechanismScript", "Mechanism Script", [
+        label("room"), wait_tap("mechanismTap"), log("Level06: looking at the clock mechanism")] + go_closeup("mechanism") + [goto("room")])
+    clock_glow = obj("Clock Glow Switch", comps=[comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("clockGlowObject")], "defaultValue": -1}, id="clockGlowShown")])
+    anchors = [obj("Tobias Anchor", (-1.4, 2.1, 1.2), id="tobiasAnchor")]
+    objects = [tower, guide_objects, ending_switch, clock_glow, main, mech_script,
+               toggle_script("prism1Script", "Prism One Script", "prism1Tap", "prism1On", "prism1Turn", "off", "on"),
+               toggle_script("prism2Script", "Prism Two Script", "prism2Tap", "prism2On", "prism2Turn", "off", "on"),
+               ending] + anchors
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 6 of the story, the tower top: on the mechanism two prisms guide the lamp's beam to the great clock;",
+        "turned right, the clock runs again, Master Tobias appears, and the story ends on the ending screen.",
+        "Written by make_story.py.",
+    ], level_frame(name, objects, ["tower"], "sounds/music_tower.wav"))
+
+
 STRINGS = {
     "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
     "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",
@@ -493,6 +747,20 @@ STRINGS = {
     "l4_tube_1": "Mira? Is that you? I hear the great wheel turning again!",
     "l4_tube_2": "Master Tobias! Where are you? Every door locks behind me.",
     "l4_tube_3": "The tower lets in only those who can mend it. Come up, apprentice.",
+    "l5_intro": "The archive. Books, a painting of the seasons and an old desk.",
+    "l5_riddle": "The seasons turn: green, then red, then blue.",
+    "l5_drawer": "The desk's drawer slid open.",
+    "l5_chart_title": "Join the stars from I to IV",
+    "l5_outro": "The chart shows the way: three flights up to the tower top.",
+    "l6_intro": "The tower top. The great clock has stopped, its face dark.",
+    "l6_tobias_hello": "Well done, Mira!",
+    "l6_end_1": "Master! You were here all along?",
+    "l6_end_2": "Every room was a lesson, and you mended every part of my clock.",
+    "l6_end_3": "So the locked doors were a test?",
+    "l6_end_4": "The last one. From today you are a clockmaker, not an apprentice.",
+    "l6_end_title": "The End",
+    "l6_end_text": "The great clock runs again, and Mira is a clockmaker.",
+    "l6_end_thanks": "Thank you for playing.",
 }
 
 
@@ -526,6 +794,8 @@ def main():
     level02()
     level03()
     level04()
+    level05()
+    level06()
     write_strings()
     write_level_assets()
 
