@@ -12,7 +12,8 @@ public static class CommandLineOptions
         Description = "Run without a window, audio or real clock (fixed 1/60 s steps).",
     };
 
-    private static readonly Option<int?> FramesOption = new("--frames")
+    // Read as text: the parser's own error for a bad number names a .NET type, not what the option wants.
+    private static readonly Option<string?> FramesOption = new("--frames")
     {
         Description = "Stop after N frames.",
         HelpName = "N",
@@ -79,11 +80,22 @@ public static class CommandLineOptions
             return false;
         }
 
-        var frames = result.GetValue(FramesOption);
-        if (frames is <= 0)
+        int? frames = null;
+        if (result.GetValue(FramesOption) is { } framesText)
         {
-            error = $"--frames must be a positive number, not {frames}.";
-            return false;
+            if (!int.TryParse(framesText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            {
+                error = $"--frames takes a whole number of frames, not {Platform.Diagnostics.QuotedValues.Quote(framesText)}.";
+                return false;
+            }
+
+            if (count <= 0)
+            {
+                error = $"--frames must be a positive number, not {count}.";
+                return false;
+            }
+
+            frames = count;
         }
 
         var content = result.GetValue(ContentOption) ?? defaultContentDirectory;
@@ -118,6 +130,14 @@ public static class CommandLineOptions
         if (screenshot is not null && string.IsNullOrWhiteSpace(screenshot))
         {
             error = "--screenshot needs a file name.";
+            return false;
+        }
+
+        // Checked now: the picture is written only after the whole run.
+        var screenshotFolder = screenshot is null ? null : Path.GetDirectoryName(Path.GetFullPath(screenshot));
+        if (screenshotFolder is not null && !Directory.Exists(screenshotFolder))
+        {
+            error = $"--screenshot: the folder {screenshotFolder} does not exist.";
             return false;
         }
 

@@ -86,19 +86,13 @@ public static class Program
             Seams.AttachInput(host, script);
             host.ScreenshotFile = options.ScreenshotFile;
 
-            var interrupted = false;
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                Volatile.Write(ref interrupted, true);
-            };
-            Console.CancelKeyPress += onCancel;
+            using var quitSignals = new QuitSignals();
             // The game's analytics go to the host's sink (the data folder's analytics file) while the game runs.
             QLog.Sink = host.Analytics;
             try
             {
                 var load = host.Scenes.Load(entry);
-                host.Run(options.Frames, () => load.IsFaulted || Volatile.Read(ref interrupted));
+                host.Run(options.Frames, () => load.IsFaulted || quitSignals.Received);
                 return load.IsFaulted ? CommandLineOptions.UsageExitCode : 0;
             }
             catch (IOException e)
@@ -108,7 +102,6 @@ public static class Program
             }
             finally
             {
-                Console.CancelKeyPress -= onCancel;
                 QLog.Sink = NullAnalyticsSink.Instance;
             }
         }

@@ -84,6 +84,18 @@ public sealed class RaylibBackend : IPlatformBackend
         Log.Info($"Window: {_window.Width}x{_window.Height}, {(rate > 0 ? $"{rate} frames per second" : "vsync")}");
         _display = host.Display;
         _display.TargetFrameRateChanged += OnTargetFrameRateChanged;
+        X11Connection.OnLost(() => DisplayLost(host));
+    }
+
+    /// <summary>
+    /// The display went away mid-run: no frame can be drawn any more, so the quit's work runs here without frames
+    /// (the last snapshot, the play record and the preferences are written), then the process ends with exit code 1.
+    /// </summary>
+    private static void DisplayLost(GameHost host)
+    {
+        Log.Error($"The display {Environment.GetEnvironmentVariable("DISPLAY")} went away; the game saves what it can and stops");
+        host.QuitWithoutFrames();
+        Environment.Exit(1);
     }
 
     private void OnTargetFrameRateChanged(int rate) => _window?.SetTargetFps(rate);

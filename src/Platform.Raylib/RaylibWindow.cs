@@ -13,6 +13,12 @@ public sealed record WindowOptions
 
     /// <summary>0 leaves the rate to vsync.</summary>
     public int TargetFps { get; init; }
+
+    /// <summary>
+    /// How the lines begin that the window writes to stderr itself, when it cannot hand an error back (the display
+    /// went away under the window library).
+    /// </summary>
+    public string ErrorPrefix { get; init; } = "ostrel: ";
 }
 
 /// <summary>The one desktop window and its GL context. raylib allows a single window per process.</summary>
@@ -51,6 +57,18 @@ public sealed class RaylibWindow : IDisposable
         {
             throw new ArgumentException($"A window of {options.Width}×{options.Height} is not possible.", nameof(options));
         }
+
+        // From the display check on, a display that goes away ends the start with one line and exit code 2, where
+        // Xlib would exit with its own message or the window library crash half way through opening.
+        X11Connection.OnLost(() =>
+        {
+            Diagnostics.Log.ConsoleEnabled = false;
+            var message = $"The window could not be opened: the display {Environment.GetEnvironmentVariable("DISPLAY")} went away; run with --headless.";
+            Diagnostics.Log.Error(message);
+            Console.Error.WriteLine(options.ErrorPrefix + message);
+            Console.Error.Flush();
+            Environment.Exit(2);
+        });
 
         if (!DisplayCheck.TryReach(out var problem))
         {

@@ -101,3 +101,103 @@ internal sealed class TempFolder : IDisposable
         }
     }
 }
+
+/// <summary>The App running in the background: its output as it comes, signals, and its end.</summary>
+internal sealed class RunningApp : IDisposable
+{
+    private readonly System.Diagnostics.Process _process;
+    private readonly System.Text.StringBuilder _output = new();
+    private readonly System.Text.StringBuilder _error = new();
+    private readonly List<(Func<string, bool> Match, TaskCompletionSource Seen)> _waits = new();
+
+    private RunningApp(System.Diagnostics.Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) => OnLine(_output, e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(_error, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public static RunningApp Start(params string[] args) => StartOn(null, args);
+
+    /// <summary>Starts the App with its window on the X display <paramref name="display"/> (none: the inherited one).</summary>
+    public static RunningApp StartOn(string? display, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        start.ArgumentList.Add(AppRunner.AppDll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return new RunningApp(System.Diagnostics.Process.Start(start)!);
+    }
+
+    /// <summary>Waits until a line of standard output passes <paramref name="match"/>.</summary>
+    public void WaitForLine(Func<string, bool> match, double seconds = 60)
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_output)
+        {
+            if (_output.ToString().Split('\n').Any(l => match(l.TrimEnd('\r')))) return;
+            _waits.Add((match, seen));
+        }
+
+        if (!seen.Task.Wait(TimeSpan.FromSeconds(seconds)))
+            throw new TimeoutException($"No such line within {seconds} s; output so far:\n{_output}\n{_error}");
+    }
+
+    public void Signal(int signal)
+    {
+        if (Kill(_process.Id, signal) != 0) throw new InvalidOperationException($"kill({_process.Id}, {signal}) failed");
+    }
+
+    /// <summary>Waits for the end and returns what the run wrote.</summary>
+    public AppRunner.Result WaitForExit(double seconds = 60)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not end within {seconds} s; output so far:\n{_output}\n{_error}");
+        }
+
+        _process.WaitForExit(); // the output readers finish
+        lock (_output) lock (_error) return new AppRunner.Result(_process.ExitCode, _output.ToString(), _error.ToString());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+    }
+
+    private void OnLine(System.Text.StringBuilder into, string? line)
+    {
+        if (line is null) return;
+        lock (into)
+        {
+            into.Append(line).Append('\n');
+            if (!ReferenceEquals(into, _output)) return;
+            foreach (var wait in _waits.Where(w => w.Match(line)).ToArray())
+            {
+                _waits.Remove(wait);
+                wait.Seen.TrySetResult();
+            }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}

@@ -4,7 +4,10 @@ public class BadInputTests
 {
     [Theory]
     [InlineData("--frames 0", "--frames must be a positive number")]
-    [InlineData("--frames many", "many")]
+    [InlineData("--frames many", "--frames takes a whole number of frames, not \"many\".")]
+    [InlineData("--frames 1.5", "--frames takes a whole number of frames")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number of frames")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: the folder /no/such/folder does not exist.")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--content /no/such/folder", "content folder not found")]
     [InlineData("--scene Nowhere", "no scene \"Nowhere\" in build.json")]
@@ -35,6 +38,57 @@ public class BadInputTests
         Assert.Contains("scenes/Sandbox.json", line);
         Assert.Contains("\"Pure.Demo.Twirl\"", line);
         Assert.Contains("$.objects[0].children[0].components[1]", line);
+    }
+
+    [Theory]
+    [InlineData("TapDemo", "STATE:: the level TapDemo could not be opened; back to the selector")]
+    [InlineData("LevelSelector", "STATE:: the level selector could not be opened")]
+    public void ABrokenLevelOrSelectorInTheGameFlowGetsOneLineAndTheGameGoesOn(string scene, string state)
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        var file = Path.Combine(content, "scenes", scene + ".json");
+        // A huge value is quoted by its first characters and its length.
+        File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"$type\": \"" + new string('x', 100_000) + "\" } ] } ] }");
+
+        var result = AppRunner.Run("--headless", "--frames", "560", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
+
+        Assert.Equal(0, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains($"scenes/{scene}.json", line);
+        Assert.InRange(line.Length, 1, 400);
+        Assert.Contains("(100000 characters)", line);
+        Assert.Contains(state, result.StandardOutput);
+    }
+
+    [Fact]
+    public void AnUnreadableRecordOrLevelSaveGetsOneLineIsMovedAsideAndTheLevelGoesOn()
+    {
+        using var temp = new TempFolder();
+        string[] args = ["--headless", "--scene", "ScriptDemo", "--frames", "300", "--data-dir", temp.Path];
+        Assert.Equal(0, AppRunner.Run(args).ExitCode);
+        var save = temp.File("ScriptDemo.levelSave");
+        var record = temp.File("ScriptDemo.recordSave");
+
+        File.WriteAllText(record, "{ \"playRecord\": [ { \"$type\": \"BackRecordEvent\", \"time\": \"later\" } ] }");
+        var withBadRecord = AppRunner.Run(args);
+
+        Assert.Equal(0, withBadRecord.ExitCode);
+        Assert.StartsWith($"Error: The record file {record} cannot be read (", Assert.Single(withBadRecord.ErrorLines));
+        Assert.Contains($"Loaded level save {save}", withBadRecord.StandardOutput);
+        Assert.Contains("\"later\"", File.ReadAllText(record + ".corrupt"));
+        Assert.True(File.Exists(record));
+
+        File.WriteAllText(save, "{ \"GuidObjects\": [ 1, 2 ] }");
+        var withBadSave = AppRunner.Run(args);
+
+        Assert.Equal(0, withBadSave.ExitCode);
+        var line = Assert.Single(withBadSave.ErrorLines);
+        Assert.StartsWith($"Error: The level save {save} cannot be read (", line);
+        Assert.EndsWith($"moved to {save}.corrupt; the level starts afresh", line);
+        Assert.Equal("{ \"GuidObjects\": [ 1, 2 ] }", File.ReadAllText(save + ".corrupt"));
+        Assert.Contains("ScriptDemo: the door script ends", withBadSave.StandardOutput);
+        Assert.Contains($"Level saved to {save}", withBadSave.StandardOutput);
     }
 
     [Fact]

@@ -29,6 +29,18 @@ public sealed class GraphicsDisplay : IDisposable
 
     public string Display { get; }
 
+    /// <summary>Whether this display is a private Xvfb of its own, which a test may stop.</summary>
+    public bool IsPrivate => _xvfb is not null;
+
+    /// <summary>Ends the private X server, as a lost session would: its clients' connections break.</summary>
+    public void StopServer()
+    {
+        if (_xvfb is not { HasExited: false } xvfb) return;
+        // SIGTERM: the server still removes its lock file and socket on the way out.
+        if (kill(xvfb.Id, 15) != 0 || !xvfb.WaitForExit(5000)) xvfb.Kill();
+        xvfb.WaitForExit(5000);
+    }
+
     /// <summary>Runs the graphics probe on this display; returns the PNG it saved.</summary>
     public byte[] RunProbe(string scene, int width = 640, int height = 360)
     {

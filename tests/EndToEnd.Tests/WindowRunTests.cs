@@ -39,6 +39,20 @@ public sealed class WindowRunTests(GraphicsDisplay display)
     }
 
     [GraphicsFact]
+    public void TheSoundLibrariesOwnMessagesStayOffTheConsole()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.RunOn(display.Display, "--frames", "10", "--scene", "ScriptDemo", "--data-dir", temp.Path);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        // Without a sound card (as on a build machine) ALSA and the audio device would each have had their say.
+        Assert.DoesNotContain("ALSA lib", result.StandardError + result.StandardOutput);
+        Assert.DoesNotContain("WARNING: AUDIO:", result.StandardError + result.StandardOutput);
+        Assert.All(result.ErrorLines, line => Assert.StartsWith("Warning: Audio:", line));
+    }
+
+    [GraphicsFact]
     public void ACameraAtTheOriginLookingAlongZSeesPlusXToTheRightAndPlusYAbove()
     {
         using var temp = new TempFolder();

@@ -59,7 +59,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            RL.InitAudioDevice();
+            NativeAudioNoise.SilenceAlsa();
+            // raylib's own warning about the device says no more than the line below.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                RL.InitAudioDevice();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+
             if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
             Log.Warning("Audio: no output device could be opened; the game runs without sound");
         }

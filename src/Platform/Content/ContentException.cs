@@ -26,7 +26,7 @@ public sealed class ContentException : Exception
     public string? JsonPath { get; }
 
     private static string Format(string file, string problem, string? jsonPath) =>
-        jsonPath is null ? $"{file}: {problem}" : $"{file}: {problem} (at {jsonPath})";
+        Diagnostics.QuotedValues.Cut(jsonPath is null ? $"{file}: {problem}" : $"{file}: {problem} (at {Diagnostics.QuotedValues.CutPath(jsonPath)})");
 
     /// <summary>A serializer failure inside the value at <paramref name="prefix"/> (a path from the file's root).</summary>
     internal static ContentException FromJson(string file, JsonException exception, string prefix = "$")

@@ -247,6 +247,10 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
     private JsonSerializerOptions CreateOptions(TypeAllowList allowList)
     {
         var options = SerializerOptions.Create(allowList);
+        // Authored numbers are finite: "NaN", "Infinity" and out-of-range literals are errors, not values.
+        options.NumberHandling = JsonNumberHandling.Strict;
+        options.Converters.Insert(0, new FiniteSingleJsonConverter());
+        options.Converters.Insert(0, new FiniteDoubleJsonConverter());
         options.Converters.Insert(0, new ContentReferenceConverterFactory(this, new PolymorphicConverterFactory(allowList)));
         options.TypeInfoResolver = options.TypeInfoResolver!.WithAddedModifier(info => Strict(info, allowList));
         return options;

@@ -8,7 +8,7 @@ namespace Platform.Files;
 /// directory, is flushed to disk, then renamed over the target. On failure the temporary file is removed
 /// and the old file is untouched. Writes to one path run one at a time; different paths do not wait for each other.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly Dictionary<string, PathGate> Gates = new(StringComparer.Ordinal);
@@ -115,6 +115,38 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>What an unreadable file's name gets when it is moved aside.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>
+    /// Moves a file that cannot be read to its name followed by <see cref="CorruptSuffix"/> (replacing an older one
+    /// there), so that nothing written under its name later destroys what it held. Waits for a write to the same path.
+    /// </summary>
+    /// <returns>Where the file is now; null when it could not be moved, with the reason in <paramref name="problem"/>.</returns>
+    public static string? MoveAside(string path, out string? problem)
+    {
+        var fullPath = FullPath(path);
+        var aside = fullPath + CorruptSuffix;
+        var gate = Acquire(fullPath);
+        gate.Semaphore.Wait();
+        try
+        {
+            File.Move(fullPath, aside, overwrite: true);
+            problem = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        finally
+        {
+            gate.Semaphore.Release();
+            Release(fullPath, gate);
+        }
+    }
+
     /// <summary>Reads a whole text file; false when it does not exist. Other read failures throw.</summary>
     public static bool TryReadAllText(string path, [NotNullWhen(true)] out string? text)
     {
@@ -153,6 +185,12 @@ public static class AtomicFile
     // Hidden and unique, so a leftover from a killed process is never mistaken for the file or reused.
     private static string TempPathFor(string fullPath) =>
         Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+
+    /// <summary>Whether a file name is one of this class's temporary names (".name.0123…cdef.tmp").</summary>
+    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex TemporaryName();
 
     private static void DeleteQuietly(string path)
     {

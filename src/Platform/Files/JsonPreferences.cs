@@ -158,7 +158,7 @@ public sealed class JsonPreferences : InMemoryPreferences
             case "string" when value.ValueKind == JsonValueKind.String:
                 return new PreferenceValue(PreferenceKind.String, 0, 0f, value.GetString());
             default:
-                throw new FormatException($"\"{key}\" has an unreadable value \"{member.Name}\": {value.GetRawText()}");
+                throw new FormatException(Diagnostics.QuotedValues.Cut($"\"{key}\" has an unreadable value \"{member.Name}\": {Diagnostics.QuotedValues.Shorten(value.GetRawText())}"));
         }
     }
 }

@@ -41,6 +41,11 @@ internal sealed class SceneInjector
         {
             resolver.Inject(component);
         }
+        catch (InjectionException e)
+        {
+            // A binding the scene does not have (its installer missing, say) is a fault of the scene, said in one line.
+            Log.Error(e.Message.ReplaceLineEndings(" "), component);
+        }
         catch (Exception e)
         {
             Log.Exception(e, component);

@@ -59,7 +59,7 @@ public static class MaterialFile
                         break;
                     case "floats":
                         foreach (var p in Properties(source, member))
-                            material.SetFloat(p.Name, p.Value.ValueKind == JsonValueKind.Number ? p.Value.GetSingle() : throw Fault(source, p.Name, "is not a number"));
+                            material.SetFloat(p.Name, Finite(source, p.Name, p.Value) ?? throw Fault(source, p.Name, "is not a number"));
                         break;
                     case "vectors":
                         foreach (var p in Properties(source, member))
@@ -142,11 +142,17 @@ public static class MaterialFile
         var i = 0;
         foreach (var item in p.Value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Fault(source, p.Name, $"is not a list of {Count(min, max)} numbers");
-            values[i++] = item.GetSingle();
+            values[i++] = Finite(source, p.Name, item) ?? throw Fault(source, p.Name, $"is not a list of {Count(min, max)} numbers");
         }
 
         return values;
+    }
+
+    /// <summary>The number as a float; null when it is no number. A number beyond the float range is an error of its own.</summary>
+    private static float? Finite(string source, string member, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number) return null;
+        return value.TryGetSingle(out var number) && float.IsFinite(number) ? number : throw Fault(source, member, "is out of range");
     }
 
     private static string Count(int min, int max) => min == max ? $"{min}" : $"{min} or {max}";

@@ -17,7 +17,7 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
 
         Span<float> c = stackalloc float[4];
         c[3] = 1f;
-        JsonFloat.ReadArray(ref reader, c, 3, "a Color");
+        JsonFloat.ReadArray(ref reader, c, 3, "a Color", options);
         return new Color(c[0], c[1], c[2], c[3]);
     }
 

@@ -10,7 +10,7 @@ public sealed class Vector2JsonConverter : JsonConverter<Vector2>
     public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         Span<float> v = stackalloc float[2];
-        JsonFloat.ReadArray(ref reader, v, 2, "a Vector2");
+        JsonFloat.ReadArray(ref reader, v, 2, "a Vector2", options);
         return new Vector2(v[0], v[1]);
     }
 
@@ -29,7 +29,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
     public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         Span<float> v = stackalloc float[3];
-        JsonFloat.ReadArray(ref reader, v, 3, "a Vector3");
+        JsonFloat.ReadArray(ref reader, v, 3, "a Vector3", options);
         return new Vector3(v[0], v[1], v[2]);
     }
 
@@ -49,7 +49,7 @@ public sealed class Vector4JsonConverter : JsonConverter<Vector4>
     public override Vector4 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         Span<float> v = stackalloc float[4];
-        JsonFloat.ReadArray(ref reader, v, 4, "a Vector4");
+        JsonFloat.ReadArray(ref reader, v, 4, "a Vector4", options);
         return new Vector4(v[0], v[1], v[2], v[3]);
     }
 
@@ -70,7 +70,7 @@ public sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
     public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         Span<float> v = stackalloc float[4];
-        JsonFloat.ReadArray(ref reader, v, 4, "a Quaternion");
+        JsonFloat.ReadArray(ref reader, v, 4, "a Quaternion", options);
         return new Quaternion(v[0], v[1], v[2], v[3]);
     }
 

@@ -24,6 +24,9 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>True when the calling thread is this context's main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>True while <see cref="Pump"/> runs continuations.</summary>
+    public bool IsPumping => _pumping;
+
     /// <summary>Work items waiting for the next pump.</summary>
     public int PendingCount
     {

@@ -93,6 +93,8 @@ public class RenderingContentTests
     [InlineData("'assets/materials/none.json'", "scenes/Room.json", "No asset file \"assets/materials/none.json\"")]
     [InlineData("'materials/wood.json'", "scenes/Room.json", "is not an asset path")]
     [InlineData("7", "scenes/Room.json", "Expected the path of a material file")]
+    [InlineData("{ 'floats': { '_AlphaClip': 1e309 } }", "scenes/Room.json", "\"_AlphaClip\" is out of range")]
+    [InlineData("{ 'colors': { '_BaseColor': [1, 1e39, 1] } }", "scenes/Room.json", "\"_BaseColor\" is out of range")]
     public void ABadMaterialIsAContentErrorNamingTheFileAndTheMember(string material, string file, string message)
     {
         using var folder = new ContentFolder()

@@ -156,6 +156,46 @@ public class SceneFileTests
         Assert.Empty(scene.RootObjects); // nothing is left of a failed build
     }
 
+    [Theory]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.{0}' } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'l{0}': 1 } } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'item': 'assets/{0}.json' } } ] } ] }")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Probe', 'fields': { 'tint': '#{0}' } } ] } ] }")]
+    public void AHugeValueIsQuotedByItsFirstCharactersAndItsLength(string json)
+    {
+        var huge = new string('x', 1_000_000);
+        using var folder = new ContentFolder().Scene("Bad", json.Replace("{0}", huge));
+        var world = new SceneWorld();
+        var library = folder.Library(world);
+
+        var error = Assert.Throws<ContentException>(() => library.Build(library.ReadScene("scenes/Bad.json"), world.CreateScene("Bad")));
+
+        Assert.InRange(error.Message.Length, 1, 600);
+        Assert.Contains("characters)", error.Message);
+        Assert.StartsWith("scenes/Bad.json: ", error.Message);
+    }
+
+    [Theory]
+    [InlineData("'step': { '$type': 'Test.Pause', 'seconds': 'NaN' }", "fields.step.seconds")]
+    [InlineData("'step': { '$type': 'Test.Pause', 'seconds': 'Infinity' }", "fields.step.seconds")]
+    [InlineData("'step': { '$type': 'Test.Pause', 'seconds': '-Infinity' }", "fields.step.seconds")]
+    [InlineData("'step': { '$type': 'Test.Pause', 'seconds': 1e309 }", "fields.step.seconds")]
+    [InlineData("'offset': [0, 'NaN', 0]", "fields.offset")]
+    [InlineData("'offset': [0, 1e309, 0]", "fields.offset")]
+    [InlineData("'tint': [1, 1, 'Infinity']", "fields.tint")]
+    public void ANonFiniteNumberInAFloatFieldIsRefused(string fields, string path)
+    {
+        using var folder = new ContentFolder().Scene("Bad", $"{{ 'objects': [ {{ 'name': 'A', 'components': [ {{ '$type': 'Test.Probe', 'fields': {{ {fields} }} }} ] }} ] }}");
+        var world = new SceneWorld();
+        var library = folder.Library(world);
+
+        var error = Assert.Throws<ContentException>(() => library.Build(library.ReadScene("scenes/Bad.json"), world.CreateScene("Bad")));
+
+        Assert.Equal("scenes/Bad.json", error.File);
+        Assert.Equal("$.objects[0].components[0]." + path, error.JsonPath);
+        Assert.DoesNotContain("\n", error.Message);
+    }
+
     [Fact]
     public void AFaultInsideAReferencedAssetNamesTheAssetAndNothingOfTheLoadStaysCached()
     {

@@ -29,6 +29,20 @@ public class GameHostTests
     }
 
     [Fact]
+    public void AComponentAskingForABindingTheSceneLacksIsOneErrorLineAndTheSceneLoads()
+    {
+        using var log = new LogCapture();
+        using var fixture = new HostFixture(new ContentFolder().Scene("S", "{ 'objects': [ { 'name': 'Needy', 'components': [ { '$type': 'Test.NeedsUnbound' } ] } ] }"));
+
+        Assert.False(fixture.Load("S").IsFaulted);
+
+        var line = Assert.Single(log.Entries, e => e.Message.Contains(nameof(UnboundService), StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.DoesNotContain("\n", line.Message);
+        Assert.Null(line.Exception);
+    }
+
+    [Fact]
     public void RunStopsAfterTheFramesAskedForOrWhenTheWindowClosesAndQuitsThroughTheHooks()
     {
         using var fixture = new HostFixture(new ContentFolder());
@@ -190,4 +204,13 @@ internal static class PngReader
 
         return (width, height, rgba);
     }
+}
+
+public sealed class UnboundService;
+
+/// <summary>Asks for a service nothing binds.</summary>
+[SerializedType("Test.NeedsUnbound")]
+public sealed class NeedsUnbound : Component
+{
+    public void Construct(UnboundService service) => _ = service;
 }

@@ -67,12 +67,51 @@ public sealed class LevelDataHolder : ILevelDataHolder
         var repository = guidResolver.GuidRepository;
         if (bytes is null || repository is null) return false;
 
-        var data = serializer.Deserialize(bytes, repository);
-        if (data is null || (data.GuidObjects.Count == 0 && data.TypeObjects.Count == 0)) return false;
+        LevelData? data;
+        try
+        {
+            data = serializer.Deserialize(bytes, repository);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw Unreadable(path, e.Message, e);
+        }
+
+        if (data is null)
+        {
+            // Logged by the serializer as it stands; the file goes aside like any other that holds no level.
+            Platform.Diagnostics.Log.Info(Unreadable(path, "it holds no level record", null).Message);
+            return false;
+        }
+
+        if (data.GuidObjects.Count == 0 && data.TypeObjects.Count == 0) return false;
 
         levelData = data;
-        data.LoadData(repository);
+        try
+        {
+            data.LoadData(repository);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A record its participant cannot take back: the level starts afresh, and its next save would take the name.
+            throw Unreadable(path, e.Message, e, "could not be restored");
+        }
+
         return data.IsCompatible;
+    }
+
+    /// <summary>
+    /// A save that cannot be read is moved aside ("….levelSave.corrupt") at once, before the level's next save writes
+    /// over its name; what it held stays there to be looked at.
+    /// </summary>
+    private static LevelSaveUnreadableException Unreadable(string path, string reason, Exception? inner, string what = "cannot be read")
+    {
+        reason = Platform.Diagnostics.QuotedValues.Cut(reason.ReplaceLineEndings(" "));
+        var aside = Platform.Files.AtomicFile.MoveAside(path, out var problem);
+        var message = aside is not null
+            ? $"The level save {path} {what} ({reason}); moved to {aside}"
+            : $"The level save {path} {what} ({reason}) and could not be moved aside ({problem})";
+        return new LevelSaveUnreadableException(message, path, aside, inner);
     }
 
     public void UpdateLevelData()
@@ -95,4 +134,14 @@ public sealed class LevelDataHolder : ILevelDataHolder
         if (saved) Platform.Diagnostics.Log.Info($"Level saved to {path}");
         return saved;
     }
+}
+
+/// <summary>A level save file that holds no readable level record; the message is one line saying where it went.</summary>
+public sealed class LevelSaveUnreadableException(string message, string path, string? movedTo, Exception? inner)
+    : Exception(message, inner)
+{
+    public string Path { get; } = path;
+
+    /// <summary>Where the file was moved aside; null when it could not be moved.</summary>
+    public string? MovedTo { get; } = movedTo;
 }

@@ -3,6 +3,7 @@ using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Loop;
@@ -105,10 +106,15 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
         {
             compatible = await dataHolder.LoadAsync(path);
         }
-        catch (Exception e)
+        catch (LevelSaveUnreadableException e)
         {
             compatible = false;
             fault = e.Message;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            compatible = false;
+            fault = $"The level save {path} could not be loaded: {QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}";
         }
         finally
         {
@@ -131,7 +137,7 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
         }
 
         // Part of the level may hold the save's state now, so the level is built again from its scene.
-        if (fault is not null) Log.Error($"Error: the level save {path} could not be loaded; the level starts afresh: {fault}");
+        if (fault is not null) Log.Error($"{fault}; the level starts afresh");
         else Log.Warning($"The level save {path} is from another version of the level; the level starts afresh");
         startAfresh = sceneName;
         _ = scenes.Load(sceneName);

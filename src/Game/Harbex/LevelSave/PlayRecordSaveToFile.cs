@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Harbex.GameState;
 using Harbex.PlayRecorder;
 using OstrelScript.LevelSave;
+using Platform.Files;
 using Platform.Serialization;
 
 namespace Harbex.LevelSave;
@@ -42,7 +43,10 @@ public sealed class PlayRecordSaveToFile
         return fileLoader.SaveToFile(bytes, path) ? path : null;
     }
 
-    /// <summary>The record in the file; null (logged) when it is missing, unreadable or not a record.</summary>
+    /// <summary>
+    /// The record in the file; null (logged in one line) when it is missing, unreadable or not a record. A file that
+    /// holds no record is moved aside ("….recordSave.corrupt") before the next save can write over it.
+    /// </summary>
     public PlayRecordData? LoadFromFile(string path)
     {
         var bytes = fileLoader.LoadFromFile(path);
@@ -53,6 +57,7 @@ public sealed class PlayRecordSaveToFile
             if (data?.playRecord is null)
             {
                 Log.Error("Failed to load record file: IS NULL");
+                SetAside(path, "it holds no record");
                 return null;
             }
 
@@ -60,11 +65,20 @@ public sealed class PlayRecordSaveToFile
             data.playRecord.RemoveAll(e => e is null);
             return data;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Exception(e, nameof(PlayRecordSaveToFile));
+            SetAside(path, e.Message);
             return null;
         }
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        reason = Platform.Diagnostics.QuotedValues.Cut(reason.ReplaceLineEndings(" "));
+        var aside = AtomicFile.MoveAside(path, out var problem);
+        Log.Error(aside is not null
+            ? $"The record file {path} cannot be read ({reason}); moved to {aside}, the level records afresh"
+            : $"The record file {path} cannot be read ({reason}) and could not be moved aside ({problem}); the level records afresh");
     }
 
     private bool TrySerialize(PlayRecordData data, [NotNullWhen(true)] ref string? path, [NotNullWhen(true)] out byte[]? bytes)

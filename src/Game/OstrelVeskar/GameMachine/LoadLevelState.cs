@@ -18,12 +18,16 @@ public sealed class LoadLevelState : IPayloadedState<string>
     private readonly IPlayRecorder? playRecorder;
     private string sceneName = string.Empty;
 
-    public LoadLevelState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, FrameScheduler scheduler, IPlayRecorder? playRecorder = null)
+    private readonly ErrorLoadingBehaviour? errorPopup;
+
+    public LoadLevelState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, FrameScheduler scheduler, IPlayRecorder? playRecorder = null,
+        ErrorLoadingBehaviour? errorPopup = null)
     {
         this.loadScreen = loadScreen;
         this.scenes = scenes;
         this.scheduler = scheduler;
         this.playRecorder = playRecorder;
+        this.errorPopup = errorPopup;
     }
 
     public void Enter(string payload) => sceneName = payload;
@@ -42,6 +46,10 @@ public sealed class LoadLevelState : IPayloadedState<string>
             await FlowScenes.LoadAsync(scenes, sceneName);
             // A fresh start records from nothing, so the level's record file never carries another play.
             playRecorder?.ClearRecord();
+        }
+        catch (SceneNotOpenedException e)
+        {
+            return FlowScenes.BackToSelector(e, errorPopup);
         }
         finally
         {

@@ -79,6 +79,12 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         {
             await FlowScenes.LoadAsync(scenes, sceneName);
         }
+        catch (SceneNotOpenedException e)
+        {
+            updateManager.EnableUpdate();
+            loadScreen.Hide();
+            return FlowScenes.BackToSelector(e, errorMessagesPopup);
+        }
         catch
         {
             // The state fails, but the game is not left without its app-wide updates or behind the load screen.
@@ -96,7 +102,8 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         {
             loadScreen.Hide();
             errorMessagesPopup.Show();
-            Log.Exception(e, this);
+            // One line: the save is the player's file, not a fault of the game worth a trace.
+            Log.Error($"{Platform.Diagnostics.QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}; the level starts afresh", this);
             updateManager.EnableUpdate();
             return StateTransition.To<LoadLevelState, string>(sceneName);
         }

@@ -1,6 +1,7 @@
 using OstrelScript.Log;
 using Harbex.Menu;
 using Platform.StateMachines;
+using Platform.Tasks;
 using EngineSceneLoader = Platform.Hosting.SceneLoader;
 
 namespace OstrelVeskar.GameMachine;
@@ -12,25 +13,45 @@ public sealed class LoadSelectorState : IState
 {
     private readonly LoadScreenBehaviour loadScreen;
     private readonly EngineSceneLoader scenes;
+    private readonly ErrorLoadingBehaviour? errorPopup;
+    private readonly FrameScheduler? scheduler;
 
-    public LoadSelectorState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes)
+    public LoadSelectorState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, ErrorLoadingBehaviour? errorPopup = null,
+        FrameScheduler? scheduler = null)
     {
         this.loadScreen = loadScreen;
         this.scenes = scenes;
+        this.errorPopup = errorPopup;
+        this.scheduler = scheduler;
     }
 
+    /// <remarks>
+    /// A selector scene that cannot be opened is told in the error popup; once the player closes it the selector is
+    /// tried again (the files may have been mended meanwhile). The game keeps running all the while.
+    /// </remarks>
     public async Task<StateTransition> Execute(CancellationToken token)
     {
         Log.Info("STATE:: " + GetType().FullName);
         QLog.SetState("LoadSelector");
-        loadScreen.Show();
-        try
+        while (true)
         {
-            await FlowScenes.LoadSelectorAsync(scenes);
-        }
-        finally
-        {
-            loadScreen.Hide();
+            loadScreen.Show();
+            try
+            {
+                await FlowScenes.LoadSelectorAsync(scenes);
+                break;
+            }
+            catch (SceneNotOpenedException) when (errorPopup is not null && scheduler is not null)
+            {
+                Log.Info("STATE:: the level selector could not be opened");
+            }
+            finally
+            {
+                loadScreen.Hide();
+            }
+
+            errorPopup.ShowSelectorNotOpened();
+            while (errorPopup.IsShowing) await scheduler.NextFrame(token);
         }
 
         Log.Info("STATE:: GetType, after scene load, going to SelectorState");

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Platform.Input.Scripted;
 
 /// <summary>An input script that cannot be used; the message names the file and the event.</summary>
-public sealed class ScriptedInputFormatException(string message) : Exception(message);
+public sealed class ScriptedInputFormatException(string message) : Exception(Diagnostics.QuotedValues.Cut(message));
 
 /// <summary>
 /// Reads an input script for headless runs (screen pixels, origin at the bottom left, Y up):
@@ -61,10 +61,12 @@ internal static class ScriptedInputFile
 
     private static (int, int) ReadScreen(JsonElement value, string source)
     {
+        // TryGetInt32 throws on anything but a number, so the kinds are checked first.
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+            && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
             && value[0].TryGetInt32(out var width) && value[1].TryGetInt32(out var height) && width > 0 && height > 0)
             return (width, height);
-        throw new ScriptedInputFormatException($"{source}: \"screen\" must be [width, height] in whole pixels above 0, not {value.GetRawText()}");
+        throw new ScriptedInputFormatException($"{source}: \"screen\" must be [width, height] in whole pixels above 0, not {Diagnostics.QuotedValues.Shorten(value.GetRawText())}");
     }
 
     private static List<ScriptedInputEvent> ReadEvents(JsonElement value, string source)
@@ -85,7 +87,7 @@ internal static class ScriptedInputFile
     {
         ScriptedInputFormatException Fail(string message) => new($"{where}: {message}");
 
-        if (element.ValueKind != JsonValueKind.Object) throw Fail($"must be an object, not {element.GetRawText()}");
+        if (element.ValueKind != JsonValueKind.Object) throw Fail($"must be an object, not {Diagnostics.QuotedValues.Shorten(element.GetRawText())}");
         long? frame = null;
         float? x = null, y = null;
         string? pointer = null, key = null, action = null, button = null, text = null;
@@ -96,7 +98,7 @@ internal static class ScriptedInputFile
             switch (property.Name)
             {
                 case "frame":
-                    frame = v.TryGetInt64(out var f) && f >= 0 ? f : throw Fail($"\"frame\" must be a whole number from 0, not {v.GetRawText()}");
+                    frame = v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var f) && f >= 0 ? f : throw Fail($"\"frame\" must be a whole number from 0, not {Diagnostics.QuotedValues.Shorten(v.GetRawText())}");
                     break;
                 case "x":
                     x = Number(v, "x", Fail);
@@ -180,9 +182,9 @@ internal static class ScriptedInputFile
     private static float Number(JsonElement value, string name, Func<string, ScriptedInputFormatException> fail)
     {
         if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number)) return number;
-        throw fail($"\"{name}\" must be a number, not {value.GetRawText()}");
+        throw fail($"\"{name}\" must be a number, not {Diagnostics.QuotedValues.Shorten(value.GetRawText())}");
     }
 
     private static string Text(JsonElement value, string name, Func<string, ScriptedInputFormatException> fail) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw fail($"\"{name}\" must be a string, not {value.GetRawText()}");
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw fail($"\"{name}\" must be a string, not {Diagnostics.QuotedValues.Shorten(value.GetRawText())}");
 }

@@ -155,6 +155,65 @@ public sealed class LevelDataHolderTests : IDisposable
         Assert.False(await holder.LoadAsync(path));
     }
 
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{ \"GuidObjects\": 5 }")]
+    [InlineData("{ \"TypeObjects\": { \"System.IO.FileInfo\": 1 } }")]
+    [InlineData("{ \"GuidObjects\": { \"a0c1d2e3-0000-4000-8000-000000000001\": { \"$type\": \"System.IO.FileInfo\" } } }")]
+    public async Task AnUnreadableSaveIsMovedAsideBeforeAnythingWritesItsNameAndSaysSoInOneLine(string content)
+    {
+        var resolver = new GuidResolver();
+        var holder = Holder(resolver);
+        Level(resolver, holder, scene: true, service: false);
+        var path = File("Room.levelSave");
+        await System.IO.File.WriteAllTextAsync(path, content);
+
+        var error = await Assert.ThrowsAsync<LevelSaveUnreadableException>(() => holder.LoadAsync(path));
+
+        Assert.Equal(path + ".corrupt", error.MovedTo);
+        Assert.Equal(content, await System.IO.File.ReadAllTextAsync(path + ".corrupt"));
+        Assert.False(System.IO.File.Exists(path));
+        Assert.StartsWith("The level save " + path + " cannot be read (", error.Message);
+        Assert.DoesNotContain("\n", error.Message);
+
+        // The level's next save takes the name; the set-aside copy stays.
+        holder.UpdateLevelData();
+        Assert.True(await holder.Save(path));
+        Assert.Equal(content, await System.IO.File.ReadAllTextAsync(path + ".corrupt"));
+    }
+
+    [Fact]
+    public async Task ASaveWhoseRecordsTheLevelCannotTakeBackIsMovedAsideToo()
+    {
+        var resolver = new GuidResolver();
+        var holder = Holder(resolver);
+        Level(resolver, holder, scene: true, service: false).Scene!.Value = 7;
+        holder.UpdateLevelData();
+        var path = File("Room.levelSave");
+        await holder.Save(path);
+        var content = await System.IO.File.ReadAllTextAsync(path);
+
+        // A level whose service looks for a record the save does not hold.
+        Level(resolver, holder, scene: false, service: true);
+        var error = await Assert.ThrowsAsync<LevelSaveUnreadableException>(() => holder.LoadAsync(path));
+
+        Assert.StartsWith("The level save " + path + " could not be restored (", error.Message);
+        Assert.Equal(content, await System.IO.File.ReadAllTextAsync(path + ".corrupt"));
+    }
+
+    [Fact]
+    public async Task ASaveHoldingNullGivesFalseAndIsMovedAsideToo()
+    {
+        var resolver = new GuidResolver();
+        var holder = Holder(resolver);
+        Level(resolver, holder, scene: true, service: false);
+        var path = File("Room.levelSave");
+        await System.IO.File.WriteAllTextAsync(path, "null");
+
+        Assert.False(await holder.LoadAsync(path));
+        Assert.Equal("null", await System.IO.File.ReadAllTextAsync(path + ".corrupt"));
+    }
+
     [Fact]
     public async Task SavingAgainReplacesTheFileAndAClearedHolderStartsFromNothing()
     {

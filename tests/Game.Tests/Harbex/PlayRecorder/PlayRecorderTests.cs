@@ -159,7 +159,9 @@ public sealed class PlayRecorderTests : IDisposable
     [InlineData("null", "Failed to load record file: IS NULL")]
     [InlineData("{ \"playRecord\": [ { \"$type\": \"System.IO.FileInfo\", \"time\": 1 } ] }", "System.IO.FileInfo")]
     [InlineData("{ \"playRecord\": [ { \"$type\": \"BackRecordEvent\", \"time\": ", "")]
-    public void AMissingEmptyOrForeignRecordFileGivesNothingAndSaysWhy(string? content, string reason)
+    [InlineData("{ \"playRecord\": 7 }", "")]
+    [InlineData("{ \"playRecord\": [ { \"$type\": \"RotateViewRecordEvent\", \"time\": \"soon\" } ] }", "")]
+    public void AMissingEmptyOrForeignRecordFileGivesNothingAndSaysWhyInOneLine(string? content, string reason)
     {
         using var log = new LogCapture();
         var path = Path.Combine(folder, "Room.recordSave");
@@ -167,6 +169,14 @@ public sealed class PlayRecorderTests : IDisposable
 
         Assert.Null(RecordFile().LoadFromFile(path));
         Assert.Contains(log.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && (e.Message + e.Context).Contains(reason, StringComparison.Ordinal));
+        Assert.All(log.Entries, e => Assert.DoesNotContain("\n", e.Message));
+        Assert.All(log.Entries, e => Assert.Null(e.Exception));
+        if (content is null) return;
+
+        // A file that holds no record is kept aside, so the next save cannot write over it.
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Contains(log.Entries, e => e.Message.Contains("moved to " + path + ".corrupt", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -32,6 +32,7 @@ internal sealed class FlowGame : IDisposable
         ("assets/levels/Room.json", "{ 'sceneName': 'Room', 'levelIndex': 2, 'loadNext': 'assets/levels/Hall.json' }"),
         ("assets/levels/Hall.json", "{ 'sceneName': 'Hall', 'levelIndex': 3, 'loadNext': 'assets/levels/Selector.json' }"),
         ("assets/levels/Nowhere.json", "{ 'sceneName': 'Nowhere', 'levelIndex': 4, 'loadNext': 'assets/levels/Selector.json' }"),
+        ("assets/levels/Broken.json", "{ 'sceneName': 'Broken', 'levelIndex': 4, 'loadNext': 'assets/levels/Selector.json' }"),
     ];
 
     private const string Start = "{ 'objects': [ { 'name': 'Start' } ] }";
@@ -66,7 +67,7 @@ internal sealed class FlowGame : IDisposable
         Level = new LevelHost(
             [new OstrelGameProjectInstaller(), new CloudServicesInstaller(backend ?? (_ => new OfflineBackend())), new VeskarInstaller(), .. installers ?? []],
             Files,
-            ("Start", Start), ("LevelSelector", Selector), ("Room", Room), ("Hall", Hall));
+            ("Start", Start), ("LevelSelector", Selector), ("Room", Room), ("Hall", Hall), ("Broken", Level()));
     }
 
     private const string SelectedLine = "STATE:: OstrelVeskar.GameMachine.SelectorState, selected level: ";

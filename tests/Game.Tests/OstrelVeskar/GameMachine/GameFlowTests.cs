@@ -1,3 +1,4 @@
+using Game.Tests.OstrelScript;
 using Harbex.GameState;
 using Harbex.LevelSave;
 using OstrelVeskar;
@@ -87,6 +88,80 @@ public class GameFlowTests
         Assert.False(game.Project<LoadScreenBehaviour>().IsShowing);
         Assert.True(game.Project<UpdateCallService>().IsEnabled);
         Assert.Equal(7, game.Count().Value);
+    }
+
+    public static TheoryData<string, string> BrokenScenes => new()
+    {
+        { "unknown type", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Nope.Broken' } ] } ] }" },
+        { "malformed", "{ 'objects': [ { 'name': " },
+        { "bad field", "{ 'objects': [ { 'name': 'A', 'layer': 'high' } ] }" },
+        { "dangling reference", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'OstrelScript.OstrelScriptInstaller', 'fields': { 'neoHints': { '$ref': 'ghost' } } } ] } ] }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenScenes))]
+    public void ALevelThatCannotBeOpenedSaysSoInOneLineAndThePopupAndTheSelectorComesBack(string why, string scene)
+    {
+        using var log = new LogCapture();
+        using var game = new FlowGame();
+        game.Level.WriteContent("scenes/Broken.json", scene);
+        game.RunUntilIn<SelectorState>();
+        var from = game.Machine.History.Count;
+
+        game.Choose("Broken");
+        game.RunUntilIn<SelectorState>();
+
+        Assert.Equal(["LoadLevelState(Broken)", "LoadSelectorState", "SelectorState"], game.EntriesFrom(from));
+        Assert.True(game.Project<ErrorLoadingBehaviour>().IsShowing, why);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("scenes/Broken.json", error.Message);
+        Assert.DoesNotContain("\n", error.Message);
+        Assert.Equal("LevelSelector", game.ActiveScene);
+
+        // The rest of the game goes on: another level plays.
+        game.Project<ErrorLoadingBehaviour>().Hide();
+        game.Play("Room");
+        game.Level.Steps(20);
+        Assert.Equal(7, game.Count().Value);
+    }
+
+    [Fact]
+    public void ALevelWithASaveThatCannotBeOpenedGoesBackToTheSelectorToo()
+    {
+        using var game = new FlowGame();
+        game.Level.WriteContent("scenes/Broken.json", "{ 'objects': [ { 'name': ");
+        File.WriteAllText(game.SavePath("Broken"), "{}");
+        game.RunUntilIn<SelectorState>();
+        var from = game.Machine.History.Count;
+
+        game.Choose("Broken");
+        game.RunUntilIn<SelectorState>();
+
+        Assert.Equal(["LoadLevelWithSaveState(Broken)", "LoadSelectorState", "SelectorState"], game.EntriesFrom(from));
+        Assert.True(game.Project<ErrorLoadingBehaviour>().IsShowing);
+        Assert.True(game.Project<UpdateCallService>().IsEnabled);
+        Assert.False(game.Project<LoadScreenBehaviour>().IsShowing);
+    }
+
+    [Fact]
+    public void ASelectorThatCannotBeOpenedShowsThePopupAndIsTriedAgainOnceItIsClosed()
+    {
+        using var log = new LogCapture();
+        using var game = new FlowGame();
+        var selector = File.ReadAllText(Path.Combine(game.Level.ContentPath, "scenes", "LevelSelector.json"));
+        game.Level.WriteContent("scenes/LevelSelector.json", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Nope.Broken' } ] } ] }");
+        var popup = game.Project<ErrorLoadingBehaviour>();
+
+        game.RunUntil(() => popup.IsShowing, "the popup");
+        game.Level.Steps(30);
+        Assert.IsType<LoadSelectorState>(game.Machine.CurrentState);
+        Assert.Contains("scenes/LevelSelector.json", Assert.Single(log.Errors).Message);
+        Assert.False(game.Project<GlobalGameEntryPoint>().Running.IsCompleted);
+
+        game.Level.WriteContent("scenes/LevelSelector.json", selector);
+        popup.Hide();
+        game.RunUntilIn<SelectorState>();
+        Assert.Equal("LevelSelector", game.ActiveScene);
     }
 
     public static TheoryData<string, string[], string> Results => new()

@@ -54,6 +54,12 @@ public class ScriptedInputFileTests
     [InlineData("""{"events":[{"pointer":"down"}]}""", "event 0", "\"frame\" is missing")]
     [InlineData("""{"events":[{"frame":-1,"pointer":"down"}]}""", "event 0", "\"frame\" must be a whole number")]
     [InlineData("""{"events":[{"frame":1.5,"pointer":"down"}]}""", "event 0", "\"frame\" must be a whole number")]
+    [InlineData("""{"events":[{"frame":"10","pointer":"down"}]}""", "event 0", "\"frame\" must be a whole number")]
+    [InlineData("""{"events":[{"frame":null,"pointer":"down"}]}""", "event 0", "\"frame\" must be a whole number")]
+    [InlineData("""{"events":[{"frame":true,"pointer":"down"}]}""", "event 0", "\"frame\" must be a whole number")]
+    [InlineData("""{"screen":[1280,"720"],"events":[]}""", "\"screen\"", "whole pixels")]
+    [InlineData("""{"screen":["1280",720],"events":[]}""", "\"screen\"", "whole pixels")]
+    [InlineData("""{"screen":{"w":1},"events":[]}""", "\"screen\"", "whole pixels")]
     [InlineData("""{"events":[{"frame":1,"pointer":"move","x":3}]}""", "event 0", "\"x\" and \"y\" go together")]
     [InlineData("""{"events":[{"frame":1,"pointer":"move"}]}""", "event 0", "needs \"x\" and \"y\"")]
     [InlineData("""{"events":[{"frame":1,"pointer":"down","x":"3","y":4}]}""", "event 0", "\"x\" must be a number")]
@@ -79,6 +85,20 @@ public class ScriptedInputFileTests
         Assert.StartsWith("bad.json: ", error.Message);
         Assert.Contains(where, error.Message);
         Assert.Contains(cause, error.Message);
+    }
+
+    [Theory]
+    [InlineData("""{"events":[{"frame":[{0}],"pointer":"down"}]}""")]
+    [InlineData("""{"events":[{"frame":1,"pointer":"{0}"}]}""")]
+    [InlineData("""{"screen":[{0}],"events":[]}""")]
+    public void A_huge_bad_value_is_shown_by_its_first_characters_and_its_length(string json)
+    {
+        var huge = string.Join(",", Enumerable.Repeat("1", 100_000));
+
+        var error = Assert.Throws<ScriptedInputFormatException>(() => ScriptedInput.Parse(json.Replace("{0}", huge), "bad.json"));
+
+        Assert.InRange(error.Message.Length, 1, 300);
+        Assert.Contains("characters)", error.Message);
     }
 
     [Fact]
