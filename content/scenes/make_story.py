@@ -159,6 +159,105 @@ def keypad_panel(keypad_id, holder_id):
 
 
 # ----------------------------------------------------------------------------------------------------------------------
+# Level 1: the entrance hall, which teaches the controls: tap to look closer, a close-up inside a close-up, picking up
+# an item, Escape to step back, turning the room, and using the item on the door.
+
+def level01():
+    name = "Level01"
+    paper = mat("Hall Paper", (0.55, 0.42, 0.38))
+    walls = [paper, mat("Hall Wainscot", (0.42, 0.3, 0.24)), paper, mat("Hall Wainscot", (0.42, 0.3, 0.24))]
+    box_closeup = closeup("keyBox", "Key Box", (0, 1.2, 0), (-0.55, 0.35, 0), (30, 90, 0), level="CloseupLevel2", children=[
+        box("Key Box Body", (0, 0.07, 0), (0.3, 0.14, 0.22), mat("Lacquer", (0.55, 0.1, 0.12)), collider=True, extra=[tap("keyBoxTap", "CloseupLevel1")]),
+        box("Key", (0, 0.155, 0), (0.04, 0.02, 0.16), BRASS, id="key", collider=True, extra=[tap("keyTap", "CloseupLevel2")]),
+        box("Key Bow", (0, 0.155, -0.09), (0.07, 0.02, 0.07), BRASS, id="keyBow", primitive="Cylinder"),
+    ])
+    cabinet = closeup("cabinet", "Cabinet", (3.55, 0, 1.0), (-1.6, 1.45, 0), (18, 90, 0), children=[
+        box("Cabinet Back", (0.3, 1.0, 0), (0.06, 2.0, 1.2), WOOD),
+        box("Cabinet Side N", (0, 1.0, 0.58), (0.6, 2.0, 0.04), WOOD),
+        box("Cabinet Side S", (0, 1.0, -0.58), (0.6, 2.0, 0.04), WOOD),
+        box("Cabinet Top", (0, 2.0, 0), (0.64, 0.06, 1.24), WOOD),
+        box("Cabinet Shelf Low", (0, 0.6, 0), (0.6, 0.04, 1.16), WOOD),
+        box("Cabinet Shelf", (0, 1.18, 0), (0.6, 0.04, 1.16), WOOD),
+        box("Cabinet Base", (0, 0.05, 0), (0.6, 0.1, 1.16), WOOD),
+        # The open front: a tap anywhere on it looks into the cabinet.
+        obj("Cabinet Front", (-0.3, 1.0, 0), scale=(0.02, 2.0, 1.16), comps=[comp("Platform.Physics.BoxCollider"), tap("cabinetTap")]),
+        box("Jar", (0, 0.75, 0.3), (0.2, 0.13, 0.2), mat("Jar", (0.3, 0.5, 0.4)), primitive="Cylinder"),
+        box("Book Pile", (0, 0.68, -0.25), (0.3, 0.12, 0.22), mat("Old Book", (0.3, 0.2, 0.15))),
+        box_closeup,
+    ])
+    door = obj("Front Door", (0.8, 0, -3.9), children=[
+        box("Door Leaf", (0, 1.1, 0), (1.1, 2.2, 0.08), mat("Hall Door", (0.35, 0.2, 0.12)), collider=True, extra=[tap("doorTap")]),
+        box("Door Lock", (-0.42, 1.05, 0.06), (0.1, 0.16, 0.04), BRASS),
+        box("Door Frame Top", (0, 2.25, 0), (1.3, 0.1, 0.12), WOOD),
+    ])
+    hall = room("hall", "Entrance Hall", walls, mat("Hall Tiles", (0.3, 0.28, 0.3)), mat("Hall Ceiling", (0.78, 0.74, 0.68)),
+                ambient=(0.52, 0.48, 0.45), trim=WOOD, children=[
+        point_light("Hall Lamp", (0, 2.7, 0), (1, 0.85, 0.65), 1.2, 9),
+        box("Rug", (0, 0.01, 0), (2.4, 0.02, 1.6), mat("Rug", (0.45, 0.12, 0.12))),
+        box("Clock Case", (-1.5, 1.1, 3.6), (0.6, 2.2, 0.4), WOOD),
+        box("Clock Dial", (-1.5, 1.75, 3.38), (0.4, 0.03, 0.4), mat("Dial", (0.92, 0.9, 0.82)), rot=(90, 0, 0), primitive="Cylinder"),
+        box("Coat Stand", (-3.2, 0.9, -3.0), (0.08, 0.9, 0.08), WOOD, primitive="Cylinder"),
+        box("Bench", (-3.4, 0.25, 0.5), (0.5, 0.5, 1.6), WOOD),
+        cabinet, door,
+    ])
+    cabinet_exit = obj("Cabinet Exit", comps=[comp("OstrelScript.Trigger.ViewObjectExitTrigger", {"viewType": "Closeup", "closeupObject": ref("cabinetView")}, id="cabinetExit")])
+    has_key = obj("Pocket", comps=[comp("OstrelScript.Variables.MonoVariableBool", {"variableName": "hasKey"}, id="hasKey")])
+    key_shown = obj("Key Switch", comps=[comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("key"), ref("keyBow")], "defaultValue": -1}, id="keyShown")])
+    door_hinge = None
+    main = script("hallScript", "Hall Script", [
+        log("Level01: the entrance hall"),
+        set_int("keyShown", 0),
+        music(0, 0.45),
+        monolog(TABLE, "l1_intro"),
+        wait(3),
+        floating(TABLE, "l1_tap", "cabinetAnchor"),
+        wait_tap("cabinetTap"),
+        log("Level01: looking into the cabinet"),
+    ] + go_closeup("cabinet") + [
+        monolog(TABLE, "l1_box"),
+        wait_tap("keyBoxTap"),
+        log("Level01: looking at the box"),
+    ] + go_closeup("keyBox") + [
+        floating(TABLE, "l1_key", "keyAnchor"),
+        wait_tap("keyTap"),
+        log("Level01: the key is taken"),
+        sound("assets/sounds/click.json"),
+        set_int("keyShown", -1),
+        set_bool("hasKey", True),
+        monolog(TABLE, "l1_back"),
+        wait_tap("cabinetExit"),
+        wait(0.8),
+        log("Level01: out of the cabinet"),
+        monolog(TABLE, "l1_turn"),
+    ])
+    door_script = script("doorScript", "Door Script", [
+        label("door"),
+        wait_tap("doorTap"),
+        {"$type": "JumpIf", "LabelName": "open", "Condition": {"$type": "OstrelScript.Instructions.Conditions.ValueBoolCondition",
+                                                                "ValueBool": ref("hasKey"), "compareValue": True}},
+        log("Level01: the door is locked"),
+        floating(TABLE, "l1_locked", "doorAnchor"),
+        goto("door"),
+        label("open"),
+        log("Level01: the key opens the door"),
+        sound("assets/sounds/chime.json"),
+        {"$type": "AchievementMark", "achievementAsset": "assets/progress/FirstSteps.json"},
+        monolog(TABLE, "l1_outro"),
+        wait(3),
+        {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level01.json"},
+        log("Level01: finished"),
+    ])
+    anchors = [obj("Cabinet Anchor", (3.3, 2.3, 1.0), id="cabinetAnchor"), obj("Key Anchor", (3.55, 1.55, 1.0), id="keyAnchor"),
+               obj("Door Anchor", (0.8, 2.4, -3.7), id="doorAnchor")]
+    objects = [hall, cabinet_exit, has_key, key_shown, main, door_script] + anchors
+    dump(os.path.join(HERE, f"{name}.json"), [
+        "Level 1 of the story, the entrance hall, which teaches the controls: tap the cabinet to look closer, tap the",
+        "box inside it to look closer still, take the key, step back with Escape, turn the room (drag, or the arrow",
+        "keys) to find the front door on the south wall, and open it with the key. Written by make_story.py.",
+    ], level_frame(name, objects, ["hall"], "sounds/music_hall.wav"))
+
+
+# ----------------------------------------------------------------------------------------------------------------------
 # Level 2: the workshop. A dialog with the automaton, a note to inspect, a safe with a code lock.
 
 def level02():
@@ -732,6 +831,14 @@ def level06():
 
 
 STRINGS = {
+    "l1_intro": "The front door slammed behind me. Master Tobias wrote: find me at the top of the tower.",
+    "l1_tap": "Tap things to look closer.",
+    "l1_box": "A little red box on the shelf. Tap it to look closer still.",
+    "l1_key": "A key! Tap it to take it.",
+    "l1_back": "Press Escape, or the back arrow, to step back.",
+    "l1_turn": "Drag the room, or press the arrow keys, to turn around.",
+    "l1_locked": "Locked. I need a key.",
+    "l1_outro": "The key fits. The door opens onto the workshop.",
     "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
     "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",
     "l2_cog_2": "Cog, where is he? The doors lock behind me in every room.",
@@ -791,6 +898,7 @@ LEVELS = 6
 
 
 def main():
+    level01()
     level02()
     level03()
     level04()
