@@ -830,6 +830,108 @@ def level06():
     ], level_frame(name, objects, ["tower"], "sounds/music_tower.wav"))
 
 
+# ----------------------------------------------------------------------------------------------------------------------
+# The level selector: one card a story level, in story order, each with a small model of its room.
+
+CARDS = [
+    ("Level01", "The Entrance Hall", (0.55, 0.42, 0.38), (0.45, 0.12, 0.12)),
+    ("Level02", "The Workshop", (0.62, 0.5, 0.38), (0.8, 0.62, 0.25)),
+    ("Level03", "The Gear Room", (0.5, 0.52, 0.55), (0.85, 0.3, 0.22)),
+    ("Level04", "The Lens Room", (0.35, 0.42, 0.55), (1, 0.85, 0.4)),
+    ("Level05", "The Archive", (0.28, 0.4, 0.32), (0.15, 0.3, 0.8)),
+    ("Level06", "The Tower Top", (0.55, 0.55, 0.6), (0.92, 0.9, 0.82)),
+]
+
+
+def strip_comments(source):
+    out, i, in_string = [], 0, False
+    while i < len(source):
+        c = source[i]
+        if in_string:
+            out.append(c)
+            if c == "\\":
+                out.append(source[i + 1])
+                i += 2
+                continue
+            if c == '"':
+                in_string = False
+        elif c == '"':
+            in_string = True
+            out.append(c)
+        elif source.startswith("//", i):
+            while i < len(source) and source[i] != "\n":
+                i += 1
+            continue
+        else:
+            out.append(c)
+        i += 1
+    return re.sub(r",(\s*[\]}])", r"\1", "".join(out))
+
+
+def renumber(o, old, new):
+    """A copy of a card's object tree with its ids moved from card number old to new."""
+    text = json.dumps(o)
+    for key in ("cardImage", "cardButton", "card", "diorama", "selected", "opened", "closed", "finished"):
+        text = text.replace(f'"{key}{old}"', f'"{key}{new}"')
+    return json.loads(text)
+
+
+def diorama(k, wall, accent):
+    return obj(f"Diorama {CARDS[k][0]}", (0, -0.75, 0.5), (0, 35, 0), (0.55, 0.55, 0.55), id=f"diorama{k}", active=False, children=[
+        box("Floor", (0, -0.5, 0), (2, 0.1, 2), mat("Diorama Floor", (0.35, 0.3, 0.27))),
+        box("Back Wall", (0, 0.25, 0.95), (2, 1.5, 0.1), mat("Diorama Wall", wall)),
+        box("Side Wall", (0.95, 0.25, 0), (0.1, 1.5, 2), mat("Diorama Wall", wall)),
+        box("Piece", (-0.2, -0.15, 0.2), (0.5, 0.6, 0.5), mat("Diorama Piece", accent)),
+    ])
+
+
+def write_selector():
+    path = os.path.join(HERE, "LevelSelector.json")
+    with open(path, encoding="utf-8") as f:
+        doc = json.loads(strip_comments(f.read()))
+    objects = doc["objects"]
+    canvas_object = next(o for o in objects if o["name"] == "Canvas")
+    template = next(c for c in canvas_object["children"] if c["name"].startswith("Card "))
+    # The template's number is the one in its ids.
+    old = re.search(r'"card(\d+)"', json.dumps(template)).group(1)
+    cards = []
+    for k, (scene, title, wall, accent) in enumerate(CARDS):
+        card = renumber(template, old, k)
+        card["name"] = f"Card {scene}"
+        card["rect"]["anchoredPosition"] = [286 + 236 * (k % 3), -90 - 80 * (k // 3)]
+        behaviour = next(c for c in card["components"] if c["$type"].endswith("LevelCardBehaviour"))
+        fields = behaviour["fields"]
+        fields["levelAsset"] = f"assets/levels/{scene}.json"
+        fields["skyBoxMaterial"] = {"name": f"Sky {scene}", "colors": {"_BaseColor": [c * 0.5 for c in wall]}}
+        fields["ambientColor"] = [round(0.4 + 0.3 * c, 3) for c in wall] + [1]
+        fields["finished"] = ref(f"finished{k}")
+        children = [c for c in card["children"] if c["name"] != "Finished"]
+        for child in children:
+            if child["name"] == "Number":
+                child["components"][0]["fields"]["value"] = str(k + 1)
+            if child["name"] == "Title":
+                child["components"][0]["fields"]["value"] = title
+        children.append({"id": f"finished{k}", "name": "Finished", "active": False,
+                         "rect": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [-8, -6], "sizeDelta": [90, 22]},
+                         "components": [text("finished", 14, "#8FD19E", "MiddleRight")]})
+        card["children"] = children
+        cards.append(card)
+    rest = [c for c in canvas_object["children"] if not c["name"].startswith("Card ")]
+    for c in rest:
+        if c["name"] == "Heading":
+            c["components"][0]["fields"]["value"] = "The Clockmaker's Tower"
+    canvas_object["children"] = rest[:1] + cards + rest[1:]
+    next(o for o in objects if o["name"] == "Dioramas")["children"] = [diorama(k, c[2], c[3]) for k, c in enumerate(CARDS)]
+    selector = next(c for o in objects for c in o.get("components", []) if c["$type"].endswith("LevelSelectorBehaviour"))
+    selector["fields"]["levelCards"] = [ref(f"card{k}") for k in range(len(CARDS))]
+    dump(path, [
+        "The level selector (build index 1): one card a story level, in story order (written by make_story.py). Cards up",
+        "to the furthest level reached are open, and those before it are marked finished; the selected card shows its",
+        "level's diorama and look, and Play starts it. \"Open all levels\" opens every card. The game flow shows it after",
+        "the title: dotnet run --project src/App",
+    ], objects)
+
+
 STRINGS = {
     "l1_intro": "The front door slammed behind me. Master Tobias wrote: find me at the top of the tower.",
     "l1_tap": "Tap things to look closer.",
@@ -906,6 +1008,7 @@ def main():
     level06()
     write_strings()
     write_level_assets()
+    write_selector()
 
 
 if __name__ == "__main__":
