@@ -41,7 +41,7 @@ public class BadInputTests
     }
 
     [Theory]
-    [InlineData("TapDemo", "STATE:: the level TapDemo could not be opened; back to the selector")]
+    [InlineData("Level01", "STATE:: the level Level01 could not be opened; back to the selector")]
     [InlineData("LevelSelector", "STATE:: the level selector could not be opened")]
     public void ABrokenLevelOrSelectorInTheGameFlowGetsOneLineAndTheGameGoesOn(string scene, string state)
     {
@@ -51,7 +51,7 @@ public class BadInputTests
         // A huge value is quoted by its first characters and its length.
         File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"$type\": \"" + new string('x', 100_000) + "\" } ] } ] }");
 
-        var result = AppRunner.Run("--headless", "--frames", "560", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
+        var result = AppRunner.Run("--headless", "--frames", "900", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
 
         Assert.Equal(0, result.ExitCode);
         var line = Assert.Single(result.ErrorLines);

@@ -83,6 +83,7 @@ public sealed class LevelSelectorBehaviour : Component
         }
 
         if (!anySelected && levelCards.Count > 0) levelCards[0].Select();
+        Log.Info($"Level selector: {Math.Min(dataStoreMaxLevel, levelCards.Count)} of {levelCards.Count} levels finished");
         clearSaveButton?.SceneObject.SetActive(false);
         QLog.SetMaxLevel(maxCompletedLevel);
     }
