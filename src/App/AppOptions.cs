@@ -22,6 +22,18 @@ public sealed record AppOptions
     public BackendChoice Backend { get; init; } = BackendChoice.Embedded;
 
     public Uri? BackendUrl { get; init; }
+
+    /// <summary>Exit non-zero when any error was logged during the run.</summary>
+    public bool FailOnError { get; init; }
+
+    /// <summary>An object whose place on screen is printed at the end of the run.</summary>
+    public string? Locate { get; init; }
+
+    /// <summary>With <see cref="Locate"/>: the room direction to turn to first.</summary>
+    public int? View { get; init; }
+
+    /// <summary>Write the content reference into this folder instead of running the game.</summary>
+    public string? ListContentDirectory { get; init; }
 }
 
 public enum BackendChoice

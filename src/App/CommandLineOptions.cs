@@ -55,6 +55,32 @@ public static class CommandLineOptions
         HelpName = "embedded|offline|URL",
     };
 
+    private static readonly Option<bool> FailOnErrorOption = new("--fail-on-error")
+    {
+        Description = "Exit with code 1 when any error was logged during the run.",
+    };
+
+    private static readonly Option<string?> ListContentOption = new("--list-content")
+    {
+        Description = "Write the content reference (every type content may name, with its fields) into DIR and exit.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> LocateOption = new("--locate")
+    {
+        Description = "Print where the named object lands on screen (for input scripts) after the run's frames, then quit.",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<string?> ViewOption = new("--view")
+    {
+        Description = "With --locate: turn the room view to direction V (0-3) first.",
+        HelpName = "V",
+    };
+
+    /// <summary>The exit code of a run that logged errors under --fail-on-error.</summary>
+    public const int ErrorsLoggedExitCode = 1;
+
     public static RootCommand CreateRootCommand()
     {
         var root = new RootCommand("A 3D room-escape puzzle adventure.");
@@ -66,6 +92,10 @@ public static class CommandLineOptions
         root.Options.Add(InputOption);
         root.Options.Add(ScreenshotOption);
         root.Options.Add(BackendOption);
+        root.Options.Add(FailOnErrorOption);
+        root.Options.Add(ListContentOption);
+        root.Options.Add(LocateOption);
+        root.Options.Add(ViewOption);
         return root;
     }
 
@@ -133,6 +163,32 @@ public static class CommandLineOptions
             return false;
         }
 
+        var locate = result.GetValue(LocateOption);
+        if (locate is not null && string.IsNullOrWhiteSpace(locate))
+        {
+            error = "--locate needs the name of an object.";
+            return false;
+        }
+
+        int? view = null;
+        if (result.GetValue(ViewOption) is { } viewText)
+        {
+            if (locate is null)
+            {
+                error = "--view goes with --locate.";
+                return false;
+            }
+
+            if (!int.TryParse(viewText, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var direction)
+                || direction is < 0 or > 3)
+            {
+                error = $"--view takes a room direction from 0 to 3, not {Platform.Diagnostics.QuotedValues.Quote(viewText)}.";
+                return false;
+            }
+
+            view = direction;
+        }
+
         // Checked now: the picture is written only after the whole run.
         var screenshotFolder = screenshot is null ? null : Path.GetDirectoryName(Path.GetFullPath(screenshot));
         if (screenshotFolder is not null && !Directory.Exists(screenshotFolder))
@@ -171,6 +227,10 @@ public static class CommandLineOptions
             ScreenshotFile = screenshot is null ? null : Path.GetFullPath(screenshot),
             Backend = backend,
             BackendUrl = url,
+            FailOnError = result.GetValue(FailOnErrorOption),
+            Locate = locate,
+            View = view,
+            ListContentDirectory = result.GetValue(ListContentOption) is { } list ? Path.GetFullPath(list) : null,
         };
         return true;
     }

@@ -24,7 +24,18 @@ public static class Program
                 return;
             }
 
+            if (options.ListContentDirectory is { } docs)
+            {
+                exitCode = ListContent(docs);
+                return;
+            }
+
+            Log.ResetCounts();
             exitCode = Run(options);
+            // One closing line for what scrolled past; the log file holds the stack traces the console lines leave out.
+            // A run that stops on bad content has said its one line already.
+            if (exitCode != CommandLineOptions.UsageExitCode && Log.SummaryLine(Log.LastFilePath) is { } summary) Console.Error.WriteLine(summary);
+            if (exitCode == 0 && options.FailOnError && Log.ErrorCount > 0) exitCode = CommandLineOptions.ErrorsLoggedExitCode;
         });
 
         var parsed = root.Parse(args);
@@ -36,6 +47,50 @@ public static class Program
 
         var invokeCode = parsed.Invoke();
         return invokeCode != 0 ? invokeCode : exitCode;
+    }
+
+    /// <summary>Runs the frames asked for (a second to settle by default), turns the view, prints the object's place, quits.</summary>
+    private static int Locate(GameHost host, SceneLoadOperation load, AppOptions options, string name)
+    {
+        var frames = options.Frames ?? 60;
+        for (var i = 0; i < frames && !load.IsFaulted && !host.Loop.ShouldExit; i++) host.Step();
+        if (load.IsFaulted) return CommandLineOptions.UsageExitCode;
+        if (options.View is { } view)
+        {
+            if (!Pure.Docs.ScreenLocator.SetView(host, view))
+            {
+                Console.Error.WriteLine($"ostrel: the scene has no view system to turn to view {view}.");
+                host.Run(0);
+                return CommandLineOptions.UsageExitCode;
+            }
+
+            for (var i = 0; i < Pure.Docs.ScreenLocator.ViewFrames; i++) host.Step();
+        }
+
+        var line = Pure.Docs.ScreenLocator.Describe(host, name);
+        host.Run(0);
+        if (line is null)
+        {
+            Console.Error.WriteLine($"ostrel: no object named {QuotedValues.Quote(name)} in the scene.");
+            return CommandLineOptions.UsageExitCode;
+        }
+
+        Console.WriteLine(line);
+        return 0;
+    }
+
+    private static int ListContent(string folder)
+    {
+        try
+        {
+            Console.WriteLine("Content reference written to " + Pure.Docs.ContentReference.ForGame().WriteTo(folder));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ostrel: cannot write the content reference into {folder}: {e.Message}");
+            return CommandLineOptions.UsageExitCode;
+        }
     }
 
     private static int Run(AppOptions options)
@@ -92,6 +147,7 @@ public static class Program
             try
             {
                 var load = host.Scenes.Load(entry);
+                if (options.Locate is { } name) return Locate(host, load, options, name);
                 host.Run(options.Frames, () => load.IsFaulted || quitSignals.Received);
                 return load.IsFaulted ? CommandLineOptions.UsageExitCode : 0;
             }

@@ -148,6 +148,10 @@ public class ViewRunListBenchmarks
     /// <summary>Only answers that no picture is dragged; the view never asks anything else during these runs.</summary>
     private sealed class Inventory : IInventorySubset
     {
+        public void ReturnItem(InventoryItem item, Transform? position)
+        {
+        }
+
         public bool IsDragging { get; set; }
         public bool IsOpen => false;
         public int SelectedIndex { get; set; }

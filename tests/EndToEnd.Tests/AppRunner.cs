@@ -8,7 +8,13 @@ internal static class AppRunner
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
     {
         public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        /// <summary>The stderr lines of what went wrong, without the run's closing count ("1 error logged, see …").</summary>
+        public string[] ProblemLines => ErrorLines.Where(l => !ClosingCount.IsMatch(l)).ToArray();
     }
+
+    private static readonly System.Text.RegularExpressions.Regex ClosingCount =
+        new(@"^\d+ (errors?|warnings?)( and \d+ warnings?)? logged(, see .*)?$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "ostrel.dll");
 

@@ -54,7 +54,7 @@ public class BadInputTests
         var result = AppRunner.Run("--headless", "--frames", "900", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
 
         Assert.Equal(0, result.ExitCode);
-        var line = Assert.Single(result.ErrorLines);
+        var line = Assert.Single(result.ProblemLines);
         Assert.Contains($"scenes/{scene}.json", line);
         Assert.InRange(line.Length, 1, 400);
         Assert.Contains("(100000 characters)", line);
@@ -74,7 +74,7 @@ public class BadInputTests
         var withBadRecord = AppRunner.Run(args);
 
         Assert.Equal(0, withBadRecord.ExitCode);
-        Assert.StartsWith($"Error: The record file {record} cannot be read (", Assert.Single(withBadRecord.ErrorLines));
+        Assert.StartsWith($"Error: The record file {record} cannot be read (", Assert.Single(withBadRecord.ProblemLines));
         Assert.Contains($"Loaded level save {save}", withBadRecord.StandardOutput);
         Assert.Contains("\"later\"", File.ReadAllText(record + ".corrupt"));
         Assert.True(File.Exists(record));
@@ -83,7 +83,7 @@ public class BadInputTests
         var withBadSave = AppRunner.Run(args);
 
         Assert.Equal(0, withBadSave.ExitCode);
-        var line = Assert.Single(withBadSave.ErrorLines);
+        var line = Assert.Single(withBadSave.ProblemLines);
         Assert.StartsWith($"Error: The level save {save} cannot be read (", line);
         Assert.EndsWith($"moved to {save}.corrupt; the level starts afresh", line);
         Assert.Equal("{ \"GuidObjects\": [ 1, 2 ] }", File.ReadAllText(save + ".corrupt"));

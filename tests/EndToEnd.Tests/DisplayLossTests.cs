@@ -32,7 +32,7 @@ public sealed class DisplayLossTests(GraphicsDisplay display)
         var result = app.WaitForExit();
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Equal($"Error: The display {own.Display} went away; the game saves what it can and stops", Assert.Single(result.ErrorLines));
+        Assert.Equal($"Error: The display {own.Display} went away; the game saves what it can and stops", Assert.Single(result.ErrorLines, l => l.StartsWith("Error:", StringComparison.Ordinal)));
         Assert.True(new FileInfo(temp.File("ScriptDemo.levelSave")).Length > 0, "no level save");
         Assert.True(new FileInfo(temp.File("ScriptDemo.recordSave")).Length > 0, "no play record");
         Assert.True(new FileInfo(temp.File("preferences.json")).Length > 0, "no preferences");

@@ -20,7 +20,8 @@ public sealed class DrawerDemoTests(GraphicsDisplay display)
     // Screenshot pixels from the top left at 1280 × 720: the closed drawer's front, and where the open one's sits.
     private static readonly (int X, int Y) ClosedFront = (560, 355);
     private static readonly (int X, int Y) OpenFront = (500, 450);
-    private static readonly (int X, int Y) WallByTheLamp = (900, 120);
+    // The back wall near the lamp stays bright in the camera's own light; the floor below it shows the lamp going down.
+    private static readonly (int X, int Y) FloorByTheLamp = (900, 600);
 
     private static string InputScript => AppRunner.TestFile("DrawerDemoInput.json");
 
@@ -65,9 +66,9 @@ public sealed class DrawerDemoTests(GraphicsDisplay display)
         GraphicsTests.Expect(failures, before, "no drawer front yet", OpenFront.X, OpenFront.Y, c => !IsTeal(c));
         GraphicsTests.Expect(failures, after, "open drawer front (teal)", OpenFront.X, OpenFront.Y, IsTeal);
         GraphicsTests.Expect(failures, after, "inside of the open drawer", ClosedFront.X, ClosedFront.Y, c => !IsTeal(c));
-        var lit = Brightness(before.Mean(WallByTheLamp.X, WallByTheLamp.Y, 6));
-        var dimmed = Brightness(after.Mean(WallByTheLamp.X, WallByTheLamp.Y, 6));
-        if (dimmed > lit - 0.15f) failures.Add($"wall by the lamp: {lit} before the click, {dimmed} after");
+        var lit = Brightness(before.Mean(FloorByTheLamp.X, FloorByTheLamp.Y, 6));
+        var dimmed = Brightness(after.Mean(FloorByTheLamp.X, FloorByTheLamp.Y, 6));
+        if (dimmed > lit - 0.15f) failures.Add($"floor by the lamp: {lit} before the click, {dimmed} after");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 

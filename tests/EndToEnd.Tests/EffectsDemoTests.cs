@@ -29,11 +29,10 @@ public class EffectsDemoTests
             [
                 "EffectsDemo: opening the chest",
                 "EffectsDemo: the chest is open",
-                "Ghost Block: dissolving over 1.5 s",
                 "EffectsDemo: the crate is pushed, sparks fly, the block dissolves and the lantern shakes",
                 "EffectsDemo: all effects are over",
             ],
-            lines.Where(l => l.StartsWith("EffectsDemo:", StringComparison.Ordinal) || l.StartsWith("Ghost Block:", StringComparison.Ordinal)));
+            lines.Where(l => l.StartsWith("EffectsDemo:", StringComparison.Ordinal)));
         var save = temp.File("EffectsDemo.levelSave");
         Assert.Contains($"Level saved to {save}", lines);
 

@@ -29,7 +29,7 @@ public class EventDemoTests
             [
                 "EventDemo: the bell rings before anyone listens",
                 "EventDemo: waiting for a tap on a box or the button",
-                "Record TapTriggerTap Green Box at (0, 0, 4.6)",
+                "Record TapTriggerTap Green Box at (3.253, 0, 3.253)",
                 "EventDemo: something was tapped",
                 "EventDemo: waiting for another tap",
                 "Record UIButton 8e2b7c40-51d9-4f6a-a3c2-0b9d8e7f6a06",

@@ -76,6 +76,36 @@ public sealed class GraphicsTests(GraphicsDisplay display)
         CheckRoom(image);
     }
 
+    [GraphicsFact]
+    public void Objects_drawn_together_by_mesh_and_material_look_as_drawn_one_by_one()
+    {
+        var together = GraphicsImage.Decode(display.RunProbe("cubes", Width, Height));
+        var single = GraphicsImage.Decode(display.RunProbe("cubes-single", Width, Height));
+
+        // Lit, fogged cubes and spheres in three colours, one of them alpha-clipped, fill most of the picture. The two
+        // ways compute positions in a different order, so an edge pixel may flip; nothing more may differ.
+        var lit = 0;
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (MaxDifference(together[x, y], single[x, y]) > 2.5f / 255f)
+                {
+                    differing++;
+                }
+
+                if (single[x, y].X + single[x, y].Y + single[x, y].Z > 0.6f)
+                {
+                    lit++;
+                }
+            }
+        }
+
+        Assert.True(lit > Width * Height / 4, $"Only {lit} pixels show the objects.");
+        Assert.True(differing <= Width * Height / 500, $"{differing} pixels differ.");
+    }
+
     private static void CheckRoom(GraphicsImage image)
     {
         var failures = new List<string>();

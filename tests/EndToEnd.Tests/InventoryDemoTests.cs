@@ -43,4 +43,29 @@ public class InventoryDemoTests
             .Where(name => name!.StartsWith("Inventory", StringComparison.Ordinal));
         Assert.Equal(["InventoryAddItem", "InventoryRemoveItem"], inventoryEvents);
     }
+
+    [Fact]
+    public void ATapOnTheKeysCellOpensItInTheViewerWhereItZoomsAndBackClosesItAndTheViewersTriggersFire()
+    {
+        using var temp = new TempFolder();
+
+        var result = AppRunner.Run(
+            "--headless", "--scene", "InventoryDemo", "--frames", "200", "--input", AppRunner.TestFile("InventoryDemoViewerInput.json"), "--data-dir", temp.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        string[] reported = ["InventoryDemo: the", "Item3dDisplay.Show", "Switching to", "Hide3d"];
+        Assert.Equal(
+            [
+                "Switching to item camera Item 3D Viewer (Camera)",
+                "Item3dDisplay.Show key: catalogue entry (Item 3D Viewer)",
+                "InventoryDemo: the key is open in the 3D viewer",
+                "InventoryDemo: the key is zoomed in",
+                "InventoryDemo: the viewer zooms back out",
+                "Switching to main camera Main Camera (Camera)",
+                "Hide3d",
+                "InventoryDemo: the 3D viewer is closed",
+            ],
+            result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries).Where(l => reported.Any(p => l.StartsWith(p, StringComparison.Ordinal))));
+    }
 }

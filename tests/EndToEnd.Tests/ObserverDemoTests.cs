@@ -57,8 +57,8 @@ public class ObserverDemoTests
         Assert.False(records.GetProperty(Pattern).GetProperty("$value").GetBoolean());
         Assert.Equal([4, 5], records.GetProperty(Codes).GetProperty("data").EnumerateArray().Select(e => e.GetInt32()));
 
-        // The marker went 0.6 above the point of the last button tap (the blue button's front face).
-        Assert.Equal([1.877f, 1.542f, 4.7f], MarkerPosition(records.GetProperty(Marker)).Select(v => MathF.Round(v, 3)));
+        // The marker went 0.6 above the point of the last button tap (the blue button's front face), in the stage turned to the room view.
+        Assert.Equal([4.651f, 1.542f, 1.996f], MarkerPosition(records.GetProperty(Marker)).Select(v => MathF.Round(v, 3)));
     }
 
     private static float[] MarkerPosition(JsonElement record) =>

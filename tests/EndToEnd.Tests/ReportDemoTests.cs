@@ -74,8 +74,8 @@ public class ReportDemoTests
             "--backend", "offline");
 
         Assert.Equal(0, played.ExitCode);
-        Assert.Empty(played.ErrorLines);
-        Assert.Contains("Report: sending failed (BackendException: The backend services are offline.)", played.StandardOutput);
+        Assert.DoesNotContain(played.ErrorLines, l => l.StartsWith("Error:", StringComparison.Ordinal));
+        Assert.Contains("Warning: Report: sending failed (BackendException: The backend services are offline.)", played.ErrorLines);
         Assert.DoesNotContain("Screenshot send", played.StandardOutput);
     }
 }

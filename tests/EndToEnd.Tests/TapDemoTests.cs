@@ -7,7 +7,7 @@ public class TapDemoTests
 {
     private static string InputScript => AppRunner.TestFile("TapDemoInput.json");
 
-    private static readonly string[] Reported = ["TapDemo:", "TapTrigger Door", "Record ", "RemoveItem", "Level: dropped"];
+    private static readonly string[] Reported = ["TapDemo:", "TapTrigger Door", "Record ", "RemoveItem", "Item Drop", "ItemTrigger.Activate"];
 
     [Fact]
     public void ATapOnTheDoorAndTheKeyOnTheLockReachTheScriptAndTheirEventsTheAnalyticsFile()
@@ -25,15 +25,16 @@ public class TapDemoTests
             [
                 "TapDemo: waiting for a tap on the door",
                 "TapTrigger Door tap",
-                "Record TapTriggerTap Door at (0, 0, 4.5)",
+                "Record TapTriggerTap Door at (3.182, 0, 3.182)",
                 "TapDemo: the door was tapped",
                 "TapDemo: waiting for an item on the lock",
-                "Record ItemTriggerTap Lock at (1.897, 0, 4.75)",
+                "Record ItemTriggerTap Lock at (4.7, 0, 2.017)",
                 "TapDemo: the lock needs a key",
                 "TapDemo: waiting for an item on the lock",
-                "Record ItemTriggerItem Lock with key at (2, 0, 5)",
+                "Item Drop on trigger",
+                "Record ItemTriggerItem Lock with key at (4.7, 0, 2.017)",
                 "RemoveItem: key; all: False",
-                "Level: dropped key on Lock: UsedUp",
+                "ItemTrigger.Activate = false",
                 "TapDemo: the key opened the lock",
             ],
             lines);

@@ -7,7 +7,8 @@ public class TaskDemoTests
 {
     private static string InputScript => AppRunner.TestFile("TaskDemoInput.json");
 
-    private static readonly string[] Reported = ["TaskDemo:", "Adding to new cell", "Found itemIndex", "RemoveItem:"];
+    private static readonly string[] Reported =
+        ["TaskDemo:", "Adding to new cell", "Found itemIndex", "RemoveItem:", "Updating TaskList", "Task:", "BackStack:"];
 
     [Fact]
     public void AScriptShowsCountsAndCompletesObjectivesWhileItGivesAndTakesKeysAndThePanelListsThemWhenOpen()
@@ -22,28 +23,36 @@ public class TaskDemoTests
             .Where(l => Reported.Any(p => l.StartsWith(p, StringComparison.Ordinal)));
         Assert.Equal(
             [
-                "TaskDemo: rows:",
+                // Authored open, the panel fills itself; not on the back stack, it leaves the first Escape alone.
+                "Updating TaskList",
                 "TaskDemo: the objectives begin",
-                "TaskDemo: rows: Find the keys [0/3]",
+                "BackStack: 0",
+                "Updating TaskList",
+                "Task:Keys",
                 "TaskDemo: found a key",
-                "TaskDemo: rows: Find the keys [1/3]",
+                "Updating TaskList",
+                "Task:Keys",
                 "Adding to new cell: 0",
                 "TaskDemo: found a key",
-                "TaskDemo: rows: Find the keys [2/3]",
+                "Updating TaskList",
+                "Task:Keys",
                 "Found itemIndex:0, newCount: 2, cellIndex: 0",
-                // Closed: the changes wait for the next opening.
-                "TaskDemo: objectives panel closed",
+                // Closed by its button: the changes wait for the next opening.
                 "TaskDemo: found the last key",
                 "Found itemIndex:0, newCount: 3, cellIndex: 0",
                 "TaskDemo: the door needs a code",
                 "RemoveItem: key; all: False",
                 "TaskDemo: the code is entered",
                 "TaskDemo: the lamp is lit",
-                // The lamp and the code complete the door, whose subtasks a complete task hides.
-                "TaskDemo: rows: Find the keys | Open the door",
+                // Opened by its button; the lamp and the code complete the door, whose subtasks a complete task hides.
+                "Updating TaskList",
+                "Task:Keys",
+                "Task:Door",
                 "RemoveItem: key; all: True",
                 "TaskDemo: the keys are used up",
-                "TaskDemo: objectives panel closed",
+                // Escape closes the panel its button put on the back stack.
+                "BackStack: 1",
+                "Task: CloseTaskButton (Objectives Panel)",
             ],
             lines);
 

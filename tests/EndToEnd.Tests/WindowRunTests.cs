@@ -39,6 +39,25 @@ public sealed class WindowRunTests(GraphicsDisplay display)
     }
 
     [GraphicsFact]
+    public void AnItemInTheBarShowsItsPicture()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        // The tap on the shelf puts the key into the bar's first cell (bottom left).
+        File.WriteAllText(temp.File("tap.json"), """{ "screen": [1280, 720], "events": [ { "frame": 30, "pointer": "click", "x": 480, "y": 278 } ] }""");
+
+        var result = AppRunner.RunOn(display.Display, "--scene", "InventoryDemo", "--frames", "120", "--screenshot", shot, "--data-dir", temp.File("data"), "--input", temp.File("tap.json"));
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        var image = GraphicsImage.Decode(File.ReadAllBytes(shot));
+        var failures = new List<string>();
+        // Pixels from the top left: the key's brass shaft across the cell's middle, the cell's dark blue around it.
+        GraphicsTests.Expect(failures, image, "the key's shaft (brass)", 80, 652, c => c.X > 0.5f && c.X > c.Y + 0.08f && c.Y > c.Z + 0.2f);
+        GraphicsTests.Expect(failures, image, "the cell around it (dark blue)", 30, 610, c => c.Z > c.X + 0.05f && c.X < 0.3f);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [GraphicsFact]
     public void TheSoundLibrariesOwnMessagesStayOffTheConsole()
     {
         using var temp = new TempFolder();
@@ -49,7 +68,8 @@ public sealed class WindowRunTests(GraphicsDisplay display)
         // Without a sound card (as on a build machine) ALSA and the audio device would each have had their say.
         Assert.DoesNotContain("ALSA lib", result.StandardError + result.StandardOutput);
         Assert.DoesNotContain("WARNING: AUDIO:", result.StandardError + result.StandardOutput);
-        Assert.All(result.ErrorLines, line => Assert.StartsWith("Warning: Audio:", line));
+        // Besides the run's closing count of that warning.
+        Assert.All(result.ErrorLines.Where(l => !l.Contains(" logged, see ", StringComparison.Ordinal)), line => Assert.StartsWith("Warning: Audio:", line));
     }
 
     [GraphicsFact]

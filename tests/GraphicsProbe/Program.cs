@@ -18,7 +18,9 @@ namespace GraphicsProbe;
 /// Draws one named scene in a real window and saves the screen as PNG, for the end-to-end graphics tests:
 /// <c>GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]</c>. "components" is the test room built
 /// from scene components and drawn through the scene renderer; "photo" saves what a disabled camera of that room drew
-/// into a render texture instead of the screen.
+/// into a render texture instead of the screen. "cubes" is a lit, fogged field of cubes and spheres in a few materials,
+/// drawn with instancing; "cubes-single" the same with one draw per object. <c>GraphicsProbe bench-cubes N FRAMES</c>
+/// draws N cubes of one material and prints milliseconds per frame both ways.
 /// </summary>
 public static class Program
 {
@@ -26,9 +28,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features"))
+        if (args is ["bench-cubes", var n, var frames])
         {
-            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features OUT.png [WIDTH HEIGHT]");
+            return BenchCubes(int.Parse(n), int.Parse(frames));
+        }
+
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features" or "cubes" or "cubes-single"))
+        {
+            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features|cubes|cubes-single OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("       GraphicsProbe bench-cubes COUNT FRAMES");
             return 2;
         }
 
@@ -51,6 +59,12 @@ public static class Program
                     "components" => ComponentRoom(resources, renderer, width, height, out _),
                     "photo" => PhotoRoom(resources, renderer, width, height, out grab),
                     "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
+                    "cubes" => () => Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true)),
+                    "cubes-single" => () =>
+                    {
+                        renderer.Instancing = false;
+                        Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true));
+                    },
                     _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
 
@@ -69,6 +83,45 @@ public static class Program
             finally
             {
                 assets.Delete(recursive: true);
+            }
+
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Milliseconds per drawn and presented frame of N cubes of one material, instanced and one by one.</summary>
+    private static int BenchCubes(int count, int frames)
+    {
+        try
+        {
+            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, Title = "graphics probe", Resizable = false, VSync = false });
+            using var resources = new RaylibRenderResources();
+            using var renderer = new RaylibRenderer(resources);
+            var frame = new RenderFrame();
+            foreach (var instancing in new[] { false, true, false, true })
+            {
+                renderer.Instancing = instancing;
+                var watch = new System.Diagnostics.Stopwatch();
+                for (var i = 0; i < frames + 5; i++)
+                {
+                    // The first frames warm up shaders and buffers.
+                    if (i == 5)
+                    {
+                        watch.Start();
+                    }
+
+                    window.BeginFrame();
+                    Draw(frame, renderer, () => Scenes.Cubes(frame, count, mixed: false));
+                    window.EndFrame();
+                }
+
+                watch.Stop();
+                Console.WriteLine($"{count} cubes, {(instancing ? "instanced" : "one draw per object")}: {watch.Elapsed.TotalMilliseconds / frames:F2} ms per frame");
             }
 
             return 0;
@@ -229,6 +282,35 @@ internal static class Scenes
         second.ClearColor = Black;
         Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, 1f, 3f), new GameColor(0f, 1f, 1f, 1f));
         Add(second, PrimitiveMesh.Quad, Matrix4x4.CreateScale(4f, 2f, 1f) * Matrix4x4.CreateTranslation(100f, -1f, 3f), new GameColor(1f, 1f, 0f, 1f));
+    }
+
+    /// <summary>
+    /// A grid of cubes seen from above at an angle, lit by a sun and ambient light, in linear fog. Mixed: every fifth
+    /// a sphere, and three colours (one of them alpha-clipped), so several groups share the pass.
+    /// </summary>
+    public static void Cubes(RenderFrame frame, int count, bool mixed)
+    {
+        var pass = frame.AddPass();
+        pass.Clear = ClearMode.SolidColor;
+        pass.ClearColor = new GameColor(0.1f, 0.1f, 0.15f, 1f);
+        pass.Position = new Vector3(0f, 8f, -6f);
+        pass.Rotation = Platform.Math.Rotations.Euler(30f, 0f, 0f);
+        pass.Settings = EnvironmentData.Default with { FogMode = FogMode.Linear, FogStart = 20f, FogEnd = 90f, FogColor = new GameColor(0.1f, 0.1f, 0.15f, 1f) };
+        pass.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 1f, Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) });
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i % side - side * 0.5f) * 1.5f;
+            var z = i / side * 1.5f;
+            var world = Matrix4x4.CreateRotationY(i * 0.37f) * Matrix4x4.CreateTranslation(x, 0f, z);
+            var mesh = mixed && i % 5 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube;
+            var color = !mixed ? White : (i % 3) switch { 0 => Red, 1 => Green, _ => Blue.WithAlpha(0.7f) };
+            ref var item = ref Add(pass, mesh, world, color);
+            if (mixed && i % 3 == 2)
+            {
+                item.Material.AlphaClip = 0.5f;
+            }
+        }
     }
 
     private static CameraPass Unlit(CameraPass pass)

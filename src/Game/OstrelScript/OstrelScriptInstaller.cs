@@ -27,29 +27,32 @@ using Platform.Injection;
 using Platform.Input;
 using Platform.Input.Actions;
 using Platform.Localization;
+using Platform.Math;
 using Platform.Rendering;
+using Platform.Scenes;
+using QView.BackButton;
+using QView.Input;
 using Platform.Serialization;
 using QView.Infrastructure;
 using QView.Inventory;
+using QView.Save;
+using QView.Trigger;
+using OstrelScript.Instructions.Trigger;
 
 namespace OstrelScript;
 
 /// <summary>
-/// The level scene's installer: the services a level's script components need. The init service runs its two
+/// The level scene's installer: every service of a level, bound in one fixed order. The init service runs its two
 /// phases once the scene's components are injected and awake, the update service ticks the scripts on the scene
-/// context's tick, the GUID repository exists before any component is injected, and the input lock lives on an
-/// object of its own, released in the late tick. The floating text is the logging default in a level without a view or
-/// a bubble template, and so is the inventory bar where no installer before this one bound the level's bar; the interstitial panel is the UI settings' one
-/// (none without a template); the play recorder, the localization and the panel are the project's when it has them.
-/// The level's save timing is bound when the project has the game-state services; every level has its timer and load
-/// counter.
-/// A level that names its main camera and start room also gets the view system, with its camera rig, back navigation
-/// and input, the override stack, the close and custom back buttons, and the speech views its text settings have
-/// templates for. A level with a
-/// <see cref="RegisterTaskBehaviour"/> gets its objectives' repository.
+/// context's tick, and the GUID repository exists before any component is injected, so the save walks its
+/// participants in binding order. A level that names its main camera and start room gets the view system with its
+/// camera rig, back navigation, input, override stack, saves and the UI made from <see cref="uiSettings"/>' templates
+/// (the content ships a default for each under "templates/"); a level without either is a script-only level. A template
+/// left unset leaves its part out, except the inventory bar, which is then a bar without cells. The project's services
+/// (game state, recorder, localization, ads) are taken where the project has them.
 /// </summary>
 [SerializedType]
-public sealed class OstrelScriptInstaller : InstallerComponent
+public sealed partial class OstrelScriptInstaller : InstallerComponent
 {
     /// <summary>The camera the view system moves; with <see cref="startRoom"/> it gives the level its view.</summary>
     public Camera? mainCamera;
@@ -66,52 +69,191 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// <summary>Bubbles, choices, dialogs and monologs: their templates and timings.</summary>
     public TextSettings textSettings = new();
 
+    /// <summary>Written over the view settings' ambient colour when the level is bound; clear leaves it as authored.</summary>
+    public Color defaultAmbientColor = Color.Clear;
+
     /// <summary>The level's hint component; a level without one is an authoring fault and gets an inert one.</summary>
     public HintsBehaviour? neoHints;
 
+    /// <summary>The level's objectives; unset, the scene is searched for one.</summary>
+    public RegisterTaskBehaviour? TaskBehaviour;
+
     /// <summary>The level's music clips, which its tracks name by index.</summary>
     public MusicListBehaviour? musicListBehaviour;
+
+    /// <summary>The items the level can hand out, in the order the bar and the save count them.</summary>
+    public Scene3dItemList scene3dItemList = new();
 
     public override void InstallBindings()
     {
         Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
         var container = Container;
-
+        var view = CheckView();
         container.Bind<IFrameTime>().To<GameFrameTime>().AsSingle();
-        container.Bind<GameStatus>().AsSingle();
-        container.Bind(typeof(GlobalInputLock), typeof(ILateTickable)).To(typeof(GlobalInputLock)).FromNewObject().AsSingle().NonLazy();
-        container.Bind<TapInputOverride>().AsSingle();
-        container.Bind<ItemUseOverride>().AsSingle();
 
+        // The input actions and the view input switch over them.
+        var gameInput = BindInput(container);
+        if (view && gameInput && !container.HasBinding<IInputBehaviour>()) container.BindInputSwitch();
+
+        if (defaultAmbientColor != Color.Clear) viewSettings.AmbientColor = defaultAmbientColor;
+
+        // The level's state, its rooms, music, input lock, UI settings and item catalogue.
+        if (view) container.BindSharedData();
+        container.Bind<GameStatus>().AsSingle();
+        if (view) container.Bind<List<Room>>().FromInstance(rooms.Count > 0 ? rooms : [startRoom!]);
+        if (musicListBehaviour is not null) container.Bind<MusicListBehaviour>().FromInstance(musicListBehaviour);
+        container.Bind(typeof(GlobalInputLock), typeof(ILateTickable)).To(typeof(GlobalInputLock)).FromNewObject().AsSingle().NonLazy();
+        container.Bind<UiSettings>().FromInstance(uiSettings);
+        container.Bind<Scene3dItemList>().FromInstance(scene3dItemList);
+
+        // The inspector, the black fade, the settings screen and the room's drag and swipe input.
+        if (view && uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera!.Transform);
+        BindBlackScreen(container);
+        var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
+        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, flow ? DefaultSettingsTemplate : null);
+        if (view && gameInput) container.BindInterfacesAndSelfTo<RotateInputManager>().AsSingle().NonLazy();
+        if (view) container.Bind<ViewInputController>().FromNewObject().AsSingle().NonLazy();
+
+        BindHints(container);
+
+        // Back navigation: the hardware back key and the escape list.
+        container.Bind<SceneType>().FromInstance(SceneType.Level);
+        container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
+        container.Bind(typeof(EscService), typeof(IEscService), typeof(IBackConsumer))
+            .FromMethod(r => new EscService(r.Resolve<HardwareBackButtonSignal>(), r.Resolve<SceneType>(), static () => { }))
+            .AsSingle().NonLazy();
+
+        // The instruction families, the close buttons and the button instructions.
+        BindTransient(container, [.. LerpDataGroup, .. SetValueGroup, .. ChangeValueGroup, .. AnimationGroup, .. TextGroup, .. AudioGroup, .. InventoryGroup, .. ViewGroup]);
+        BindTasks(container);
+        BindTransient(container, [.. HintGroup, .. CardGroup]);
+        if (view)
+        {
+            container.Bind<ClosePhotoButton>().AsSingle();
+            container.Bind<CloseTaskButton>().AsSingle();
+        }
+
+        BindTransient(container, [.. ButtonInstructions, .. WaitGroup, typeof(TriggerActivateInstruction)]);
+
+        // The factories, the script machinery, the two set-up phases and the GUID registry.
+        container.BindFactory<InventoryItem, Transform?, SceneObject, ItemUIFactory>().FromFactory<CustomItemUIFactory>();
+        container.BindFactory<SceneObject, Transform?, SceneObject, SceneObjectFactory>().FromFactory<CustomSceneObjectFactory>();
         container.Bind<IScriptContainer>().To<ResolverScriptContainer>().AsSingle();
         container.Bind<InstructionFactory>().To<CustomInstructionFactory>().AsSingle();
         container.Bind<IBlockingReporter>().To<QLogBlockingReporter>().AsSingle();
         container.Bind<VirtualMachineFactory>().To<CustomVirtualMachineFactory>().AsSingle();
-
         container.BindInterfacesAndSelfTo<InitService>().AsSingle();
         container.BindInterfacesAndSelfTo<UpdateService>().AsSingle();
         container.Bind<IGuidRepository>().To<GuidRepository>().AsSingle().NonLazy();
 
-        if (!container.HasBinding<IInventorySubset>()) container.Bind<IInventorySubset>().To<LogInventoryBar>().AsSingle();
+        // The save participants of the view and the save timing.
+        BindLevelSave(container, view);
+
+        // The inventory bar and the 3D item viewer.
+        BindInventory(container, view);
+
+        // Speech, the back arrow and the stored volumes.
         container.Bind<TextSettings>().FromInstance(textSettings);
-        if (HasView && textSettings.floatingTextTemplate is not null) container.Bind<IFloatingText>().To<FloatingTextService>().AsSingle().NonLazy();
+        if (view && textSettings.floatingTextTemplate is not null) container.Bind<IFloatingText>().To<FloatingTextService>().AsSingle().NonLazy();
         else container.Bind<IFloatingText>().To<LogFloatingText>().AsSingle().NonLazy();
         container.Bind<FloatingChoiceService>().AsSingle().NonLazy();
-        if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<PlayRecorderService>().AsSingle();
-        if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
+        if (view) BindDialogs(container);
+        if (view && uiSettings.backArrowTemplate is { } backArrow) container.Bind<GameBackArrowUI>().FromTemplate(backArrow).AsSingle().NonLazy();
+        if (view && !container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
+        // Every level re-applies the stored volumes, where the project has volume settings.
+        if (container.HasBinding<Harbex.Audio.VolumeSettings>()) container.Bind<Harbex.Audio.VolumeLoadBehaviour>().FromNewObject().AsSingle().NonLazy();
+
+        // The camera rig and the view system; the level's progress.
+        if (view) BindView(container);
+        BindProgress(container);
+
         BindInterstitial(container);
 
-        BindHints(container);
-        BindTasks(container);
+        // More instruction families, the override switches and stack, the recorder and the level instructions.
+        BindTransient(container, ShakeObjectGroup);
+        BindTransient(container, [.. EffectsGroup, .. GraphGroup, .. MonolistGroup, .. AchievementGroup]);
+        BindOverrides(container, view);
+        BindRecorder(container);
+        BindTransient(container, LevelInstructions);
+
+        // Hint markers, the pause menu and the level's sound.
+        if (view) BindHintMarkers(container);
+        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, flow ? DefaultMenuTemplate : null);
         BindSound(container);
-        BindView(container);
-        BindLevelSave(container);
-        BindProgress(container);
-        BindMenus(container);
         container.BindInterfacesAndSelfTo<EditorResolver>().AsSingle().NonLazy();
-        // Every level re-applies the stored volumes, where the project has volume settings.
-        if (container.HasBinding<Harbex.Audio.VolumeSettings>())
-            SceneObject.World.CreateObject("VolumeLoad", SceneObject.Scene).AddComponent<Harbex.Audio.VolumeLoadBehaviour>();
+
+        if (!container.HasBinding<IPlayRecorder>()) container.Bind<IPlayRecorder>().To<PlayRecorderService>().AsSingle();
+        if (!container.HasBinding<LocalizationService>()) container.Bind<LocalizationService>().FromMethod(_ => new LocalizationService()).AsSingle();
+    }
+
+    /// <summary>
+    /// A level without a camera and a start room is a script-only level and gets no view; one with only one of the two
+    /// is an authoring fault, logged, and the level goes on without a view.
+    /// </summary>
+    private bool CheckView()
+    {
+        if (mainCamera is null && startRoom is null) return false;
+        if (mainCamera is not null && startRoom is not null) return true;
+        Platform.Diagnostics.Log.Error(
+            $"Error::OstrelScript::{nameof(OstrelScriptInstaller)} has {(mainCamera is null ? "no main camera" : "no start room")}; the level has no view", this);
+        return false;
+    }
+
+    /// <summary>
+    /// The bar from the UI settings' template, else a bar without cells on an object of its own (every add is then
+    /// dropped with a log line); the 3D viewer only from its template. A level without a view has no bar: its inventory
+    /// requests are logged.
+    /// </summary>
+    private void BindInventory(Container container, bool view)
+    {
+        if (container.HasBinding<IInventorySubset>()) return;
+        if (!view)
+        {
+            container.Bind<IInventorySubset>().To<NoInventoryBar>().AsSingle();
+            return;
+        }
+
+        var contracts = new[] { typeof(IInventorySubset), typeof(InventoryViewBehaviour) };
+        if (uiSettings.inventoryTemplate is { } bar) container.Bind(contracts).To(typeof(InventoryViewBehaviour)).FromTemplate(bar).AsSingle().NonLazy();
+        else container.Bind(contracts).To(typeof(InventoryViewBehaviour)).FromNewObject().AsSingle().NonLazy();
+        if (uiSettings.item3dTemplate is { } viewer) container.Bind<Item3dDisplay>().FromTemplate(viewer).AsSingle().NonLazy();
+    }
+
+    /// <summary>The black fade from its template; without one a hint turns the view uncovered.</summary>
+    private void BindBlackScreen(Container container)
+    {
+        if (container.HasBinding<IBlackScreenBehaviour>()) return;
+        if (uiSettings.blackScreenTemplate is { } blackScreen) container.Bind<IBlackScreenBehaviour>().FromTemplate(blackScreen).AsSingle().NonLazy();
+        else container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
+    }
+
+    /// <summary>
+    /// The input switches, the override stack (on an object of its own, so it is the level's from the start) and the
+    /// override instructions.
+    /// </summary>
+    private static void BindOverrides(Container container, bool view)
+    {
+        container.Bind<TapInputOverride>().AsSingle();
+        if (!container.HasBinding<BackButtonInputOverride>()) container.Bind<BackButtonInputOverride>().AsSingle();
+        // The rotation switch writes both of the view's turning inputs: the keyboard's and the swipe's.
+        if (view)
+        {
+            container.Bind<RotationInputOverride>().FromMethod(r =>
+                new RotationInputOverride(r.Resolve<DebugViewKeyboardController>(), r.Resolve<ViewInputController>())).AsSingle();
+        }
+
+        container.Bind<ItemUseOverride>().AsSingle();
+        if (!container.HasBinding<InventoryOverride>()) container.Bind<InventoryOverride>().AsSingle();
+        if (view && !container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
+        BindTransient(container, OverrideInstructions);
+    }
+
+    /// <summary>The recorder gets the level's context while the scene is built; replays run through the record player.</summary>
+    private static void BindRecorder(Container container)
+    {
+        container.Bind<RecordContext>().AsSingle();
+        container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
+        container.BindInterfacesAndSelfTo<RecordPlayerService>().AsSingle();
     }
 
     /// <summary>
@@ -132,18 +274,22 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     }
 
     /// <summary>
-    /// The recorder gets the level's context while the scene is built; with the project's game-state services the
-    /// level is also snapshotted between transitions and saved when the app pauses.
+    /// The view's save participants and its transition reporter; with the project's game-state services the level is
+    /// also snapshotted between transitions and saved when the app pauses.
     /// </summary>
-    private static void BindLevelSave(Container container)
+    private static void BindLevelSave(Container container, bool view)
     {
-        container.Bind<RecordContext>().AsSingle();
-        container.Bind<PlayRecorderContextSetter>().AsSingle().NonLazy();
-        container.BindInterfacesAndSelfTo<RecordPlayerService>().AsSingle();
-        if (!container.HasBinding<ILevelDataHolder>() || !container.HasBinding<ILevelSaveService>()) return;
-        container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
-        container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
-        container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
+        var timing = container.HasBinding<ILevelDataHolder>() && container.HasBinding<ILevelSaveService>();
+        if (timing) container.BindInterfacesAndSelfTo<TransitionMonitor>().AsSingle();
+        if (view) container.BindInterfacesAndSelfTo<ViewLevelSave>().AsSingle().NonLazy();
+        if (timing) container.BindInterfacesAndSelfTo<LevelDataUpdater>().AsSingle().NonLazy();
+        if (view)
+        {
+            container.BindInterfacesAndSelfTo<TriggerLevelSave>().AsSingle().NonLazy();
+            container.BindViewTransitionReporter();
+        }
+
+        if (timing) container.Bind<SaveFileOnPauseBehaviour>().FromNewObject().AsSingle().NonLazy();
     }
 
     /// <summary>
@@ -157,34 +303,6 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<LoadCounter>().AsSingle().NonLazy();
         if (container.HasBinding<DataStoreFront>()) container.Bind<IProgressManager>().To<NeoProgressManager>().AsSingle();
         if (!container.HasBinding<IGameStateProxy>()) container.Bind<IGameStateProxy>().To<LoggingGameStateProxy>().AsSingle();
-    }
-
-    /// <summary>
-    /// The pause menu and the settings screen, from the UI settings' templates; a level played through the game flow
-    /// that authors none gets the content's own. Both close on back through the level's escape list, which comes with
-    /// the back key (made here for a level without a view).
-    /// </summary>
-    private void BindMenus(Container container)
-    {
-        var flow = container.HasBinding<OstrelVeskar.VeskarGameStateProxy>();
-        if (uiSettings.settingsTemplate is null && uiSettings.menuTemplate is null && !flow) return;
-
-        if (!container.HasBinding<HardwareBackButtonSignal>())
-        {
-            BindInput(container);
-            container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
-        }
-
-        if (!container.HasBinding<EscService>())
-        {
-            if (!container.HasBinding<SceneType>()) container.Bind<SceneType>().FromInstance(SceneType.Level);
-            container.Bind(typeof(EscService), typeof(IEscService), typeof(IBackConsumer))
-                .FromMethod(r => new EscService(r.Resolve<HardwareBackButtonSignal>(), r.Resolve<SceneType>(), static () => { }))
-                .AsSingle().NonLazy();
-        }
-
-        BindMenuScreen<Harbex.Menu.Settings.SettingsBehaviour>(container, uiSettings.settingsTemplate, flow ? DefaultSettingsTemplate : null);
-        BindMenuScreen<Harbex.Menu.InGameMenu>(container, uiSettings.menuTemplate, flow ? DefaultMenuTemplate : null);
     }
 
     public const string DefaultMenuTemplate = "templates/menu/InGameMenu.json";
@@ -222,24 +340,27 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// <summary>The objectives exist only in a level that authors them.</summary>
     private void BindTasks(Container container)
     {
-        RegisterTaskBehaviour? register = null;
-        foreach (var root in SceneObject.Scene.RootObjects)
+        var register = TaskBehaviour;
+        foreach (var root in register is null ? SceneObject.Scene.RootObjects : [])
         {
             register = root.GetComponentInChildren<RegisterTaskBehaviour>(includeInactive: true);
             if (register is not null) break;
         }
 
-        if (register is null) return;
-        container.Bind<RegisterTaskBehaviour>().FromInstance(register);
-        container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
-            .AsSingle().WithArguments(register.taskList).NonLazy();
+        if (register is not null)
+        {
+            container.Bind<RegisterTaskBehaviour>().FromInstance(register);
+            container.Bind(typeof(TaskRepository), typeof(ILevelSave), typeof(IDisposable)).To(typeof(TaskRepository))
+                .AsSingle().WithArguments(register.taskList).NonLazy();
+        }
+
+        BindTransient(container, TaskGroup);
     }
 
     /// <summary>The tracks go into the level save; a project without sound services gets them for this level.</summary>
     private void BindSound(Container container)
     {
         if (!container.HasBinding<AudioSourcesProvider>()) new SoundInstaller().Install(container);
-        if (musicListBehaviour is not null) container.Bind<MusicListBehaviour>().FromInstance(musicListBehaviour);
         container.Bind<AudioSourceLevelSave>().AsSingle().NonLazy();
     }
 
@@ -250,9 +371,6 @@ public sealed class OstrelScriptInstaller : InstallerComponent
     /// </summary>
     private void BindHints(Container container)
     {
-        if (uiSettings.blackScreenTemplate is { } blackScreen && !container.HasBinding<IBlackScreenBehaviour>())
-            container.Bind<IBlackScreenBehaviour>().FromTemplate(blackScreen).AsSingle().NonLazy();
-        if (!container.HasBinding<IBlackScreenBehaviour>()) container.Bind<IBlackScreenBehaviour>().To<NoBlackScreen>().AsSingle();
         if (!container.HasBinding<IAdProvider>()) container.Bind<IAdProvider>().FromMethod(_ => new AdProvider(new OfflineMediationSdk(), new AdSettings())).AsSingle();
         if (!container.HasBinding<IHintContentViewer>()) container.Bind<IHintContentViewer>().To<HintContentViewer>().AsSingle();
         container.BindFactory<HintsRuntimeAsset, HintsRuntime, HintsRuntimeFactory>();
@@ -270,56 +388,26 @@ public sealed class OstrelScriptInstaller : InstallerComponent
         container.Bind<HintsBehaviour>().FromInstance(hints);
     }
 
-    /// <summary>
-    /// A level without a camera and a start room is a script-only level and gets no view; one with only one of the two
-    /// is an authoring fault, logged, and the level goes on without a view.
-    /// </summary>
+    /// <summary>The camera rig, the rooms and the view system, with its back navigation.</summary>
     private void BindView(Container container)
     {
-        if (mainCamera is null && startRoom is null) return;
-        if (mainCamera is null || startRoom is null)
-        {
-            Platform.Diagnostics.Log.Error(
-                $"Error::OstrelScript::{nameof(OstrelScriptInstaller)} has {(mainCamera is null ? "no main camera" : "no start room")}; the level has no view", this);
-            return;
-        }
-
-        var gameInput = BindInput(container);
-        container.Bind<ViewSettings>().FromInstance(viewSettings);
-        container.Bind<UiSettings>().FromInstance(uiSettings);
-        container.Bind<SceneCameras>().FromInstance(new SceneCameras(mainCamera));
+        container.Bind<SceneCameras>().FromInstance(new SceneCameras(mainCamera!));
         container.Bind<CameraSelector>().AsSingle();
         container.Bind<CameraGimbal>().AsSingle().NonLazy();
-        container.Bind<Room>().FromInstance(startRoom);
-        container.Bind<List<Room>>().FromInstance(rooms.Count > 0 ? rooms : [startRoom]);
-        container.Bind<CameraTransform>().AsSingle().WithArguments(mainCamera.Transform, mainCamera);
+        container.Bind<Room>().FromInstance(startRoom!);
+        container.Bind<ViewSettings>().FromInstance(viewSettings);
+        container.BindCameraShaker();
+        container.Bind<CameraTransform>().AsSingle().WithArguments(mainCamera!.Transform, mainCamera);
         container.Bind<RenderSettings>().FromInstance(RenderSettings.Of(SceneObject.Scene));
         container.Bind<AmbientSettingsService>().AsSingle();
-
-        container.BindInterfacesAndSelfTo<HardwareBackButtonSignal>().AsSingle();
-        container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
-        if (!container.HasBinding<CustomBackButton>()) container.Bind<CustomBackButton>().AsSingle();
+        container.BindRoomManager();
+        container.BindViewWorld();
+        container.BindViewStateMachine();
+        container.BindViewRunner();
+        container.BindDebugViewKeyboard();
         container.Bind<ViewStateBackButton>().AsSingle().NonLazy();
-        BindDialogs(container);
-        container.Bind<ClosePhotoButton>().AsSingle();
-        container.Bind<CloseTaskButton>().AsSingle();
-        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
-
-        if (uiSettings.itemInspectTemplate is { } inspector) container.BindItemInspector(inspector, mainCamera.Transform);
-        BindHintMarkers(container);
-        container.BindViewSystem();
-        BindDragToRotate(container, gameInput);
-    }
-
-    /// <summary>
-    /// The room drag comes with the game's own input actions, whose "SwipeContact" map it reads; a level that brings
-    /// other actions keeps its own input.
-    /// </summary>
-    private static void BindDragToRotate(Container container, bool gameInput)
-    {
-        if (!gameInput) return;
-        if (!container.HasBinding<IInputBehaviour>()) container.BindInputSwitch();
-        container.BindInterfacesAndSelfTo<RotateInputManager>().AsSingle().NonLazy();
+        container.Bind<IBackButtonService>().To<BackButtonService>().AsSingle();
+        if (!container.HasBinding<ScreenInfo>()) container.Bind<ScreenInfo>().FromMethod(_ => CameraRegistry.Of(SceneObject.World).Screen).AsSingle();
     }
 
     /// <summary>One marker of each kind the UI settings have a template for; they place themselves through the level's cameras.</summary>
@@ -333,15 +421,12 @@ public sealed class OstrelScriptInstaller : InstallerComponent
             container.Bind<MultiLocatorBehaviour>().FromTemplate(multiLocator).AsSingle().NonLazy();
     }
 
-    private bool HasView => mainCamera is not null && startRoom is not null;
-
     /// <summary>The dialog and monolog panels, each made once from its template; a dialog holds input off through the override stack.</summary>
     private void BindDialogs(Container container)
     {
         var monolog = textSettings.monologTextTemplate;
         var dialog = textSettings.dialogTextTemplate;
         if (monolog is null && dialog is null) return;
-        if (!container.HasBinding<IOverridesManager>()) container.BindOverrideManager();
         if (monolog is not null) container.Bind<MonologBehavior>().FromTemplate(monolog).AsSingle().NonLazy();
         if (dialog is not null) container.Bind<DialogBehavior>().FromTemplate(dialog).AsSingle().NonLazy();
     }

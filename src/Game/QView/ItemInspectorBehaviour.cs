@@ -14,7 +14,9 @@ namespace QView;
 
 /// <summary>
 /// The inspection's screen parts: the overlay that darkens the room behind the item, the item's own light and the
-/// buttons; and the inspected object's transform, which only the inspection systems move.
+/// buttons; and the inspected object's transform, which only the inspection systems move. The overlay is a veil in
+/// front of the camera (the inspector lies under it) at <see cref="PlaneDistance"/>, just behind the item, so it
+/// darkens the room and not the item; screen images in <see cref="OverlayImages"/> fade with it.
 /// </summary>
 [SerializedType]
 public class ItemInspectorBehaviour : Component
@@ -22,6 +24,10 @@ public class ItemInspectorBehaviour : Component
     public Light? ItemLight;
     public Canvas? OverlayCanvas;
     public Image[] OverlayImages = [];
+
+    /// <summary>The veil that darkens the room; its material's base colour is the overlay colour.</summary>
+    public MeshRenderer? OverlayVeil;
+
     public SceneObject? buttonCanvas;
 
     private EntityBuilder? builder;
@@ -32,29 +38,45 @@ public class ItemInspectorBehaviour : Component
 
     public Transform? ItemTransform => itemTransform;
 
-    /// <summary>The overlay is a screen overlay, so the camera and settings are not kept; requests go to the view world.</summary>
-    public void Construct(CameraGimbal cameraGimbal, ViewSettings viewSettings, EcsWorld world) => builder = new EntityBuilder(world);
+    /// <summary>The overlay is placed from the camera it lies under, so the camera and settings are not kept; requests go to the view world.</summary>
+    public void Construct(CameraGimbal cameraGimbal, ViewSettings viewSettings, EcsWorld world)
+    {
+        builder = new EntityBuilder(world);
+        OverlayVeil?.SceneObject.SetActive(false);
+    }
 
-    /// <summary>Twice the largest half-extent of the first mesh on the object or below it; 0 without one.</summary>
+    /// <summary>
+    /// Twice the largest half-extent of the first mesh's own (unscaled) bounds on the object or below it: the built-in
+    /// cube, sphere and quad are 1 across, the cylinder 2 high, the plane 10 across; a model is taken as authored in
+    /// unit size. 0 without a mesh.
+    /// </summary>
     public static float CalculateLongSide(Transform inspectedObject)
     {
         var renderer = inspectedObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (renderer is null || renderer.Primitive == Platform.Rendering.Frame.PrimitiveMesh.None && renderer.ModelPath is null) return 0f;
-        // Built-in meshes and models are authored in unit size; the mesh's own bounds ignore the object's scale.
-        return 2f * 0.5f;
+        if (renderer is null) return 0f;
+        if (renderer.ModelPath is not null) return 1f;
+        return renderer.Primitive switch
+        {
+            Platform.Rendering.Frame.PrimitiveMesh.None => 0f,
+            Platform.Rendering.Frame.PrimitiveMesh.Plane => 10f,
+            Platform.Rendering.Frame.PrimitiveMesh.Cylinder => 2f,
+            _ => 1f,
+        };
     }
 
     public void Show(Transform itemTransform, float distance)
     {
         this.itemTransform = itemTransform;
         PlaneDistance = CalculateLongSide(itemTransform) + distance;
-        foreach (var image in OverlayImages) image.Color = Color.Clear;
+        if (OverlayVeil is not null) OverlayVeil.Transform.LocalPosition = new Vector3(0f, 0f, PlaneDistance);
+        SetOverlayColor(Color.Clear);
         Show();
     }
 
     public void Show()
     {
         OverlayCanvas?.SceneObject.SetActive(true);
+        OverlayVeil?.SceneObject.SetActive(true);
         buttonCanvas?.SetActive(true);
         if (ItemLight is not null) ItemLight.Enabled = true;
     }
@@ -63,6 +85,7 @@ public class ItemInspectorBehaviour : Component
     {
         Log.Info("InspectItemTransition: Hide()");
         OverlayCanvas?.SceneObject.SetActive(false);
+        OverlayVeil?.SceneObject.SetActive(false);
         buttonCanvas?.SetActive(false);
         if (ItemLight is not null) ItemLight.Enabled = false;
     }
@@ -77,10 +100,16 @@ public class ItemInspectorBehaviour : Component
 
     public void SetColors(Color overlayColor, Color lightColor)
     {
-        foreach (var image in OverlayImages) image.Color = overlayColor;
+        SetOverlayColor(overlayColor);
         if (ItemLight is not null) ItemLight.Color = lightColor;
     }
 
     /// <summary>The reset button's action: the item turns back to its inspect rotation.</summary>
     public void ResetRotation() => builder?.MakeSignal(new InspectResetRotationSignal());
+
+    private void SetOverlayColor(Color color)
+    {
+        foreach (var image in OverlayImages) image.Color = color;
+        OverlayVeil?.Material.SetColor(Material.BaseColorName, color);
+    }
 }

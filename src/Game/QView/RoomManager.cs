@@ -112,8 +112,10 @@ public class RoomManager : IRoomManager, ILevelSave
     public void UpdateLevelData(LevelData data, IGuidRepository repository) =>
         data.TypeObjects[typeof(RoomManagerData)] = new RoomManagerData { roomIndex = rooms.IndexOf(currentRoom), rotation = currentRoom.GetView() };
 
+    /// <summary>A save written before the level had a view holds no room: the level stays in its start room.</summary>
     public void LoadFromLevelData(LevelData data, IGuidRepository repository)
     {
-        if (data.TypeObjects[typeof(RoomManagerData)] is RoomManagerData saved) LoadRoom(rooms[saved.roomIndex], saved.rotation);
+        if (data.TypeObjects.TryGetValue(typeof(RoomManagerData), out var record) && record is RoomManagerData saved)
+            LoadRoom(rooms[saved.roomIndex], saved.rotation);
     }
 }

@@ -13,17 +13,25 @@ namespace Platform.Raylib.Rendering;
 /// frame; passes into render textures are drawn before passes onto the screen, each group in list order, so a
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
+/// <remarks>
+/// Opaque objects that share a mesh and a material are drawn with one instanced call per mesh, so the number of draw
+/// calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view are left
+/// out. Transparent objects are drawn one by one, sorted far to near.
+/// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private const int GlQuads = 0x0007;
 
     private readonly RaylibRenderResources _resources;
     private readonly Primitives _primitives;
-    private readonly Shader _lit;
+    // The lit program in use, one of the two below: the fields the drawing code sets uniforms and textures through.
+    private Shader _lit;
     private readonly Shader _sky;
     private Material _litMaterial;
     private Material _skyMaterial;
-    private readonly LitLocations _loc;
+    private LitLocations _loc;
+    private readonly LitProgram _single;
+    private readonly LitProgram _instanced;
     private readonly Texture2D _white;
 
     private readonly int[] _lightType = new int[CameraPass.MaxLights];
@@ -33,8 +41,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly float[] _lightRange = new float[CameraPass.MaxLights];
     private readonly Vector2[] _lightSpot = new Vector2[CameraPass.MaxLights];
 
+    // The screen's 3D passes at the quality's render scale; made on first need, remade when the size changes.
+    private RenderTexture2D _scaled;
+    private bool _drawingScaled;
+
     private int[] _order = new int[64];
     private float[] _keys = new float[64];
+
+    private const int InstanceAttribute = 10;
+    private readonly Dictionary<GroupKey, int> _groups = new();
+    private int[] _groupFirst = new int[16];
+    private int[] _groupLast = new int[16];
+    private int[] _groupSize = new int[16];
+    private int[] _nextInGroup = new int[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+
+    private readonly Vector4[] _frustum = new Vector4[6];
+
+    // Radii of the spheres around the built-in meshes (their sizes are documented on PrimitiveMesh), a little larger.
+    private static readonly float[] PrimitiveRadius = [0f, 0.87f, 0.51f, 1.12f, 7.08f, 0.71f];
+
+    private readonly record struct GroupKey(MeshRef Mesh, GameColor BaseColor, GameColor EmissionColor, float DissolveAmount, float AlphaClip, TextureId Texture);
 
     public RaylibRenderer(RaylibRenderResources resources)
     {
@@ -44,18 +71,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _resources = resources;
-        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _single = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
+        _instanced = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit"));
+        // raylib feeds instance matrices to the attribute at the model-matrix slot.
+        _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
+        _lit = _single.Shader;
+        _loc = _single.Loc;
+        _litMaterial = _single.Material;
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
-        _loc = new LitLocations(_lit);
         _primitives = new Primitives();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        _litMaterial = RL.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = RL.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
     }
+
+    /// <summary>
+    /// Whether opaque objects of one mesh and material are drawn together (the default); off draws one call per object,
+    /// for comparing the two.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
 
     public void Draw(RenderFrame frame)
     {
@@ -67,6 +103,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
+        var screenPasses = 0;
+        for (var i = 0; i < frame.PassCount; i++)
+        {
+            if (frame[i].Target.IsNone) screenPasses++;
+        }
+
+        var scaled = screenPasses > 0 && frame.Quality.ScalesScreen && BeginScaled(frame.Quality);
         for (var i = 0; i < frame.PassCount; i++)
         {
             if (frame[i].Target.IsNone)
@@ -74,16 +117,55 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawPass(frame[i]);
             }
         }
+
+        if (scaled) EndScaled(frame.Quality);
+    }
+
+    /// <summary>Starts drawing the screen's passes into the scaled target, cleared black as the window is.</summary>
+    private bool BeginScaled(in QualitySettings quality)
+    {
+        var width = System.Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * quality.RenderScale));
+        var height = System.Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * quality.RenderScale));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
+            _scaled = RL.LoadRenderTexture(width, height);
+            if (_scaled.Id == 0) return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(_scaled);
+        RL.ClearBackground(Color.Black);
+        _drawingScaled = true;
+        return true;
+    }
+
+    /// <summary>Stretches the scaled target over the window: bilinear when smooth (a 2× target averages 2×2 samples), else in blocks.</summary>
+    private void EndScaled(in QualitySettings quality)
+    {
+        _drawingScaled = false;
+        RL.EndTextureMode();
+        RL.SetTextureFilter(_scaled.Texture, quality.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        var source = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
+        var target = new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_scaled.Texture, source, target, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         _primitives.Dispose();
+        if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
 
         // The materials share the shaders and the default texture: free only their map arrays here.
-        RL.MemFree(_litMaterial.Maps);
+        RL.MemFree(_single.Material.Maps);
+        RL.MemFree(_instanced.Material.Maps);
         RL.MemFree(_skyMaterial.Maps);
-        RL.UnloadShader(_lit);
+        RL.UnloadShader(_single.Shader);
+        RL.UnloadShader(_instanced.Shader);
         RL.UnloadShader(_sky);
     }
 
@@ -104,6 +186,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             toTexture = true;
             width = target.Render.Texture.Width;
             height = target.Render.Texture.Height;
+        }
+        else if (_drawingScaled)
+        {
+            width = _scaled.Texture.Width;
+            height = _scaled.Texture.Height;
         }
         else
         {
@@ -126,11 +213,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = CameraMath.Projection(pass, (float)(x1 - x0) / (y1 - y0));
             Rlgl.SetMatrixProjection(GameSpace.ToRaylib(projection));
             Rlgl.SetMatrixModelView(GameSpace.ToRaylib(view));
+            SetFrustum(view * projection);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
 
             var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
             Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
+            Use(_instanced);
+            SetPassUniforms(pass);
+            Use(_single);
             SetPassUniforms(pass);
             DrawMeshes(pass, transparent: false);
             DrawLines(pass);
@@ -255,7 +346,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawMeshes(CameraPass pass, bool transparent)
     {
         var items = pass.Items.AsSpan();
-        if (!transparent)
+        if (!transparent && !Instancing)
         {
             for (var i = 0; i < items.Length; i++)
             {
@@ -265,6 +356,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 }
             }
 
+            return;
+        }
+
+        if (!transparent)
+        {
+            DrawOpaqueGroups(pass, items);
             return;
         }
 
@@ -295,6 +392,233 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // Groups the opaque items by mesh and material, in the order each group first appears, keeping the items' order
+    // within a group; a group of one is drawn the ordinary way.
+    private void DrawOpaqueGroups(CameraPass pass, Span<DrawItem> items)
+    {
+        _groups.Clear();
+        if (_nextInGroup.Length < items.Length)
+        {
+            _nextInGroup = new int[System.Math.Max(items.Length, _nextInGroup.Length * 2)];
+        }
+
+        var groupCount = 0;
+        var lastKey = default(GroupKey);
+        var lastGroup = -1;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var m = ref items[i].Material;
+            if (m.Transparent || m.DissolveAmount >= 1f || !InView(ref items[i]))
+            {
+                continue;
+            }
+
+            var key = new GroupKey(items[i].Mesh, m.BaseColor, m.EmissionColor, m.DissolveAmount, m.AlphaClip, m.Texture);
+            _nextInGroup[i] = -1;
+            // Objects of one kind tend to come in runs: the group of the one before needs no lookup.
+            var g = lastGroup;
+            if (g >= 0 && key == lastKey || _groups.TryGetValue(key, out g))
+            {
+                lastKey = key;
+                lastGroup = g;
+                _nextInGroup[_groupLast[g]] = i;
+                _groupLast[g] = i;
+                _groupSize[g]++;
+                continue;
+            }
+
+            if (groupCount == _groupFirst.Length)
+            {
+                Array.Resize(ref _groupFirst, groupCount * 2);
+                Array.Resize(ref _groupLast, groupCount * 2);
+                Array.Resize(ref _groupSize, groupCount * 2);
+            }
+
+            _groups[key] = groupCount;
+            _groupFirst[groupCount] = _groupLast[groupCount] = i;
+            _groupSize[groupCount] = 1;
+            lastKey = key;
+            lastGroup = groupCount;
+            groupCount++;
+        }
+
+        for (var g = 0; g < groupCount; g++)
+        {
+            if (_groupSize[g] == 1)
+            {
+                DrawItem(pass, ref items[_groupFirst[g]]);
+            }
+            else
+            {
+                DrawGroup(pass, items, _groupFirst[g], _groupSize[g]);
+            }
+        }
+    }
+
+    // The six planes of the view volume, inside positive, from the columns of the row-vector view-projection.
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = w + x;
+        _frustum[1] = w - x;
+        _frustum[2] = w + y;
+        _frustum[3] = w - y;
+        _frustum[4] = w + z;
+        _frustum[5] = w - z;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            var length = new Vector3(p.X, p.Y, p.Z).Length();
+            _frustum[i] = length > 1e-20f ? p / length : new Vector4(0f, 0f, 0f, 1f);
+        }
+    }
+
+    // False only for a built-in mesh whose bounding sphere lies wholly outside the view volume; models are always drawn.
+    private bool InView(ref DrawItem item)
+    {
+        if (!item.Mesh.Model.IsNone || (uint)item.Mesh.Primitive >= (uint)PrimitiveRadius.Length)
+        {
+            return true;
+        }
+
+        ref readonly var w = ref item.World;
+        var scale = MathF.Sqrt(MathF.Max(
+            w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+            MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33)));
+        var radius = PrimitiveRadius[(int)item.Mesh.Primitive] * scale;
+        var center = new Vector4(w.M41, w.M42, w.M43, 1f);
+        if (!float.IsFinite(radius))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            if (Vector4.Dot(_frustum[i], center) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
+    {
+        Use(_instanced);
+        try
+        {
+            DrawGroupInstanced(pass, items, first, count);
+        }
+        finally
+        {
+            Use(_single);
+        }
+    }
+
+    private void Use(LitProgram program)
+    {
+        _lit = program.Shader;
+        _loc = program.Loc;
+        _litMaterial = program.Material;
+    }
+
+    private void DrawGroupInstanced(CameraPass pass, Span<DrawItem> items, int first, int count)
+    {
+        ref var head = ref items[first];
+        SetMaterial(ref head.Material);
+        var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[System.Math.Max(count, _instances.Length * 2)];
+        }
+
+        if (head.Mesh.Model.IsNone)
+        {
+            if (head.Mesh.Primitive == PrimitiveMesh.None)
+            {
+                return;
+            }
+
+            var local = _primitives.ToGameLocal(head.Mesh.Primitive);
+            for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
+            {
+                _instances[k] = GameSpace.ToRaylib(local * items[i].World);
+            }
+
+            BindTexture(hasTexture ? texture : _white, flipV);
+            DrawInstanced(_primitives[head.Mesh.Primitive], count);
+            return;
+        }
+
+        if (!_resources.TryGetModel(head.Mesh.Model, out var entry))
+        {
+            return;
+        }
+
+        var model = entry.Model;
+        var toModel = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX;
+        for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
+        {
+            _instances[k] = GameSpace.ToRaylib(toModel * items[i].World);
+        }
+
+        for (var m = 0; m < model.MeshCount; m++)
+        {
+            BindModelTexture(entry, m, hasTexture, texture, flipV);
+            DrawInstanced(model.Meshes[m], count);
+        }
+    }
+
+    // Afterwards the instance attribute is switched off on the mesh again, so ordinary draws of it read nothing stale.
+    private void DrawInstanced(Mesh mesh, int count)
+    {
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            RL.DrawMeshInstanced(mesh, _litMaterial, transforms, count);
+        }
+
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+            }
+
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private void SetMaterial(ref MaterialData material)
+    {
+        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
+        Set(_loc.EmissionColor, Rgb(material.EmissionColor));
+        RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void BindModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
+    {
+        var model = entry.Model;
+        var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[mesh] : 0;
+        if (hasTexture)
+        {
+            BindTexture(texture, flipV);
+        }
+        else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
+        {
+            BindTexture(entry.OwnTextures[materialIndex], false);
+        }
+        else
+        {
+            BindTexture(_white, false);
+        }
+    }
+
     private void DrawItem(CameraPass pass, ref DrawItem item)
     {
         ref var material = ref item.Material;
@@ -303,11 +627,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        RL.SetShaderValue(_lit, _loc.BaseColor, Rgba(material.BaseColor), ShaderUniformDataType.Vec4);
-        Set(_loc.EmissionColor, Rgb(material.EmissionColor));
-        RL.SetShaderValue(_lit, _loc.DissolveAmount, material.DissolveAmount, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit, _loc.AlphaClip, material.AlphaClip, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+        SetMaterial(ref material);
 
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
         if (item.Mesh.Model.IsNone)
@@ -332,20 +652,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toGame = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX * item.World;
         for (var m = 0; m < model.MeshCount; m++)
         {
-            var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[m] : 0;
-            if (hasTexture)
-            {
-                BindTexture(texture, flipV);
-            }
-            else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
-            {
-                BindTexture(entry.OwnTextures[materialIndex], false);
-            }
-            else
-            {
-                BindTexture(_white, false);
-            }
-
+            BindModelTexture(entry, m, hasTexture, texture, flipV);
             RL.DrawMesh(model.Meshes[m], _litMaterial, GameSpace.ToRaylib(toGame));
         }
     }
@@ -490,6 +797,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return shader;
     }
 
+    private sealed class LitProgram
+    {
+        public LitProgram(Shader shader)
+        {
+            Shader = shader;
+            Loc = new LitLocations(shader);
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public Shader Shader { get; }
+
+        public LitLocations Loc { get; }
+
+        public Material Material;
+    }
+
     private readonly struct LitLocations(Shader s)
     {
         public readonly int BaseColor = RL.GetShaderLocation(s, "baseColor");
@@ -514,5 +838,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
+
     }
 }

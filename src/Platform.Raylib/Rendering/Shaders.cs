@@ -31,6 +31,40 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex stage for one draw of many objects: each placed by its instanceTransform, mvp holding view and
+    /// projection only. Used with <see cref="LitFragment"/>.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        // Past the locations raylib binds its own attributes to.
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragLocalPos;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The inverse transpose, as the cofactor matrix over the determinant: cheaper than an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cofactor[0]);
+            fragWorldPos = world.xyz;
+            fragNormal = (cofactor * vertexNormal) / (det != 0.0 ? det : 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragLocalPos = vertexPosition;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8

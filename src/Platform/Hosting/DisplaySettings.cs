@@ -1,4 +1,5 @@
 using Platform.Files;
+using Platform.Rendering;
 
 namespace Platform.Hosting;
 
@@ -35,7 +36,10 @@ public sealed class DisplaySettings
         }
     }
 
-    public int QualityLevel { get; private set; }
+    public int QualityLevel { get; private set; } = QualitySettings.DefaultLevel;
+
+    /// <summary>What the current level changes in the picture.</summary>
+    public QualitySettings Quality => QualitySettings.Of(QualityLevel);
 
     public void SetQualityLevel(int level, bool applyExpensiveChanges)
     {

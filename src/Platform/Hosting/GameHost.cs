@@ -211,7 +211,11 @@ public sealed class GameHost : IDisposable
         InputDevice = Backend.Input;
         Pointer = new PointerEventSystem(World, new InputStatePointer(Input.State), Time, new UIPointerBlocker(UI));
         if (Backend.UIPainter is { } painter) UI.TextMeasurer = painter.TextMeasurer;
-        Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer);
+        Renderer = new SceneRenderer(World, new RenderAssets(Backend.RenderResources, Content.Root.Directory), Backend.Renderer)
+        {
+            Quality = Display.Quality,
+        };
+        Display.QualityLevelChanged += (_, _) => Renderer.Quality = Display.Quality;
         Audio = new AudioSystem(World, Backend.Audio);
         Clips = new AudioClipLoader(Backend.Audio, Content.Root.Directory);
         Content.AudioClips = Clips;

@@ -39,7 +39,7 @@ internal sealed class SceneInjector
         _injected.Add(component);
         try
         {
-            resolver.Inject(component);
+            using (Log.Within(component)) resolver.Inject(component);
         }
         catch (InjectionException e)
         {
@@ -66,7 +66,7 @@ internal sealed class SceneInjector
                 if (!context.IsFinished || context.IsDisposed) continue;
                 try
                 {
-                    context.Container.Inject(component);
+                    using (Log.Within(component)) context.Container.Inject(component);
                 }
                 catch (Exception e)
                 {

@@ -151,6 +151,7 @@ public sealed class SceneLoader
         var entry = operation.Entry;
         var injector = _injector();
         var scene = _world.CreateScene(entry.Name, entry.Index);
+        scene.SourcePath = entry.Path;
         _world.SetActiveScene(scene);
         Context? context = null;
         ObjectTree tree;

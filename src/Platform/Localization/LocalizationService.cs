@@ -18,6 +18,7 @@ public sealed class LocalizationService
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedFormats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CultureInfo> _cultures = new(StringComparer.OrdinalIgnoreCase);
+    private bool _defaultIncomplete;
 
     /// <param name="loadSelected">Reads the locale code the player chose last time; null when there is none.</param>
     /// <param name="saveSelected">Stores the code of a locale the player selects.</param>
@@ -48,8 +49,12 @@ public sealed class LocalizationService
     public Locale? DefaultLocale => FindLocale(DefaultCode) ?? FindLocale(FallbackCode);
 
     /// <summary>
-    /// Loads every "*.json" file of <paramref name="folder"/> in name order. A file that cannot be read or
-    /// parsed is logged with its name and skipped; the others still load. Returns the number loaded.
+    /// Loads every "*.json" file of <paramref name="folder"/> and its subfolders, in path order. Several files may hold
+    /// the same locale (the game's table and one per level, say): their tables are merged by name, and an entry that two
+    /// files both define is an error naming both (the first one is kept). A file that cannot be read or parsed is logged
+    /// with its name and skipped; the others still load. When the default locale's own file is the broken one, the
+    /// default locale stays selectable and shows the keys, rather than another language taking its place. Returns the
+    /// number of files loaded.
     /// </summary>
     public int LoadFolder(string folder)
     {
@@ -61,26 +66,102 @@ public sealed class LocalizationService
         }
 
         var loaded = 0;
-        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        var merged = new List<MergedLocale>();
+        var brokenDefault = false;
+        var paths = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(p => (Path: p, Source: Path.GetRelativePath(folder, p).Replace('\\', '/')))
+            .OrderBy(p => p.Source, StringComparer.Ordinal);
+        foreach (var (path, source) in paths)
         {
-            var fileName = Path.GetFileName(path);
+            Locale locale;
             try
             {
-                var locale = LocaleFile.Parse(File.ReadAllText(path), fileName);
-                if (AddLocaleCore(locale, fileName)) loaded++;
+                locale = LocaleFile.Parse(File.ReadAllText(path), source);
             }
-            catch (LocaleFormatException e)
+            catch (Exception e) when (e is LocaleFormatException or IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Localization: cannot load {e.Message}");
+                var problem = e is LocaleFormatException ? e.Message : $"{source}: {e.Message}";
+                var isDefault = string.Equals(CodeFromFileName(source), DefaultCode, StringComparison.OrdinalIgnoreCase);
+                brokenDefault |= isDefault;
+                Log.Error(isDefault
+                    ? $"Localization: cannot load {problem}; the default locale {DefaultCode} shows its keys instead"
+                    : $"Localization: cannot load {problem}");
+                continue;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            if (FindLocale(locale.Code) is { } existing)
             {
-                Log.Error($"Localization: cannot load {fileName}: {e.Message}");
+                Log.Error($"Localization: cannot load {source}: locale \"{locale.Code}\" is already loaded ({existing.Name})");
+                continue;
             }
+
+            var into = merged.Find(m => string.Equals(m.Code, locale.Code, StringComparison.OrdinalIgnoreCase));
+            if (into is null) merged.Add(into = new MergedLocale(locale.Code, locale.Name));
+            into.Merge(locale, source);
+            loaded++;
+        }
+
+        foreach (var locale in merged) _locales.Add(locale.Build());
+        if (brokenDefault)
+        {
+            // Its texts show as "table/entry" keys; the one line above said why, so each key is not reported again.
+            _defaultIncomplete = true;
+            if (FindLocale(DefaultCode) is null) _locales.Add(new Locale(DefaultCode, DisplayNameOf(DefaultCode), new Dictionary<string, IReadOnlyDictionary<string, string>>()));
         }
 
         EnsureSelection();
         return loaded;
+    }
+
+    /// <summary>"en.json" and "levels/Study.en.json" both name the locale "en".</summary>
+    private static string CodeFromFileName(string source)
+    {
+        var name = Path.GetFileNameWithoutExtension(source);
+        var dot = name.LastIndexOf('.');
+        return dot < 0 ? name : name[(dot + 1)..];
+    }
+
+    private static string DisplayNameOf(string code)
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo(code).NativeName;
+        }
+        catch (CultureNotFoundException)
+        {
+            return code;
+        }
+    }
+
+    /// <summary>One locale gathered from several files, each entry remembering the file it came from.</summary>
+    private sealed class MergedLocale(string code, string name)
+    {
+        private readonly Dictionary<string, Dictionary<string, (string Text, string Source)>> _tables = new(StringComparer.Ordinal);
+
+        public string Code { get; } = code;
+
+        public void Merge(Locale locale, string source)
+        {
+            foreach (var tableName in locale.TableNames)
+            {
+                if (!_tables.TryGetValue(tableName, out var table)) _tables[tableName] = table = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+                foreach (var (entry, text) in locale.GetTable(tableName)!)
+                {
+                    if (table.TryGetValue(entry, out var first))
+                    {
+                        Log.Error($"Localization: entry \"{LocalizedString.KeyOf(tableName, entry)}\" of locale {Code} is in both {first.Source} and {source}; the one of {first.Source} is kept");
+                        continue;
+                    }
+
+                    table[entry] = (text, source);
+                }
+            }
+        }
+
+        public Locale Build() => new(Code, name, _tables.ToDictionary(
+            t => t.Key,
+            t => (IReadOnlyDictionary<string, string>)t.Value.ToDictionary(e => e.Key, e => e.Value.Text, StringComparer.Ordinal),
+            StringComparer.Ordinal));
     }
 
     /// <summary>
@@ -129,7 +210,7 @@ public sealed class LocalizationService
     {
         if (TryGetString(table, entry, out var text)) return text;
         var key = LocalizedString.KeyOf(table, entry);
-        if (_reportedMissing.Add(key))
+        if (!_defaultIncomplete && _reportedMissing.Add(key))
             Log.Warning($"Localization: missing entry \"{key}\" in {SelectedCode ?? "no locale"} and in the default {DefaultLocale?.Code ?? DefaultCode}");
         return key;
     }

@@ -11,14 +11,13 @@ namespace Platform.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
-    private int _shapeVersion;
     private PhysicsWorld? _physics;
     private Transform? _transform;
 
     // Broad-phase bookkeeping, owned by PhysicsWorld.
     internal int Slot = -1;
-    internal int CachedTransformVersion = int.MinValue;
-    internal int CachedShapeVersion = int.MinValue;
+    internal int TreeNode = -1;
+    internal bool Pending;
 
     private protected Collider()
     {
@@ -43,8 +42,6 @@ public abstract class Collider : Component
     /// <summary>The physics world of the collider's scene world.</summary>
     public PhysicsWorld Physics => _physics ??= PhysicsWorld.Of(World);
 
-    internal int ShapeVersion => _shapeVersion;
-
     internal Transform CachedTransform => _transform ??= Transform;
 
     /// <summary>
@@ -63,7 +60,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call after a change of the local shape so cached bounds are rebuilt.</summary>
-    private protected void ShapeChanged() => _shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        if (Slot >= 0) _physics?.BoundsChanged(this);
+    }
 
     /// <summary>Fills distance, normal and (for meshes) the triangle; false when missed within <paramref name="maxDistance"/>.</summary>
     internal abstract bool RaycastShape(in Ray ray, float maxDistance, ref RaycastHit hit);
@@ -85,8 +85,9 @@ public abstract class Collider : Component
     protected internal override void OnCloned(Component original, ICloneMap map)
     {
         Slot = -1;
-        CachedTransformVersion = int.MinValue;
-        CachedShapeVersion = int.MinValue;
+        TreeNode = -1;
+        Pending = false;
+        _physics = null;
         _transform = null;
     }
 

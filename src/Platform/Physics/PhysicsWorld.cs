@@ -9,11 +9,13 @@ namespace Platform.Physics;
 /// fixed-step simulation of the bodies. Main thread only.
 /// </summary>
 /// <remarks>
-/// The broad phase keeps one world box per collider, rebuilt when the collider's transform (its
-/// <see cref="Transform.WorldVersion"/>) or shape changed; a query first brings the boxes up to date, so moving an object
-/// and casting in the same frame sees the new pose.
+/// The broad phase keeps one world box per collider in a tree of loose boxes. Transforms tell the world when a
+/// collider's pose goes stale and shape setters when its shape changed; a query first brings those boxes up to date,
+/// so moving an object and casting in the same frame sees the new pose, and a world at rest costs nothing to sync.
+/// Casts return what a scan of every collider in registration order would: the nearest hit among the colliders whose
+/// box the ray meets within its reach, and among equally near hits the collider registered last.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IPoseWatcher
 {
     /// <summary>The layer that default queries skip.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -28,6 +30,14 @@ public sealed class PhysicsWorld
     private Collider[] _colliders = new Collider[64];
     private Box[] _boxes = new Box[64];
     private int _colliderCount;
+    private readonly BoxTree _tree = new();
+    private readonly List<Collider> _pending = new();
+
+    // Colliders whose box is not finite: left out of the tree, scanned as before.
+    private readonly List<Collider> _outside = new();
+    private RaycastHit[] _gathered = new RaycastHit[16];
+    private int[] _gatherKeys = new int[16];
+    private int[] _gatherOrder = new int[16];
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Pointer.PhysicsRaycaster> _raycasters = new();
     private double _accumulator;
@@ -89,14 +99,26 @@ public sealed class PhysicsWorld
         }
 
         collider.Slot = _colliderCount;
-        collider.CachedTransformVersion = int.MinValue;
+        collider.TreeNode = -1;
         _colliders[_colliderCount++] = collider;
+        collider.CachedTransform.PoseWatcher = this;
+        BoundsChanged(collider);
     }
 
     internal void Unregister(Collider collider)
     {
         var slot = collider.Slot;
         if (slot < 0) return;
+        if (collider.TreeNode >= 0)
+        {
+            _tree.Remove(collider.TreeNode);
+            collider.TreeNode = -1;
+        }
+        else
+        {
+            _outside.Remove(collider);
+        }
+
         var last = --_colliderCount;
         if (slot != last)
         {
@@ -104,6 +126,7 @@ public sealed class PhysicsWorld
             _colliders[slot] = moved;
             _boxes[slot] = _boxes[last];
             moved.Slot = slot;
+            if (moved.TreeNode >= 0) _tree.SetValue(moved.TreeNode, slot);
         }
 
         _colliders[last] = null!;
@@ -127,26 +150,89 @@ public sealed class PhysicsWorld
         hit.TriangleIndex = -1;
         if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
         Sync();
-        var hitTriggers = HitsTriggers(triggers);
-        var inverse = Inverse(ray.Direction);
-        var best = maxDistance;
-        var found = false;
-        RaycastHit candidate = default;
-        for (var i = 0; i < _colliderCount; i++)
+        var cast = new Cast(ray, maxDistance, layerMask, HitsTriggers(triggers));
+        var root = _tree.Root;
+        if (root >= 0 && Enter(cast.Origin, cast.Inverse, _tree[root].Min, _tree[root].Max, cast.Best, out var rootEnter))
         {
-            if (!SlabHit(ray.Origin, inverse, _boxes[i], best)) continue;
-            var collider = _colliders[i];
-            if (!Accepts(collider, layerMask, hitTriggers)) continue;
-            candidate.TriangleIndex = -1;
-            if (!collider.RaycastShape(ray, best, ref candidate)) continue;
-            candidate.Collider = collider;
-            best = candidate.Distance;
-            hit = candidate;
-            found = true;
+            var stack = _tree.Stack;
+            var enters = _tree.EnterStack;
+            var top = 0;
+            stack[top] = root;
+            enters[top++] = rootEnter;
+            while (top > 0)
+            {
+                top--;
+                // Pushed with an older, farther best.
+                if (enters[top] > cast.Best) continue;
+                ref readonly var node = ref _tree[stack[top]];
+                if (node.IsLeaf)
+                {
+                    Test(ref cast, node.Value);
+                    continue;
+                }
+
+                ref readonly var left = ref _tree[node.Left];
+                ref readonly var right = ref _tree[node.Right];
+                var hitsLeft = Enter(cast.Origin, cast.Inverse, left.Min, left.Max, cast.Best, out var enterLeft);
+                var hitsRight = Enter(cast.Origin, cast.Inverse, right.Min, right.Max, cast.Best, out var enterRight);
+                // The nearer child goes on top, so its hits shrink the best before the farther one is opened.
+                if (hitsLeft && hitsRight)
+                {
+                    var leftFirst = enterLeft <= enterRight;
+                    stack[top] = leftFirst ? node.Right : node.Left;
+                    enters[top++] = leftFirst ? enterRight : enterLeft;
+                    stack[top] = leftFirst ? node.Left : node.Right;
+                    enters[top++] = leftFirst ? enterLeft : enterRight;
+                }
+                else if (hitsLeft)
+                {
+                    stack[top] = node.Left;
+                    enters[top++] = enterLeft;
+                }
+                else if (hitsRight)
+                {
+                    stack[top] = node.Right;
+                    enters[top++] = enterRight;
+                }
+            }
         }
 
-        if (found) hit.Point = ray.GetPoint(hit.Distance);
-        return found;
+        for (var i = 0; i < _outside.Count; i++) Test(ref cast, _outside[i].Slot);
+        if (cast.BestSlot < 0) return false;
+        hit = cast.Hit;
+        hit.Point = ray.GetPoint(hit.Distance);
+        return true;
+    }
+
+    private struct Cast(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        public readonly Ray Ray = ray;
+        public readonly Vector3 Origin = ray.Origin;
+        public readonly Vector3 Inverse = PhysicsWorld.Inverse(ray.Direction);
+        public readonly int LayerMask = layerMask;
+        public readonly bool HitTriggers = hitTriggers;
+        public readonly float MaxDistance = maxDistance;
+        public float Best = maxDistance;
+        public int BestSlot = -1;
+        public RaycastHit Hit;
+        public RaycastHit Candidate;
+    }
+
+    // The scan's step for one collider: the box, the filters, the shape; a tie goes to the later slot. The box is met
+    // within the whole reach, not the best so far: a face can be hit a rounding error before its box is entered, and
+    // the answer must not depend on the order colliders are tried in.
+    private void Test(ref Cast cast, int slot)
+    {
+        if (!SlabHit(cast.Origin, cast.Inverse, _boxes[slot], cast.MaxDistance)) return;
+        var collider = _colliders[slot];
+        if (!Accepts(collider, cast.LayerMask, cast.HitTriggers)) return;
+        cast.Candidate.TriangleIndex = -1;
+        if (!collider.RaycastShape(cast.Ray, cast.Best, ref cast.Candidate)) return;
+        if (cast.Candidate.Distance == cast.Best && slot < cast.BestSlot) return;
+        cast.Candidate.Collider = collider;
+        cast.Best = cast.Candidate.Distance;
+        cast.BestSlot = slot;
+        cast.Hit = cast.Candidate;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -163,20 +249,42 @@ public sealed class PhysicsWorld
         if (results.Length == 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return 0;
         Sync();
         var hitTriggers = HitsTriggers(triggers);
+        var origin = ray.Origin;
         var inverse = Inverse(ray.Direction);
-        var count = 0;
-        RaycastHit candidate = default;
-        for (var i = 0; i < _colliderCount; i++)
+
+        // Gather every hit within reach, then replay them in slot order through the scan's bounded insertion, so the
+        // buffer ends up as a scan in registration order would leave it.
+        var gathered = 0;
+        var root = _tree.Root;
+        if (root >= 0)
         {
-            // Once the buffer is full, only hits nearer than its farthest can get in.
+            var stack = _tree.Stack;
+            var top = 0;
+            stack[top++] = root;
+            while (top > 0)
+            {
+                ref readonly var node = ref _tree[stack[--top]];
+                if (!Enter(origin, inverse, node.Min, node.Max, maxDistance, out _)) continue;
+                if (!node.IsLeaf)
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                    continue;
+                }
+
+                Gather(ray, origin, inverse, node.Value, maxDistance, layerMask, hitTriggers, ref gathered);
+            }
+        }
+
+        for (var i = 0; i < _outside.Count; i++) Gather(ray, origin, inverse, _outside[i].Slot, maxDistance, layerMask, hitTriggers, ref gathered);
+        Array.Sort(_gatherKeys, _gatherOrder, 0, gathered);
+
+        var count = 0;
+        for (var g = 0; g < gathered; g++)
+        {
+            var candidate = _gathered[_gatherOrder[g]];
             var limit = count == results.Length ? results[count - 1].Distance : maxDistance;
-            if (!SlabHit(ray.Origin, inverse, _boxes[i], limit)) continue;
-            var collider = _colliders[i];
-            if (!Accepts(collider, layerMask, hitTriggers)) continue;
-            candidate.TriangleIndex = -1;
-            if (!collider.RaycastShape(ray, limit, ref candidate)) continue;
-            candidate.Collider = collider;
-            candidate.Point = ray.GetPoint(candidate.Distance);
+            if (candidate.Distance > limit) continue;
             var at = count == results.Length ? count - 1 : count++;
             while (at > 0 && results[at - 1].Distance > candidate.Distance)
             {
@@ -187,7 +295,32 @@ public sealed class PhysicsWorld
             results[at] = candidate;
         }
 
+        Array.Clear(_gathered, 0, gathered);
         return count;
+    }
+
+    private void Gather(in Ray ray, Vector3 origin, Vector3 inverse, int slot, float maxDistance, int layerMask, bool hitTriggers, ref int gathered)
+    {
+        ref readonly var box = ref _boxes[slot];
+        if (!Enter(origin, inverse, box.Min, box.Max, maxDistance, out _)) return;
+        var collider = _colliders[slot];
+        if (!Accepts(collider, layerMask, hitTriggers)) return;
+        var candidate = default(RaycastHit);
+        candidate.TriangleIndex = -1;
+        if (!collider.RaycastShape(ray, maxDistance, ref candidate)) return;
+        candidate.Collider = collider;
+        candidate.Point = ray.GetPoint(candidate.Distance);
+        if (gathered == _gathered.Length)
+        {
+            Array.Resize(ref _gathered, gathered * 2);
+            Array.Resize(ref _gatherKeys, gathered * 2);
+            Array.Resize(ref _gatherOrder, gathered * 2);
+        }
+
+        _gathered[gathered] = candidate;
+        _gatherKeys[gathered] = slot;
+        _gatherOrder[gathered] = gathered;
+        gathered++;
     }
 
     /// <summary>The first hit on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
@@ -209,22 +342,77 @@ public sealed class PhysicsWorld
     public bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) => Linecast(start, end, out _, layerMask, triggers);
 
-    /// <summary>Brings every collider's world box up to date; queries and steps do this themselves.</summary>
+    /// <summary>Brings the world boxes of moved or reshaped colliders up to date; queries and steps do this themselves.</summary>
     public void Sync()
     {
-        var colliders = _colliders;
-        var boxes = _boxes;
-        for (var i = 0; i < _colliderCount; i++)
+        // Reading the pose makes the transform current again, so its next move is reported.
+        for (var i = 0; i < _pending.Count; i++)
         {
-            var c = colliders[i];
-            var version = c.CachedTransform.WorldVersion;
-            if (version == c.CachedTransformVersion && c.ShapeVersion == c.CachedShapeVersion) continue;
+            var c = _pending[i];
+            c.Pending = false;
+            if (c.Slot < 0) continue;
             var bounds = c.ComputeWorldBounds();
-            boxes[i].Min = bounds.Min;
-            boxes[i].Max = bounds.Max;
-            c.CachedTransformVersion = version;
-            c.CachedShapeVersion = c.ShapeVersion;
+            var min = bounds.Min;
+            var max = bounds.Max;
+            _boxes[c.Slot].Min = min;
+            _boxes[c.Slot].Max = max;
+            var finite = float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z) &&
+                         float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
+            if (finite)
+            {
+                if (c.TreeNode >= 0)
+                {
+                    _tree.Move(c.TreeNode, min, max);
+                }
+                else
+                {
+                    _outside.Remove(c);
+                    c.TreeNode = _tree.Insert(c.Slot, min, max);
+                }
+            }
+            else if (c.TreeNode >= 0)
+            {
+                _tree.Remove(c.TreeNode);
+                c.TreeNode = -1;
+                _outside.Add(c);
+            }
+            else if (!_outside.Contains(c))
+            {
+                _outside.Add(c);
+            }
         }
+
+        _pending.Clear();
+        if (!_tree.WantsRebuild) return;
+        _tree.Rebuild();
+        for (var node = 0; node < _tree.NodeCount; node++)
+        {
+            ref readonly var n = ref _tree[node];
+            if (n.IsLeaf) _colliders[n.Value].TreeNode = node;
+        }
+    }
+
+    internal BoxTree Tree => _tree;
+
+    internal void BoundsChanged(Collider collider)
+    {
+        if (collider.Pending) return;
+        collider.Pending = true;
+        _pending.Add(collider);
+    }
+
+    void IPoseWatcher.PoseChanged(Transform transform)
+    {
+        var any = false;
+        var components = transform.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Slot: >= 0 } c) continue;
+            any = true;
+            BoundsChanged(c);
+        }
+
+        if (!any) transform.PoseWatcher = null;
     }
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) => triggers switch
@@ -243,13 +431,16 @@ public sealed class PhysicsWorld
         1f / (MathF.Abs(d.Y) < 1e-20f ? 1e-20f : d.Y),
         1f / (MathF.Abs(d.Z) < 1e-20f ? 1e-20f : d.Z));
 
-    private static bool SlabHit(Vector3 origin, Vector3 inverse, in Box box, float maxDistance)
+    private static bool SlabHit(Vector3 origin, Vector3 inverse, in Box box, float maxDistance) =>
+        Enter(origin, inverse, box.Min, box.Max, maxDistance, out _);
+
+    private static bool Enter(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance, out float enter)
     {
-        var t1 = (box.Min - origin) * inverse;
-        var t2 = (box.Max - origin) * inverse;
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
+        enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
         var exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
         return exit >= MathF.Max(enter, 0f) && enter <= maxDistance;
     }

@@ -160,10 +160,21 @@ public sealed class ParticleSystem : Component, IRegistered
         Emit(whole);
     }
 
-    internal void FillBillboards(FrameList<Billboard> output)
+    /// <summary>Adds <paramref name="fraction"/> of the living particles, spread evenly over them; the rest live on unseen.</summary>
+    internal void FillBillboards(FrameList<Billboard> output, float fraction = 1f)
     {
+        var all = fraction >= 1f;
+        var shown = 0;
         for (var i = 0; i < _count; i++)
         {
+            if (!all)
+            {
+                // Particle i is shown when the running share (i + 1) × fraction reaches the next whole one.
+                var due = (int)((i + 1) * (double)fraction + 1e-9);
+                if (due <= shown) continue;
+                shown = due;
+            }
+
             ref readonly var p = ref _particles[i];
             ref var b = ref output.Add();
             b.Position = p.Position;

@@ -32,7 +32,7 @@ internal sealed class PassBuilder(RenderRegistry registry, RenderAssets assets)
 
     private readonly double[] _bestScore = new double[CameraPass.MaxLights];
 
-    public void Fill(CameraPass pass, in CameraView view, in EnvironmentData environment)
+    public void Fill(CameraPass pass, in CameraView view, in EnvironmentData environment, float particleFraction = 1f)
     {
         pass.Position = view.Position;
         pass.Rotation = view.Rotation;
@@ -49,7 +49,7 @@ internal sealed class PassBuilder(RenderRegistry registry, RenderAssets assets)
         AddRenderers(pass, view.CullingMask);
 
         foreach (var system in registry.ParticleSystems.AsSpan())
-            if (Sees(view.CullingMask, system.SceneObject.Layer)) system.FillBillboards(pass.Particles);
+            if (Sees(view.CullingMask, system.SceneObject.Layer)) system.FillBillboards(pass.Particles, particleFraction);
 
         foreach (var line in registry.Lines.AsSpan())
             if (Sees(view.CullingMask, line.SceneObject.Layer)) line.Fill(pass);

@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IRenderHook
     /// <summary>The frame built last.</summary>
     public RenderFrame Frame { get; } = new();
 
+    /// <summary>The engine quality level's settings every frame is built and drawn with.</summary>
+    public QualitySettings Quality { get; set; } = QualitySettings.Default;
+
     /// <summary>Builds and draws each frame in the loop's render phase; particle systems of the world take its time.</summary>
     public void AttachTo(FrameLoop loop, int order = RenderOrder)
     {
@@ -62,6 +65,7 @@ public sealed class SceneRenderer : IRenderHook
     public RenderFrame Build()
     {
         Frame.Clear();
+        Frame.Quality = Quality;
         var environment = Environment();
         var cameras = _cameras.ByDepth;
         for (var pass = 0; pass < 2; pass++)
@@ -84,6 +88,7 @@ public sealed class SceneRenderer : IRenderHook
         ArgumentNullException.ThrowIfNull(camera);
         var frame = _single ??= new RenderFrame();
         frame.Clear();
+        frame.Quality = Quality;
         AddPass(frame, camera, Environment(), target is null ? null : Assets.Resolve(target));
         Output?.Draw(frame);
         return frame;
@@ -121,6 +126,6 @@ public sealed class SceneRenderer : IRenderHook
             CullingMask = camera.CullingMask,
             Target = target ?? (camera.TargetTexture is { } own ? new TextureId(own) : TextureId.None),
         };
-        _builder.Fill(frame.AddPass(), view, environment);
+        _builder.Fill(frame.AddPass(), view, environment, frame.Quality.ParticleFraction);
     }
 }

@@ -10,7 +10,7 @@ namespace Platform.Scenes;
 /// when destroyed (only if it was awakened). A derived type needs a parameterless constructor (it may be non-public);
 /// the object is not attached yet while it runs.
 /// </summary>
-public abstract class Component : INamed
+public abstract class Component : INamed, ILogLocation
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
@@ -75,6 +75,17 @@ public abstract class Component : INamed
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 
+    /// <summary>Where a designer finds this component: the scene file, the object and the component's type.</summary>
+    string ILogLocation.LogLocation
+    {
+        get
+        {
+            var what = $"object '{Name}', component {GetType().Name}";
+            var file = _sceneObject?.Scene?.SourcePath;
+            return file is null ? what : $"{file}: {what}";
+        }
+    }
+
     protected virtual void Awake()
     {
     }
@@ -114,21 +125,45 @@ public abstract class Component : INamed
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
+    /// <summary>The object, or null before the component is attached (while content fills its fields).</summary>
+    internal SceneObject? AttachedObject => _sceneObject;
+
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
-    internal void InvokeAwake() => Awake();
+    internal void InvokeAwake()
+    {
+        using (Log.Within(this)) Awake();
+    }
 
-    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnEnable()
+    {
+        using (Log.Within(this)) OnEnable();
+    }
 
-    internal void InvokeStart() => Start();
+    internal void InvokeStart()
+    {
+        using (Log.Within(this)) Start();
+    }
 
-    internal void InvokeUpdate() => Update();
+    internal void InvokeUpdate()
+    {
+        using (Log.Within(this)) Update();
+    }
 
-    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeLateUpdate()
+    {
+        using (Log.Within(this)) LateUpdate();
+    }
 
-    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDisable()
+    {
+        using (Log.Within(this)) OnDisable();
+    }
 
-    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnDestroy()
+    {
+        using (Log.Within(this)) OnDestroy();
+    }
 }
 
 /// <summary>Maps objects and components of an original tree to their copies during instantiation.</summary>

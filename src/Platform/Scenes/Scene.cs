@@ -43,6 +43,9 @@ public sealed class Scene : INamed
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The content path of the file the scene was built from ("scenes/Study.json"); null for one made in code.</summary>
+    public string? SourcePath { get; set; }
+
     /// <summary>The root objects in their order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

@@ -6,7 +6,7 @@ namespace Platform.Scenes;
 /// An object of a scene: a name, active flags, layer, tag, a transform (always its first component) and further components.
 /// Created through <see cref="SceneWorld"/>.
 /// </summary>
-public sealed class SceneObject : INamed
+public sealed class SceneObject : INamed, ILogLocation
 {
     public const string Untagged = "Untagged";
 
@@ -191,4 +191,6 @@ public sealed class SceneObject : INamed
     public void Destroy() => World.Destroy(this);
 
     public override string ToString() => _name;
+
+    string ILogLocation.LogLocation => SceneField?.SourcePath is { } file ? $"{file}: object '{_name}'" : $"object '{_name}'";
 }

@@ -359,6 +359,7 @@ public sealed class SceneWorld
             scale = t.LossyScale;
         }
 
+        t.OnHierarchyChanged();
         if (t.Parent is { } old) old.ChildList.Remove(t);
         else oldScene.RootList.Remove(obj);
         t.SetParentRaw(parent);
@@ -373,6 +374,7 @@ public sealed class SceneWorld
             t.LocalScale = ScaleUnder(parent, scale);
         }
 
+        t.OnHierarchyChanged();
         OnActivationChanged(obj);
     }
 

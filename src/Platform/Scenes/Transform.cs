@@ -33,6 +33,9 @@ public class Transform : Component
     private bool _inverseDirty = true;
     private int _worldVersion;
 
+    /// <summary>Told each time the world pose stops being current (this transform or an ancestor moved).</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     public Transform? Parent
     {
         get => _parent;
@@ -75,7 +78,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -85,7 +88,7 @@ public class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -95,7 +98,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -116,7 +119,7 @@ public class Transform : Component
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -132,7 +135,7 @@ public class Transform : Component
             _localRotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * value);
-            MarkChanged();
+            LocalPoseChanged();
         }
     }
 
@@ -205,14 +208,14 @@ public class Transform : Component
             _localRotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * rotation);
         }
 
-        MarkChanged();
+        LocalPoseChanged();
     }
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
         _localPosition = localPosition;
         _localRotation = Quaternion.Normalize(localRotation);
-        MarkChanged();
+        LocalPoseChanged();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
@@ -285,6 +288,8 @@ public class Transform : Component
             _parent._children.Remove(this);
             _parent._children.Insert(Mathx.Clamp(index, 0, _parent._children.Count), this);
         }
+
+        OnHierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -334,13 +339,31 @@ public class Transform : Component
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        LocalPoseChanged();
+    }
+
+    private void LocalPoseChanged()
+    {
         MarkChanged();
+        OnLocalPoseChanged();
+    }
+
+    /// <summary>After the local pose was set (whether or not the world pose was stale already).</summary>
+    private protected virtual void OnLocalPoseChanged()
+    {
+    }
+
+    /// <summary>Before and after the transform moves to another parent or to another place among its siblings.</summary>
+    internal virtual void OnHierarchyChanged()
+    {
     }
 
     internal void MarkChanged()
     {
+        // A dirty transform has told its watcher already and has only dirty descendants, which have told theirs.
         if (_worldDirty) return;
         _worldDirty = true;
+        PoseWatcher?.PoseChanged(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkChanged();
     }
 
@@ -367,4 +390,13 @@ public class Transform : Component
         _inverseDirty = true;
         _worldVersion++;
     }
+}
+
+/// <summary>
+/// Follows world poses without polling: a transform calls it when its pose goes from current to stale, and calls it
+/// again only after someone has read the new pose (which makes it current).
+/// </summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged(Transform transform);
 }

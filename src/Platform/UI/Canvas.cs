@@ -37,6 +37,14 @@ public sealed class Canvas : Component
     internal int EntryCount;
     internal long EnableOrder;
 
+    // Rebuild bookkeeping, owned by UISystem: the layout and entries are rebuilt when marked or when the geometry
+    // moved; the draw commands when the entries were rebuilt since they were last made.
+    internal bool Dirty = true;
+    internal CanvasGeometry BuiltGeometry;
+    internal int ContentVersion;
+    internal int DrawnVersion = -1;
+    internal UIDrawList Commands = new();
+
     public CanvasRenderMode RenderMode { get; set; }
 
     /// <summary>The camera of a <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas; without one it covers the screen.</summary>
@@ -78,6 +86,7 @@ public sealed class Canvas : Component
     {
         if (Transform is not Platform.UI.RectTransform)
             Log.Warning($"UI: canvas \"{Name}\" is not on a RectTransform object and is not drawn; create it with CreateObject<RectTransform>", this);
+        Dirty = true;
         System.AddCanvas(this);
     }
 
@@ -85,6 +94,10 @@ public sealed class Canvas : Component
     {
         Entries = new UIEntry[16];
         EntryCount = 0;
+        Dirty = true;
+        BuiltGeometry = default;
+        DrawnVersion = -1;
+        Commands = new UIDrawList();
     }
 
     protected override void OnDisable() => System.RemoveCanvas(this);
@@ -149,24 +162,46 @@ public sealed class GraphicRaycaster : Component
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Mathx.Clamp01(value);
+        set => UIDirty.Set(this, ref _alpha, Mathx.Clamp01(value));
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => UIDirty.Set(this, ref _interactable, value);
+    }
 
     /// <summary>When false, graphics below are not hit: the pointer goes to whatever lies under them.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => UIDirty.Set(this, ref _blocksRaycasts, value);
+    }
 
     /// <summary>Starts afresh instead of combining with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => UIDirty.Set(this, ref _ignoreParentGroups, value);
+    }
+
+    protected override void OnEnable() => UIDirty.Mark(this);
+
+    protected override void OnDisable() => UIDirty.Mark(this);
 }
 
 /// <summary>Clips the subtree to this rectangle, for drawing and for hit tests (the viewport of a scroll view).</summary>
 [SerializedType]
 public sealed class RectMask : Component
 {
+    protected override void OnEnable() => UIDirty.Mark(this);
+
+    protected override void OnDisable() => UIDirty.Mark(this);
 }

@@ -84,6 +84,7 @@ public abstract class DesignerEventBase
             if (entry.Invoker is null && entry.DynamicInvoker is null) Resolve(entry, hasValue ? typeof(T) : null);
             try
             {
+                using var scope = Log.Within(entry.Target);
                 if (entry.DynamicInvoker is Action<T> dynamic) dynamic(value);
                 else entry.Invoker?.Invoke();
             }

@@ -97,6 +97,25 @@ public sealed class UIDrawList
         _codePointCount = 0;
     }
 
+    /// <summary>Appends another list's commands and code points after these.</summary>
+    public void Append(UIDrawList other)
+    {
+        var commandCount = _count + other._count;
+        if (commandCount > _commands.Length) Array.Resize(ref _commands, System.Math.Max(commandCount, _commands.Length * 2));
+        var pointCount = _codePointCount + other._codePointCount;
+        if (pointCount > _codePoints.Length) Array.Resize(ref _codePoints, System.Math.Max(pointCount, _codePoints.Length * 2));
+        Array.Copy(other._codePoints, 0, _codePoints, _codePointCount, other._codePointCount);
+        Array.Copy(other._commands, 0, _commands, _count, other._count);
+        if (_codePointCount > 0)
+        {
+            for (var i = _count; i < commandCount; i++)
+                if (_commands[i].Kind == UIDrawKind.Text) _commands[i].GlyphStart += _codePointCount;
+        }
+
+        _count = commandCount;
+        _codePointCount = pointCount;
+    }
+
     public void AddQuad(Rect rect, Color color, UIClip clip, string? texture = null, Rect? uv = null)
     {
         if (!Visible(rect, color, clip)) return;

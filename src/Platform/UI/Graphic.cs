@@ -54,9 +54,15 @@ internal struct UIEntry
 public abstract class Graphic : Component
 {
     private Color _stateTint = Color.White;
+    private Color _color = Color.White;
+    private float _stateAlpha = 1f;
     private UISystem? _system;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => UIDirty.Set(this, ref _color, value);
+    }
 
     /// <summary>Whether the pointer can hit this graphic (an invisible one too).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -68,11 +74,15 @@ public abstract class Graphic : Component
     public Color StateTint
     {
         get => _stateTint;
-        internal set => _stateTint = value;
+        internal set => UIDirty.Set(this, ref _stateTint, value);
     }
 
     /// <summary>An extra opacity for state shown by hiding, like a toggle's check mark.</summary>
-    internal float StateAlpha { get; set; } = 1f;
+    internal float StateAlpha
+    {
+        get => _stateAlpha;
+        set => UIDirty.Set(this, ref _stateAlpha, value);
+    }
 
     internal UISystem UI => _system ??= UISystem.For(World);
 
@@ -82,6 +92,13 @@ public abstract class Graphic : Component
         var c = Color * _stateTint;
         return c.WithAlpha(c.A * StateAlpha * groupAlpha);
     }
+
+    /// <summary>Call after a change that alters what the graphic draws.</summary>
+    protected void SetDirty() => UIDirty.Mark(this);
+
+    protected override void OnEnable() => UIDirty.Mark(this);
+
+    protected override void OnDisable() => UIDirty.Mark(this);
 
     /// <summary>Adds the graphic's commands to the frame's draw list.</summary>
     protected internal abstract void Populate(UIDrawList list, in UIDrawContext context);

@@ -30,25 +30,55 @@ public enum FillMethod
 public sealed class Image : Graphic, ILayoutElement
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageType _type;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
+    private bool _preserveAspect;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => UIDirty.SetReference(this, ref _sprite, value);
+    }
 
-    public ImageType Type { get; set; }
+    public ImageType Type
+    {
+        get => _type;
+        set => UIDirty.Set(this, ref _type, value);
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => UIDirty.Set(this, ref _fillMethod, value);
+    }
 
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => _fillOrigin;
+        set => UIDirty.Set(this, ref _fillOrigin, value);
+    }
 
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Mathx.Clamp01(value);
+        set => UIDirty.Set(this, ref _fillAmount, Mathx.Clamp01(value));
     }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => UIDirty.Set(this, ref _fillClockwise, value);
+    }
 
     /// <summary>Keeps the sprite's proportions inside the rectangle, placed by the pivot.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => UIDirty.Set(this, ref _preserveAspect, value);
+    }
 
     public float MinWidth => 0f;
     public float PreferredWidth => Sprite?.Size.X ?? 0f;

@@ -29,16 +29,67 @@ public interface ILayoutElement
 [SerializedType]
 public sealed class LayoutElement : Component, ILayoutElement
 {
-    /// <summary>The group leaves this object alone.</summary>
-    public bool IgnoreLayout { get; set; }
+    private bool _ignoreLayout;
+    private float _minWidth = -1f;
+    private float _minHeight = -1f;
+    private float _preferredWidth = -1f;
+    private float _preferredHeight = -1f;
+    private float _flexibleWidth = -1f;
+    private float _flexibleHeight = -1f;
+    private int _layoutPriority = 1;
 
-    public float MinWidth { get; set; } = -1f;
-    public float MinHeight { get; set; } = -1f;
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-    public float FlexibleWidth { get; set; } = -1f;
-    public float FlexibleHeight { get; set; } = -1f;
-    public int LayoutPriority { get; set; } = 1;
+    /// <summary>The group leaves this object alone.</summary>
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set => UIDirty.Set(this, ref _ignoreLayout, value);
+    }
+
+    public float MinWidth
+    {
+        get => _minWidth;
+        set => UIDirty.Set(this, ref _minWidth, value);
+    }
+
+    public float MinHeight
+    {
+        get => _minHeight;
+        set => UIDirty.Set(this, ref _minHeight, value);
+    }
+
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => UIDirty.Set(this, ref _preferredWidth, value);
+    }
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => UIDirty.Set(this, ref _preferredHeight, value);
+    }
+
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set => UIDirty.Set(this, ref _flexibleWidth, value);
+    }
+
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set => UIDirty.Set(this, ref _flexibleHeight, value);
+    }
+
+    public int LayoutPriority
+    {
+        get => _layoutPriority;
+        set => UIDirty.Set(this, ref _layoutPriority, value);
+    }
+
+    protected override void OnEnable() => UIDirty.Mark(this);
+
+    protected override void OnDisable() => UIDirty.Mark(this);
 
     void ILayoutElement.CalculateLayoutInputHorizontal()
     {
@@ -134,21 +185,57 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
     private readonly float[] _totalPreferred = new float[2];
     private readonly float[] _totalFlexible = new float[2];
 
-    public RectOffset Padding { get; set; }
+    private RectOffset _padding;
+    private float _spacing;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private bool _childControlWidth = true;
+    private bool _childControlHeight = true;
+    private bool _childForceExpandWidth = true;
+    private bool _childForceExpandHeight = true;
 
-    public float Spacing { get; set; }
+    public RectOffset Padding
+    {
+        get => _padding;
+        set => UIDirty.Set(this, ref _padding, value);
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public float Spacing
+    {
+        get => _spacing;
+        set => UIDirty.Set(this, ref _spacing, value);
+    }
+
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => UIDirty.Set(this, ref _childAlignment, value);
+    }
 
     /// <summary>The group sets its children's widths; otherwise it only places them.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => UIDirty.Set(this, ref _childControlWidth, value);
+    }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => UIDirty.Set(this, ref _childControlHeight, value);
+    }
 
     /// <summary>Children count as flexible (at least 1) horizontally.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => UIDirty.Set(this, ref _childForceExpandWidth, value);
+    }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => UIDirty.Set(this, ref _childForceExpandHeight, value);
+    }
 
     /// <summary>0 for a horizontal group, 1 for a vertical one.</summary>
     private protected abstract int MainAxis { get; }
@@ -166,9 +253,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
     public void CalculateLayoutInputHorizontal() => CalculateAlong(0);
 
     // Canvases without an enabled group skip the layout passes.
-    protected override void OnEnable() => UISystem.For(World).LayoutGroupCount++;
+    protected override void OnEnable()
+    {
+        UISystem.For(World).LayoutGroupCount++;
+        UIDirty.Mark(this);
+    }
 
-    protected override void OnDisable() => UISystem.For(World).LayoutGroupCount--;
+    protected override void OnDisable()
+    {
+        UISystem.For(World).LayoutGroupCount--;
+        UIDirty.Mark(this);
+    }
 
     public void CalculateLayoutInputVertical() => CalculateAlong(1);
 

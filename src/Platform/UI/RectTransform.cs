@@ -301,5 +301,19 @@ public class RectTransform : Transform
         field = value;
         _dirty = true;
         Sync();
+        UIDirty.Mark(this);
     }
+
+    private protected override void OnLocalPoseChanged() => UIDirty.Mark(this);
+
+    internal override void OnHierarchyChanged()
+    {
+        UIDirty.Mark(this);
+        // A canvas that stops or starts being a root must rebuild (or drop) its own entries.
+        if (SceneObject.GetComponent<Canvas>() is { } own) own.Dirty = true;
+    }
+
+    protected override void OnEnable() => UIDirty.Mark(this);
+
+    protected override void OnDisable() => UIDirty.Mark(this);
 }

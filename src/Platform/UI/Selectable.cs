@@ -117,7 +117,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         ApplyState();
     }
 
-    protected override void OnEnable() => ApplyState();
+    // The canvas walk tells a newly enabled control what the canvas groups above it allow.
+    protected override void OnEnable()
+    {
+        ApplyState();
+        UIDirty.Mark(this);
+    }
 
     protected override void OnDisable()
     {

@@ -44,31 +44,71 @@ public sealed class Text : Graphic, ILayoutElement
     private TextLayoutSettings _builtSettings;
     private float _builtWidth = float.NaN;
     private ITextMeasurer? _builtMeasurer;
+    private string _font = DefaultFont;
+    private float _fontSize = 14f;
+    private TextAnchor _alignment;
+    private bool _wordWrap = true;
+    private TextOverflow _overflow;
+    private bool _richText = true;
+    private float _lineSpacing = 1f;
+    private int _maxVisibleCharacters = int.MaxValue;
 
     /// <summary>The text, tags included.</summary>
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set => UIDirty.Set(this, ref _value, value ?? string.Empty);
     }
 
-    public string Font { get; set; } = DefaultFont;
+    public string Font
+    {
+        get => _font;
+        set => UIDirty.Set(this, ref _font, value);
+    }
 
-    public float FontSize { get; set; } = 14f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => UIDirty.Set(this, ref _fontSize, value);
+    }
 
-    public TextAnchor Alignment { get; set; }
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => UIDirty.Set(this, ref _alignment, value);
+    }
 
-    public bool WordWrap { get; set; } = true;
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => UIDirty.Set(this, ref _wordWrap, value);
+    }
 
-    public TextOverflow Overflow { get; set; }
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => UIDirty.Set(this, ref _overflow, value);
+    }
 
-    public bool RichText { get; set; } = true;
+    public bool RichText
+    {
+        get => _richText;
+        set => UIDirty.Set(this, ref _richText, value);
+    }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => UIDirty.Set(this, ref _lineSpacing, value);
+    }
 
     /// <summary>How many characters are drawn, from the start; a negative count draws none.</summary>
-    public int MaxVisibleCharacters { get; set; } = int.MaxValue;
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisibleCharacters;
+        set => UIDirty.Set(this, ref _maxVisibleCharacters, value);
+    }
 
     /// <summary>Characters of the text (code points, tags not counted).</summary>
     public int CharacterCount => EnsureLayout().CharacterCount;

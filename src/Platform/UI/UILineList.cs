@@ -15,20 +15,37 @@ public sealed class UILineList : Graphic
     /// <summary>A drawing aid: it never takes the pointer from the buttons under it.</summary>
     public UILineList() => RaycastTarget = false;
 
-    public float Thickness { get; set; } = 4f;
+    private float _thickness = 4f;
+
+    public float Thickness
+    {
+        get => _thickness;
+        set => UIDirty.Set(this, ref _thickness, value);
+    }
 
     public IReadOnlyList<Vector2> Points => _points;
 
     public int PointCount => _points.Count;
 
-    public void AddPoint(Vector2 screenPoint) => _points.Add(screenPoint);
+    public void AddPoint(Vector2 screenPoint)
+    {
+        _points.Add(screenPoint);
+        SetDirty();
+    }
 
     public void RemoveLast()
     {
-        if (_points.Count > 0) _points.RemoveAt(_points.Count - 1);
+        if (_points.Count == 0) return;
+        _points.RemoveAt(_points.Count - 1);
+        SetDirty();
     }
 
-    public void Clear() => _points.Clear();
+    public void Clear()
+    {
+        if (_points.Count == 0) return;
+        _points.Clear();
+        SetDirty();
+    }
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext context)
     {

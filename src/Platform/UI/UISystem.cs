@@ -10,12 +10,20 @@ namespace Platform.UI;
 /// frame's draw list. Each frame the input backend calls <see cref="UIEventSystem.Process"/> (which lays out and
 /// hit-tests first), and the renderer draws <see cref="BuildDrawList"/> after the 3D frame.
 /// </summary>
+/// <remarks>
+/// Only canvases that changed are laid out, walked and turned into draw commands again: the UI components mark their
+/// root canvas when a setting that shows changes, and a canvas whose screen placement moved marks itself. The others
+/// keep last frame's entries and commands.
+/// </remarks>
 public sealed class UISystem
 {
     private static readonly ConditionalWeakTable<SceneWorld, UISystem> Systems = new();
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _drawnCanvases = new();
     private readonly UIDrawList _drawList = new();
+    private Canvas? _caretCanvas;
+    private ITextMeasurer _textMeasurer = new FixedAdvanceTextMeasurer();
     private long _sequence;
 
     private UISystem(SceneWorld world)
@@ -36,7 +44,17 @@ public sealed class UISystem
     public UIEventSystem EventSystem { get; }
 
     /// <summary>Metrics for text layout; a fixed-advance measurer until the backend sets its own.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_textMeasurer, value)) return;
+            _textMeasurer = value;
+            for (var i = 0; i < _canvases.Count; i++) _canvases[i].Dirty = true;
+        }
+    }
 
     /// <summary>The screen (window) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
@@ -49,19 +67,41 @@ public sealed class UISystem
 
     internal int LayoutGroupCount { get; set; }
 
-    /// <summary>Lays out every root canvas and collects what it draws and hit-tests. Cheap enough to run twice a frame.</summary>
+    /// <summary>How many times a canvas has been laid out and walked again; frames where nothing changed add none.</summary>
+    public long CanvasRebuilds { get; private set; }
+
+    /// <summary>
+    /// Lays out every root canvas that changed and collects what it draws and hit-tests. Cheap enough to run twice a
+    /// frame; next to free for canvases that did not change.
+    /// </summary>
     public void Refresh()
     {
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
+            if (!canvas.IsRoot || canvas.Transform is not RectTransform root)
+            {
+                if (canvas.EntryCount == 0) continue;
+                canvas.EntryCount = 0;
+                canvas.ContentVersion++;
+                continue;
+            }
+
+            var g = canvas.Geometry;
+            if (g != canvas.BuiltGeometry) canvas.Dirty = true;
+            if (!canvas.Dirty) continue;
+
+            // Cleared first: the layout's own moves mark the canvas again, so a layout that settles over two passes
+            // gets its second one.
+            canvas.Dirty = false;
+            canvas.BuiltGeometry = g;
             canvas.EntryCount = 0;
-            if (!canvas.IsRoot || canvas.Transform is not RectTransform root) continue;
             root.Sync();
             if (LayoutGroupCount > 0) LayoutPass.Run(root);
-            var g = canvas.Geometry;
             Walk(canvas, root, new Vector2(g.Scale), g.Center, 1f, true, true, UIClip.None);
+            canvas.ContentVersion++;
+            CanvasRebuilds++;
         }
     }
 
@@ -87,23 +127,45 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>Refreshes the canvases and fills the frame's draw list, bottom canvas first, each in hierarchy order.</summary>
+    /// <summary>
+    /// Refreshes the canvases and fills the frame's draw list, bottom canvas first, each in hierarchy order. Each canvas
+    /// keeps its own commands; they are made again only after its entries were rebuilt (or while it shows the caret),
+    /// and the frame's list is put together again only when some canvas's commands or the canvas order changed.
+    /// </summary>
     public UIDrawList BuildDrawList()
     {
         Refresh();
-        _drawList.Clear(ScreenSize);
         var caretField = EventSystem.Selected?.GetComponent<InputField>();
+        var caretCanvas = (caretField?.TextComponent?.AttachedObject?.Transform as RectTransform)?.Canvas;
+        var changed = _drawList.ScreenSize != ScreenSize || _drawnCanvases.Count != _canvases.Count;
         for (var ci = 0; ci < _canvases.Count; ci++)
         {
             var canvas = _canvases[ci];
+            if (!changed && !ReferenceEquals(_drawnCanvases[ci], canvas)) changed = true;
+            var blinking = ReferenceEquals(canvas, caretCanvas) || ReferenceEquals(canvas, _caretCanvas);
+            if (canvas.DrawnVersion == canvas.ContentVersion && !blinking) continue;
+            canvas.DrawnVersion = canvas.ContentVersion;
+            changed = true;
+            var commands = canvas.Commands;
+            commands.Clear(ScreenSize);
             var entries = canvas.Entries;
             for (var e = 0; e < canvas.EntryCount; e++)
             {
                 ref readonly var entry = ref entries[e];
                 var context = new UIDrawContext(entry.LocalRect, entry.Scale, entry.Offset, entry.Alpha, entry.Clip);
-                entry.Graphic.Populate(_drawList, context);
-                if (caretField is not null && ReferenceEquals(caretField.TextComponent, entry.Graphic)) caretField.PopulateCaret(_drawList, context);
+                entry.Graphic.Populate(commands, context);
+                if (caretField is not null && ReferenceEquals(caretField.TextComponent, entry.Graphic)) caretField.PopulateCaret(commands, context);
             }
+        }
+
+        _caretCanvas = caretCanvas;
+        if (!changed) return _drawList;
+        _drawList.Clear(ScreenSize);
+        _drawnCanvases.Clear();
+        for (var ci = 0; ci < _canvases.Count; ci++)
+        {
+            _drawList.Append(_canvases[ci].Commands);
+            _drawnCanvases.Add(_canvases[ci]);
         }
 
         return _drawList;
@@ -113,6 +175,7 @@ public sealed class UISystem
     {
         if (_canvases.Contains(canvas)) return;
         canvas.EnableOrder = ++_sequence;
+        canvas.Dirty = true;
         _canvases.Add(canvas);
     }
 
@@ -120,6 +183,7 @@ public sealed class UISystem
     {
         _canvases.Remove(canvas);
         canvas.EntryCount = 0;
+        canvas.ContentVersion++;
     }
 
     private void SortCanvases()

@@ -175,6 +175,44 @@ public class LevelViewTests
         Assert.False(light.Enabled);
     }
 
+    [Fact]
+    public void TheShippedInspectorDarkensTheRoomBehindTheItemAndShowsItsResetButtonWhileTheItemIsLookedAt()
+    {
+        var level = new LevelHost(("Level", Scene(View,
+            $"[ {{ '$type': 'InspectItem', 'inspectItemObject': {{ '$ref': 'boxInspect' }} }}, {Wait(1f)}, {LogLine("Level: inspecting")}, {Hold}, "
+            + $"{{ '$type': 'InspectItemExit' }}, {Settle}, {LogLine("Level: put back")} ]")));
+        using var _ = level;
+        level.WriteContent("templates/Inspector.json", File.ReadAllText(Path.Combine(ShippedContent(), "templates", "view", "ItemInspector.json")).Replace('"', '\''));
+        level.LoadLevel("Level");
+        var inspector = level.Resolve<ItemInspectorBehaviour>();
+        var veil = inspector.OverlayVeil!;
+        Assert.False(veil.SceneObject.ActiveSelf);
+
+        StepUntil(level, "Level: inspecting");
+        // The box is a unit cube inspected 2 ahead of the camera: the veil lies 1 behind it.
+        Assert.Equal(3f, inspector.PlaneDistance, 3);
+        Near(new Vector3(0f, 0f, 3f), veil.Transform.LocalPosition);
+        Assert.True(veil.SceneObject.ActiveInHierarchy);
+        Assert.True(veil.Material.GetColor(Material.BaseColorName).A > 0.3f);
+        Assert.True(inspector.buttonCanvas!.ActiveInHierarchy);
+        inspector.buttonCanvas.GetComponentInChildren<Platform.UI.Button>()!.Click();
+
+        StepUntil(level, "Level: put back");
+        Assert.False(veil.SceneObject.ActiveSelf);
+        Assert.False(inspector.buttonCanvas.ActiveSelf);
+    }
+
+    private static string ShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+        }
+
+        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+
     [Theory]
     [InlineData("'mainCamera': { '$ref': 'camera' }", "no start room")]
     [InlineData("'startRoom': { '$ref': 'study' }", "no main camera")]

@@ -11,8 +11,9 @@ using static Game.Tests.OstrelScript.LevelHost;
 namespace Game.Tests.OstrelScript;
 
 /// <summary>
-/// Taps and item drops in a real level: the host's pointer through the main camera, the level installer's services,
-/// the demo components that stand in for the view system and the inventory bar, and a script waiting on both.
+/// Taps and item drops in a script-only level: the host's pointer through the main camera, the level installer's
+/// services and a script waiting on both. Without a view nothing switches triggers on, so the test does, and it drops
+/// items on the lock as the bar would.
 /// </summary>
 [Collection(AnalyticsCollection.Name)]
 public class OstrelScriptInstallerTests
@@ -23,10 +24,6 @@ public class OstrelScriptInstallerTests
     private const string KeyAsset = "{ 'guid': '0f8fad5b-d9cb-469f-a165-70867728950e' }";
 
     private static string Room(string lockFields, string script) => Level(
-        "{ 'name': 'Demo', 'components': [ "
-        + "{ '$type': 'Pure.Demo.SwitchTriggersOn', 'fields': { 'triggers': [ { '$ref': 'door' }, { '$ref': 'lock' } ] } }, "
-        + "{ '$type': 'Pure.Demo.DropItemOnKey', 'fields': { 'key': 'K', 'item': 'assets/items/key.json', 'target': { '$ref': 'lock' } } }, "
-        + "{ '$type': 'Pure.Demo.DropItemOnKey', 'fields': { 'key': 'N', 'target': { '$ref': 'lock' } } } ] }",
         "{ 'name': 'Main Camera', 'tag': 'MainCamera', 'components': [ { '$type': 'Platform.Rendering.Camera' } ] }",
         // The recorder keeps taps on triggers that have GUIDs.
         "{ 'name': 'Guids', 'components': [ { '$type': 'OstrelScript.ObjectGuid.GuidComponent', 'fields': { 'guidList': [ "
@@ -51,6 +48,8 @@ public class OstrelScriptInstallerTests
         var level = new LevelHost(project, ("Room", scene));
         level.WriteContent("assets/items/key.json", KeyAsset);
         level.LoadLevel("Room");
+        level.Host.World.Find("Door")!.GetComponent<global::OstrelScript.Triggers.TapTrigger>()!.SetEnable(true);
+        Lock(level).SetEnable(true);
         // The script takes its first step after five ticks.
         level.Steps(10);
         return level;
@@ -67,13 +66,17 @@ public class OstrelScriptInstallerTests
         level.Steps(5);
     }
 
-    private static void Press(LevelHost level, ManualInputDevice device, Key key)
+    /// <summary>Drops <paramref name="item"/> (none for an empty drop) on the lock at its centre, as the bar does; returns the lock's answer.</summary>
+    private static global::OstrelScript.Triggers.ItemDropResult Drop(LevelHost level, bool withKey)
     {
-        device.SetKey(key, true);
-        level.Steps(1);
-        device.SetKey(key, false);
+        var target = Lock(level);
+        var result = target.ActivateWithItem(withKey ? target.triggerItems![0]!.item : null, target.Transform.Position);
         level.Steps(5);
+        return result;
     }
+
+    private static global::OstrelScript.Triggers.ItemTrigger Lock(LevelHost level) =>
+        level.Host.World.Find("Lock")!.GetComponent<global::OstrelScript.Triggers.ItemTrigger>()!;
 
     private static ManualInputDevice Device(LevelHost level)
     {
@@ -103,8 +106,8 @@ public class OstrelScriptInstallerTests
         Click(level, device, DoorAt);
         Click(level, device, DoorAt);
         Click(level, device, LockAt);
-        Press(level, device, Key.N);
-        Press(level, device, Key.K);
+        Assert.Equal(global::OstrelScript.Triggers.ItemDropResult.Refused, Drop(level, withKey: false));
+        Assert.Equal(global::OstrelScript.Triggers.ItemDropResult.UsedUp, Drop(level, withKey: true));
 
         Assert.Equal(
             [
@@ -115,10 +118,8 @@ public class OstrelScriptInstallerTests
                 "Record ItemTriggerTap Lock at (1.8, 0, 4.5)",
                 "Demo: no item",
                 "Record ItemTriggerItem Lock with no item at (2, 0, 5)",
-                "Demo: dropped no item on Lock: Refused",
                 "Record ItemTriggerItem Lock with key at (2, 0, 5)",
                 "RemoveItem: key; all: False",
-                "Demo: dropped key on Lock: UsedUp",
                 "Demo: unlocked",
             ],
             ReportedLines(level));

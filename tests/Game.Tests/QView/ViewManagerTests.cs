@@ -159,7 +159,9 @@ public class ViewManagerTests
         Assert.Equal(3, fresh.Rooms[2].GetView());
         Assert.False(fresh.Rooms[0].SceneObject.ActiveSelf);
 
-        Assert.Throws<KeyNotFoundException>(() => fresh.RoomManager.LoadFromLevelData(new LevelData(), fresh.Guids));
+        // A save from before the level had a view holds no room: nothing changes.
+        fresh.RoomManager.LoadFromLevelData(new LevelData(), fresh.Guids);
+        Assert.Same(fresh.Rooms[2], fresh.RoomManager.CurrentRoom);
         Assert.Contains(RoomManager.FixedGuid, fresh.Guids.Repository.Keys);
     }
 

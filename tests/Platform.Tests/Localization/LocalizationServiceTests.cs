@@ -27,7 +27,6 @@ public class LocalizationServiceTests
             File.WriteAllText(Path.Combine(folder, "en.json"), """{"locale":"en","name":"English","tables":{"UI":{"play":"Play"}}}""");
             File.WriteAllText(Path.Combine(folder, "de.json"), """{"locale":"de","name":"Deutsch","tables":{"UI":{"play":"Spielen"}}}""");
             File.WriteAllText(Path.Combine(folder, "zz-broken.json"), """{"locale":"fr", "name": """);
-            File.WriteAllText(Path.Combine(folder, "zz-again.json"), """{"locale":"EN","name":"English again","tables":{}}""");
             File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a locale");
             using var log = new LogCapture();
             var service = new LocalizationService();
@@ -38,8 +37,61 @@ public class LocalizationServiceTests
             Assert.Equal(["de", "en"], service.AvailableLocales.Select(l => l.Code));
             Assert.Equal(["Deutsch", "English"], service.AvailableLocales.Select(l => l.Name));
             Assert.Single(log.Matching("cannot load zz-broken.json: not valid JSON"));
-            Assert.Single(log.Matching("cannot load zz-again.json: locale \"EN\" is already loaded"));
             Assert.Equal("Play", service.GetString("UI", "play"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LoadFolder_MergesTheTablesOfSeveralFilesPerLocale_ADuplicateEntryNamesBothFiles()
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrel-locales-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "levels"));
+            File.WriteAllText(Path.Combine(folder, "en.json"), """{"locale":"en","name":"English","tables":{"UI":{"play":"Play","back":"Back"}}}""");
+            File.WriteAllText(Path.Combine(folder, "Study.en.json"), """{"locale":"en","name":"English","tables":{"Study":{"door":"Door"},"UI":{"quit":"Quit"}}}""");
+            File.WriteAllText(Path.Combine(folder, "levels", "Hall.en.json"), """{"locale":"en","name":"English","tables":{"UI":{"back":"Go back"}}}""");
+            using var log = new LogCapture();
+            var service = new LocalizationService();
+
+            Assert.Equal(3, service.LoadFolder(folder));
+
+            var english = Assert.Single(service.AvailableLocales);
+            Assert.Equal(["Door", "Play", "Quit", "Back"], new[] { ("Study", "door"), ("UI", "play"), ("UI", "quit"), ("UI", "back") }.Select(k => service.GetString(k.Item1, k.Item2)));
+            Assert.Equal("English", english.Name);
+            Assert.Single(log.Matching("entry \"UI/back\" of locale en is in both en.json and levels/Hall.en.json; the one of en.json is kept"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "en")]
+    [InlineData("de", "de")]
+    public void LoadFolder_ABrokenDefaultLocaleFileKeepsTheDefaultWithItsKeysShown_InOneLine(string? stored, string selected)
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrel-locales-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "de.json"), """{"locale":"de","name":"Deutsch","tables":{"UI":{"play":"Spielen"}}}""");
+            File.WriteAllText(Path.Combine(folder, "en.json"), """{"locale":"en", "name": "English", "tables": {""");
+            using var log = new LogCapture();
+            var service = new LocalizationService(() => stored);
+
+            service.LoadFolder(folder);
+
+            Assert.Equal(selected, service.SelectedCode);
+            Assert.Equal(selected == "en" ? "UI/play" : "Spielen", service.GetString("UI", "play"));
+            var line = Assert.Single(log.Matching("cannot load en.json"));
+            Assert.StartsWith("Localization: cannot load en.json: not valid JSON", line.Message);
+            Assert.EndsWith("; the default locale en shows its keys instead", line.Message);
+            Assert.Empty(log.Matching("missing entry \"UI/play\""));
         }
         finally
         {

@@ -16,10 +16,22 @@ public class ShippedLocalesTests
     }
 
     [Fact]
+    public void ALevelShipsItsOwnStringTable()
+    {
+        var folder = ContentFolder();
+        var service = new LocalizationService();
+        service.LoadFolder(folder);
+
+        Assert.Equal("Find the keys", service.GetString("Tasks", "keys"));
+        Assert.DoesNotContain("\"Tasks\"", File.ReadAllText(Path.Combine(folder, "en.json")));
+        Assert.Contains("\"Tasks\"", File.ReadAllText(Path.Combine(folder, "TaskDemo.en.json")));
+    }
+
+    [Fact]
     public void EveryShippedLocaleLoads_AndHasTheEnglishEntries()
     {
         var service = new LocalizationService();
-        var files = Directory.GetFiles(ContentFolder(), "*.json");
+        var files = Directory.GetFiles(ContentFolder(), "*.json", SearchOption.AllDirectories);
 
         Assert.Equal(files.Length, service.LoadFolder(ContentFolder()));
         Assert.Contains(service.AvailableLocales, l => l.Code == "en");

@@ -25,6 +25,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void TextOnEveryCanvasReadsItsOwnCharactersAfterTheCanvasesArePutTogether()
+    {
+        var f = new UIFixture();
+        var labels = new[] { ("Bottom", "first"), ("Middle", "second"), ("Top", "third") };
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var text = f.Add<Platform.UI.Text>("Label", f.Canvas(labels[i].Item1, i), 0f, 0f, 200f, 20f);
+            text.Value = labels[i].Item2;
+        }
+
+        f.UI.BuildDrawList();
+        labels[1] = ("Middle", "changed");
+        f.World.FindObjectsOfType<Platform.UI.Text>().Single(t => t.Value == "second").Value = "changed";
+        var list = f.UI.BuildDrawList();
+
+        var points = list.CodePoints.ToArray();
+        var runs = list.Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text)
+            .Select(c => string.Concat(Enumerable.Range(c.GlyphStart, c.GlyphCount).Select(i => char.ConvertFromUtf32(points[i]))));
+        Assert.Equal(labels.Select(l => l.Item2), runs);
+    }
+
+    [Fact]
     public void ALineListDrawsASegmentPerPairOfPointsAndLetsThePointerThrough()
     {
         var f = new UIFixture();

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Collections;
 using Harbex.Ads;
 using Harbex.Services;
@@ -171,6 +172,7 @@ public sealed class ServicesInit : Component, IStartupService
 
     public void Init() => _ = StartAsync();
 
+    [JsonIgnore]
     public StartupState IsReady => isReady;
 
     public int TimeOut => 5;
@@ -233,6 +235,7 @@ public sealed class QualityTesterBehaviour : Component, IStartupService
         routine = Benchmark();
     }
 
+    [JsonIgnore]
     public StartupState IsReady => isReady;
 
     public int TimeOut => 15;

@@ -137,7 +137,8 @@ public sealed class RotateInputManager : IUpdateReceiver, IDisposable
         if (!pressAction.IsEnabled) return;
         endPosition = positionAction.ReadVector2();
         endTime = time.TimeAsDouble;
-        if (IsSwipe(startPosition, endPosition, startTime, endTime, minDistance, maxTime) && !inventory.IsOpen)
+        // A picture dragged out of the bar is not a flick of the room.
+        if (IsSwipe(startPosition, endPosition, startTime, endTime, minDistance, maxTime) && !inventory.IsOpen && !inventory.IsDragging)
             PerformSwipe(viewStateMachine, startPosition, endPosition, directionality);
     }
 

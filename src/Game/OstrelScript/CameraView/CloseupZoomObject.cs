@@ -1,3 +1,4 @@
+using Platform.Serialization;
 using System.Numerics;
 using Platform.Math;
 using OstrelScript.Triggers;
@@ -7,6 +8,7 @@ using Platform.Scenes;
 namespace OstrelScript.CameraView;
 
 /// <summary>Zoom targets of the close-up beside it, one pose for each of its two close-up cameras.</summary>
+[SerializedType]
 public class CloseupZoomObject : Component
 {
     public Vector3 zoomLeft;

@@ -71,6 +71,9 @@ public class HintsBehaviour : Component, ILevelSave
     /// <summary>No name check: an empty name is reported by the graph as a variable it does not have.</summary>
     public virtual void AddInt(string? variableName, int delta) => EnsureRuntime()?.AddVariable(variableName ?? string.Empty, delta);
 
+    /// <summary>Whether the graph has the variable; true while the component is inert (there is nothing to check against).</summary>
+    public virtual bool HasVariable(string? variableName) => EnsureRuntime() is not { } current || current.HasVariable(variableName);
+
     public virtual bool GetBool(string variableName) => EnsureRuntime()?.GetValueBool(variableName) ?? false;
 
     public virtual int GetInt(string variableName) => EnsureRuntime()?.GetValueInt(variableName) ?? 0;

@@ -162,6 +162,8 @@ public class HintsRuntime
         OnVariableIntChange?.Invoke(name, value);
     }
 
+    public bool HasVariable(string? name) => portTable.HasVariable(name);
+
     public bool GetValueBool(string name) => portTable.GetValueBool(name);
 
     public int GetValueInt(string name) => portTable.GetValueInt(name);

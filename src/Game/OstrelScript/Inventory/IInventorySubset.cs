@@ -18,12 +18,8 @@ public interface IInventorySubset
 
     void RemoveItem(InventoryItem item, bool all);
 
-    /// <summary>
-    /// Sends the item back into the bar from <paramref name="position"/>. The bar has no such move: until it does,
-    /// the request is logged and nothing happens, so a script that asks for it goes on.
-    /// </summary>
-    void ReturnItem(InventoryItem item, Transform? position) =>
-        Log.Warning($"ReturnItem: {item?.Name} is not returned; the inventory bar does not support it");
+    /// <summary>Sends the item back into the bar, its picture flying from <paramref name="position"/>'s screen point.</summary>
+    void ReturnItem(InventoryItem item, Transform? position);
 
     void Deselect();
 

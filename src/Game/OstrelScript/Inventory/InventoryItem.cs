@@ -3,12 +3,12 @@ using Platform.Diagnostics;
 using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
+using Platform.UI;
 
 namespace OstrelScript.Inventory;
 
 /// <summary>
-/// Settings asset of an item the player carries. Pictures are held as plain references until items carry sprite assets.
-/// Its name is the asset file's.
+/// Settings asset of an item the player carries. Its name is the asset file's.
 /// </summary>
 [SerializedType]
 public class InventoryItem : Asset, INamed
@@ -28,8 +28,11 @@ public class InventoryItem : Asset, INamed
     /// <summary>The item's identity in the GUID registry, as text.</summary>
     public string? guid;
 
-    /// <summary>Picture variants of the item's bar cell, selected by a sprite index.</summary>
-    public List<object?> Pictures = new();
+    /// <summary>
+    /// Picture variants of the item's bar cell, selected by a sprite index: each the path and pixel size of a texture,
+    /// <c>{ "texture": "textures/items/key.png", "textureWidth": 64, "textureHeight": 64 }</c>.
+    /// </summary>
+    public List<Sprite?> Pictures = new();
 }
 
 /// <summary>Catalogue entry: the item with its pre-placed 3D model and overlay.</summary>

@@ -158,6 +158,9 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
     {
         if (!SceneObject.ActiveSelf && ambientSettings is not null) roomAmbient = ambientSettings.GetAmbientColor();
         if (viewSettings is not null) ambientSettings?.SetAmbientColor(viewSettings.item3dAmbientColor);
+        // The viewer looks from where the player stands, so the room stays behind the item.
+        if (cameraSelector is not null && !SceneObject.ActiveSelf)
+            Transform.SetPositionAndRotation(cameraSelector.MainCamera.Transform.Position, cameraSelector.MainCamera.Transform.Rotation);
         cameraSelector?.SwitchToItem3dCamera();
         backButtonService?.Provide(BackButtonType.Item3d);
 

@@ -55,6 +55,7 @@ public sealed class InitService : IInitializable
     {
         try
         {
+            using var scope = Platform.Diagnostics.Log.Within(obj);
             if (preInit) obj.PreInit();
             else obj.Init();
         }

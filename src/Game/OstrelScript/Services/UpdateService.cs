@@ -30,7 +30,8 @@ public sealed class UpdateService : ITickable
             var receiver = receivers[i];
             try
             {
-                if (receiver.EnableUpdate) receiver.UpdateTick(receiver.UseUnscaledTime ? unscaled : scaled);
+                if (!receiver.EnableUpdate) continue;
+                using (Platform.Diagnostics.Log.Within(receiver)) receiver.UpdateTick(receiver.UseUnscaledTime ? unscaled : scaled);
             }
             catch (Exception e)
             {

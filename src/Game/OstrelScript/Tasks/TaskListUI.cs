@@ -1,4 +1,5 @@
 using System.Text;
+using OstrelScript.Services;
 using Platform.Injection;
 using Platform.Localization;
 using Platform.Scenes;
@@ -11,7 +12,9 @@ using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// The objectives panel: one row per shown task, in four styles (open or completed, task or subtask). It rebuilds each
-/// time it is enabled, which also tells the repository the list has been seen. Rows are pooled per style.
+/// time it is enabled, which also tells the repository the list has been seen, and, while it is open, on the frame
+/// after the list changes. Rows are pooled per style. A button opens it with <see cref="Toggle"/> through the objectives
+/// back sender, so back closes it then; a panel authored open is not on the back stack and leaves back to the view.
 /// </summary>
 [SerializedType]
 public class TaskListUIBehaviour : Component
@@ -22,7 +25,9 @@ public class TaskListUIBehaviour : Component
     public SceneObject? subTaskItemCompleteTemplate;
 
     private TaskRepository? taskRepository;
+    private CloseTaskButton? closeTaskButton;
     private List<TaskItemBehaviour> tasks = new();
+    private bool refresh;
 
     public TaskPool PoolTask { get; private set; } = null!;
 
@@ -35,17 +40,60 @@ public class TaskListUIBehaviour : Component
     /// <summary>The rows now shown, in the order they were taken.</summary>
     public IReadOnlyList<TaskItemBehaviour> Rows => tasks;
 
-    public void Construct(TaskRepository repository, IResolver resolver)
+    public void Construct(
+        TaskRepository repository, IResolver resolver, CloseTaskButton? closeTaskButton = null, IBackButtonService? backButtonService = null)
     {
         taskRepository = repository;
+        // A level whose installer binds no objectives sender still has a back stack to put the panel on.
+        this.closeTaskButton = closeTaskButton ?? (backButtonService is null ? null : new CloseTaskButton(backButtonService));
         tasks = new List<TaskItemBehaviour>();
         PoolTask = new TaskPool(taskItemTemplate, Transform, tasks, resolver);
         PoolTaskComplete = new TaskPool(taskItemCompleteTemplate, Transform, tasks, resolver);
         PoolSubTask = new TaskPool(subTaskItemTemplate, Transform, tasks, resolver);
         PoolSubTaskComplete = new TaskPool(subTaskItemCompleteTemplate, Transform, tasks, resolver);
+        repository.WasUpdated += OnWasUpdated;
+        // Enabled before its injection (authored open): the first OnEnable had no list to show.
+        if (IsActiveAndEnabled) UpdateView();
     }
 
     protected override void OnEnable() => UpdateView();
+
+    protected override void Update()
+    {
+        // A rebuild clears the flag it was told of, so it waits for the frame after the change instead of answering it.
+        if (!refresh) return;
+        refresh = false;
+        UpdateView();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (taskRepository is not null) taskRepository.WasUpdated -= OnWasUpdated;
+    }
+
+    /// <summary>Opens the panel through the objectives back sender (back closes it), or closes an open one.</summary>
+    public void Toggle()
+    {
+        if (SceneObject.ActiveSelf) Hide();
+        else Show();
+    }
+
+    public void Show()
+    {
+        if (closeTaskButton is not null) closeTaskButton.Show(SceneObject);
+        else SceneObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        closeTaskButton?.GoBack();
+        SceneObject.SetActive(false);
+    }
+
+    private void OnWasUpdated(bool updated)
+    {
+        if (updated && IsActiveAndEnabled) refresh = true;
+    }
 
     public void UpdateView()
     {

@@ -1,3 +1,4 @@
+using Platform.Serialization;
 using Platform.Physics.Pointer;
 using Platform.Scenes;
 
@@ -6,12 +7,14 @@ namespace OstrelScript.Triggers;
 using Log = Platform.Diagnostics.Log;
 
 /// <summary>Developer tool: logs every click that reaches its object.</summary>
+[SerializedType]
 public class TapCatherBehaviour : Component, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData eventData) => Log.Info("Caught click", this);
 }
 
 /// <summary>Developer tool: fires its triggers in list order, without item.</summary>
+[SerializedType]
 public class TapTestBehaviour : Component
 {
     public List<ITriggerSource?> triggerSources = new();

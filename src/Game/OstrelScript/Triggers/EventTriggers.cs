@@ -196,18 +196,22 @@ public class CustomBackButtonTrigger : MonoTrigger
     private void OnCustomButtonClick() => ActivateTrigger(null);
 }
 
-/// <summary>Base of the triggers on the 3D item viewer's events; they keep their handlers when destroyed.</summary>
+/// <summary>
+/// Base of the triggers on the 3D item viewer's events: the authored viewer, else the level's. They keep their
+/// handlers when destroyed.
+/// </summary>
 public abstract class Item3dDisplayTrigger : MonoTrigger
 {
     public Item3dDisplay? item3dDisplay;
 
     private Item3dDisplay? subscribed;
 
-    public void Construct()
+    public void Construct(Item3dDisplay? levelViewer = null)
     {
+        item3dDisplay ??= levelViewer;
         if (item3dDisplay is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} {GetType().Name} has no item viewer; it never fires", this);
+            Log.Error($"Error::OstrelScript::{Name} {GetType().Name} has no item viewer (the level's UI settings name no item3dTemplate); it never fires", this);
             return;
         }
 

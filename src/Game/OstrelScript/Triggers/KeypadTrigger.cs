@@ -285,7 +285,10 @@ public class KeypadTrigger : MonoTrigger, ILevelSave, ILabelChoice
         Play(successSound);
         Activate(null);
         Buffer = string.Empty;
-        if (!string.IsNullOrEmpty(variableName)) hintsBehaviour?.SetBool(variableName, true);
+        if (string.IsNullOrEmpty(variableName) || hintsBehaviour is null) return;
+        // Said here, with the keypad as its place: the graph alone cannot tell the designer which field named it.
+        if (!hintsBehaviour.HasVariable(variableName)) Log.Error($"Variable '{variableName}' not found.", this);
+        else hintsBehaviour.SetBool(variableName, true);
     }
 
     private void Failure()

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using Platform.Serialization;
 using System.Numerics;
 using OstrelScript.Services;
 using OstrelScript.Text;
@@ -12,6 +14,7 @@ using Log = Platform.Diagnostics.Log;
 /// A tap trigger over a list of colliders. Its road is the short one: no check of the object under the pointer,
 /// no tap switch, no lock and no record.
 /// </summary>
+[SerializedType]
 public class TapCollidersTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerControl
 {
     public CloseupLevel allowedLevel = CloseupLevel.NoCloseup;
@@ -26,8 +29,11 @@ public class TapCollidersTrigger : MonoTrigger, IPointerClickHandler, IInit, ITr
 
     public Vector3 LastTapPosition { get; set; }
 
+    // The view system's names for the authored level and the engine's id: never content fields of their own.
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.TapTrigger;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript.Services;
 using Platform.Serialization;
 using Platform.UI;
@@ -12,8 +13,10 @@ public class UIRaycastEnabler : MonoTrigger, IInit, ITriggerControl
 
     private GraphicRaycaster? raycaster;
 
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.UIRaycastEnabler;

@@ -1,3 +1,4 @@
+using Platform.Serialization;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
 using Platform.Scenes;
@@ -7,6 +8,7 @@ namespace OstrelScript.UI;
 using Log = Platform.Diagnostics.Log;
 
 /// <summary>Handler of an on-screen back button: sends back to the level's back stack while the back-button switch allows it.</summary>
+[SerializedType]
 public class BackButtonBehavior : Component
 {
     private IBackButtonService? backButtonService;

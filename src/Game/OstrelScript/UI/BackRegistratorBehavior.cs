@@ -1,3 +1,5 @@
+using Platform.Serialization;
+using Platform.UI;
 using OstrelScript.Services;
 using Platform.Scenes;
 
@@ -7,12 +9,13 @@ namespace OstrelScript.UI;
 /// Puts a designer panel on the level's back stack each time it is enabled; back raises the configured event and
 /// takes the panel's type off the stack. Disabled by other means it stays stacked until the next back drops it.
 /// </summary>
+[SerializedType]
 public class BackRegistratorBehavior : Component, IBackButton
 {
     public BackButtonType backButtonType = BackButtonType.Panel01;
 
-    /// <summary>Raised on back, when set.</summary>
-    public Action? onBack;
+    /// <summary>Raised on back: the designer's entries (closing the panel, say), then code's listeners.</summary>
+    public DesignerEvent onBack = new();
 
     private IBackButtonService? backButtonService;
 
@@ -29,7 +32,7 @@ public class BackRegistratorBehavior : Component, IBackButton
 
     public void GoBack()
     {
-        onBack?.Invoke();
+        onBack.Invoke();
         backButtonService?.Remove(backButtonType);
     }
 

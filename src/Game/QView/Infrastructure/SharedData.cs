@@ -38,6 +38,9 @@ public sealed class SharedData
     /// <summary>The game's back arrow; it publishes itself here when it is constructed.</summary>
     public global::QView.BackButton.GameBackArrowUI? gameBackArrowUi;
 
+    /// <summary>The level's hint close-up observer; it publishes itself here when it is constructed.</summary>
+    public global::QView.Observers.HintCloseupObserver? hintCloseupObserver;
+
     /// <summary>The 3D item viewer, whose zoom moves switch triggers.</summary>
     public readonly Item3dDisplay? item3dDisplay;
 

@@ -66,35 +66,4 @@ public static class ViewInstaller
         container.Bind(typeof(IInputBehaviour), typeof(InputBehaviour)).To(typeof(InputBehaviour)).FromNewObject().AsSingle().NonLazy();
 
     public static void BindCameraShaker(this Container container) => container.Bind<ICameraShaker>().To<CameraShaker>().AsSingle();
-
-    /// <summary>The level-save participants of the trigger states and of the views.</summary>
-    public static void BindViewSaves(this Container container)
-    {
-        container.Bind<TriggerLevelSave>().AsSingle().NonLazy();
-        container.Bind<ViewLevelSave>().AsSingle().NonLazy();
-    }
-
-    /// <summary>The level's inventory bar, authored in the scene; bind it before the script installer, whose stand-in it replaces.</summary>
-    public static void BindInventoryBar(this Container container, InventoryViewBehaviour bar) =>
-        container.Bind(typeof(IInventorySubset), typeof(InventoryViewBehaviour)).FromInstance(bar);
-
-    /// <summary>The switches the inventory bar and the back arrow consult.</summary>
-    public static void BindViewSwitches(this Container container)
-    {
-        if (!container.HasBinding<InventoryOverride>()) container.Bind<InventoryOverride>().AsSingle();
-        if (!container.HasBinding<BackButtonInputOverride>()) container.Bind<BackButtonInputOverride>().AsSingle();
-    }
-
-    /// <summary>
-    /// The parts of the second half of the view system that need nothing authored: the switches, the override stack,
-    /// the camera shaker and the two level-save participants. The input switch, the bar and the arrow depend on
-    /// authored input actions and UI and are bound on their own.
-    /// </summary>
-    public static void BindViewServices(this Container container)
-    {
-        container.BindViewSwitches();
-        container.BindOverrideManager();
-        container.BindCameraShaker();
-        container.BindViewSaves();
-    }
 }

@@ -10,6 +10,7 @@ using OstrelScript.Overrides;
 using OstrelScript.Services;
 using OstrelScript.Triggers;
 using Platform.Ecs;
+using Platform.Injection;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Scenes;
@@ -36,6 +37,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
 
     private Scene3dItemList itemList = null!;
     private Item3dDisplay? item3dDisplay;
+    private IResolver? resolver;
     private CameraSelector cameraSelector = null!;
     private InventoryOverride inventoryOverride = null!;
     private EcsWorld world = null!;
@@ -78,10 +80,11 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         IGuidRepository guidRepository,
         IPlayRecorder playRecorder,
         ITimeSnapshot? time = null,
-        Item3dDisplay? item3dDisplay = null)
+        IResolver? resolver = null)
     {
         this.itemList = itemList;
-        this.item3dDisplay = item3dDisplay;
+        // The viewer takes the bar in turn, so it is looked up once both exist.
+        this.resolver = resolver;
         this.cameraSelector = cameraSelector;
         this.inventoryOverride = inventoryOverride;
         this.world = world;
@@ -98,6 +101,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
 
     public void Init()
     {
+        if (resolver?.TryResolve(out Item3dDisplay? viewer) == true) item3dDisplay = viewer;
         SelectedIndex = -2;
         IsDragging = false;
         for (var i = 0; i < buttons.Count; i++)
@@ -129,6 +133,32 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         if (!TryIndex(item, "AddItem Instant", out var index)) return;
         builder.MakeSignal(new InventoryAddItemSignal { itemIndex = index, position = Vector3.Zero, isInstant = true, spriteIndex = spriteIndex });
         Log.Info("AddItem Instant: " + item.Name);
+    }
+
+    /// <summary>
+    /// Gives the item back to the bar with its picture flying from <paramref name="itemPosition"/>'s screen point into
+    /// its cell: the cell that still holds it, else the cell an add gives it. Without a position it goes straight in.
+    /// </summary>
+    public void ReturnItem(InventoryItem item, Transform? itemPosition)
+    {
+        if (!TryIndex(item, "ReturnItem", out var index)) return;
+        var cells = world.GetPool<InventoryCell>();
+        foreach (var entity in world.Filter<InventoryCell>().End())
+        {
+            ref var cell = ref cells.Get(entity);
+            if (cell.itemIndex != index) continue;
+            if (itemPosition is null) return;
+            var point = cameraSelector.WordToScreenPoint(itemPosition.Position);
+            cell.showMainImage = false;
+            cell.showDragImage = true;
+            cell.buttonView?.SetDragPosition(point.X, point.Y);
+            var returning = world.GetPool<InventoryIsReturningTag>();
+            if (!returning.Has(entity)) returning.Add(entity);
+            Log.Info("ReturnItem: " + item.Name);
+            return;
+        }
+
+        AddItem(item, itemPosition, 0);
     }
 
     public void RemoveItem(InventoryItem item, bool all)
@@ -261,13 +291,14 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         data.TypeObjects[typeof(InventorySaveData)] = record;
     }
 
-    /// <summary>Cells take the saved items back; a saved cell beyond the authored ones is grown first, so no item is lost.</summary>
-    /// <exception cref="InvalidOperationException">The record holds no inventory entry.</exception>
+    /// <summary>
+    /// Cells take the saved items back; a saved cell beyond the authored ones is grown first, so no item is lost. A save
+    /// written before the level had a bar holds no inventory: the bar stays empty.
+    /// </summary>
     public void LoadFromLevelData(LevelData data, IGuidRepository repository)
     {
         item3dDisplay?.Hide(true);
-        if (!data.TypeObjects.TryGetValue(typeof(InventorySaveData), out var entry) || entry is not InventorySaveData record)
-            throw new InvalidOperationException("The level save holds no InventorySaveData");
+        if (!data.TypeObjects.TryGetValue(typeof(InventorySaveData), out var entry) || entry is not InventorySaveData record) return;
         if (record.items.Count == 0) return;
 
         foreach (var saved in record.items)
@@ -323,6 +354,6 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     private Sprite? Picture(int itemIndex, int spriteIndex)
     {
         var pictures = GetItem(itemIndex)?.Pictures;
-        return pictures is not null && (uint)spriteIndex < (uint)pictures.Count ? pictures[spriteIndex] as Sprite : null;
+        return pictures is not null && (uint)spriteIndex < (uint)pictures.Count ? pictures[spriteIndex] : null;
     }
 }

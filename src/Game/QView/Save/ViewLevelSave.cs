@@ -77,8 +77,17 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
         data.TypeObjects[GetType()] = SaveView();
     }
 
-    /// <exception cref="KeyNotFoundException">The record holds no view entry; this participant always writes one.</exception>
-    public void LoadFromLevelData(LevelData data, IGuidRepository guidRepository) => LoadBaseView((ViewSaveData)data.TypeObjects[GetType()]);
+    /// <summary>A save written before levels saved their view has no view entry: the level starts in its start view.</summary>
+    public void LoadFromLevelData(LevelData data, IGuidRepository guidRepository)
+    {
+        if (!data.TypeObjects.TryGetValue(GetType(), out var record) || record is not ViewSaveData saved)
+        {
+            Log.Info("ViewLevelSave:: the save holds no view; the level starts in its start view");
+            return;
+        }
+
+        LoadBaseView(saved);
+    }
 
     /// <summary>
     /// After a load the scripts' view status and the direction followers show the restored view, as they would after

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using OstrelScript;
 using OstrelScript.Overrides;
 using OstrelScript.Services;
@@ -26,8 +27,10 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
     private bool dialogDisabled;
     private bool cinematicDisabled;
 
+    [JsonIgnore]
     public CloseupLevel AllowedLevel => allowedLevel;
 
+    [JsonIgnore]
     public int InstanceID => InstanceId;
 
     public TriggerType TriggerType => TriggerType.ButtonTriggerEnabler;

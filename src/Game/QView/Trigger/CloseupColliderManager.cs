@@ -87,6 +87,7 @@ public sealed class CloseupColliderManager : Component
 
     private void AddTrigger(ITriggerControl trigger)
     {
+        TriggerReachCheck.Check(trigger);
         var excludes = triggerToView.TryGetValue(trigger.InstanceID, out var views) ? new List<int>(views) : new List<int>();
         builder.NewEntity().Add(new TriggerInfo
         {

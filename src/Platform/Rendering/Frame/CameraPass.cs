@@ -78,6 +78,9 @@ public sealed class RenderFrame
 
     public int PassCount => _count;
 
+    /// <summary>The quality the frame was built with; the renderer draws the screen's passes at its render scale.</summary>
+    public QualitySettings Quality { get; set; } = QualitySettings.Default;
+
     public CameraPass this[int index] =>
         (uint)index < (uint)_count
             ? _passes[index]

@@ -19,9 +19,12 @@ public class ViewerSwitchInventory : DispatchProxy
 {
     public bool Open;
 
+    public bool Dragging;
+
     protected override object? Invoke(MethodInfo? method, object?[]? args) => method!.Name switch
     {
         "get_IsOpen" => Open,
+        "get_IsDragging" => Dragging,
         _ => method.ReturnType.IsValueType && method.ReturnType != typeof(void) ? Activator.CreateInstance(method.ReturnType) : null,
     };
 }
@@ -127,6 +130,17 @@ public sealed class RotateInputManagerTests
         Assert.Equal("RotationStart", rig.View.Calls[0]);
         Assert.Equal("RotationFinish", rig.View.Calls[^(flick is null ? 1 : 2)]);
         Assert.Contains(rig.Raycaster, r => r.StartsWith("off", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APictureDraggedOutOfTheBarIsNoFlickOfTheRoom()
+    {
+        var rig = new DragRig();
+        ((ViewerSwitchInventory)(object)rig.Inventory).Dragging = true;
+
+        rig.Drag(new Vector2(400, 300), new Vector2(700, 300), frames: 20);
+
+        Assert.DoesNotContain("RotateLeft", rig.Requests);
     }
 
     [Fact]

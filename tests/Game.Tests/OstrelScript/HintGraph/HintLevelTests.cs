@@ -11,7 +11,7 @@ namespace Game.Tests.OstrelScript.HintGraph;
 public class HintLevelTests
 {
     // start → sequence [lamp | keys >= 2]; hint Lamp done by lamp, hint Keys done by keys >= 2 (a constant node 2).
-    private const string Graph =
+    internal const string Graph =
         "{ '$type': 'OstrelScript.HintGraph.HintsRuntimeAsset', 'startNodeIndex': 0,"
         + " 'hints': [ { 'id': 4, 'hintGroup': 1, 'name': 'Lamp', 'dataType': 'Locator', 'locator': { 'objectId': 'lamp' } }, { 'id': 5, 'hintGroup': 2, 'name': 'Keys' } ],"
         + " 'variables': [ { 'name': 'lamp', 'dataType': 'Bool', 'outPort': 0, 'value': { 'nodeOutType': 'Bool' } }, { 'name': 'keys', 'dataType': 'Int', 'outPort': 1, 'value': { 'nodeOutType': 'Int' } } ],"

@@ -260,6 +260,10 @@ public class HintsBehaviourTests
 
     private sealed class FakeInventory : IInventorySubset
     {
+        public void ReturnItem(InventoryItem item, Transform? position)
+        {
+        }
+
         public readonly Dictionary<InventoryItem, int> Counts = new();
 
         public event Action<InventoryItem, int>? OnInventoryChanged;

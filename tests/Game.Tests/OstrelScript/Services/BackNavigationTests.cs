@@ -340,7 +340,7 @@ public class BackNavigationTests
         registrator.backButtonType = BackButtonType.Panel02;
         registrator.Construct(level.Service);
         var backs = 0;
-        registrator.onBack = () => backs++;
+        registrator.onBack.AddListener(() => backs++);
 
         panel.SetActive(true);
         Assert.Equal([BackButtonType.Dialog, BackButtonType.Panel02], level.Service.BackStack);

@@ -45,9 +45,9 @@ public class TaskLevelTests
         + "'subTaskItemTemplate': { '$ref': 'subRow' }, 'subTaskItemCompleteTemplate': { '$ref': 'subDoneRow' } } } ] }, "
         + "{ 'name': 'Marker', 'active': false, 'rect': {}, 'components': [ { '$type': 'OstrelScript.Tasks.TaskUpdateIndicator' } ] } ] }");
 
-    private static LevelHost Start()
+    private static LevelHost Start(bool panelOpen = false)
     {
-        var level = new LevelHost(("Tasks", Scene));
+        var level = new LevelHost(("Tasks", panelOpen ? Scene.Replace("'name': 'Panel', 'active': false", "'name': 'Panel'", StringComparison.Ordinal) : Scene));
         level.WriteContent("localization/en.json", "{ 'locale': 'en', 'name': 'English', 'tables': { 'Demo': { 'door': 'Open the door' } } }");
         level.Host.Localization.LoadFolder(Path.Combine(level.ContentPath, "localization"));
         level.LoadLevel("Tasks");
@@ -88,6 +88,7 @@ public class TaskLevelTests
         Assert.Equal("Open the door (task) | Lamp (sub) | Code (sub) | Keys [1/2] (task)", Rows(panel));
         Assert.False(marker.ActiveSelf);
         Assert.Equal(Enumerable.Range(0, 4), panel.Rows.Select(r => r.Transform.GetSiblingIndex()));
+        Find(level, "Panel").SetActive(false);
 
         // Code completes and the second key completes the counter; then the lamp's script reaches "lit", which
         // completes the lamp task and, with both subtasks done, the door.
@@ -103,6 +104,26 @@ public class TaskLevelTests
         Assert.Equal(made, new[] { panel.PoolTask, panel.PoolTaskComplete, panel.PoolSubTask, panel.PoolSubTaskComplete }.Sum(p => p.CreatedCount));
         Assert.Equal(2, Find(level, "Panel").Transform.ChildCount - panel.PoolTask.InactiveCount - panel.PoolSubTask.InactiveCount);
         Assert.Equal(["Updating TaskList", "Task:Door", "Task:Keys"], level.Lines.Select(l => l.Message).TakeLast(3));
+    }
+
+    [Fact]
+    public void APanelOpenAtTheStartFillsItselfAndRefreshesOnTheFrameAfterEachChange()
+    {
+        using var level = Start(panelOpen: true);
+        var panel = Panel(level);
+        var marker = Find(level, "Marker");
+
+        level.Steps(10);
+        Assert.Equal("Open the door (task) | Lamp (sub) | Code (sub) | Keys [1/2] (task)", Rows(panel));
+        level.Steps(60);
+        Assert.Equal("Open the door (done) | Keys (done)", Rows(panel));
+        // What the open panel has shown is no news for the marker.
+        Assert.False(marker.ActiveSelf);
+
+        panel.Toggle();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        panel.Toggle();
+        Assert.Equal("Open the door (done) | Keys (done)", Rows(panel));
     }
 
     [Fact]

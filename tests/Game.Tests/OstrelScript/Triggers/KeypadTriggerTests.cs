@@ -106,6 +106,22 @@ public class KeypadTriggerTests
     }
 
     [Fact]
+    public void AVariableNameTheHintGraphLacksIsAnErrorNamingTheSceneTheObjectAndTheKeypad()
+    {
+        using var k = new KeypadLevel("'code': '12', 'autoCheck': true, 'variableName': 'cabinetCode'");
+        k.Hints.Variables = ["safeOpen"];
+        using var log = new LogCapture();
+
+        k.Keys("12");
+
+        Assert.Equal(["none"], k.Fired);
+        Assert.Empty(k.Hints.Set);
+        var error = Assert.Single(log.Errors);
+        Assert.Equal("Variable 'cabinetCode' not found.", error.Message);
+        Assert.Equal($"scenes/Keypad.json: object '{k.Keypad.Name}', component KeypadTrigger", error.Location);
+    }
+
+    [Fact]
     public void WithoutAutoCheckKeysPastTheLengthOnlySoundAndEnterOrClearDecide()
     {
         using var k = new KeypadLevel("'code': '12'");

@@ -16,7 +16,12 @@ public sealed class RecordingHints : HintsBehaviour
 {
     public readonly List<(string? Name, bool Value)> Set = new();
 
+    /// <summary>The graph's variables; null: any name is one.</summary>
+    public HashSet<string>? Variables;
+
     public override void SetBool(string? variableName, bool value) => Set.Add((variableName, value));
+
+    public override bool HasVariable(string? variableName) => Variables is null || (variableName is not null && Variables.Contains(variableName));
 }
 
 /// <summary>A trigger source that counts its activations and whether any item came with them.</summary>

@@ -120,6 +120,31 @@ public class InventoryBarTests
     }
 
     [Fact]
+    public void AReturnedItemFliesBackFromItsPlaceIntoItsCellOrIsAddedWhenTheBarNoLongerHoldsIt()
+    {
+        var level = new ViewLevel();
+        Play(level, "+Key");
+        var lockObject = level.Scene.CreateObject("Lock");
+        lockObject.Transform.Position = Vector3.Zero;
+
+        level.Bar.ReturnItem(level.Key, lockObject.Transform);
+        level.Frame();
+        var cell = level.Cell(0);
+        Assert.Equal(1, level.CellData(0).itemCount);
+        Assert.Equal((false, true), (cell.itemImage!.Enabled, cell.dragImage!.Enabled));
+        Assert.True(Vector2.Distance(level.ScreenOf(Vector3.Zero), new Vector2(cell.GetDragPosition().X, cell.GetDragPosition().Y)) < 20f);
+        level.Run(59);
+        Assert.Equal((true, false), (cell.itemImage.Enabled, cell.dragImage.Enabled));
+
+        // Taken by a trigger meanwhile, it comes back as an add flying in from the same place.
+        Play(level, "-Key");
+        level.Bar.ReturnItem(level.Key, lockObject.Transform);
+        level.Frame();
+        Assert.Equal(1, level.CellData(0).itemCount);
+        Assert.True(level.Cell(0).dragImage!.Enabled);
+    }
+
+    [Fact]
     public void HidingTheBarTakesTheCellsOffScreenAndAFlightStillEnds()
     {
         var level = new ViewLevel();
@@ -182,7 +207,10 @@ public class InventoryBarTests
 
         Assert.Equal("Key×2 - Map×1 Lamp×1", string.Join(' ', loaded.Contents()));
         Assert.Same(loaded.Lamp.Pictures[0], loaded.Cell(3).itemImage!.Sprite);
-        Assert.Throws<InvalidOperationException>(() => loaded.Bar.LoadFromLevelData(new LevelData(), loaded.Rig.Guids));
+        // A save from before the level had a bar holds no inventory: the cells keep what they hold.
+        loaded.Bar.LoadFromLevelData(new LevelData(), loaded.Rig.Guids);
+        loaded.Frame();
+        Assert.Equal("Key×2 - Map×1 Lamp×1", string.Join(' ', loaded.Contents()));
     }
 }
 

@@ -47,15 +47,14 @@ public class InventoryInstructionTests
     }
 
     [Fact]
-    public void AReturnTheBarCannotMakeAndAnUnsetItemLetTheScriptGoOn()
+    public void AReturnedItemGoesBackIntoTheBarAndAnUnsetItemLetsTheScriptGoOn()
     {
         using var log = new LogCapture();
         var level = new ViewLevel();
 
         Run(level, new InventoryReturnItem { Item = level.Key }, new InventoryAdd(), new InventoryRemove(), new InventoryOpen3dItem());
 
-        Assert.Equal("- - -", string.Join(' ', level.Contents()));
-        Assert.Contains("ReturnItem: Key is not returned; the inventory bar does not support it", log.Messages);
+        Assert.Equal("Key×1 - -", string.Join(' ', level.Contents()));
         // The unset items are reported once, when the script is built.
         Assert.Equal(3, log.Errors.Count(e => e.Message.EndsWith(".Item is not set", StringComparison.Ordinal)));
     }

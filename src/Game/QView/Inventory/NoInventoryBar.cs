@@ -5,10 +5,10 @@ using Platform.Scenes;
 namespace QView.Inventory;
 
 /// <summary>
-/// The level's inventory bar until the bar and its cells exist: every request is logged ("AddItem: Key") and none is
-/// carried out. The bar holds no items, so queries find none and its events never fire.
+/// The inventory of a level without a view, which has no bar to show: every request is logged ("AddItem: Key") and
+/// none is carried out. It holds no items, so queries find none and its events never fire.
 /// </summary>
-public sealed class LogInventoryBar : IInventorySubset
+public sealed class NoInventoryBar : IInventorySubset
 {
     public bool IsDragging
     {
@@ -41,6 +41,8 @@ public sealed class LogInventoryBar : IInventorySubset
     public void AddItemInstant(InventoryItem item, int spriteIndex) => Log.Info($"AddItem Instant: {item.Name}");
 
     public void RemoveItem(InventoryItem item, bool all) => Log.Info($"RemoveItem: {item.Name}; all: {all}");
+
+    public void ReturnItem(InventoryItem item, Transform? position) => Log.Info($"ReturnItem: {item.Name}");
 
     public void Deselect() => Log.Info("Deselect");
 

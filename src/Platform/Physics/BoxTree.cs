@@ -1,0 +1,494 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A bounding-volume hierarchy of loose world boxes that changes in place: leaves are inserted next to the sibling that
+/// grows the tree least, removed, and re-inserted only when their tight box leaves the loose one; rotations keep it
+/// balanced. Each leaf carries an integer the owner chooses (the collider's slot).
+/// </summary>
+internal sealed class BoxTree
+{
+    private const int Null = -1;
+
+    // The boxes and child links that walks read, 32 bytes a node; parents and heights, which only changes need, apart.
+    private Node[] _nodes = new Node[64];
+    private int[] _parent = new int[64];
+    private int[] _height = new int[64];
+    private int _nodeCount;
+    private int _free = Null;
+    private int _root = Null;
+    private int[] _stack = new int[64];
+    private float[] _enterStack = new float[64];
+    private int _leafCount;
+    private int _insertsSinceBuild;
+
+    // Scratch for rebuilds.
+    private Node[] _built = new Node[64];
+    private int[] _builtParent = new int[64];
+    private int[] _builtHeight = new int[64];
+    private int[] _order = new int[16];
+    private Vector3[] _centers = new Vector3[16];
+
+    internal struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Left;
+
+        // A leaf's right link holds the owner's value.
+        public int Right;
+
+        public readonly bool IsLeaf => Left == Null;
+
+        public readonly int Value => Right;
+    }
+
+    public int Root => _root;
+
+    public ref readonly Node this[int node] => ref _nodes[node];
+
+    /// <summary>The height of the tree (0 for one leaf, -1 when empty).</summary>
+    public int Height => _root == Null ? -1 : _height[_root];
+
+    /// <summary>Adds a leaf around the tight box; returns the leaf's node.</summary>
+    public int Insert(int value, Vector3 min, Vector3 max)
+    {
+        var leaf = Allocate();
+        ref var n = ref _nodes[leaf];
+        Loosen(min, max, out n.Min, out n.Max);
+        n.Right = value;
+        _height[leaf] = 0;
+        InsertLeaf(leaf);
+        _leafCount++;
+        _insertsSinceBuild++;
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        FreeNode(leaf);
+        _leafCount--;
+    }
+
+    /// <summary>
+    /// Whether so many leaves came in one by one since the last build that a build from scratch pays: a tree grown by
+    /// insertion is looser than one split top-down, and its nodes lie scattered in memory.
+    /// </summary>
+    public bool WantsRebuild => _insertsSinceBuild >= 64 && _insertsSinceBuild * 4 >= _leafCount;
+
+    public int NodeCount => _nodeCount;
+
+    /// <summary>
+    /// Builds the tree again top-down, splitting by surface area over binned centres, with every node's subtree laid
+    /// out after it. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and
+    /// <see cref="Node.IsLeaf"/> (a built tree has no free nodes).
+    /// </summary>
+    public void Rebuild()
+    {
+        _insertsSinceBuild = 0;
+        var count = 0;
+        if (_order.Length < _leafCount)
+        {
+            _order = new int[_leafCount];
+            _centers = new Vector3[_leafCount];
+        }
+
+        for (var i = 0; i < _nodeCount; i++)
+        {
+            if (_height[i] != 0) continue;
+            _order[count] = i;
+            _centers[count] = (_nodes[i].Min + _nodes[i].Max) * 0.5f;
+            count++;
+        }
+
+        if (count == 0) return;
+        if (_built.Length < 2 * count)
+        {
+            var size = System.Math.Max(2 * count, _built.Length * 2);
+            _built = new Node[size];
+            _builtParent = new int[size];
+            _builtHeight = new int[size];
+        }
+
+        var next = 0;
+        Build(0, count, Null, ref next);
+        (_nodes, _built) = (_built, _nodes);
+        (_parent, _builtParent) = (_builtParent, _parent);
+        (_height, _builtHeight) = (_builtHeight, _height);
+        _nodeCount = next;
+        _free = Null;
+        _root = 0;
+    }
+
+    private const int Bins = 12;
+
+    private int Build(int start, int count, int parent, ref int next)
+    {
+        var index = next++;
+        ref var node = ref _built[index];
+        _builtParent[index] = parent;
+        if (count == 1)
+        {
+            node = _nodes[_order[start]];
+            _builtHeight[index] = 0;
+            return index;
+        }
+
+        var centerMin = new Vector3(float.MaxValue);
+        var centerMax = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            centerMin = Vector3.Min(centerMin, _centers[i]);
+            centerMax = Vector3.Max(centerMax, _centers[i]);
+        }
+
+        var extent = centerMax - centerMin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        var mid = start + count / 2;
+        if (extent[axis] > 0f) mid = SplitBySurfaceArea(start, count, axis, centerMin[axis], extent[axis]);
+
+        var left = Build(start, mid - start, index, ref next);
+        var right = Build(mid, start + count - mid, index, ref next);
+        node = ref _built[index];
+        node.Left = left;
+        node.Right = right;
+        node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
+        node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
+        _builtHeight[index] = 1 + System.Math.Max(_builtHeight[left], _builtHeight[right]);
+        return index;
+    }
+
+    // Sorts the range into bins by centre along the axis, picks the bin boundary with the least area-weighted cost and
+    // partitions there; returns the first index of the right part (never an empty side).
+    private int SplitBySurfaceArea(int start, int count, int axis, float origin, float extent)
+    {
+        Span<int> binCount = stackalloc int[Bins];
+        Span<Vector3> binMin = stackalloc Vector3[Bins];
+        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        binMin.Fill(new Vector3(float.MaxValue));
+        binMax.Fill(new Vector3(float.MinValue));
+        var scale = Bins / extent;
+        for (var i = start; i < start + count; i++)
+        {
+            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
+            binCount[b]++;
+            ref readonly var leaf = ref _nodes[_order[i]];
+            binMin[b] = Vector3.Min(binMin[b], leaf.Min);
+            binMax[b] = Vector3.Max(binMax[b], leaf.Max);
+        }
+
+        Span<float> rightCost = stackalloc float[Bins];
+        var accMin = new Vector3(float.MaxValue);
+        var accMax = new Vector3(float.MinValue);
+        var accCount = 0;
+        for (var b = Bins - 1; b > 0; b--)
+        {
+            accCount += binCount[b];
+            if (binCount[b] > 0)
+            {
+                accMin = Vector3.Min(accMin, binMin[b]);
+                accMax = Vector3.Max(accMax, binMax[b]);
+            }
+
+            rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
+        }
+
+        var best = -1;
+        var bestCost = float.MaxValue;
+        accMin = new Vector3(float.MaxValue);
+        accMax = new Vector3(float.MinValue);
+        accCount = 0;
+        for (var b = 0; b < Bins - 1; b++)
+        {
+            accCount += binCount[b];
+            if (binCount[b] > 0)
+            {
+                accMin = Vector3.Min(accMin, binMin[b]);
+                accMax = Vector3.Max(accMax, binMax[b]);
+            }
+
+            if (accCount == 0 || accCount == count) continue;
+            var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = b;
+            }
+        }
+
+        if (best < 0) return start + count / 2;
+        var split = start;
+        for (var i = start; i < start + count; i++)
+        {
+            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
+            if (b > best) continue;
+            (_order[i], _order[split]) = (_order[split], _order[i]);
+            (_centers[i], _centers[split]) = (_centers[split], _centers[i]);
+            split++;
+        }
+
+        return split == start || split == start + count ? start + count / 2 : split;
+    }
+
+    /// <summary>Moves a leaf to a new tight box; the tree changes only when the box leaves the leaf's loose box.</summary>
+    public void Move(int leaf, Vector3 min, Vector3 max)
+    {
+        ref var n = ref _nodes[leaf];
+        if (Vector3.Min(n.Min, min) == n.Min && Vector3.Max(n.Max, max) == n.Max) return;
+        RemoveLeaf(leaf);
+        Loosen(min, max, out n.Min, out n.Max);
+        InsertLeaf(leaf);
+    }
+
+    public void SetValue(int leaf, int value) => _nodes[leaf].Right = value;
+
+    /// <summary>A stack of nodes for walks, at least as deep as the tree needs; reused from query to query.</summary>
+    public int[] Stack
+    {
+        get
+        {
+            var need = 2 * (Height + 2);
+            if (_stack.Length < need) _stack = new int[System.Math.Max(need, _stack.Length * 2)];
+            return _stack;
+        }
+    }
+
+    /// <summary>A stack beside <see cref="Stack"/>, as deep, for a number per node (where a ray enters it).</summary>
+    public float[] EnterStack
+    {
+        get
+        {
+            if (_enterStack.Length < _stack.Length) _enterStack = new float[_stack.Length];
+            return _enterStack;
+        }
+    }
+
+    // Room for a moving object to stay in its leaf for a while: a tenth of its size and a centimetre.
+    private static void Loosen(Vector3 min, Vector3 max, out Vector3 looseMin, out Vector3 looseMax)
+    {
+        var margin = (max - min) * 0.1f + new Vector3(0.01f);
+        looseMin = min - margin;
+        looseMax = max + margin;
+    }
+
+    private int Allocate()
+    {
+        int node;
+        if (_free != Null)
+        {
+            node = _free;
+            _free = _parent[node];
+        }
+        else
+        {
+            if (_nodeCount == _nodes.Length)
+            {
+                Array.Resize(ref _nodes, _nodes.Length * 2);
+                Array.Resize(ref _parent, _nodes.Length);
+                Array.Resize(ref _height, _nodes.Length);
+            }
+
+            node = _nodeCount++;
+        }
+
+        _nodes[node] = new Node { Left = Null, Right = Null };
+        _parent[node] = Null;
+        _height[node] = 0;
+        return node;
+    }
+
+    // A free node has height -1 and links to the next free one through its parent.
+    private void FreeNode(int node)
+    {
+        _height[node] = -1;
+        _parent[node] = _free;
+        _free = node;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (_root == Null)
+        {
+            _root = leaf;
+            _parent[leaf] = Null;
+            return;
+        }
+
+        var min = _nodes[leaf].Min;
+        var max = _nodes[leaf].Max;
+
+        // Walk down to the sibling that costs least, by the growth of surface area it causes.
+        var index = _root;
+        while (!_nodes[index].IsLeaf)
+        {
+            ref readonly var n = ref _nodes[index];
+            var area = Area(n.Min, n.Max);
+            var combined = Area(Vector3.Min(n.Min, min), Vector3.Max(n.Max, max));
+            var cost = 2f * combined;
+            var inheritance = 2f * (combined - area);
+            var costLeft = ChildCost(n.Left, min, max) + inheritance;
+            var costRight = ChildCost(n.Right, min, max) + inheritance;
+            if (cost < costLeft && cost < costRight) break;
+            index = costLeft < costRight ? n.Left : n.Right;
+        }
+
+        var sibling = index;
+        var oldParent = _parent[sibling];
+        var parent = Allocate();
+        ref var p = ref _nodes[parent];
+        _parent[parent] = oldParent;
+        p.Min = Vector3.Min(_nodes[sibling].Min, min);
+        p.Max = Vector3.Max(_nodes[sibling].Max, max);
+        _height[parent] = _height[sibling] + 1;
+        p.Left = sibling;
+        p.Right = leaf;
+        _parent[sibling] = parent;
+        _parent[leaf] = parent;
+        if (oldParent == Null)
+        {
+            _root = parent;
+        }
+        else if (_nodes[oldParent].Left == sibling)
+        {
+            _nodes[oldParent].Left = parent;
+        }
+        else
+        {
+            _nodes[oldParent].Right = parent;
+        }
+
+        Refit(_parent[leaf]);
+    }
+
+    private float ChildCost(int child, Vector3 min, Vector3 max)
+    {
+        ref readonly var c = ref _nodes[child];
+        var combined = Area(Vector3.Min(c.Min, min), Vector3.Max(c.Max, max));
+        return c.IsLeaf ? combined : combined - Area(c.Min, c.Max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == _root)
+        {
+            _root = Null;
+            return;
+        }
+
+        var parent = _parent[leaf];
+        var grand = _parent[parent];
+        var sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
+        if (grand == Null)
+        {
+            _root = sibling;
+            _parent[sibling] = Null;
+            FreeNode(parent);
+            return;
+        }
+
+        if (_nodes[grand].Left == parent) _nodes[grand].Left = sibling;
+        else _nodes[grand].Right = sibling;
+        _parent[sibling] = grand;
+        FreeNode(parent);
+        Refit(grand);
+    }
+
+    // Rebalances and refits from a node up to the root.
+    private void Refit(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            ref var n = ref _nodes[index];
+            ref readonly var l = ref _nodes[n.Left];
+            ref readonly var r = ref _nodes[n.Right];
+            _height[index] = 1 + System.Math.Max(_height[n.Left], _height[n.Right]);
+            n.Min = Vector3.Min(l.Min, r.Min);
+            n.Max = Vector3.Max(l.Max, r.Max);
+            index = _parent[index];
+        }
+    }
+
+    // When one child of a is two levels taller than the other, lifts the taller child into a's place; returns the
+    // node now at a's place.
+    private int Balance(int a)
+    {
+        ref var nodeA = ref _nodes[a];
+        if (nodeA.IsLeaf || _height[a] < 2) return a;
+        var b = nodeA.Left;
+        var c = nodeA.Right;
+        var balance = _height[c] - _height[b];
+        if (balance > 1) return Lift(a, c, b, liftedIsRight: true);
+        if (balance < -1) return Lift(a, b, c, liftedIsRight: false);
+        return a;
+    }
+
+    // Puts `up` (a child of a) in a's place, with a as one child; a keeps `other` and takes the shorter grandchild.
+    private int Lift(int a, int up, int other, bool liftedIsRight)
+    {
+        ref var nodeA = ref _nodes[a];
+        ref var nodeUp = ref _nodes[up];
+        var f = nodeUp.Left;
+        var g = nodeUp.Right;
+
+        nodeUp.Left = a;
+        var above = _parent[a];
+        _parent[up] = above;
+        _parent[a] = up;
+        if (above == Null) _root = up;
+        else if (_nodes[above].Left == a) _nodes[above].Left = up;
+        else _nodes[above].Right = up;
+
+        var (keep, give) = _height[f] > _height[g] ? (f, g) : (g, f);
+        nodeUp.Right = keep;
+        if (liftedIsRight) nodeA.Right = give;
+        else nodeA.Left = give;
+        _parent[give] = a;
+
+        nodeA.Min = Vector3.Min(_nodes[other].Min, _nodes[give].Min);
+        nodeA.Max = Vector3.Max(_nodes[other].Max, _nodes[give].Max);
+        _height[a] = 1 + System.Math.Max(_height[other], _height[give]);
+        nodeUp.Min = Vector3.Min(nodeA.Min, _nodes[keep].Min);
+        nodeUp.Max = Vector3.Max(nodeA.Max, _nodes[keep].Max);
+        _height[up] = 1 + System.Math.Max(_height[a], _height[keep]);
+        return up;
+    }
+
+    /// <summary>Checks parent links, heights and that every node's box holds its children's; for tests.</summary>
+    internal void Validate()
+    {
+        if (_root == Null) return;
+        if (_parent[_root] != Null) throw new InvalidOperationException("The root has a parent.");
+        ValidateNode(_root);
+    }
+
+    private int ValidateNode(int index)
+    {
+        ref readonly var n = ref _nodes[index];
+        if (n.IsLeaf)
+        {
+            if (_height[index] != 0) throw new InvalidOperationException($"Leaf {index} has height {_height[index]}.");
+            return 0;
+        }
+
+        if (_parent[n.Left] != index || _parent[n.Right] != index) throw new InvalidOperationException($"Node {index} has a child that names another parent.");
+        var hl = ValidateNode(n.Left);
+        var hr = ValidateNode(n.Right);
+        if (_height[index] != 1 + System.Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
+        foreach (var child in new[] { n.Left, n.Right })
+        {
+            if (Vector3.Min(n.Min, _nodes[child].Min) != n.Min || Vector3.Max(n.Max, _nodes[child].Max) != n.Max)
+                throw new InvalidOperationException($"Node {index} does not hold child {child}.");
+        }
+
+        return _height[index];
+    }
+}
