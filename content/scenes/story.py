@@ -117,6 +117,12 @@ def room(id, name, walls, floor, ceiling, pos=(0, 0, 0), active=True, ambient=(0
     return obj(name, pos, comps=[comp("OstrelScript.Room", fields)], children=kids, id=id, active=active)
 
 
+def _walk(objects):
+    for o in objects:
+        yield o
+        yield from _walk(o.get("children", []))
+
+
 def closeup(id, name, pos, camera_pos, camera_rot, level="CloseupLevel1", children=None, right=None, comps=None):
     """A close-up: the object whose close-up the view takes, with its camera (or a left and a right one)."""
     cams = [camera_object(f"{id}CamL", f"{name} Camera", camera_pos, camera_rot)]
@@ -124,6 +130,12 @@ def closeup(id, name, pos, camera_pos, camera_rot, level="CloseupLevel1", childr
         cams.append(camera_object(f"{id}CamR", f"{name} Camera Right", right[0], right[1]))
     data = {"leftCamera": ref(f"{id}CamL"), "rightCamera": ref(f"{id}CamR" if right is not None else f"{id}CamL"),
             "direction": "TopLeft", "closeupLevel": level}
+    # The taps inside it that are not for this close-up (the one that enters it, those of a close-up within it) stay
+    # off while it is shown.
+    excluded = [c["id"] for o in _walk(children or []) for c in o.get("components", [])
+                if c["$type"] == "OstrelScript.Triggers.TapTrigger" and level not in c.get("fields", {}).get("allowedLevel", "NoCloseup")]
+    if excluded:
+        data["excludeTriggers"] = [ref(i) for i in excluded]
     return obj(name, pos, comps=[comp("OstrelScript.CameraView.CloseupObject", {"closeupData": data}, id=f"{id}View")] + (comps or []),
                children=cams + (children or []), id=id)
 
