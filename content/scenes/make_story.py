@@ -50,7 +50,18 @@ def walk(objects):
         yield from walk(o.get("children", []))
 
 
-def level_frame(name, objects, rooms, music_clip, extra_level=None, ui=None):
+UI = {
+    "inventoryTemplate": "templates/view/InventoryBar.json",
+    "item3dTemplate": "templates/view/Item3dViewer.json",
+    "backArrowTemplate": "templates/view/BackArrow.json",
+    "itemInspectTemplate": "templates/view/ItemInspector.json",
+    "screenLocatorTemplate": "templates/hints/ScreenLocator.json",
+    "screenLocatorTriggerTemplate": "templates/hints/ScreenLocatorTrigger.json",
+    "screenMultiLocatorTemplate": "templates/hints/MultiLocator.json",
+}
+
+
+def level_frame(name, objects, rooms, music_clip, extra_level=None, items=None):
     """The level's own objects around its content: the installer with the view system, hints, saves, the music, the
     camera and the sun, and the lists the view system switches (every tap trigger, every close-up)."""
     comps = [c for o in walk(objects) for c in o.get("components", [])]
@@ -65,10 +76,12 @@ def level_frame(name, objects, rooms, music_clip, extra_level=None, ui=None):
         "startRoom": ref(rooms[0]),
         "rooms": [ref(r) for r in rooms],
         "viewSettings": VIEW,
-        "uiSettings": ui or {"itemInspectTemplate": "templates/view/ItemInspector.json"},
+        "uiSettings": UI,
         "textSettings": TEXT,
         "musicListBehaviour": ref("musicList"),
     }
+    if items:
+        installer["scene3dItemList"] = {"scene3dItems": [{"item": item, "itemTemplate": ref(model)} for item, model in items]}
     level = obj("Level", comps=[
         comp("OstrelScript.OstrelScriptInstaller", installer),
         comp("OstrelScript.HintGraph.HintsBehaviour", (extra_level or {}).get("hints"), id="neoHints"),
@@ -186,7 +199,8 @@ def level01():
         box_closeup,
     ])
     door = obj("Front Door", (0.8, 0, -3.9), children=[
-        box("Door Leaf", (0, 1.1, 0), (1.1, 2.2, 0.08), mat("Hall Door", (0.35, 0.2, 0.12)), collider=True, extra=[tap("doorTap")]),
+        box("Door Leaf", (0, 1.1, 0), (1.1, 2.2, 0.08), mat("Hall Door", (0.35, 0.2, 0.12)), collider=True, extra=[
+            comp("OstrelScript.Triggers.ItemTrigger", {"triggerItems": [{"item": "assets/items/hall_key.json", "label": "open", "takeItem": True}]}, id="doorTrigger")]),
         box("Door Lock", (-0.42, 1.05, 0.06), (0.1, 0.16, 0.04), BRASS),
         box("Door Frame Top", (0, 2.25, 0), (1.3, 0.1, 0.12), WOOD),
     ])
@@ -201,7 +215,10 @@ def level01():
         cabinet, door,
     ])
     cabinet_exit = obj("Cabinet Exit", comps=[comp("OstrelScript.Trigger.ViewObjectExitTrigger", {"viewType": "Closeup", "closeupObject": ref("cabinetView")}, id="cabinetExit")])
-    has_key = obj("Pocket", comps=[comp("OstrelScript.Variables.MonoVariableBool", {"variableName": "hasKey"}, id="hasKey")])
+    # The key's model for the 3D item viewer, out of sight until the viewer shows it.
+    key_model = obj("Hall Key Model", active=False, id="hallKeyModel", children=[
+        box("Shaft", (0, 0, 0.05), (0.08, 0.04, 0.4), IRON), box("Bow", (0, 0, -0.2), (0.2, 0.04, 0.2), IRON, primitive="Cylinder"),
+        box("Tooth", (0.06, 0, 0.2), (0.08, 0.04, 0.06), IRON)])
     key_shown = obj("Key Switch", comps=[comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("key"), ref("keyBow")], "defaultValue": -1}, id="keyShown")])
     door_hinge = None
     main = script("hallScript", "Hall Script", [
@@ -221,22 +238,24 @@ def level01():
         floating(TABLE, "l1_key", "keyAnchor"),
         wait_tap("keyTap"),
         log("Level01: the key is taken"),
-        sound("assets/sounds/click.json"),
+        {"$type": "InventoryAdd", "Item": "assets/items/hall_key.json", "ItemPosition": ref("key")},
         set_int("keyShown", -1),
-        set_bool("hasKey", True),
         monolog(TABLE, "l1_back"),
         wait_tap("cabinetExit"),
         wait(0.8),
         log("Level01: out of the cabinet"),
         monolog(TABLE, "l1_turn"),
+        wait(3),
+        monolog(TABLE, "l1_bar"),
     ])
     door_script = script("doorScript", "Door Script", [
         label("door"),
-        wait_tap("doorTap"),
-        {"$type": "JumpIf", "LabelName": "open", "Condition": {"$type": "OstrelScript.Instructions.Conditions.ValueBoolCondition",
-                                                                "ValueBool": ref("hasKey"), "compareValue": True}},
+        wait_item("doorTrigger"),
+        label("NoItem"),
         log("Level01: the door is locked"),
         floating(TABLE, "l1_locked", "doorAnchor"),
+        goto("door"),
+        label("OtherItems"),
         goto("door"),
         label("open"),
         log("Level01: the key opens the door"),
@@ -249,12 +268,12 @@ def level01():
     ])
     anchors = [obj("Cabinet Anchor", (3.3, 2.3, 1.0), id="cabinetAnchor"), obj("Key Anchor", (3.55, 1.55, 1.0), id="keyAnchor"),
                obj("Door Anchor", (0.8, 2.4, -3.7), id="doorAnchor")]
-    objects = [hall, cabinet_exit, has_key, key_shown, main, door_script] + anchors
+    objects = [hall, cabinet_exit, key_model, key_shown, main, door_script] + anchors
     dump(os.path.join(HERE, f"{name}.json"), [
         "Level 1 of the story, the entrance hall, which teaches the controls: tap the cabinet to look closer, tap the",
         "box inside it to look closer still, take the key, step back with Escape, turn the room (drag, or the arrow",
         "keys) to find the front door on the south wall, and open it with the key. Written by make_story.py.",
-    ], level_frame(name, objects, ["hall"], "sounds/music_hall.wav"))
+    ], level_frame(name, objects, ["hall"], "sounds/music_hall.wav", items=[("assets/items/hall_key.json", "hallKeyModel")]))
 
 
 # ----------------------------------------------------------------------------------------------------------------------
@@ -347,18 +366,24 @@ def level02():
         lerp_qt("safeHinge", "shut", "open", 0.8),
         set_int("gearShown", 0),
         floating(TABLE, "l2_gear", "gear"),
-        wait(1.5),
+        wait(1.0),
+        {"$type": "InventoryAdd", "Item": "assets/items/gear.json", "ItemPosition": ref("gear")},
+        set_int("gearShown", -1),
+        wait(1.0),
         monolog(TABLE, "l2_outro"),
         wait(3),
         {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level02.json"},
         log("Level02: finished"),
     ])
     gear_switch = obj("Gear Switch", comps=[comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref("gear")], "defaultValue": -1}, id="gearShown")])
-    objects = [workshop, keypad, keypad_switch, gear_switch, exit_safe, main, note, safe, hide, lock, keypad_canvas]
+    gear_model = obj("Gear Model", active=False, id="gearModel", children=[
+        box("Gear Wheel", (0, 0, 0), (0.4, 0.05, 0.4), BRASS, rot=(90, 0, 0), primitive="Cylinder"),
+        box("Gear Hub", (0, 0, -0.04), (0.12, 0.04, 0.12), IRON, rot=(90, 0, 0), primitive="Cylinder")])
+    objects = [workshop, gear_model, keypad, keypad_switch, gear_switch, exit_safe, main, note, safe, hide, lock, keypad_canvas]
     dump(os.path.join(HERE, f"{name}.json"), [
         "Level 2 of the story, the workshop: Cog the automaton talks of a note, the note on the workbench holds the",
         "safe's code (4173), and the safe in the east wall holds the clock's lost gear. Written by make_story.py.",
-    ], level_frame(name, objects, ["workshop"], "sounds/music_workshop.wav"))
+    ], level_frame(name, objects, ["workshop"], "sounds/music_workshop.wav", items=[("assets/items/gear.json", "gearModel")]))
 
 
 # ----------------------------------------------------------------------------------------------------------------------
@@ -939,7 +964,12 @@ STRINGS = {
     "l1_key": "A key! Tap it to take it.",
     "l1_back": "Press Escape, or the back arrow, to step back.",
     "l1_turn": "Drag the room, or press the arrow keys, to turn around.",
-    "l1_locked": "Locked. I need a key.",
+    "l1_locked": "Locked. Drag the key from the bar below onto the door.",
+    "l1_bar": "The key is in the bar below. Tap it to look at it, drag it onto the door to use it.",
+    "item_hall_key": "Iron key",
+    "item_hall_key_about": "A heavy iron key from the cabinet in the hall.",
+    "item_gear": "Brass gear",
+    "item_gear_about": "The great clock's lost gear.",
     "l1_outro": "The key fits. The door opens onto the workshop.",
     "l2_intro": "The workshop. Master Tobias's tools lie where he left them, and his automaton stands very still.",
     "l2_cog_1": "Tick. Tock. Apprentice Mira! The master said you would come.",

@@ -71,9 +71,8 @@ def main():
             events += [click(selector + 20, LATER), click(selector + 40, PLAY)]
             start = first_frame(events, "Loaded scene Level03 (", 2, selector + 40, selector + 600)
             starts["3b"] = start
-            # The view comes back to the room: the panel again, then the two swaps left and the door.
-            rest = [click(30, (384, 411)), click(90, (523, 358)), click(120, (757, 358)), click(180, (757, 358)), click(210, (991, 358)),
-                    click(680, (928, 376))]
+            # The view comes back in the panel's close-up: the two swaps left, then the door.
+            rest = [click(90, (523, 358)), click(120, (757, 358)), click(180, (757, 358)), click(210, (991, 358)), click(680, (928, 376))]
             events += shifted(rest, start)
         else:
             events += shifted(level, start)
@@ -84,8 +83,8 @@ def main():
         "Story/make_game_input.py from the level input scripts there: Play on the first card, then each level's script",
         f"shifted to the frame the flow loads it at (headless): Level01 at {starts['1']}, Level02 at {starts['2']}, Level03 at {starts['3']}; there,",
         "after the first swap of the gears, the pause menu's \"‹ Levels\" goes back to the selector, \"Later\" answers its",
-        f"rating prompt and Play continues Level03 from its save at {starts['3b']}: the panel is tapped again and the two swaps",
-        f"left solve it. Level04 at {starts['4']}, Level05 at {starts['5']}, Level06 at {starts['6']}; the selector is back at {end}.",
+        f"rating prompt and Play continues Level03 from its save at {starts['3b']}, back in the panel's close-up, where the",
+        f"two swaps left solve it. Level04 at {starts['4']}, Level05 at {starts['5']}, Level06 at {starts['6']}; the selector is back at {end}.",
     ]
     lines = ["{"] + ["  // " + h for h in header] + ['  "screen": [1280, 720],', '  "events": [']
     lines.append(",\n".join("    " + json.dumps(e).replace('{"', '{ "').replace("}", " }") for e in events))
