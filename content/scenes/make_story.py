@@ -800,7 +800,7 @@ def level06():
         obj("Guide End", (-0.9, 1.25, 3.2), comps=[comp("OstrelScript.Puzzle.LightGuide.LightPrismBehaviour", {"prismType": "End"}, id="guideEnd")],
             children=[box("Guide End Body", (0, 0, 0), (0.22, 0.3, 0.22), BRASS, primitive="Cylinder")]),
     ])
-    ending = canvas("Ending Canvas", [ui("Ending Screen", FILL, [comp("Platform.UI.Image", {"color": "#0D0F1AF2"})], [
+    ending = canvas("Ending Canvas", [ui("Ending Screen", centred(0, 0, 960, 420), [comp("Platform.UI.Image", {"color": "#0D0F1AE0"})], [
         ui("Ending Title", centred(0, 120, 900, 80), [text("", 56, "#F2C46B"), text_endpoint("endingTitle")]),
         ui("Ending Text", centred(0, 10, 900, 120), [text("", 26, "#F2F2F2"), text_endpoint("endingText")]),
         ui("Ending Thanks", centred(0, -110, 900, 50), [text("", 22, "#9FB0C8"), text_endpoint("endingThanks")]),
