@@ -58,6 +58,7 @@ UI = {
     "screenLocatorTemplate": "templates/hints/ScreenLocator.json",
     "screenLocatorTriggerTemplate": "templates/hints/ScreenLocatorTrigger.json",
     "screenMultiLocatorTemplate": "templates/hints/MultiLocator.json",
+    "blackScreenTemplate": "templates/menu/BlackScreen.json",
 }
 
 
@@ -169,6 +170,32 @@ def keypad_panel(keypad_id, holder_id):
     ] + keys, id=f"{keypad_id}Panel")
     return canvas("Keypad Canvas", [panel]), obj("Keypad Panel Switch", comps=[
         comp("OstrelScript.Endpoint.EndpointObjectInt", {"objects": [ref(f"{keypad_id}Panel")], "defaultValue": -1}, id=holder_id)])
+
+
+def hint_ui(hints):
+    """The hint button, its advert pop-up and one panel a hint (its text filled from the string table by the level's
+    script), taken from the hint view demo's canvas; hints is a list of (panel id, string entry)."""
+    with open(os.path.join(HERE, "HintViewDemo.json"), encoding="utf-8") as f:
+        demo = json.loads(strip_comments(f.read()))["objects"]
+    demo_canvas = next(o for o in demo if o["name"] == "Canvas")
+    kept = [c for c in demo_canvas["children"] if c["name"] in ("Hint Button", "Pop-up")]
+    template = next(c for c in demo_canvas["children"] if c["name"] == "Hint Panel")
+    panels, fills = [], []
+    for panel_id, entry in hints:
+        text_ids = {"hintPanelObject": f"{panel_id}Object", "hintPanelManager": f"{panel_id}Manager", "hintPanel": panel_id,
+                    "hintShow": f"{panel_id}Show", "hintSkip": f"{panel_id}Skip", "hintShowButtonImage": f"{panel_id}ShowImage",
+                    "hintSkipButtonImage": f"{panel_id}SkipImage", "hintCloseButtonImage": f"{panel_id}CloseImage"}
+        source = json.dumps(template)
+        for old, new in text_ids.items():
+            source = source.replace(f'"{old}"', f'"{new}"')
+        panel = json.loads(source)
+        title = next(c for c in panel["children"] if c["name"] == "Title")
+        title["components"][0]["fields"]["value"] = ""
+        title["components"].append(text_endpoint(f"{panel_id}Text"))
+        title["rect"]["sizeDelta"] = [-30, 90]
+        panels.append(panel)
+        fills.append(set_term(f"{panel_id}Text", entry))
+    return canvas("Hint Canvas", kept + panels, sort=20), fills
 
 
 # ----------------------------------------------------------------------------------------------------------------------
@@ -412,9 +439,9 @@ def level03():
     colors = [(0.85, 0.3, 0.22), (0.9, 0.62, 0.2), (0.35, 0.72, 0.35), (0.3, 0.48, 0.85)]
     tiles = [swapper_tile(i, order[i], places[order[i]], colors[i]) for i in range(4)]
     panel = closeup("gearPanel", "Gear Panel", (-0.8, 1.5, 3.72), (0, 0.05, -1.35), (2, 0, 0), children=[
-        box("Panel Board", (0, 0, 0.06), (2.1, 0.8, 0.06), WOOD, collider=True, id="gearBoard", extra=[tap("panelTap")]),
+        box("Panel Board", (0, 0, 0.06), (2.1, 0.8, 0.06), WOOD, collider=True, id="gearBoardObject", extra=[tap("panelTap")]),
         box("Panel Frame", (0, 0, 0.08), (2.25, 0.95, 0.04), IRON),
-        obj("Gears", (0, 0, -0.02), children=tiles),
+        obj("Gears", (0, 0, -0.02), children=tiles, id="gearsObject"),
     ] + [box(f"Place {k + 1}", (places[k], 0, 0.02), (0.46, 0.46, 0.02), mat("Place", (0.2, 0.2, 0.22))) for k in range(4)])
     door = obj("Door Frame", (3.9, 0, -1.2), children=[
         box("Door Lintel", (0, 2.25, 0), (0.14, 0.1, 1.3), IRON),
@@ -448,12 +475,16 @@ def level03():
                      "selectEasing": "QuadOut", "selectRotateEasing": "QuadOut", "moveEasing": "SinusoidalInOut",
                      "selectSound": "assets/sounds/click.json", "deselectSound": "assets/sounds/click.json"},
         "swapperObjects": [ref(f"tile{i}") for i in range(4)]}, id="puzzle")])
-    main = script("gearScript", "Gear Script", [
+    hint_canvas, hint_fills = hint_ui([("panelHint", "l3_hint_panel"), ("orderHint", "l3_hint_order")])
+    hint_links = comp("OstrelScript.HintGraph.HintsLinksManager", {"listPropertyName": ["panelHint", "orderHint", "gearPanel", "gears"],
+                      "listReference": [ref("panelHint"), ref("orderHint"), ref("gearBoardObject"), ref("gearsObject")]}, id="hintLinks")
+    main = script("gearScript", "Gear Script", hint_fills + [
         log("Level03: the gear room"),
         music(0, 0.45),
         monolog(TABLE, "l3_intro"),
         {"$type": "WaitForTrigger", "trigger": ref("solved")},
         log("Level03: the gears turn"),
+        {"$type": "SetHintBool", "variableName": "gearsInOrder"},
         sound("assets/sounds/chime.json"),
         monolog(TABLE, "l3_solved"),
     ] + closeup_top_exit() + [
@@ -470,14 +501,16 @@ def level03():
         label("room"),
         wait_tap("panelTap"),
         log("Level03: looking at the gear panel"),
+        {"$type": "SetHintBool", "variableName": "panelSeen"},
     ] + go_closeup("gearPanel") + [goto("room")])
     target = obj("Door Text Anchor", (3.6, 1.6, -1.2), id="doorWheelTarget")
-    objects = [gear_room, triggers, puzzle, target, main, panel_script]
+    objects = [gear_room, triggers, puzzle, target, main, panel_script, hint_canvas, obj("Hint Links", comps=[hint_links])]
     dump(os.path.join(HERE, f"{name}.json"), [
         "Level 3 of the story, the gear room: four gears on the north wall's panel stand out of order; tap one to lift",
         "it and another to swap them. Counted by their pips, one to four, they turn the wheel and open the east door.",
         "Written by make_story.py.",
-    ], level_frame(name, objects, ["gearRoom"], "sounds/music_gears.wav"))
+    ], level_frame(name, objects, ["gearRoom"], "sounds/music_gears.wav",
+                   extra_level={"hints": {"hintsRuntimeAsset": "assets/hints/Level03.json", "linksManager": ref("hintLinks")}}))
 
 
 # ----------------------------------------------------------------------------------------------------------------------
@@ -981,6 +1014,8 @@ STRINGS = {
     "l3_intro": "The gear room. The panel on the wall has four gears, all in the wrong places.",
     "l3_solved": "One, two, three, four. The big wheel starts to turn!",
     "l3_door": "The door is open.",
+    "l3_hint_panel": "The panel on the north wall holds four gears. Tap it to look closer.",
+    "l3_hint_order": "Count each gear's pips. Swap them until they read one to four from the left.",
     "l4_intro": "The lens room. A lantern, two mirrors and a great lens stand on the table.",
     "l4_door": "The lens blazes, and the shutter in the east wall rolls up.",
     "l4_tube_1": "Mira? Is that you? I hear the great wheel turning again!",
