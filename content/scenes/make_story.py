@@ -198,6 +198,25 @@ def hint_ui(hints):
     return canvas("Hint Canvas", kept + panels, sort=20), fills
 
 
+def photo_ui():
+    """The camera button and the photo panel (take, browse, delete, close), taken from the photo demo's canvas, and the
+    script that opens and closes the panel."""
+    with open(os.path.join(HERE, "PhotoDemo.json"), encoding="utf-8") as f:
+        demo = json.loads(strip_comments(f.read()))["objects"]
+    demo_canvas = next(o for o in demo if o["name"] == "Canvas")
+    kept = [c for c in demo_canvas["children"] if c["name"] in ("Camera Button", "Photo Panel")]
+    panel_script = script("photoScript", "Photo Script", [
+        label("closed"),
+        wait_tap("cameraTrigger"),
+        {"$type": "CloseButtonShow", "panel": ref("photoPanel"), "buttonType": "Photo"},
+        log("Photo panel open"),
+        wait_tap("closeTrigger"),
+        {"$type": "CloseButtonClose", "buttonType": "Photo"},
+        goto("closed"),
+    ])
+    return canvas("Photo Canvas", kept, sort=20), panel_script
+
+
 # ----------------------------------------------------------------------------------------------------------------------
 # Level 1: the entrance hall, which teaches the controls: tap to look closer, a close-up inside a close-up, picking up
 # an item, Escape to step back, turning the room, and using the item on the door.
@@ -766,7 +785,8 @@ def level05():
         floating(TABLE, "l5_riddle", "paintingAnchor"), goto("room")])
     hide = script("chartHideScript", "Star Chart Panel Script", [label("wait"), wait_tap("chartExit"), set_int("chartShown", -1), goto("wait")])
     anchors = [obj("Chart Anchor", (-2.2, 1.0, 2.2), id="chartAnchor"), obj("Painting Anchor", (3.7, 2.25, -0.6), id="paintingAnchor")]
-    objects = [archive, order, liner, graph, chart_switch, exit_chart, main, stars, painting_script, hide, chart_canvas] + anchors
+    photo_canvas, photo_script = photo_ui()
+    objects = [archive, order, liner, graph, chart_switch, exit_chart, main, stars, painting_script, hide, chart_canvas, photo_canvas, photo_script] + anchors
     dump(os.path.join(HERE, f"{name}.json"), [
         "Level 5 of the story, the archive: the painting on the east wall tells the seasons' order (green, red, blue);",
         "pulling the three books in that order opens the desk's drawer, whose star chart is solved by joining its stars",
@@ -1021,7 +1041,7 @@ STRINGS = {
     "l4_tube_1": "Mira? Is that you? I hear the great wheel turning again!",
     "l4_tube_2": "Master Tobias! Where are you? Every door locks behind me.",
     "l4_tube_3": "The tower lets in only those who can mend it. Come up, apprentice.",
-    "l5_intro": "The archive. Books, a painting of the seasons and an old desk.",
+    "l5_intro": "The archive. Books, a painting and a desk. The Camera button keeps photos of clues.",
     "l5_riddle": "The seasons turn: green, then red, then blue.",
     "l5_drawer": "The desk's drawer slid open.",
     "l5_chart_title": "Join the stars from I to IV",

@@ -64,10 +64,10 @@ def main():
         starts[str(k)] = start
         level = level_events(k)
         if k == 3:
-            # The panel and the first swap; then back to the levels, and the level continued from its save.
-            events += shifted([e for e in level if e["frame"] <= 150], start)
-            events += [click(start + 200, MENU), click(start + 210, LEVELS)]
-            selector = first_frame(events, "Loaded scene LevelSelector (", 2, start + 200, start + 600)
+            # The hint, the panel and the first swap; then back to the levels, and the level continued from its save.
+            events += shifted([e for e in level if e["frame"] <= 210], start)
+            events += [click(start + 260, MENU), click(start + 270, LEVELS)]
+            selector = first_frame(events, "Loaded scene LevelSelector (", 2, start + 260, start + 700)
             events += [click(selector + 20, LATER), click(selector + 40, PLAY)]
             start = first_frame(events, "Loaded scene Level03 (", 2, selector + 40, selector + 600)
             starts["3b"] = start
@@ -82,7 +82,8 @@ def main():
         "The whole story played through the game flow at 1280 x 720 (pixels from the bottom left), written by",
         "Story/make_game_input.py from the level input scripts there: Play on the first card, then each level's script",
         f"shifted to the frame the flow loads it at (headless): Level01 at {starts['1']}, Level02 at {starts['2']}, Level03 at {starts['3']}; there,",
-        "after the first swap of the gears, the pause menu's \"‹ Levels\" goes back to the selector, \"Later\" answers its",
+        "after a hint bought with an advert and the first swap of the gears, the pause menu's \"‹ Levels\" goes back to",
+        "the selector, \"Later\" answers its",
         f"rating prompt and Play continues Level03 from its save at {starts['3b']}, back in the panel's close-up, where the",
         f"two swaps left solve it. Level04 at {starts['4']}, Level05 at {starts['5']}, Level06 at {starts['6']}; the selector is back at {end}.",
     ]
