@@ -217,6 +217,22 @@ def photo_ui():
     return canvas("Photo Canvas", kept, sort=20), panel_script
 
 
+def task_ui(tasks):
+    """The level's objectives: their registration, the list panel (open, at the top right, below its button) and the
+    Tasks button that opens and closes it; tasks is a list of (task name, string entry)."""
+    register = obj("Objectives", comps=[comp("OstrelScript.Tasks.RegisterTaskBehaviour", {"taskList": [
+        {"$type": "OstrelScript.Tasks.ManualTask", "taskName": n, "term": {"table": TABLE, "entry": e}} for n, e in tasks]})])
+    panel = ui("Objectives Panel", {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [-20, -74], "sizeDelta": [360, 120]}, [
+        comp("Platform.UI.VerticalLayoutGroup", {"spacing": 4, "childForceExpandHeight": False}),
+        comp("OstrelScript.Tasks.TaskListUIBehaviour", {"taskItemTemplate": "templates/tasks/TaskRow.json", "taskItemCompleteTemplate": "templates/tasks/TaskDoneRow.json",
+                                                         "subTaskItemTemplate": "templates/tasks/SubTaskRow.json", "subTaskItemCompleteTemplate": "templates/tasks/SubTaskDoneRow.json"}, id="taskPanel")])
+    button = ui("Tasks Button", {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [-20, -20], "sizeDelta": [140, 44]}, [
+        comp("Platform.UI.Image", {"color": "#E8A33A"}, id="tasksButtonImage"),
+        comp("Platform.UI.Button", {"targetGraphic": ref("tasksButtonImage"), "onClick": {"entries": [{"target": ref("taskPanel"), "method": "Toggle"}]}}),
+    ], [ui("Label", FILL, [text("", 20, "#1B1B1B"), text_endpoint("tasksLabel")]), ui("Update", FILL, [comp("OstrelScript.Tasks.TaskUpdateIndicator")])])
+    return [register, canvas("Objectives Canvas", [panel, button], sort=10)], [set_term("tasksLabel", "tasks_button")]
+
+
 # ----------------------------------------------------------------------------------------------------------------------
 # Level 1: the entrance hall, which teaches the controls: tap to look closer, a close-up inside a close-up, picking up
 # an item, Escape to step back, turning the room, and using the item on the door.
@@ -623,12 +639,16 @@ def level04():
         box("Stair Door", (3.9, 1.1, 0.8), (0.08, 2.2, 1.1), mat("Stair Door", (0.4, 0.26, 0.16)), collider=True, extra=[tap("stairTap")]),
         box("Stair Door Knob", (3.84, 1.05, 0.45), (0.08, 0.08, 0.08), BRASS, primitive="Sphere"),
     ] + [box(f"Step {k + 1}", (-2.8 + 0.45 * k, 0.1 + 0.2 * k, 3.4), (0.45, 0.2 + 0.4 * k, 1.0), WOOD) for k in range(5)])
-    main = script("lensScript", "Lens Script", [
+    task_objects, task_fills = task_ui([("Lens", "l4_task_lens"), ("Stairs", "l4_task_stairs")])
+    main = script("lensScript", "Lens Script", task_fills + [
         log("Level04: the lens room"),
         music(0, 0.45),
+        {"$type": "TaskShow", "taskName": "Lens"},
         monolog(TABLE, "l4_intro"),
         wait_tap("lensLit"),
         log("Level04: the light reaches the lens"),
+        {"$type": "TaskComplete", "taskName": "Lens"},
+        {"$type": "TaskShow", "taskName": "Stairs"},
         sound("assets/sounds/chime.json"),
         wait(0.8),
     ] + closeup_top_exit() + [
@@ -643,12 +663,13 @@ def level04():
         dialog(TABLE, ["l4_tube_1", "l4_tube_2", "l4_tube_3"]),
         wait_tap("stairTap"),
         log("Level04: up the stairs"),
+        {"$type": "TaskComplete", "taskName": "Stairs"},
         {"$type": "LevelFinish", "LevelAsset": "assets/levels/Level04.json"},
         log("Level04: finished"),
     ])
     table_script = script("tableScript", "Table Script", [
         label("room"), wait_tap("tableTap"), log("Level04: looking at the lens table")] + go_closeup("lensTable") + [goto("room")])
-    objects = [lens_room, landing, network, main, table_script,
+    objects = task_objects + [lens_room, landing, network, main, table_script,
                toggle_script("mirrorAScript", "Mirror A Script", "mirrorATap", "mirrorAOn", "mirrorATurn", "off", "on"),
                toggle_script("mirrorBScript", "Mirror B Script", "mirrorBTap", "mirrorBOn", "mirrorBTurn", "off", "on")]
     dump(os.path.join(HERE, f"{name}.json"), [
@@ -1036,6 +1057,9 @@ STRINGS = {
     "l3_door": "The door is open.",
     "l3_hint_panel": "The panel on the north wall holds four gears. Tap it to look closer.",
     "l3_hint_order": "Count each gear's pips. Swap them until they read one to four from the left.",
+    "tasks_button": "Objectives",
+    "l4_task_lens": "Light the great lens",
+    "l4_task_stairs": "Find the way up the tower",
     "l4_intro": "The lens room. A lantern, two mirrors and a great lens stand on the table.",
     "l4_door": "The lens blazes, and the shutter in the east wall rolls up.",
     "l4_tube_1": "Mira? Is that you? I hear the great wheel turning again!",

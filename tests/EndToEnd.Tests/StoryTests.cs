@@ -56,7 +56,9 @@ public class StoryTests
         Assert.Equal(6, preferences.RootElement.GetProperty("MaxLevel").GetProperty("int").GetInt32());
         using var games = JsonDocument.Parse(File.ReadAllText(temp.File("games-service.json")));
         Assert.Equal(
-            ["all_done", "first_steps", "master_found"],
+            ["all_done", "first_steps", "hint_used", "master_found"],
             games.RootElement.EnumerateObject().Where(p => p.Value.GetDouble() >= 100).Select(p => p.Name).Order(StringComparer.Ordinal));
+        // The archive's clue was photographed, and the photo is kept with the level.
+        Assert.True(new FileInfo(temp.File("Level05_Photo_0.png")).Length > 0, "no photo of the archive");
     }
 }
