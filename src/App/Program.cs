@@ -112,14 +112,7 @@ public static class Program
         GameHost host;
         try
         {
-            host = GameHost.Start(new GameHostOptions
-            {
-                ContentDirectory = options.ContentDirectory,
-                DataDirectory = options.DataDirectory,
-                Backend = Seams.ChooseBackend(options),
-                Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
-                ProjectInstallers = ProjectInstallers(options),
-            });
+            host = GameHost.Start(CreateHostOptions(options));
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -162,6 +155,16 @@ public static class Program
             }
         }
     }
+
+    /// <summary>The host the App runs for these options: its backend, its assemblies and the project's installers.</summary>
+    public static GameHostOptions CreateHostOptions(AppOptions options) => new()
+    {
+        ContentDirectory = options.ContentDirectory,
+        DataDirectory = options.DataDirectory,
+        Backend = Seams.ChooseBackend(options),
+        Assemblies = [typeof(Pure.Demo.LogLifecycle).Assembly],
+        ProjectInstallers = ProjectInstallers(options),
+    };
 
     /// <summary>
     /// A scene started directly (--scene) loads and saves its level state itself; otherwise the game flow runs from the

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Globalization;
-using System.Text.Json;
 using Npgsql;
 using Ostrel.Cloud;
 
@@ -11,10 +11,10 @@ namespace Ostrel.Backend;
 /// 3… without a gap or a repeat, and a file quota is checked against what is really stored. The schema is created or
 /// brought up to date at start under an advisory lock, so instances that start together do not race.
 /// </summary>
-public sealed class PostgresBackendStore : IBackendStore, IDisposable
+public sealed class PostgresBackendStore : DbBackendStore, IDisposable
 {
     /// <summary>The schema this code writes; a database of a later version is refused rather than misread.</summary>
-    public const int SchemaVersion = 1;
+    public static int SchemaVersion => Migrations.Length;
 
     // Each step brings the schema from its index to the next version; a new version only appends a step.
     private static readonly string[] Migrations =
@@ -52,15 +52,15 @@ public sealed class PostgresBackendStore : IBackendStore, IDisposable
     /// <param name="maxStorageBytesPerPlayer">Most bytes of files one player may keep; null for no cap beyond the file count.</param>
     /// <exception cref="BackendException">The connection text is not understood, the server cannot be reached, or the schema is of a later version.</exception>
     public PostgresBackendStore(string connection, long? maxStorageBytesPerPlayer = null)
+        : base(maxStorageBytesPerPlayer)
     {
         var builder = ParseConnection(connection);
-        MaxStorageBytesPerPlayer = maxStorageBytesPerPlayer;
         var shown = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Password = null };
         Description = $"PostgreSQL {shown.ConnectionString}";
         _dataSource = NpgsqlDataSource.Create(builder);
         try
         {
-            Migrate();
+            Migrate(Migrations);
         }
         catch
         {
@@ -69,9 +69,7 @@ public sealed class PostgresBackendStore : IBackendStore, IDisposable
         }
     }
 
-    public string Description { get; }
-
-    public long? MaxStorageBytesPerPlayer { get; }
+    public override string Description { get; }
 
     /// <summary>Reads a postgres:// (or postgresql://) address or a connection string of keywords.</summary>
     /// <exception cref="BackendException">The text is neither, or names a setting that does not exist.</exception>
@@ -168,56 +166,8 @@ public sealed class PostgresBackendStore : IBackendStore, IDisposable
 
     public void Dispose() => _dataSource.Dispose();
 
-    public string CreatePlayer()
-    {
-        var id = Guid.NewGuid().ToString("N");
-        Run(connection => Execute(connection, "INSERT INTO players (id, created_utc) VALUES (@id, @now)", ("id", id), ("now", DateTime.UtcNow)));
-        return id;
-    }
-
-    public void AddToken(string playerId, string token) =>
-        Run(connection => Execute(connection, "INSERT INTO player_tokens (token_hash, player_id) VALUES (@hash, @player)",
-            ("hash", StoreRules.HashToken(token)), ("player", playerId)));
-
-    public string? FindPlayerByToken(string token) =>
-        Run(connection => Scalar(connection, "SELECT player_id FROM player_tokens WHERE token_hash = @hash", ("hash", StoreRules.HashToken(token))) as string);
-
-    public bool PlayerExists(string playerId) =>
-        Run(connection => Scalar(connection, "SELECT 1 FROM players WHERE id = @id", ("id", playerId)) is not null);
-
-    public bool TryCountSignUp(string clientAddress, int perMinute)
-    {
-        if (perMinute <= 0) return false;
-        var minute = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 60;
-        return Run(connection =>
-        {
-            Execute(connection, "DELETE FROM sign_ups WHERE minute < @minute", ("minute", minute));
-            // One statement: the count only grows while under the cap, whichever instance asks.
-            return Scalar(connection, """
-                INSERT INTO sign_ups (address, minute, count) VALUES (@address, @minute, 1)
-                ON CONFLICT (address, minute) DO UPDATE SET count = sign_ups.count + 1 WHERE sign_ups.count < @cap
-                RETURNING count
-                """, ("address", clientAddress), ("minute", minute), ("cap", perMinute)) is not null;
-        });
-    }
-
-    public void SavePlayerData(string playerId, IReadOnlyDictionary<string, string> jsonValues)
-    {
-        foreach (var (key, json) in jsonValues)
-        {
-            StoreRules.CheckKey(key);
-            StoreRules.CheckJson(key, json);
-        }
-
-        InPlayerTransaction(playerId, connection =>
-        {
-            var now = DateTime.UtcNow;
-            foreach (var (key, json) in jsonValues.OrderBy(p => p.Key, StringComparer.Ordinal)) UpsertData(connection, playerId, key, json, now);
-            return 0;
-        });
-    }
-
-    public IReadOnlyDictionary<string, string> LoadPlayerData(string playerId, IEnumerable<string> keys)
+    // One round trip for all asked keys, the keys as one array parameter.
+    public override IReadOnlyDictionary<string, string> LoadPlayerData(string playerId, IEnumerable<string> keys)
     {
         var asked = keys.Distinct(StringComparer.Ordinal).ToArray();
         return Run(connection =>
@@ -232,185 +182,36 @@ public sealed class PostgresBackendStore : IBackendStore, IDisposable
         });
     }
 
-    public IReadOnlyList<KeyValuePair<string, string>> LoadAllPlayerData(string playerId) => Run(connection =>
-    {
-        var result = new List<KeyValuePair<string, string>>();
-        using var command = Prepare(connection, "SELECT key, value FROM player_data WHERE player_id = @player ORDER BY key COLLATE \"C\"", [("player", playerId)]);
-        using var reader = command.ExecuteReader();
-        while (reader.Read()) result.Add(new(reader.GetString(0), reader.GetString(1)));
-        return (IReadOnlyList<KeyValuePair<string, string>>)result;
-    });
+    // The player's row is locked first, so this player's writes from every instance run one after the other.
+    protected override string LockPlayerRow => " FOR UPDATE";
 
-    public void SavePlayerFile(string playerId, string name, ReadOnlySpan<byte> content)
-    {
-        StoreRules.CheckFileName(name);
-        StoreRules.CheckFileSize(name, content.Length);
-        var bytes = content.ToArray();
-        InPlayerTransaction(playerId, connection =>
-        {
-            using (var command = Prepare(connection, """
-                SELECT COUNT(*), COALESCE(SUM(size) FILTER (WHERE name <> @name), 0), COUNT(*) FILTER (WHERE name = @name)
-                FROM player_files WHERE player_id = @player
-                """, [("player", playerId), ("name", name)]))
-            using (var reader = command.ExecuteReader())
-            {
-                reader.Read();
-                StoreRules.CheckFileQuota(reader.GetInt64(2) > 0, reader.GetInt64(0), reader.GetInt64(1), bytes.Length, MaxStorageBytesPerPlayer);
-            }
+    // The database's collation may sort by language; callers expect character-code order.
+    protected override string OrdinalCollation => " COLLATE \"C\"";
 
-            return Execute(connection, """
-                INSERT INTO player_files (player_id, name, content, size, updated_utc) VALUES (@player, @name, @content, @size, @now)
-                ON CONFLICT (player_id, name) DO UPDATE SET content = excluded.content, size = excluded.size, updated_utc = excluded.updated_utc
-                """, ("player", playerId), ("name", name), ("content", bytes), ("size", (long)bytes.Length), ("now", DateTime.UtcNow));
-        });
+    // Kept beside the content, so a quota check sums a column rather than reading every file.
+    protected override string FileSize => "size";
+
+    protected override string UpsertFileSql => """
+        INSERT INTO player_files (player_id, name, content, size, updated_utc) VALUES (@player, @name, @content, @size, @now)
+        ON CONFLICT (player_id, name) DO UPDATE SET content = excluded.content, size = excluded.size, updated_utc = excluded.updated_utc
+        """;
+
+    protected override object Now() => DateTime.UtcNow;
+
+    protected override T WithConnection<T>(Func<DbConnection, T> work)
+    {
+        using var connection = _dataSource.OpenConnection();
+        return work(connection);
     }
 
-    public byte[]? LoadPlayerFile(string playerId, string name) =>
-        Run(connection => Scalar(connection, "SELECT content FROM player_files WHERE player_id = @player AND name = @name",
-            ("player", playerId), ("name", name)) as byte[]);
-
-    public IReadOnlyList<PlayerFileInfo> ListPlayerFiles(string playerId) => Run(connection =>
+    // Instances starting together on one schema take turns on the advisory lock, held until the migration commits.
+    protected override int ReadSchemaVersion(DbConnection connection)
     {
-        var result = new List<PlayerFileInfo>();
-        using var command = Prepare(connection, "SELECT name, size FROM player_files WHERE player_id = @player ORDER BY name COLLATE \"C\"", [("player", playerId)]);
-        using var reader = command.ExecuteReader();
-        while (reader.Read()) result.Add(new PlayerFileInfo(reader.GetString(0), reader.GetInt64(1)));
-        return (IReadOnlyList<PlayerFileInfo>)result;
-    });
-
-    public int? AddReport(string playerId, Func<int, string> reportForIndex, Func<int, string> dataKeyForIndex) =>
-        InPlayerTransaction(playerId, connection =>
-        {
-            long count, last;
-            using (var command = Prepare(connection, "SELECT COUNT(*), COALESCE(MAX(idx), 0) FROM reports WHERE player_id = @player", [("player", playerId)]))
-            using (var reader = command.ExecuteReader())
-            {
-                reader.Read();
-                count = reader.GetInt64(0);
-                last = reader.GetInt32(1);
-            }
-
-            if (count >= StoreRules.MaxReportsPerPlayer) return (int?)null;
-            var index = checked((int)last + 1);
-            var json = reportForIndex(index);
-            var key = dataKeyForIndex(index);
-            StoreRules.CheckKey(key);
-            StoreRules.CheckJson(key, json);
-            var now = DateTime.UtcNow;
-            Execute(connection, "INSERT INTO reports (player_id, idx, report, created_utc) VALUES (@player, @idx, @report, @now)",
-                ("player", playerId), ("idx", index), ("report", json), ("now", now));
-            UpsertData(connection, playerId, key, json, now);
-            return (int?)index;
-        });
-
-    public IReadOnlyList<KeyValuePair<int, string>> LoadReports(string playerId) => Run(connection =>
-    {
-        var result = new List<KeyValuePair<int, string>>();
-        using var command = Prepare(connection, "SELECT idx, report FROM reports WHERE player_id = @player ORDER BY idx", [("player", playerId)]);
-        using var reader = command.ExecuteReader();
-        while (reader.Read()) result.Add(new(reader.GetInt32(0), reader.GetString(1)));
-        return (IReadOnlyList<KeyValuePair<int, string>>)result;
-    });
-
-    public void SetConfigValue(string key, string json)
-    {
-        StoreRules.CheckKey(key);
-        StoreRules.CheckJson(key, json);
-        Run(connection => Execute(connection,
-            "INSERT INTO remote_config (key, value) VALUES (@key, @value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
-            ("key", key), ("value", json)));
-    }
-
-    public void RemoveConfigValue(string key) =>
-        Run(connection => Execute(connection, "DELETE FROM remote_config WHERE key = @key", ("key", key)));
-
-    public RemoteConfiguration LoadConfig() => Run(connection =>
-    {
-        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        using var command = Prepare(connection, "SELECT key, value FROM remote_config", []);
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            try
-            {
-                using var document = JsonDocument.Parse(reader.GetString(1));
-                values[reader.GetString(0)] = document.RootElement.Clone();
-            }
-            catch (JsonException)
-            {
-                // Values are checked when written; one damaged by hand is left out rather than failing the whole fetch.
-            }
-        }
-
-        return new RemoteConfiguration(values);
-    });
-
-    private void Migrate() => Run(connection =>
-    {
-        using var transaction = connection.BeginTransaction();
-        // Instances starting together on one schema take turns here.
         Execute(connection, "SELECT pg_advisory_xact_lock(hashtext('ostrel-backend:' || current_schema()))");
         Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version integer PRIMARY KEY, applied_utc timestamptz NOT NULL)");
-        var version = Convert.ToInt32(Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version"), CultureInfo.InvariantCulture);
-        if (version > SchemaVersion)
-            throw new BackendException($"The backend store ({Description}) has schema version {version}; this program knows up to {SchemaVersion}.");
-        for (; version < SchemaVersion; version++)
-        {
-            Execute(connection, Migrations[version]);
-            Execute(connection, "INSERT INTO schema_version (version, applied_utc) VALUES (@version, @now)", ("version", version + 1), ("now", DateTime.UtcNow));
-        }
-
-        transaction.Commit();
-        return 0;
-    });
-
-    private static void UpsertData(NpgsqlConnection connection, string playerId, string key, string json, DateTime now) =>
-        Execute(connection, """
-            INSERT INTO player_data (player_id, key, value, updated_utc) VALUES (@player, @key, @value, @now)
-            ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, updated_utc = excluded.updated_utc
-            """, ("player", playerId), ("key", key), ("value", json), ("now", now));
-
-    // The player's row is locked first, so this player's writes from every instance run one after the other.
-    private T InPlayerTransaction<T>(string playerId, Func<NpgsqlConnection, T> work) => Run(connection =>
-    {
-        using var transaction = connection.BeginTransaction();
-        if (Scalar(connection, "SELECT 1 FROM players WHERE id = @id FOR UPDATE", ("id", playerId)) is null)
-            throw new BackendException($"No player {playerId}.");
-        var result = work(connection);
-        transaction.Commit();
-        return result;
-    });
-
-    private T Run<T>(Func<NpgsqlConnection, T> work)
-    {
-        try
-        {
-            using var connection = _dataSource.OpenConnection();
-            return work(connection);
-        }
-        catch (NpgsqlException e)
-        {
-            throw new BackendException($"The backend store ({Description}) failed: {e.Message}", e);
-        }
+        return ToInt32(Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
     }
 
-    private static int Execute(NpgsqlConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Prepare(connection, sql, parameters);
-        return command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(NpgsqlConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Prepare(connection, sql, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
-    }
-
-    private static NpgsqlCommand Prepare(NpgsqlConnection connection, string sql, (string Name, object Value)[] parameters)
-    {
-        var command = new NpgsqlCommand(sql, connection);
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        return command;
-    }
+    protected override void WriteSchemaVersion(DbConnection connection, int version) =>
+        Execute(connection, "INSERT INTO schema_version (version, applied_utc) VALUES (@version, @now)", ("version", version), ("now", DateTime.UtcNow));
 }

@@ -2,25 +2,40 @@ namespace Ostrel.Cloud;
 
 /// <summary>
 /// The backend services in-process over a <see cref="SqliteBackendStore"/> in the data folder: one anonymous player per
-/// installation, remembered in the store. Calls complete before they return; a failure ends the task with its exception.
+/// installation, remembered in the store. Calls complete before they return, so a game that uses them lands in known
+/// frames; a failure ends the task with its exception. The calls made again and again while a level runs, the cloud
+/// store's batches, run off the caller's thread so the database never holds up a frame: the save of player data is
+/// checked and encoded at once and written behind (a write that fails there is reported through <see cref="Warn"/>),
+/// the load of player data completes later, once read. Every other call first waits for the work handed over before
+/// it, so it sees those writes.
 /// </summary>
 public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, ICloudSaveService, IRemoteConfigService, ICloudCodeService, IPlayerFileService
 {
     /// <summary>The store's local entry that remembers this installation's player.</summary>
     public const string PlayerIdName = "player_id";
 
-    public EmbeddedBackend(SqliteBackendStore store)
+    /// <summary>How long disposing, and a call that must see earlier writes, wait for the writes handed over.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(5);
+
+    private readonly StoreWrites writes;
+
+    public EmbeddedBackend(SqliteBackendStore store, Action<string>? warn = null)
     {
         Store = store ?? throw new ArgumentNullException(nameof(store));
+        Warn = warn ?? (line => Console.Error.WriteLine(line));
+        writes = new StoreWrites(line => Warn(line));
     }
 
     /// <summary>Opens (or creates) the store file at <paramref name="databasePath"/>.</summary>
-    public EmbeddedBackend(string databasePath)
-        : this(new SqliteBackendStore(databasePath))
+    public EmbeddedBackend(string databasePath, Action<string>? warn = null)
+        : this(new SqliteBackendStore(databasePath), warn)
     {
     }
 
     public SqliteBackendStore Store { get; }
+
+    /// <summary>Where a failed background write is reported (the game's log in the App).</summary>
+    public Action<string> Warn { get; }
 
     public string Name => "embedded";
 
@@ -42,6 +57,9 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
 
     public event Action? SignedIn;
 
+    /// <summary>Waits until the writes handed over so far are done; false when that took longer than <paramref name="timeout"/>.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writes.WaitIdle(timeout);
+
     public Task SignInAnonymouslyAsync(CancellationToken cancellationToken = default) => Complete(cancellationToken, () =>
     {
         var id = Store.GetLocal(PlayerIdName);
@@ -55,22 +73,45 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
         SignedIn?.Invoke();
     });
 
-    public Task SaveAsync(IReadOnlyDictionary<string, object?> data, CancellationToken cancellationToken = default) => Complete(cancellationToken, () =>
+    public Task SaveAsync(IReadOnlyDictionary<string, object?> data, CancellationToken cancellationToken = default)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        var encoded = data.ToDictionary(p => p.Key, p => CloudItem.Encode(p.Value), StringComparer.Ordinal);
-        Store.SavePlayerData(RequirePlayer(), encoded);
-    });
+        try
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            cancellationToken.ThrowIfCancellationRequested();
+            var player = RequirePlayer();
+            // Encoded and checked now: what the store would refuse fails this call, and later changes to the caller's
+            // values do not reach the write.
+            var encoded = data.ToDictionary(p => p.Key, p => CloudItem.Encode(p.Value), StringComparer.Ordinal);
+            foreach (var (key, json) in encoded)
+            {
+                StoreRules.CheckKey(key);
+                StoreRules.CheckJson(key, json);
+            }
 
+            writes.Run(() => Store.SavePlayerData(player, encoded), "saving player data");
+            return Task.CompletedTask;
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
+    /// <remarks>The cloud store's other batch: read off the caller's thread too, after the writes before it.</remarks>
     public Task<IReadOnlyDictionary<string, CloudItem>> LoadAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken = default)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(keys);
             cancellationToken.ThrowIfCancellationRequested();
-            var found = Store.LoadPlayerData(RequirePlayer(), keys);
-            IReadOnlyDictionary<string, CloudItem> items = found.ToDictionary(p => p.Key, p => CloudItem.FromJson(p.Key, p.Value), StringComparer.Ordinal);
-            return Task.FromResult(items);
+            var player = RequirePlayer();
+            var wanted = keys.ToArray();
+            return writes.Read(() =>
+            {
+                var found = Store.LoadPlayerData(player, wanted);
+                return (IReadOnlyDictionary<string, CloudItem>)found.ToDictionary(p => p.Key, p => CloudItem.FromJson(p.Key, p.Value), StringComparer.Ordinal);
+            });
         }
         catch (Exception e)
         {
@@ -99,17 +140,20 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
         where TApp : struct =>
         Complete(cancellationToken, () => AppConfig = Store.LoadConfig());
 
+    /// <summary>Lets the writes already handed over finish (bounded by <see cref="WriteWait"/>).</summary>
     public void Dispose()
     {
+        if (!writes.WaitIdle(WriteWait)) Warn($"Backend services: the last writes to {Store.DatabasePath} did not finish in time.");
     }
 
     private string RequirePlayer() => PlayerId ?? throw new BackendException("Not signed in.");
 
-    private static Task<T> Answer<T>(CancellationToken cancellationToken, Func<T> work)
+    private Task<T> Answer<T>(CancellationToken cancellationToken, Func<T> work)
     {
         try
         {
             cancellationToken.ThrowIfCancellationRequested();
+            AwaitWrites();
             return Task.FromResult(work());
         }
         catch (Exception e)
@@ -118,17 +162,79 @@ public sealed class EmbeddedBackend : IBackendServices, IAuthenticationService, 
         }
     }
 
-    private static Task Complete(CancellationToken cancellationToken, Action work)
+    private Task Complete(CancellationToken cancellationToken, Action work)
     {
         try
         {
             cancellationToken.ThrowIfCancellationRequested();
+            AwaitWrites();
             work();
             return Task.CompletedTask;
         }
         catch (Exception e)
         {
             return Task.FromException(e);
+        }
+    }
+
+    private void AwaitWrites()
+    {
+        if (!writes.WaitIdle(WriteWait)) throw new BackendException("The backend's earlier writes are still running.");
+    }
+
+    /// <summary>Store writes off the caller's thread, one at a time, in the order they were handed over.</summary>
+    private sealed class StoreWrites(Action<string> warn)
+    {
+        private readonly object gate = new();
+        private Task tail = Task.CompletedTask;
+
+        public void Run(Action work, string what)
+        {
+            lock (gate)
+            {
+                tail = tail.ContinueWith(
+                    _ =>
+                    {
+                        try
+                        {
+                            work();
+                        }
+                        catch (Exception e)
+                        {
+                            warn($"Backend services: {what} failed: {e.GetType().Name}: {e.Message}");
+                        }
+                    },
+                    CancellationToken.None,
+                    TaskContinuationOptions.None,
+                    TaskScheduler.Default);
+            }
+        }
+
+        /// <summary>A read in the same order: it sees the writes before it; its failure ends its task.</summary>
+        public Task<T> Read<T>(Func<T> work)
+        {
+            lock (gate)
+            {
+                var read = tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                tail = read;
+                return read;
+            }
+        }
+
+        public bool WaitIdle(TimeSpan timeout)
+        {
+            Task last;
+            lock (gate) last = tail;
+            if (last.IsCompleted) return true;
+            try
+            {
+                return last.Wait(timeout);
+            }
+            catch (AggregateException)
+            {
+                // A failed read: its caller has the exception.
+                return true;
+            }
         }
     }
 }

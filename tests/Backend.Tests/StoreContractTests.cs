@@ -194,6 +194,20 @@ public abstract class StoreContractTests
         Assert.All(opened, store => Assert.True(store.PlayerExists(player)));
     }
 
+    // The server answers a store failure with 503 and the caller's mistakes with 400: the two must stay apart.
+    [SkippableFact]
+    public void A_store_whose_tables_are_gone_fails_as_the_store_and_not_as_the_caller()
+    {
+        using var test = Open();
+        var player = test.Store.CreatePlayer();
+        test.MarkSchemaVersion(0);
+
+        Assert.Throws<BackendStoreException>(() => test.Store.SavePlayerData(player, new Dictionary<string, string> { ["A"] = "1" }));
+        Assert.Throws<BackendStoreException>(() => test.Store.AddReport(player, Report, ReportsModule.DataKey));
+        Assert.Throws<BackendStoreException>(() => test.Store.LoadAllPlayerData(player));
+        Assert.Throws<BackendStoreException>(() => test.Store.TryCountSignUp("127.0.0.1", 3));
+    }
+
     [SkippableFact]
     public void Reopening_keeps_the_data_and_a_later_schema_is_refused()
     {

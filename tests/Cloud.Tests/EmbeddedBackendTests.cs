@@ -32,6 +32,24 @@ public class EmbeddedBackendTests
     }
 
     [Fact]
+    public async Task A_save_is_written_behind_and_every_later_call_sees_it()
+    {
+        using var temp = new TempFolder();
+        using var backend = new EmbeddedBackend(temp.File("backend.sqlite"));
+        await backend.Authentication.SignInAnonymouslyAsync();
+
+        for (var i = 1; i <= 20; i++)
+        {
+            var save = backend.CloudSave.SaveAsync(new Dictionary<string, object?> { ["MaxLevel"] = i });
+            Assert.True(save.IsCompletedSuccessfully);
+        }
+
+        var items = await backend.CloudSave.LoadAsync(["MaxLevel"]);
+        Assert.Equal(20, items["MaxLevel"].GetAs<int>());
+        Assert.True(backend.WaitForWrites(TimeSpan.Zero));
+    }
+
+    [Fact]
     public async Task Keys_and_values_are_stored_as_given_never_as_sql()
     {
         using var temp = new TempFolder();

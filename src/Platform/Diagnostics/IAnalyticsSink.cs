@@ -17,6 +17,15 @@ public interface IAnalyticsSink
 
     void LogEvent(string name, IEnumerable<KeyValuePair<string, string>>? parameters);
 
+    /// <summary>
+    /// The same, for callers on a hot path: a params span lives on the caller's stack, so nothing is allocated when
+    /// the sink copies what it needs.
+    /// </summary>
+    void LogEvent(string name, params ReadOnlySpan<(string Name, string Value)> parameters) => LogEvent(name, parameters.ToArray());
+
+    /// <summary>Waits until every record made so far is in the sink's file; false when that took longer than <paramref name="timeout"/>.</summary>
+    bool Flush(TimeSpan timeout) => true;
+
     /// <summary>A value attached to every later crash report; setting a key again replaces it.</summary>
     void SetCustomKey(string key, string value);
 

@@ -19,6 +19,10 @@ public sealed class NullAnalyticsSink : IAnalyticsSink
     {
     }
 
+    public void LogEvent(string name, params ReadOnlySpan<(string Name, string Value)> parameters)
+    {
+    }
+
     public void SetCustomKey(string key, string value)
     {
     }

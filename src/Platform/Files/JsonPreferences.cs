@@ -16,15 +16,19 @@ public sealed class JsonPreferences : InMemoryPreferences
 {
     public const string DefaultFileName = "preferences.json";
 
-    public JsonPreferences(DataFolder folder)
-        : this(folder.GetPath(DefaultFileName))
+    private readonly FileWriteQueue? _writes;
+
+    public JsonPreferences(DataFolder folder, FileWriteQueue? writes = null)
+        : this(folder.GetPath(DefaultFileName), writes)
     {
     }
 
-    public JsonPreferences(string filePath)
+    /// <param name="writes">Where <see cref="Save"/> hands its snapshot; without one it writes before returning.</param>
+    public JsonPreferences(string filePath, FileWriteQueue? writes = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _writes = writes;
         Load();
     }
 
@@ -40,6 +44,14 @@ public sealed class JsonPreferences : InMemoryPreferences
         {
             if (!IsDirty) return;
             bytes = Encode(SnapshotSorted());
+            if (_writes is not null)
+            {
+                // Handed over under the gate: the writer keeps their order, so a later snapshot always lands last.
+                _writes.Write(FilePath, bytes);
+                IsDirty = false;
+                return;
+            }
+
             try
             {
                 // Under the gate so a later Save can never be overtaken by an earlier snapshot.

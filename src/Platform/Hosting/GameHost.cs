@@ -76,7 +76,8 @@ public sealed class GameHost : IDisposable
 
         World = new SceneWorld();
         Content = new ContentLibrary(new ContentRoot(options.ContentDirectory), World, AllowList);
-        Preferences = new JsonPreferences(dataFolder);
+        Files = new FileWriteQueue();
+        Preferences = new JsonPreferences(dataFolder, Files);
         Display = new DisplaySettings(Preferences);
         _analytics = new JsonLinesAnalyticsSink(dataFolder.GetPath(AnalyticsFileName));
         try
@@ -85,6 +86,7 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
+            Files.Dispose();
             _analytics.Dispose();
             throw;
         }
@@ -106,6 +108,9 @@ public sealed class GameHost : IDisposable
     public DataFolder DataFolder { get; }
 
     public IPreferences Preferences { get; }
+
+    /// <summary>Writes files of the data folder off the main thread; quitting waits for them.</summary>
+    public FileWriteQueue Files { get; }
 
     /// <summary>The frame-rate target and quality level the game sets and the backend follows.</summary>
     public DisplaySettings Display { get; }
@@ -303,6 +308,7 @@ public sealed class GameHost : IDisposable
             var persistent = World.PersistentScene.RootObjects;
             while (persistent.Count > 0) World.DestroyImmediate(persistent[0]);
             Preferences.Save();
+            Files.Dispose();
             _analytics.Dispose();
             // The audio system and the clips let go of the device, and the render assets of the GPU, before the backend closes them.
             Audio?.Dispose();
@@ -357,9 +363,15 @@ public sealed class GameHost : IDisposable
 
         public void EndOfFrame() => host.EndOfFrame();
 
+        /// <summary>
+        /// Last of the before-quit work: the preferences, then every file write still pending and the analytics, waited
+        /// for here so the game quits in the frame it was going to.
+        /// </summary>
         public Task BeforeQuitAsync()
         {
             host.Preferences.Save();
+            if (!host.Files.WaitAll()) Log.Warning("Quit: file writes still running; the game ends without them.");
+            host._analytics.Flush(FileWriteQueue.DefaultWait);
             return Task.CompletedTask;
         }
     }
@@ -423,6 +435,7 @@ public sealed class GameHost : IDisposable
             container.Bind<MainThreadContext>().FromInstance(host.MainThread);
             container.Bind<DataFolder>().FromInstance(host.DataFolder);
             container.Bind<IPreferences>().FromInstance(host.Preferences);
+            container.Bind<FileWriteQueue>().FromInstance(host.Files);
             container.Bind<DisplaySettings>().FromInstance(host.Display);
             container.Bind<IAnalyticsSink>().FromInstance(host.Analytics);
             container.Bind<TypeAllowList>().FromInstance(host.AllowList);

@@ -112,6 +112,7 @@ public class JsonLinesAnalyticsSinkTests
 
         sink.LogEvent("LevelStart");
         sink.LogEvent("LevelStart");
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
 
         Assert.Equal(2, forwarder.Records.Count);
         Assert.True(log.Contains(LogLevel.Warning, "backend down"));
@@ -144,8 +145,44 @@ public class JsonLinesAnalyticsSinkTests
         using var sink = new JsonLinesAnalyticsSink(Path.Combine(temp.Path, "missing", "analytics.jsonl"), forwarder: forwarder) { ConsentGranted = true };
 
         sink.LogEvent("LevelStart");
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
 
         Assert.True(log.Contains(LogLevel.Warning, "Analytics are not recorded"));
         Assert.Single(forwarder.Records);
+    }
+
+    [Fact]
+    public void Records_reach_the_file_by_a_flush_and_a_full_queue_loses_none()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        var count = JsonLinesAnalyticsSink.QueueCapacity * 3;
+        using var sink = new JsonLinesAnalyticsSink(path);
+        for (var i = 0; i < count; i++) sink.LogEvent("QScriptBlocking", ("instruction", "WaitForSecondsInstruction (0.00/0.05)"), ("object", "Script " + i));
+
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(30)));
+
+        // The file is read while the sink still has it open: every line is whole, none is missing or repeated.
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var objects = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("object").GetString())
+            .ToArray();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => "Script " + i), objects);
+    }
+
+    [Fact]
+    public void An_event_allocates_nothing_on_the_callers_thread()
+    {
+        using var temp = new TempDirectory();
+        using var sink = new JsonLinesAnalyticsSink(temp.File("analytics.jsonl"));
+        var name = "object";
+        for (var i = 0; i < 100; i++) sink.LogEvent("QScriptBlocking", ("instruction", "Wait"), (name, "Door"));
+        sink.Flush(TimeSpan.FromSeconds(10));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) sink.LogEvent("QScriptBlocking", ("instruction", "Wait"), (name, "Door"));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 }

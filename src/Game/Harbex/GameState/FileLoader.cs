@@ -8,19 +8,34 @@ using Log = Platform.Diagnostics.Log;
 /// Reads and writes whole files. A file is written to a temporary name and renamed over the old one, so a failed or
 /// interrupted write leaves the previous save as it was; writes to one path land in the order they were started.
 /// </summary>
+/// <remarks>
+/// With a <see cref="FileWriteQueue"/> (the game's), the bytes of a write are handed to its thread and the disk is
+/// never waited for on the main thread; a read of a file waits for that file's pending write, so it always sees the
+/// last save. Either way a save and a load finish in known frames, which keeps fixed-step runs and replays repeatable.
+/// </remarks>
 public sealed class FileLoader : IFileLoader
 {
-    /// <remarks>
-    /// Level saves are small, so the read is done at once: the load then finishes in a known frame, which keeps
-    /// fixed-step runs and replays repeatable.
-    /// </remarks>
+    private readonly FileWriteQueue? writes;
+
+    public FileLoader()
+    {
+    }
+
+    public FileLoader(FileWriteQueue writes)
+    {
+        this.writes = writes;
+    }
+
     public Task<byte[]?> LoadFromFileAsync(string path)
     {
         Log.Info("Loading from file: " + path);
         return Task.FromResult(LoadFromFile(path));
     }
 
-    /// <remarks>Written at once, for the same reason as the read: a save, then a load, happen in known frames.</remarks>
+    /// <remarks>
+    /// Done once the bytes are handed over: the result is true then, and a write that fails afterwards is logged by the
+    /// queue (the old file stays).
+    /// </remarks>
     public Task<bool> SaveToFileAsync(byte[]? data, string path)
     {
         if (data is null)
@@ -29,9 +44,10 @@ public sealed class FileLoader : IFileLoader
             return Task.FromResult(false);
         }
 
+        if (writes is null) return Task.FromResult(WriteNow(data, path));
         try
         {
-            AtomicFile.WriteAllBytes(path, data);
+            writes.Write(path, data);
             return Task.FromResult(true);
         }
         catch (Exception e) when (IsFileFault(e))
@@ -43,14 +59,15 @@ public sealed class FileLoader : IFileLoader
 
     public byte[]? LoadFromFile(string path)
     {
-        if (!File.Exists(path))
-        {
-            Log.Error("File '" + path + "' not exists");
-            return null;
-        }
-
         try
         {
+            if (writes is not null && !writes.WaitFor(path)) Log.Warning($"Reading '{path}' while its last write is still running");
+            if (!File.Exists(path))
+            {
+                Log.Error("File '" + path + "' not exists");
+                return null;
+            }
+
             return File.ReadAllBytes(path);
         }
         catch (Exception e) when (IsFileFault(e))
@@ -60,6 +77,7 @@ public sealed class FileLoader : IFileLoader
         }
     }
 
+    /// <summary>Written when this returns (the queue's thread writes it, this waits): for the last save before the game ends.</summary>
     public bool SaveToFile(byte[]? data, string path)
     {
         if (data is null)
@@ -68,6 +86,21 @@ public sealed class FileLoader : IFileLoader
             return false;
         }
 
+        if (writes is null) return WriteNow(data, path);
+        try
+        {
+            var write = writes.Write(path, data);
+            return write.Wait(FileWriteQueue.DefaultWait) && write.Result;
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Log.Exception(e, nameof(FileLoader));
+            return false;
+        }
+    }
+
+    private static bool WriteNow(byte[] data, string path)
+    {
         try
         {
             AtomicFile.WriteAllBytes(path, data);

@@ -26,7 +26,7 @@ public sealed class OstrelGameProjectInstaller : Installer
         container.Bind<ISceneLoader>().To<SceneLoader>().AsSingle();
         container.Bind<IFileLoader>().To<FileLoader>().AsSingle();
         container.Bind<FileManager>()
-            .FromMethod(r => new FileManager(new DiskLevelFileStore(r.Resolve<DataFolder>()), r.Resolve<SceneWorld>()))
+            .FromMethod(r => new FileManager(new DiskLevelFileStore(r.Resolve<DataFolder>(), r.TryResolve<FileWriteQueue>(out var writes) ? writes : null), r.Resolve<SceneWorld>()))
             .AsSingle();
         container.Bind<ILevelSaveService>().To<LevelSaveService>().AsSingle();
 

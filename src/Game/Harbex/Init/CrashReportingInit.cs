@@ -74,5 +74,7 @@ public sealed class CrashReportingInit
             ("fatal", e.IsTerminating ? "1" : "0"),
             ("type", exception?.GetType().FullName ?? e.ExceptionObject.GetType().FullName ?? "unknown"),
             ("message", exception?.Message ?? string.Empty));
+        // The sink writes on its own thread; a process about to end waits for the line.
+        if (e.IsTerminating) sink.Flush(TimeSpan.FromSeconds(2));
     }
 }

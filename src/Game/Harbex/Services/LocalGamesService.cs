@@ -56,9 +56,14 @@ public sealed class LocalGamesService : IGamesService
     private readonly List<IAchievementsScreen> screens = new();
     private bool signedIn;
 
-    public LocalGamesService(DataFolder dataFolder, AchievementAssets? catalogue = null)
+    private readonly FileWriteQueue? writes;
+
+    /// <param name="writes">Where progress is handed to be written off the main thread; without one it is written at once.</param>
+    public LocalGamesService(DataFolder dataFolder, AchievementAssets? catalogue = null, FileWriteQueue? writes = null)
     {
         path = dataFolder.GetPath(FileName);
+        this.writes = writes;
+        writes?.WaitFor(path);
         progress = Load(path);
         this.catalogue = catalogue;
     }
@@ -179,7 +184,9 @@ public sealed class LocalGamesService : IGamesService
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(progress, new JsonSerializerOptions { WriteIndented = true }));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(progress, new JsonSerializerOptions { WriteIndented = true });
+            if (writes is not null) writes.Write(path, bytes);
+            else AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -35,7 +35,7 @@ public sealed class CloudServicesInstaller : IInstaller
         var path = folder.GetPath(SqliteBackendStore.DefaultFileName);
         try
         {
-            return new EmbeddedBackend(path);
+            return new EmbeddedBackend(path, line => Platform.Diagnostics.Log.Warning(line));
         }
         catch (BackendException e)
         {

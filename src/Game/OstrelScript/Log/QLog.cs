@@ -30,17 +30,30 @@ public static class QLog
     /// Sends the event with its parameters, or as a bare event name when there are none. A missing value is sent
     /// as "": the sink refuses nulls, and analytics must never stop the game.
     /// </summary>
-    public static void LogEvent(string eventName, params (string Name, string? Value)[]? parameters)
+    public static void LogEvent(string eventName, params (string Name, string? Value)[]? parameters) =>
+        LogEvent(eventName, (ReadOnlySpan<(string Name, string? Value)>)parameters);
+
+    /// <summary>The same without an array: the parameters stay on the caller's stack, so an event allocates nothing here.</summary>
+    public static void LogEvent(string eventName, params ReadOnlySpan<(string Name, string? Value)> parameters)
     {
-        if (parameters is null || parameters.Length == 0)
+        if (parameters.Length == 0)
         {
             sink.LogEvent(eventName);
             return;
         }
 
+        var hasNull = false;
+        foreach (var parameter in parameters) hasNull |= parameter.Value is null;
+        if (!hasNull)
+        {
+            // The same tuples; only their nullability differs.
+            sink.LogEvent(eventName, parameters!);
+            return;
+        }
+
         var sent = new (string Name, string Value)[parameters.Length];
         for (var i = 0; i < parameters.Length; i++) sent[i] = (parameters[i].Name, parameters[i].Value ?? string.Empty);
-        sink.LogEvent(eventName, sent);
+        sink.LogEvent(eventName, (ReadOnlySpan<(string Name, string Value)>)sent);
     }
 
     public static void LogLevelStart(string? sceneName, bool fromSave) =>
@@ -109,7 +122,7 @@ public static class QLog
     {
         // Reached from the machine's step: with no sink there is nothing to build.
         if (sink is NullAnalyticsSink) return;
-        LogEvent("QScriptBlocking", ("instruction", packet.ToString()), ("object", objectName));
+        LogEvent("QScriptBlocking", ("instruction", packet.Text), ("object", objectName));
     }
 
     public static void LogCloudRetrieve() => LogEvent("CloudRetrieve");

@@ -49,13 +49,36 @@ public sealed class InstructionPacket
     /// <summary>Index of the definition in the pre-processed list, equal to the slot's index.</summary>
     public int OriginIndex { get; }
 
-    public override string ToString()
+    // The last text made, with the times it was made for: a script that blocks on the same wait again and again
+    // reports the same text without building it anew.
+    private string? text;
+    private float textElapsed;
+    private float textDuration;
+
+    /// <summary>The packet's text form, as <see cref="ToString"/>; the same string while the times it shows are the same.</summary>
+    public string Text
     {
-        if (Instruction is null) return "InstructionPacket(Empty)";
-        var name = Instruction.GetType().Name;
-        IDurationData? time = timing is not null ? timing.TimeData : duration?.TimeData;
-        return time is null
-            ? name
-            : string.Format(CultureInfo.InvariantCulture, "{0} ({1:F2}/{2})", name, time.Elapsed, time.Duration);
+        get
+        {
+            if (Instruction is null) return "InstructionPacket(Empty)";
+            IDurationData? time = timing is not null ? timing.TimeData : duration?.TimeData;
+            if (time is null) return text ??= Instruction.GetType().Name;
+            var elapsed = time.Elapsed;
+            var length = time.Duration;
+            if (text is null || !SameTimes(elapsed, length))
+            {
+                text = string.Format(CultureInfo.InvariantCulture, "{0} ({1:F2}/{2})", Instruction.GetType().Name, elapsed, length);
+                textElapsed = elapsed;
+                textDuration = length;
+            }
+
+            return text;
+        }
     }
+
+    public override string ToString() => Text;
+
+    private bool SameTimes(float elapsed, float length) =>
+        BitConverter.SingleToInt32Bits(elapsed) == BitConverter.SingleToInt32Bits(textElapsed)
+        && BitConverter.SingleToInt32Bits(length) == BitConverter.SingleToInt32Bits(textDuration);
 }

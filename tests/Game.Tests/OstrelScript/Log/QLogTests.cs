@@ -111,6 +111,39 @@ public class QLogTests
     }
 
     [Fact]
+    public void ABlockingEventAllocatesNothingOnTheMainThreadAndItsTextFollowsTheWaitsTimes()
+    {
+        var folder = Directory.CreateTempSubdirectory("ostrel-qlog-").FullName;
+        var path = Path.Combine(folder, "analytics.jsonl");
+        var probe = new TimedProbe(0.05f, blocking: true);
+        var packet = new InstructionPacket(probe, 0);
+        try
+        {
+            using (var sink = new Platform.Diagnostics.JsonLinesAnalyticsSink(path))
+            {
+                QLog.Sink = sink;
+                QLog.LogBlocking(packet, "Safe");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 1000; i++) QLog.LogBlocking(packet, "Safe");
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+                probe.TimeData.Elapsed = 0.5f;
+                QLog.LogBlocking(packet, "Safe");
+            }
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(1002, lines.Length);
+            Assert.Contains("\"params\":{\"instruction\":\"TimedProbe (0.00/0.05)\",\"object\":\"Safe\"}", lines[0], StringComparison.Ordinal);
+            Assert.Contains("\"instruction\":\"TimedProbe (0.50/0.05)\"", lines[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            QLog.Sink = Platform.Diagnostics.NullAnalyticsSink.Instance;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EmptyParameterListsGoBareAndMissingValuesAsEmptyText()
     {
         using var scope = new SinkScope();

@@ -28,6 +28,8 @@ public class ShippedLevelsTests
         Assert.Equal(
             ["Found non granted achievements n:2 : first_steps,master_found", "Granted achievement first_steps", "Granted achievement master_found", "Granted achievement all_done", "Granted achievement all_done"],
             game.Log.Messages.Where(m => m.StartsWith("Found non granted", StringComparison.Ordinal) || m.StartsWith("Granted achievement", StringComparison.Ordinal)));
+        // The progress file is written off the main thread; a reader from outside waits for the writer.
+        Assert.True(game.Host.Files.WaitAll());
         using var games = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataPath, "games-service.json")));
         Assert.Equal(100, games.RootElement.GetProperty("all_done").GetDouble());
     }

@@ -23,11 +23,21 @@ public sealed class CloudStore : ICloudStore, ILateTickable
     private float timeToUpdate;
     private bool cloudEnabled;
 
+    // The in-process backend reads on its own thread and answers within a frame; its answer is taken up in the frame
+    // after the exchange started, waiting for it there if need be, so runs at the fixed step (far faster than real
+    // time) stay repeatable. A remote backend's answer comes when it comes.
+    private readonly bool settleNextFrame;
+    private Task? backendCall;
+
+    /// <summary>The longest the next frame waits for the in-process backend's answer.</summary>
+    public static readonly TimeSpan SettleWait = TimeSpan.FromSeconds(2);
+
     public CloudStore(IBackendServices backend, ITimeSnapshot time)
     {
         ArgumentNullException.ThrowIfNull(backend);
         _cloudSave = backend.CloudSave;
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        settleNextFrame = backend is EmbeddedBackend;
     }
 
     public bool CloudEnabled => cloudEnabled;
@@ -63,6 +73,7 @@ public sealed class CloudStore : ICloudStore, ILateTickable
 
     public void LateTick()
     {
+        SettleBackendCall();
         if (!cloudEnabled) return;
         timeToUpdate -= _time.DeltaTime;
         if (timeToUpdate > 0f) return;
@@ -86,6 +97,21 @@ public sealed class CloudStore : ICloudStore, ILateTickable
         await LastExchange;
     }
 
+    private void SettleBackendCall()
+    {
+        if (backendCall is not { } call) return;
+        backendCall = null;
+        if (!settleNextFrame || call.IsCompleted) return;
+        try
+        {
+            if (!call.Wait(SettleWait)) CloudSyncLog.Warning($"The backend has not answered within {SettleWait.TotalSeconds:0} s");
+        }
+        catch (AggregateException)
+        {
+            // The exchange reports its own failure.
+        }
+    }
+
     private async Task StoreAsync()
     {
         CloudSyncLog.Info("Storing: " + string.Join(";", scheduledStore.Select(p => $"[{p.Key}, {p.Value}]")) + " ");
@@ -94,7 +120,9 @@ public sealed class CloudStore : ICloudStore, ILateTickable
         inProgress = true;
         try
         {
-            await _cloudSave.SaveAsync(batch);
+            var save = _cloudSave.SaveAsync(batch);
+            backendCall = save;
+            await save;
         }
         catch (Exception e)
         {
@@ -114,7 +142,9 @@ public sealed class CloudStore : ICloudStore, ILateTickable
         inProgress = true;
         try
         {
-            var items = await _cloudSave.LoadAsync(keys);
+            var load = _cloudSave.LoadAsync(keys);
+            backendCall = load;
+            var items = await load;
             foreach (var key in keys)
             {
                 if (!values.TryGetValue(key, out var value)) continue;
