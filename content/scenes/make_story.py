@@ -1082,18 +1082,65 @@ STRINGS = {
 }
 
 
+DE = {
+    "l1_intro": "Die Haustür fiel hinter mir zu. Meister Tobias schrieb: Such mich oben im Turm.",
+    "l1_tap": "Tippe Dinge an, um sie näher anzusehen.",
+    "l1_box": "Ein rotes Kästchen im Regal. Tippe es an, um noch näher hinzusehen.",
+    "l1_key": "Ein Schlüssel! Tippe ihn an, um ihn zu nehmen.",
+    "l1_back": "Mit Escape oder dem Zurück-Pfeil gehst du einen Schritt zurück.",
+    "l1_turn": "Zieh den Raum oder drück die Pfeiltasten, um dich umzudrehen.",
+    "l1_locked": "Verschlossen. Zieh den Schlüssel aus der Leiste unten auf die Tür.",
+    "l1_bar": "Der Schlüssel liegt unten in der Leiste. Antippen zeigt ihn, auf die Tür ziehen benutzt ihn.",
+    "item_hall_key": "Eiserner Schlüssel",
+    "item_hall_key_about": "Ein schwerer eiserner Schlüssel aus dem Schrank in der Halle.",
+    "item_gear": "Messingzahnrad",
+    "item_gear_about": "Das verlorene Zahnrad der großen Uhr.",
+    "l1_outro": "Der Schlüssel passt. Die Tür führt in die Werkstatt.",
+    "l2_intro": "Die Werkstatt. Meister Tobias' Werkzeug liegt noch da, sein Automat steht ganz still.",
+    "l2_cog_1": "Tick. Tack. Lehrling Mira! Der Meister sagte, du würdest kommen.",
+    "l2_cog_2": "Cog, wo ist er? Hinter mir schließt sich jede Tür.",
+    "l2_cog_3": "Der Meister schreibt seine Zahlen immer auf. Tick. Sieh auf die Werkbank.",
+    "l2_note": "Auf dem Zettel steht: \"Tresor - 4 1 7 3. Nicht wieder vergessen, Tobias.\"",
+    "l2_gear": "Das verlorene Zahnrad der Uhr!",
+    "l2_outro": "Die große Uhr braucht dieses Zahnrad. Die Tür zum Zahnradraum springt auf.",
+    "l3_intro": "Der Zahnradraum. Auf der Tafel an der Wand sitzen vier Zahnräder falsch.",
+    "l3_solved": "Eins, zwei, drei, vier. Das große Rad dreht sich wieder!",
+    "l3_door": "Die Tür ist offen.",
+    "l3_hint_panel": "Die Tafel an der Nordwand trägt vier Zahnräder. Tippe sie an, um näher hinzusehen.",
+    "l3_hint_order": "Zähl die Punkte jedes Zahnrads. Tausche, bis sie von links eins bis vier zeigen.",
+    "tasks_button": "Aufgaben",
+    "l4_task_lens": "Bring die große Linse zum Leuchten",
+    "l4_task_stairs": "Finde den Weg hinauf in den Turm",
+    "l4_intro": "Der Linsenraum. Eine Laterne, zwei Spiegel und eine große Linse stehen auf dem Tisch.",
+    "l4_door": "Die Linse strahlt, und der Rollladen in der Ostwand fährt hoch.",
+    "l4_tube_1": "Mira? Bist du das? Ich höre das große Rad wieder laufen!",
+    "l4_tube_2": "Meister Tobias! Wo seid Ihr? Jede Tür schließt sich hinter mir.",
+    "l4_tube_3": "Der Turm lässt nur ein, wer ihn reparieren kann. Komm herauf, Lehrling.",
+    "l5_intro": "Das Archiv. Bücher, ein Gemälde und ein Pult. Die Kamera hält Hinweise fest.",
+    "l5_riddle": "Die Jahreszeiten wechseln: grün, dann rot, dann blau.",
+    "l5_drawer": "Die Schublade des Pults ist aufgeglitten.",
+    "l5_chart_title": "Verbinde die Sterne von I bis IV",
+    "l5_outro": "Die Karte zeigt den Weg: drei Treppen hinauf bis zur Turmspitze.",
+    "l6_intro": "Die Turmspitze. Die große Uhr steht still, ihr Zifferblatt ist dunkel.",
+    "l6_tobias_hello": "Gut gemacht, Mira!",
+    "l6_end_1": "Meister! Ihr wart die ganze Zeit hier?",
+    "l6_end_2": "Jeder Raum war eine Lektion, und du hast jedes Teil meiner Uhr repariert.",
+    "l6_end_3": "Die verschlossenen Türen waren also eine Prüfung?",
+    "l6_end_4": "Die letzte. Von heute an bist du Uhrmacherin, nicht mehr Lehrling.",
+    "l6_end_title": "Ende",
+    "l6_end_text": "Die große Uhr läuft wieder, und Mira ist Uhrmacherin.",
+    "l6_end_thanks": "Danke fürs Spielen.",
+}
+
+
 def write_strings():
-    """Puts the story's table into the English string file, replacing the one written before."""
-    path = os.path.join(CONTENT, "localization", "en.json")
-    with open(path, encoding="utf-8") as f:
-        source = f.read()
-    table = '    "' + TABLE + '": {\n' + ",\n".join(f"      {json.dumps(k)}: {json.dumps(v, ensure_ascii=False)}" for k, v in STRINGS.items()) + "\n    }"
-    source = re.sub(r',\n    "' + TABLE + r'": \{.*?\n    \}', "", source, flags=re.S)
-    end = source.rstrip().rfind("}")
-    end = source.rfind("}", 0, end)
-    source = source[:end].rstrip() + ",\n" + table + "\n  }\n}\n"
-    with open(path, "w", encoding="utf-8") as f:
-        f.write(source)
+    """The story's string table, one file a locale beside the game's own tables."""
+    for code, name, strings in (("en", "English", STRINGS), ("de", "Deutsch", DE)):
+        missing = set(STRINGS) - set(strings)
+        assert not missing, f"{code} lacks {sorted(missing)}"
+        table = {"locale": code, "name": name, "tables": {TABLE: {k: strings[k] for k in STRINGS}}}
+        with open(os.path.join(CONTENT, "localization", f"{TABLE}.{code}.json"), "w", encoding="utf-8") as f:
+            f.write(json.dumps(table, ensure_ascii=False, indent=2) + "\n")
 
 
 def write_level_assets():
