@@ -39,8 +39,11 @@ public class StoryReplayTests
         return save;
     }
 
+    // Level01 replays taps, turns, close-up steps back, the 3D viewer and a drag onto the door; Level06 taps in its
+    // close-up and the pages of its dialog.
     [Theory]
     [InlineData("Level01", 1400)]
+    [InlineData("Level06", 1300)]
     public void ALevelsPlayRecordReplaysToTheSameLevelSave(string level, int frames)
     {
         using var temp = new TempFolder();
