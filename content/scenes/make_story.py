@@ -1011,7 +1011,7 @@ def write_selector():
             if child["name"] == "Title":
                 child["components"][0]["fields"]["value"] = title
         children.append({"id": f"finished{k}", "name": "Finished", "active": False,
-                         "rect": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [-8, -6], "sizeDelta": [90, 22]},
+                         "rect": {"anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [-10, 4], "sizeDelta": [90, 22]},
                          "components": [text("finished", 14, "#8FD19E", "MiddleRight")]})
         card["children"] = children
         cards.append(card)
