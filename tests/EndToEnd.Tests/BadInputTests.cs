@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace EndToEnd.Tests;
 
 public class BadInputTests
@@ -59,6 +62,32 @@ public class BadInputTests
         Assert.InRange(line.Length, 1, 400);
         Assert.Contains("(100000 characters)", line);
         Assert.Contains(state, result.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelWhoseInstallerWasDeletedFailsInOneLineWithoutRunningItsComponents(bool withScene)
+    {
+        using var temp = new TempFolder();
+        var content = temp.CopyOfShippedContent();
+        var file = Path.Combine(content, "scenes", "TapDemo.json");
+        var scene = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var level = scene["objects"]!.AsArray().Single(o => o!["name"]!.GetValue<string>() == "Level")!["components"]!.AsArray();
+        level.Remove(level.Single(c => c!["$type"]!.GetValue<string>() == "OstrelScript.OstrelScriptInstaller"));
+
+        File.WriteAllText(file, scene.ToJsonString());
+        string[] start = withScene
+            ? ["--scene", "TapDemo", "--frames", "60"]
+            : ["--frames", "560", "--input", AppRunner.TestFile("FlowInput.json")];
+
+        var result = AppRunner.Run(["--headless", "--data-dir", temp.Path, "--content", content, .. start]);
+
+        Assert.Equal(withScene ? 2 : 0, result.ExitCode);
+        var line = Assert.Single(result.ProblemLines);
+        Assert.Contains("scenes/TapDemo.json: object 'Level', component HintsBehaviour asks for HintsRuntimeFactory, a scene service, but the scene has no installer", line);
+        Assert.DoesNotContain("Exception", result.StandardOutput + result.StandardError);
+        if (!withScene) Assert.Contains("STATE:: the level TapDemo could not be opened; back to the selector", result.StandardOutput);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The lights demo in the real App: the script turns the relay until the network's light reaches the finish node, then
-/// the prism until the guided beam reaches its end, then turns the cube; the C key turns the cube again, and a drag carries the plug into its socket.
+/// the prism until the guided beam reaches its end, and the lit end turns the cube; the button turns the cube again, and a drag carries the plug into its socket.
 /// </summary>
 public class LightsDemoTests
 {
@@ -13,7 +13,8 @@ public class LightsDemoTests
     {
         using var temp = new TempFolder();
 
-        var result = AppRunner.Run("--headless", "--scene", "LightsDemo", "--frames", "420", "--input", InputScript, "--data-dir", temp.Path);
+        var result = AppRunner.Run("--headless", "--scene", "LightsDemo", "--frames", "420", "--input", InputScript, "--data-dir", temp.Path,
+            "--locate", "Cube Marker");
 
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.Empty(result.ErrorLines);
@@ -26,10 +27,15 @@ public class LightsDemoTests
                 "LightsDemo: turning the prism",
                 "LightGuide:: Success!",
                 "LightsDemo: the guided beam reached its end",
-                "LightsDemo: the cube turns (trigger)",
-                "LightsDemo: the cube turns (key)",
                 "LightsDemo: a plug sits in Socket",
             ],
             lines);
+
+        // The marker on the cube's front starts at about (605, 461) on the screen; a quarter turn takes it to the side
+        // (578, 480), the lit end's turn and the button's turn together round to the back.
+        var place = System.Text.RegularExpressions.Regex.Match(result.StandardOutput, @"Cube Marker: x (\d+), y (\d+) ");
+        Assert.True(place.Success, result.StandardOutput);
+        Assert.InRange(int.Parse(place.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 600, 612);
+        Assert.InRange(int.Parse(place.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 490, 505);
     }
 }

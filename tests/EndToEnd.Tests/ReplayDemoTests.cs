@@ -48,7 +48,8 @@ public class ReplayDemoTests
         Assert.Empty(replayed.ErrorLines);
         Assert.Equal(Lines(played, "ReplayDemo:"), Lines(replayed, "ReplayDemo:"));
         Assert.Equal(["Replay: loaded 3 recorded events", "Replay: playing 4 events", "Replay: finished"], Lines(replayed, "Replay: "));
-        var outcome = Lines(replayed, "ReplayDemo: the chest", "Room view", "Record RotateView");
+        // The debug buttons' clicks each settle the room on the view it is in ("Room view 0"); only the replayed turn moves it.
+        var outcome = Lines(replayed, "ReplayDemo: the chest", "Room view 1", "Record RotateView");
         Assert.Equal(["Record RotateView left", "Room view 1", "ReplayDemo: the chest is open"], outcome.Take(3));
     }
 

@@ -5,12 +5,13 @@ public class RunErrorTests
 {
     private static string ContentWithAnInjectionError(TempFolder temp)
     {
-        // A keypad in a scene without the script installer: its sound player has no binding, so its injection fails.
+        // A keypad in a menu scene, whose installer binds no sound player, so the keypad's injection fails. (A scene with
+        // no installer at all is not opened; see the bad input tests.)
         var content = temp.File("content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["scenes/Broken.json"] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "Broken.json"), """
-            { "objects": [ { "name": "Keypad", "components": [
+            { "objects": [ { "name": "Menu", "components": [ { "$type": "OstrelScript.OstrelMenuInstaller" } ] }, { "name": "Keypad", "components": [
               { "$type": "OstrelScript.Triggers.KeypadTrigger", "fields": { "code": "12" } } ] } ] }
             """);
         return content;

@@ -11,7 +11,7 @@ public sealed class UiDemoTests(GraphicsDisplay display)
 {
     // Screen pixels from the bottom left, as scripts give them: the button centres.
     private const string LampButton = "\"x\": 1130, \"y\": 165";
-    private const string LanguageButton = "\"x\": 1130, \"y\": 45";
+    private const string LanguageButton = "\"x\": 1195, \"y\": 45"; // the "Deutsch" toggle
 
     [GraphicsFact]
     public void TheWindowDrawsTheMessagePanelAndTheButtonsOverTheRoom()
@@ -27,7 +27,7 @@ public sealed class UiDemoTests(GraphicsDisplay display)
         GraphicsTests.Check(image,
             ("lamp button (amber)", (1012, 570), new Vector3(0.91f, 0.64f, 0.23f), 0.05f),
             ("box button (teal)", (1012, 630), new Vector3(0.23f, 0.65f, 0.63f), 0.05f),
-            ("language button (violet)", (1012, 690), new Vector3(0.49f, 0.36f, 0.76f), 0.05f));
+            ("language toggles (violet)", (1012, 690), new Vector3(0.49f, 0.36f, 0.76f), 0.05f));
     }
 
     [GraphicsFact]

@@ -34,12 +34,22 @@ internal sealed class SceneInjector
     public ObjectHooks HooksFor(Scene home) => new(this, home);
 
     /// <summary>Injects <paramref name="component"/> now; the creation report will pass it over. An injection fault is logged.</summary>
-    public void Inject(Component component, IResolver resolver)
+    public void Inject(Component component, IResolver resolver) => Inject(component, resolver, missingIsFatal: false);
+
+    /// <summary>
+    /// As <see cref="Inject(Component, IResolver)"/>, but a binding nothing provides is not logged: it is handed back,
+    /// for a caller that cannot go on without it.
+    /// </summary>
+    public InjectionException? Inject(Component component, IResolver resolver, bool missingIsFatal)
     {
         _injected.Add(component);
         try
         {
             using (Log.Within(component)) resolver.Inject(component);
+        }
+        catch (InjectionException e) when (missingIsFatal && e.MissingBinding is not null)
+        {
+            return e;
         }
         catch (InjectionException e)
         {
@@ -50,6 +60,8 @@ internal sealed class SceneInjector
         {
             Log.Exception(e, component);
         }
+
+        return null;
     }
 
     private void OnComponentsCreated(IReadOnlyList<Component> components)

@@ -175,7 +175,17 @@ public sealed class SceneLoader
 
             context.Install(installers.ToArray());
             context.Finish(runInitializeHooks: false);
-            foreach (var component in tree.CreationOrder) injector.Inject(component, context.Container);
+
+            // A scene without an installer of its own that asks for a scene service (a level whose installer was
+            // deleted) cannot run: its components would go on without their services. One line, and no scene.
+            var hasInstaller = installers.Count > 1;
+            foreach (var component in tree.CreationOrder)
+            {
+                if (injector.Inject(component, context.Container, missingIsFatal: !hasInstaller) is not { } missing) continue;
+                throw new ContentException(entry.Path,
+                    $"object '{component.Name}', component {component.GetType().Name} asks for {TypeNames.Of(missing.MissingBinding!)}, " +
+                    "a scene service, but the scene has no installer", inner: missing);
+            }
         }
         catch
         {

@@ -10,4 +10,7 @@ public sealed class InjectionException : Exception
     public InjectionException(string message, Exception inner) : base(message, inner)
     {
     }
+
+    /// <summary>The type nothing binds, when that is why the object could not be created; null for other faults.</summary>
+    public Type? MissingBinding { get; init; }
 }

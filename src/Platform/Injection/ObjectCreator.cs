@@ -138,7 +138,10 @@ internal static class ObjectCreator
 
             throw new InjectionException(
                 $"Cannot create {TypeNames.Of(requester)}: no binding for {TypeNames.Of(parameter.Type)} " +
-                $"({where} parameter '{parameter.Name}') in context '{ContextName(context)}'{Trace()}.");
+                $"({where} parameter '{parameter.Name}') in context '{ContextName(context)}'{Trace()}.")
+            {
+                MissingBinding = parameter.Type,
+            };
         }
 
         return values;

@@ -58,7 +58,10 @@ internal static class Resolution
         }
 
         // Autofac marks delegate registrations with a lambda sign; our messages name plain types.
-        return new InjectionException(ours?.Message ?? innermostResolution.Message.Replace("λ:", string.Empty), exception);
+        return new InjectionException(ours?.Message ?? innermostResolution.Message.Replace("λ:", string.Empty), exception)
+        {
+            MissingBinding = ours?.MissingBinding,
+        };
     }
 }
 

@@ -165,6 +165,13 @@ public sealed class LateComer : RecordingComponent
     public LateComer() => Label = "late";
 }
 
+/// <summary>Asks for a service only a scene installer with a widget binds.</summary>
+[SerializedType("Test.WidgetUser")]
+public sealed class WidgetUser : RecordingComponent
+{
+    public void Construct(WidgetRoot widget) => Write("Construct");
+}
+
 /// <summary>Copies its template under itself when started, through the container it was injected from.</summary>
 [SerializedType("Test.TemplateUser")]
 public sealed class TemplateUser : Component

@@ -32,7 +32,9 @@ public class GameHostTests
     public void AComponentAskingForABindingTheSceneLacksIsOneErrorLineAndTheSceneLoads()
     {
         using var log = new LogCapture();
-        using var fixture = new HostFixture(new ContentFolder().Scene("S", "{ 'objects': [ { 'name': 'Needy', 'components': [ { '$type': 'Test.NeedsUnbound' } ] } ] }"));
+        // With an installer of its own: a scene with none fails its load instead (see the scene loading tests).
+        using var fixture = new HostFixture(new ContentFolder().Scene("S",
+            "{ 'objects': [ { 'name': 'Needy', 'components': [ { '$type': 'Test.SceneInstaller' }, { '$type': 'Test.NeedsUnbound' } ] } ] }"));
 
         Assert.False(fixture.Load("S").IsFaulted);
 

@@ -120,4 +120,38 @@ public class SceneLoadingTests
         Assert.Equal(0, fixture.Host.World.UpdateCount);
         Assert.DoesNotContain(fixture.Journal.Entries, e => e.StartsWith("dangling."));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AComponentWithoutItsServiceFailsASceneWithNoInstallerAndIsOneLineInASceneWithOne(bool withInstaller)
+    {
+        var installer = withInstaller ? Installer("scene") + ", " : string.Empty;
+        var content = new ContentFolder().Scene("Level",
+            $"{{ 'objects': [ {{ 'name': 'L', 'components': [ {installer}{Recorder("l")} ] }}, {{ 'name': 'W', 'components': [ {{ '$type': 'Test.WidgetUser', 'fields': {{ 'label': 'w' }} }}, {Recorder("after")} ] }} ] }}");
+        using var fixture = new HostFixture(content);
+        using var log = new LogCapture();
+
+        var operation = fixture.Load("Level");
+
+        // Other tests log concurrently: only this scene's lines count.
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains(nameof(WidgetRoot), StringComparison.Ordinal))
+            .Select(e => e.Message).ToArray();
+        var line = Assert.Single(errors);
+        if (withInstaller)
+        {
+            Assert.Null(operation.Error);
+            Assert.Contains("Cannot create WidgetUser: no binding for WidgetRoot", line);
+            Assert.Contains("after.Awake", fixture.Journal.Entries);
+            return;
+        }
+
+        var error = Assert.IsType<ContentException>(operation.Error);
+        Assert.Equal("scenes/Level.json", error.File);
+        Assert.Equal(
+            "Could not load scene Level: scenes/Level.json: object 'W', component WidgetUser asks for WidgetRoot, a scene service, but the scene has no installer",
+            line);
+        Assert.Null(fixture.Host.Scenes.Current);
+        Assert.DoesNotContain(fixture.Journal.Entries, e => e.EndsWith(".Awake") || e == "after.Construct");
+    }
 }

@@ -24,6 +24,7 @@ public sealed class IdleUiTests
                 DataDirectory = data,
                 LogFileName = null,
                 Assemblies = [typeof(Typewriter).Assembly],
+                ProjectInstallers = [new global::OstrelScript.Cloud.CloudServicesInstaller(_ => new global::Ostrel.Cloud.OfflineBackend())],
             });
             var load = host.Scenes.Load(scene);
             for (var i = 0; i < 10 && !load.IsDone; i++) host.Step();

@@ -28,6 +28,8 @@ public sealed class SandboxUiTests : IDisposable
             DataDirectory = _data,
             LogFileName = null,
             Assemblies = [typeof(Typewriter).Assembly],
+            // The language toggles are the game's settings component, which keeps its choices in the device storage.
+            ProjectInstallers = [new global::OstrelScript.Cloud.CloudServicesInstaller(_ => new global::Ostrel.Cloud.OfflineBackend())],
         });
         var load = _host.Scenes.Load("Sandbox");
         for (var i = 0; i < 10 && !load.IsDone; i++) _host.Step();
@@ -86,19 +88,20 @@ public sealed class SandboxUiTests : IDisposable
     }
 
     [Fact]
-    public void TheLanguageButtonShowsEveryTextInTheOtherLocaleAndTypesTheMessageAgain()
+    public void TheLanguageTogglesShowEveryTextInTheOtherLocaleAndTypeTheMessageAgain()
     {
         var message = Object("Message").GetComponent<Text>()!;
         Step(30);
         var typed = message.MaxVisibleCharacters;
 
-        Click(Centre("Language Button"));
+        Assert.True(Object("en").GetComponent<Toggle>()!.IsOn);
+        Click(Centre("de"));
 
         Assert.Equal("de", _host.Localization.SelectedCode);
         Assert.StartsWith("Willkommen", message.Value);
         Assert.True(message.MaxVisibleCharacters < typed, "The new message should start over.");
         Assert.Equal("Tisch", Label("Row 1"));
-        Assert.Equal("English", Label("Language Button"));
+        Assert.Equal((false, true), (Object("en").GetComponent<Toggle>()!.IsOn, Object("de").GetComponent<Toggle>()!.IsOn));
         Assert.Equal("Lampe schalten", Label("Lamp Button"));
     }
 

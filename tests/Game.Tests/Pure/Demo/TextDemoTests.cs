@@ -11,9 +11,8 @@ public class TextDemoTests
           { 'name': 'Canvas', 'rect': {}, 'components': [ { '$type': 'Platform.UI.Canvas' } ], 'children': [
             { 'name': 'Says', 'rect': { 'sizeDelta': [400, 100] }, 'components': [
               { '$type': 'Platform.UI.Text' },
-              { '$type': 'Pure.Demo.LocalizedText', 'fields': { 'term': { 'table': 'Demo', 'entry': 'hello' } } },
-              { '$type': 'Pure.Demo.Typewriter', 'fields': { 'charactersPerSecond': 15 } } ] },
-            { 'name': 'Language', 'rect': {}, 'components': [ { '$type': 'Pure.Demo.LocaleSwitch' } ] }
+              { '$type': 'Platform.Localization.LocalizedText', 'fields': { 'term': { 'table': 'Demo', 'entry': 'hello' } } },
+              { '$type': 'Pure.Demo.Typewriter', 'fields': { 'charactersPerSecond': 15 } } ] }
           ] }
         ] }
         """;
@@ -49,16 +48,15 @@ public class TextDemoTests
     {
         using var demo = new DemoHost(Scene);
         var text = demo.Get<Text>("Says");
-        var language = demo.Get<LocaleSwitch>("Language");
         Typing(demo, text, 60);
 
-        language.Next();
+        demo.Host.Localization.SelectLocale("de");
         Assert.Equal(("de", "Guten Tag"), (demo.Host.Localization.SelectedCode, text.Value));
         var counts = Typing(demo, text, 40);
         Assert.InRange(counts[0], 0, 1);
         Assert.Equal(9, counts[^1]);
 
-        language.Next();
+        demo.Host.Localization.SelectLocale("en");
         Assert.Equal(("en", "Hello there"), (demo.Host.Localization.SelectedCode, text.Value));
     }
 }

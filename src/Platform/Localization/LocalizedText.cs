@@ -1,12 +1,11 @@
-using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
-using Text = Platform.UI.Text;
+using UIText = Platform.UI.Text;
 
-namespace Pure.Demo;
+namespace Platform.Localization;
 
 /// <summary>Shows a string-table entry in the text on its object, and shows it again whenever the locale changes.</summary>
-[SerializedType("Pure.Demo.LocalizedText")]
+[SerializedType]
 public sealed class LocalizedText : Component
 {
     public LocalizedString Term = new();
@@ -29,7 +28,7 @@ public sealed class LocalizedText : Component
 
     public void Refresh()
     {
-        if (_localization is null || GetComponent<Text>() is not { } text) return;
+        if (_localization is null || GetComponent<UIText>() is not { } text) return;
         text.Value = _localization.GetString(Term);
     }
 
