@@ -5,8 +5,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// A story level's play record replayed on a fresh data folder: one run plays the level with its input script and
-/// leaves its record file; a second run, on a copy of the content whose level carries the record player and its replay
-/// keys (the replay demo's debug pair, kept out of the shipped level), loads that record alone and replays it with the
+/// leaves its record file; a second run, on a copy of the content whose level carries the record player and its debug
+/// buttons (as the replay demo has them; the shipped level has none), loads that record alone and replays it with the
 /// record's own timing. Both leave the same level save, but for the level timer.
 /// </summary>
 public class StoryReplayTests
@@ -24,10 +24,23 @@ public class StoryReplayTests
         var scene = Path.Combine(target, "scenes", level + ".json");
         var text = File.ReadAllText(scene);
         var at = text.IndexOf("\"components\": [\n", StringComparison.Ordinal) + "\"components\": [\n".Length;
-        File.WriteAllText(scene, text[..at]
+        text = text[..at]
             + "{ \"$type\": \"Harbex.PlayRecorder.RecordPlayerBehaviour\", \"id\": \"recordPlayer\", \"fields\": { \"skipLongWait\": false } },\n"
-            + "{ \"$type\": \"Pure.Demo.ReplayKeys\", \"fields\": { \"recordPlayer\": { \"$ref\": \"recordPlayer\" } } },\n"
-            + text[at..]);
+            + text[at..];
+        // "Load record" and "Replay" at the left edge, where no level's input clicks.
+        at = text.IndexOf("\"objects\": [\n", StringComparison.Ordinal) + "\"objects\": [\n".Length;
+        File.WriteAllText(scene, text[..at] + """
+            { "name": "Replay Buttons", "rect": {}, "components": [ { "$type": "Platform.UI.Canvas", "fields": { "sortingOrder": 90 } },
+                { "$type": "Platform.UI.CanvasScaler", "fields": { "uiScaleMode": "ScaleWithScreenSize", "referenceResolution": [1280, 720], "matchWidthOrHeight": 0.5 } } ],
+              "children": [
+                { "name": "Load", "rect": { "anchorMin": [0, 0], "anchorMax": [0, 0], "anchoredPosition": [60, 420], "sizeDelta": [100, 40] }, "components": [
+                  { "$type": "Platform.UI.Image", "id": "replayLoadImage" },
+                  { "$type": "Platform.UI.Button", "fields": { "targetGraphic": { "$ref": "replayLoadImage" }, "onClick": { "entries": [ { "target": { "$ref": "recordPlayer" }, "method": "LoadCurrent" } ] } } } ] },
+                { "name": "Play", "rect": { "anchorMin": [0, 0], "anchorMax": [0, 0], "anchoredPosition": [60, 360], "sizeDelta": [100, 40] }, "components": [
+                  { "$type": "Platform.UI.Image", "id": "replayPlayImage" },
+                  { "$type": "Platform.UI.Button", "fields": { "targetGraphic": { "$ref": "replayPlayImage" }, "onClick": { "entries": [ { "target": { "$ref": "recordPlayer" }, "method": "Play" } ] } } } ] } ] },
+
+            """ + text[at..]);
         return target;
     }
 
@@ -40,11 +53,13 @@ public class StoryReplayTests
     }
 
     // Level01 replays taps, turns, close-up steps back, the 3D viewer and a drag onto the door; Level06 taps in its
-    // close-up and the pages of its dialog.
+    // close-up and the pages of its dialog. The replay starts within a frame or two of the record's first event, while
+    // no panel holds the input: Level01's first event is the close of its first monolog (which holds the input while it
+    // shows), Level06's a tap before its first monolog shows.
     [Theory]
-    [InlineData("Level01", 1400)]
-    [InlineData("Level06", 1300)]
-    public void ALevelsPlayRecordReplaysToTheSameLevelSave(string level, int frames)
+    [InlineData("Level01", 1400, 2)]
+    [InlineData("Level06", 1300, -1)]
+    public void ALevelsPlayRecordReplaysToTheSameLevelSave(string level, int frames, int replayFrom)
     {
         using var temp = new TempFolder();
         var recording = temp.File("recording");
@@ -55,12 +70,13 @@ public class StoryReplayTests
         Assert.True(played.ExitCode == 0, played.StandardError);
         Assert.Contains($"{level}: finished", played.StandardOutput);
 
-        // The replay starts when the recorded play's first event came, so every event comes at its own time in the level.
+        // The record is loaded at once (before any panel holds the input); the replay plays its first event when it
+        // starts and the others at their own times after it.
         var record = Path.Combine(recording, level + ".recordSave");
         var first = JsonNode.Parse(File.ReadAllText(record))!["playRecord"]![0]!["time"]!.GetValue<float>();
-        var frame = (int)MathF.Round(first * 60);
+        var frame = (int)MathF.Round(first * 60) + replayFrom;
         var keys = temp.File("replay.json");
-        File.WriteAllText(keys, $$"""{ "screen": [1280, 720], "events": [ { "frame": {{frame}}, "key": "L", "action": "press" }, { "frame": {{frame}}, "key": "P", "action": "press" } ] }""");
+        File.WriteAllText(keys, $$"""{ "screen": [1280, 720], "events": [ { "frame": 10, "pointer": "click", "x": 60, "y": 420 }, { "frame": {{frame}}, "pointer": "click", "x": 60, "y": 360 } ] }""");
         Directory.CreateDirectory(replaying);
         File.Copy(record, Path.Combine(replaying, level + ".recordSave"));
 
