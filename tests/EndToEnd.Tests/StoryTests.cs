@@ -22,7 +22,7 @@ public class StoryTests
     {
         using var temp = new TempFolder();
 
-        var result = AppRunner.Run("--headless", "--frames", "6800", "--input", AppRunner.TestFile("GameInput.json"), "--data-dir", temp.Path);
+        var result = AppRunner.Run("--headless", "--frames", "7000", "--input", AppRunner.TestFile("GameInput.json"), "--data-dir", temp.Path);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.ErrorLines);

@@ -83,9 +83,8 @@ def main():
         "Story/make_game_input.py from the level input scripts there: Play on the first card, then each level's script",
         f"shifted to the frame the flow loads it at (headless): Level01 at {starts['1']}, Level02 at {starts['2']}, Level03 at {starts['3']}; there,",
         "after a hint bought with an advert and the first swap of the gears, the pause menu's \"‹ Levels\" goes back to",
-        "the selector, \"Later\" answers its",
-        f"rating prompt and Play continues Level03 from its save at {starts['3b']}, back in the panel's close-up, where the",
-        f"two swaps left solve it. Level04 at {starts['4']}, Level05 at {starts['5']}, Level06 at {starts['6']}; the selector is back at {end}.",
+        f"the selector, \"Later\" answers its rating prompt and Play continues Level03 from its save at {starts['3b']}, back in",
+        f"the panel's close-up, where the two swaps left solve it. Level04 at {starts['4']}, Level05 at {starts['5']}, Level06 at {starts['6']}; the selector is back at {end}.",
     ]
     lines = ["{"] + ["  // " + h for h in header] + ['  "screen": [1280, 720],', '  "events": [']
     lines.append(",\n".join("    " + json.dumps(e).replace('{"', '{ "').replace("}", " }") for e in events))
