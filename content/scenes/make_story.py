@@ -141,14 +141,18 @@ def set_term(id, entry):
     return {"$type": "SetTermString", "ValueString": ref(id), "Value": {"table": TABLE, "entry": entry}}
 
 
-def button(name, rect, color, label_text, target, method, arg=None, id=None, label_size=28):
+def button(name, rect, color, label_text, target, method, arg=None, id=None, label_size=28, recorded=None):
+    """A UI button calling method on target; recorded names the button trigger that puts its clicks in the play record
+    (a replayed click presses the button again)."""
     entry = {"target": ref(target), "method": method}
     if arg is not None:
         entry.update(arg)
     image_id = (id or name.replace(" ", "")) + "Image"
-    return ui(name, rect, [comp("Platform.UI.Image", {"color": color}, id=image_id),
-                           comp("Platform.UI.Button", {"targetGraphic": ref(image_id), "onClick": {"entries": [entry]}}, id=id)],
-              [ui("Label", FILL, [text(label_text, label_size)])])
+    comps = [comp("Platform.UI.Image", {"color": color}, id=image_id),
+             comp("Platform.UI.Button", {"targetGraphic": ref(image_id), "onClick": {"entries": [entry]}}, id=id)]
+    if recorded:
+        comps.append(comp("OstrelScript.Triggers.UIButtonTrigger", id=recorded))
+    return ui(name, rect, comps, [ui("Label", FILL, [text(label_text, label_size)])])
 
 
 def keypad_panel(keypad_id, holder_id):
@@ -157,12 +161,14 @@ def keypad_panel(keypad_id, holder_id):
     layout = [("1", -90, 75), ("2", 0, 75), ("3", 90, 75), ("4", -90, -15), ("5", 0, -15), ("6", 90, -15),
               ("7", -90, -105), ("8", 0, -105), ("9", 90, -105), ("C", -90, -195), ("0", 0, -195), ("OK", 90, -195)]
     for k, x, y in layout:
+        recorded = f"{keypad_id}Key{k}"
         if k == "C":
-            keys.append(button("Key C", centred(x, y, 80, 80), "#8A4A3A", "C", keypad_id, "Clear"))
+            keys.append(button("Key C", centred(x, y, 80, 80), "#8A4A3A", "C", keypad_id, "Clear", recorded=recorded))
         elif k == "OK":
-            keys.append(button("Key OK", centred(x, y, 80, 80), "#3A7A4A", "OK", keypad_id, "Enter"))
+            keys.append(button("Key OK", centred(x, y, 80, 80), "#3A7A4A", "OK", keypad_id, "Enter", recorded=recorded))
         else:
-            keys.append(button(f"Key {k}", centred(x, y, 80, 80), "#3A4A66", k, keypad_id, "OnNumberClick", {"argument": "Int", "intValue": int(k)}))
+            keys.append(button(f"Key {k}", centred(x, y, 80, 80), "#3A4A66", k, keypad_id, "OnNumberClick", {"argument": "Int", "intValue": int(k)},
+                               recorded=recorded))
     panel = ui("Keypad Panel", FILL, children=[
         ui("Panel", centred(0, -15, 290, 470), [comp("Platform.UI.Image", {"color": "#222A36E8", "raycastTarget": False})]),
         ui("Display Background", centred(0, 165, 260, 60), [comp("Platform.UI.Image", {"color": "#0B0E13", "raycastTarget": False})],
