@@ -134,6 +134,8 @@ public abstract class Component : INamed, ILogLocation
     /// <summary>The object, or null before the component is attached (while content fills its fields).</summary>
     internal SceneObject? AttachedObject => _sceneObject;
 
+    internal Transform? AttachedTransform => _transform;
+
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
     internal void InvokeAwake()
