@@ -13,6 +13,8 @@ namespace Platform.Scenes;
 public abstract class Component : INamed, ILogLocation
 {
     private SceneObject? _sceneObject;
+    // The object's transform never changes; kept here so that a per-frame pose write skips loading the object.
+    private Transform? _transform;
     private bool _enabled = true;
 
     // Lifecycle state, owned by SceneWorld.
@@ -35,7 +37,7 @@ public abstract class Component : INamed, ILogLocation
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object yet.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     public SceneWorld World => SceneObject.World;
 
@@ -123,10 +125,16 @@ public abstract class Component : INamed, ILogLocation
     {
     }
 
-    internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
+    internal void Attach(SceneObject sceneObject)
+    {
+        _sceneObject = sceneObject;
+        _transform = sceneObject.Transform;
+    }
 
     /// <summary>The object, or null before the component is attached (while content fills its fields).</summary>
     internal SceneObject? AttachedObject => _sceneObject;
+
+    internal Transform? AttachedTransform => _transform;
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 

@@ -15,6 +15,9 @@ internal sealed class UpdateList
         public Component? Item;
     }
 
+    private const int PrefetchFar = 16;
+    private const int PrefetchNear = 8;
+
     private readonly byte _flag;
     private readonly bool _late;
     private readonly List<Component> _pending = new();
@@ -80,6 +83,9 @@ internal sealed class UpdateList
             var n = _count;
             for (var i = 0; i < n; i++)
             {
+                // Two steps of prefetch: the component far ahead, then (its own fields loaded by now) its transform.
+                if (i + PrefetchFar < n) CachePrefetch.Object(entries[i + PrefetchFar].Item);
+                if (i + PrefetchNear < n) CachePrefetch.Object(entries[i + PrefetchNear].Item?.AttachedTransform);
                 var c = entries[i].Item;
                 if (c is null) continue;
                 try

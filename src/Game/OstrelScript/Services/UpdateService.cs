@@ -6,7 +6,9 @@ namespace OstrelScript.Services;
 public sealed class UpdateService : ITickable
 {
     private readonly IFrameTime frameTime;
-    private readonly List<IUpdateReceiver> receivers = new();
+    // A bare array: the walk reads the receivers without a list's extra object and checks.
+    private IUpdateReceiver[] receivers = new IUpdateReceiver[16];
+    private int receiverCount;
     private bool isEnabled = true;
 
     public UpdateService(IFrameTime frameTime)
@@ -15,7 +17,11 @@ public sealed class UpdateService : ITickable
     }
 
     /// <summary>No duplicate check and no unregistering: a receiver stays for the life of the service.</summary>
-    public void Register(IUpdateReceiver receiver) => receivers.Add(receiver);
+    public void Register(IUpdateReceiver receiver)
+    {
+        if (receiverCount == receivers.Length) Array.Resize(ref receivers, receivers.Length * 2);
+        receivers[receiverCount++] = receiver;
+    }
 
     public void Tick()
     {
@@ -23,9 +29,9 @@ public sealed class UpdateService : ITickable
         var scaled = frameTime.DeltaTime;
         var unscaled = frameTime.UnscaledDeltaTime;
 
-        // Receivers registered during the walk start with the next frame.
-        var count = receivers.Count;
-        for (var i = 0; i < count && i < receivers.Count; i++)
+        // Receivers registered during the walk start with the next frame; a Clear during it ends the walk.
+        var count = receiverCount;
+        for (var i = 0; i < count && i < receiverCount; i++)
         {
             var receiver = receivers[i];
             try
@@ -44,5 +50,9 @@ public sealed class UpdateService : ITickable
 
     public void Unpause() => isEnabled = true;
 
-    public void Clear() => receivers.Clear();
+    public void Clear()
+    {
+        Array.Clear(receivers, 0, receiverCount);
+        receiverCount = 0;
+    }
 }

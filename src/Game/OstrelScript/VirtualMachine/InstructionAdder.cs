@@ -3,22 +3,10 @@ using OstrelScript.Instructions;
 namespace OstrelScript.VirtualMachine;
 
 /// <summary>Starts instructions at the program counter.</summary>
-internal sealed class InstructionAdder
+internal static class InstructionAdder
 {
-    private readonly Registers registers;
-    private readonly ISceneObjectInfo? sceneObject;
-    private readonly IBlockingReporter? blockingReporter;
-
-    public InstructionAdder(Registers registers, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter)
+    public static void StartNext(Registers r, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter)
     {
-        this.registers = registers;
-        this.sceneObject = sceneObject;
-        this.blockingReporter = blockingReporter;
-    }
-
-    public void StartNext()
-    {
-        var r = registers;
         r.pc = r.next;
         r.jump = false;
         r.next = r.pc + 1;
@@ -34,9 +22,9 @@ internal sealed class InstructionAdder
         var packet = program[r.pc];
         r.NextInstruction = packet;
         if (packet is null)
-            throw new QScriptException($"Error::OstrelScript::{ObjectName} pc={r.pc} NextInstruction is null");
+            throw new QScriptException($"Error::OstrelScript::{ObjectName(sceneObject)} pc={r.pc} NextInstruction is null");
         var instruction = packet.Instruction
-            ?? throw new QScriptException($"Error::OstrelScript::{ObjectName} pc={r.pc} Insturction is null");
+            ?? throw new QScriptException($"Error::OstrelScript::{ObjectName(sceneObject)} pc={r.pc} Insturction is null");
 
         instruction.DataUpdate();
         if (packet.update is not null)
@@ -45,7 +33,7 @@ internal sealed class InstructionAdder
             if (packet.update.IsBlocking)
             {
                 r.Blocking = packet;
-                blockingReporter?.ReportBlocking(packet, ObjectName);
+                blockingReporter?.ReportBlocking(packet, ObjectName(sceneObject));
             }
         }
         else if (packet.delayed is not null)
@@ -56,5 +44,5 @@ internal sealed class InstructionAdder
         packet.preUpdate?.PreUpdate(r);
     }
 
-    private string ObjectName => sceneObject?.Name ?? string.Empty;
+    private static string ObjectName(ISceneObjectInfo? sceneObject) => sceneObject?.Name ?? string.Empty;
 }

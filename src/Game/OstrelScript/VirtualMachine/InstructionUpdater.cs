@@ -3,31 +3,32 @@ using OstrelScript.Instructions;
 namespace OstrelScript.VirtualMachine;
 
 /// <summary>Advances running instructions once per step and retires the finished ones.</summary>
-internal sealed class InstructionUpdater
+/// <remarks>Stateless: a step reaches it straight from the machine, without another object per script to load.</remarks>
+internal static class InstructionUpdater
 {
-    private readonly Registers registers;
-
-    public InstructionUpdater(Registers registers)
+    public static void UpdateAll(Registers r)
     {
-        this.registers = registers;
-    }
-
-    public void UpdateAll()
-    {
-        var r = registers;
         var running = r.UpdateList;
-        var finished = r.FinishList;
-        finished.Clear();
         var dt = r.DeltaTime;
 
+        // The finish list is cleared and touched only in a step where something finishes: most steps just wait.
+        List<InstructionPacket>? finished = null;
         for (var i = 0; i < running.Count; i++)
         {
             var packet = running[i];
             var outOfTime = AdvanceTime(packet, dt);
-            var done = IsFinished(packet, outOfTime);
-            if (outOfTime || done) finished.Add(packet);
+            var done = IsFinished(r, packet, outOfTime);
+            if (!outOfTime && !done) continue;
+            if (finished is null)
+            {
+                finished = r.FinishList;
+                finished.Clear();
+            }
+
+            finished.Add(packet);
         }
 
+        if (finished is null) return;
         for (var i = 0; i < finished.Count; i++)
         {
             var packet = finished[i];
@@ -97,7 +98,7 @@ internal sealed class InstructionUpdater
         return Math.Clamp((elapsed - start) / width, 0f, 1f);
     }
 
-    private bool IsFinished(InstructionPacket packet, bool outOfTime)
+    private static bool IsFinished(Registers registers, InstructionPacket packet, bool outOfTime)
     {
         if (packet.update is not null) return packet.update.Update(registers);
         if (packet.delayed is not null && outOfTime)

@@ -17,9 +17,8 @@ public sealed class VM
     public const int MaxStartsPerStep = 10_000;
 
     private readonly Registers registers;
-    private readonly InstructionAdder instructionAdder;
-    private readonly InstructionUpdater instructionUpdater;
     private readonly ISceneObjectInfo? sceneObject;
+    private readonly IBlockingReporter? blockingReporter;
     private bool inTransition;
     private bool executedInstruction;
     private bool runawayReported;
@@ -28,8 +27,7 @@ public sealed class VM
     {
         this.registers = registers;
         this.sceneObject = sceneObject;
-        instructionAdder = new InstructionAdder(registers, sceneObject, blockingReporter);
-        instructionUpdater = new InstructionUpdater(registers);
+        this.blockingReporter = blockingReporter;
     }
 
     public event Action? OnTransitionStart;
@@ -58,12 +56,12 @@ public sealed class VM
                 return;
             }
 
-            instructionAdder.StartNext();
+            InstructionAdder.StartNext(r, sceneObject, blockingReporter);
             executedInstruction = true;
         }
 
         runawayReported = false;
-        instructionUpdater.UpdateAll();
+        InstructionUpdater.UpdateAll(r);
         ReportTransition();
     }
 
