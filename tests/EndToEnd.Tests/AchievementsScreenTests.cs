@@ -37,6 +37,6 @@ public class AchievementsScreenTests
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.ErrorLines);
-        Assert.Contains("LocalGamesService: achievements: first_steps Granted, all_done Locked, hint_used In progress 50%, replay Locked", result.StandardOutput);
+        Assert.Contains("LocalGamesService: achievements: first_steps Granted, master_found Locked, all_done Locked, hint_used In progress 50%, replay Locked", result.StandardOutput);
     }
 }

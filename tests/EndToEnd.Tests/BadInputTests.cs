@@ -44,7 +44,7 @@ public class BadInputTests
     }
 
     [Theory]
-    [InlineData("TapDemo", "STATE:: the level TapDemo could not be opened; back to the selector")]
+    [InlineData("Level01", "STATE:: the level Level01 could not be opened; back to the selector")]
     [InlineData("LevelSelector", "STATE:: the level selector could not be opened")]
     public void ABrokenLevelOrSelectorInTheGameFlowGetsOneLineAndTheGameGoesOn(string scene, string state)
     {
@@ -54,7 +54,7 @@ public class BadInputTests
         // A huge value is quoted by its first characters and its length.
         File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"$type\": \"" + new string('x', 100_000) + "\" } ] } ] }");
 
-        var result = AppRunner.Run("--headless", "--frames", "560", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
+        var result = AppRunner.Run("--headless", "--frames", "900", "--input", AppRunner.TestFile("FlowInput.json"), "--data-dir", temp.Path, "--content", content);
 
         Assert.Equal(0, result.ExitCode);
         var line = Assert.Single(result.ProblemLines);
@@ -71,7 +71,12 @@ public class BadInputTests
     {
         using var temp = new TempFolder();
         var content = temp.CopyOfShippedContent();
-        var file = Path.Combine(content, "scenes", "TapDemo.json");
+        // Started directly, a demo level; through the flow, the level its first card opens (with its sounds, which the
+        // JSON-only copy lacks, so that only the missing installer is reported).
+        var name = withScene ? "TapDemo" : "Level01";
+        foreach (var sound in Directory.EnumerateFiles(Path.Combine(AppRunner.ShippedContent, "sounds"), "*.wav"))
+            File.Copy(sound, Path.Combine(Directory.CreateDirectory(Path.Combine(content, "sounds")).FullName, Path.GetFileName(sound)), overwrite: true);
+        var file = Path.Combine(content, "scenes", name + ".json");
         var scene = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var level = scene["objects"]!.AsArray().Single(o => o!["name"]!.GetValue<string>() == "Level")!["components"]!.AsArray();
         level.Remove(level.Single(c => c!["$type"]!.GetValue<string>() == "OstrelScript.OstrelScriptInstaller"));
@@ -79,15 +84,15 @@ public class BadInputTests
         File.WriteAllText(file, scene.ToJsonString());
         string[] start = withScene
             ? ["--scene", "TapDemo", "--frames", "60"]
-            : ["--frames", "560", "--input", AppRunner.TestFile("FlowInput.json")];
+            : ["--frames", "900", "--input", AppRunner.TestFile("FlowInput.json")];
 
         var result = AppRunner.Run(["--headless", "--data-dir", temp.Path, "--content", content, .. start]);
 
         Assert.Equal(withScene ? 2 : 0, result.ExitCode);
         var line = Assert.Single(result.ProblemLines);
-        Assert.Contains("scenes/TapDemo.json: object 'Level', component HintsBehaviour asks for HintsRuntimeFactory, a scene service, but the scene has no installer", line);
+        Assert.Contains($"scenes/{name}.json: object 'Level', component HintsBehaviour asks for HintsRuntimeFactory, a scene service, but the scene has no installer", line);
         Assert.DoesNotContain("Exception", result.StandardOutput + result.StandardError);
-        if (!withScene) Assert.Contains("STATE:: the level TapDemo could not be opened; back to the selector", result.StandardOutput);
+        if (!withScene) Assert.Contains($"STATE:: the level {name} could not be opened; back to the selector", result.StandardOutput);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class GameFlowTests
 {
     private static string InputScript => AppRunner.TestFile("FlowInput.json");
 
-    private static readonly string[] Reported = ["STATE:: ", "TapDemo:", "Loaded scene "];
+    private static readonly string[] Reported = ["STATE:: ", "Level01:", "Loaded scene "];
 
     private static List<string> Lines(AppRunner.Result result) =>
         result.StandardOutput.Split('\n', StringSplitOptions.TrimEntries)
@@ -30,7 +30,7 @@ public class GameFlowTests
     {
         using var temp = new TempFolder();
 
-        var first = AppRunner.Run("--headless", "--frames", "560", "--input", InputScript, "--data-dir", temp.Path);
+        var first = AppRunner.Run("--headless", "--frames", "900", "--input", InputScript, "--data-dir", temp.Path);
 
         Assert.Equal(0, first.ExitCode);
         Assert.Empty(first.ErrorLines);
@@ -43,17 +43,15 @@ public class GameFlowTests
                 "Loaded scene LevelSelector",
                 "STATE:: GetType, after scene load, going to SelectorState",
                 "STATE:: OstrelVeskar.GameMachine.SelectorState",
-                "STATE:: OstrelVeskar.GameMachine.SelectorState, selected level: TapDemo",
-                "STATE:: OstrelVeskar.GameMachine.LoadLevelState, loading level: TapDemo",
-                "Loaded scene TapDemo",
-                "STATE:: OstrelVeskar.GameMachine.LoadLevelState, after scene load TapDemo",
+                "STATE:: OstrelVeskar.GameMachine.SelectorState, selected level: Level01",
+                "STATE:: OstrelVeskar.GameMachine.LoadLevelState, loading level: Level01",
+                "Loaded scene Level01",
+                "STATE:: OstrelVeskar.GameMachine.LoadLevelState, after scene load Level01",
                 "STATE:: OstrelVeskar.GameMachine.PlayLevelState, playing scene ...",
-                "TapDemo: waiting for a tap on the door",
-                "TapDemo: the door was tapped",
-                "TapDemo: waiting for an item on the lock",
-                "TapDemo: the lock needs a key",
-                "TapDemo: waiting for an item on the lock",
-                "TapDemo: the key opened the lock",
+                "Level01: the entrance hall",
+                "Level01: looking into the cabinet",
+                "Level01: looking at the box",
+                "Level01: the key is taken",
                 "STATE:: OstrelVeskar.GameMachine.LoadSelectorState",
                 "Loaded scene LevelSelector",
                 "STATE:: GetType, after scene load, going to SelectorState",
@@ -61,20 +59,20 @@ public class GameFlowTests
             ],
             Lines(first));
         // Back to the selector through the pause menu: the level is saved before it is left.
-        var saved = first.StandardOutput.IndexOf($"Level saved to {Path.Combine(temp.Path, "TapDemo.levelSave")}", StringComparison.Ordinal);
-        Assert.InRange(saved, 0, first.StandardOutput.IndexOf("Unloaded scene TapDemo", StringComparison.Ordinal));
+        var saved = first.StandardOutput.IndexOf($"Level saved to {Path.Combine(temp.Path, "Level01.levelSave")}", StringComparison.Ordinal);
+        Assert.InRange(saved, 0, first.StandardOutput.IndexOf("Unloaded scene Level01", StringComparison.Ordinal));
 
-        var second = AppRunner.Run("--headless", "--frames", "560", "--input", InputScript, "--data-dir", temp.Path);
+        var second = AppRunner.Run("--headless", "--frames", "900", "--input", InputScript, "--data-dir", temp.Path);
 
         Assert.Equal(0, second.ExitCode);
         Assert.Empty(second.ErrorLines);
         var lines = Lines(second);
         Assert.Equal(
             [
-                "STATE:: OstrelVeskar.GameMachine.SelectorState, selected level: TapDemo",
-                "STATE:: LoadLevelWithSaveState, loading level: TapDemo",
-                "Loaded scene TapDemo",
-                "STATE:: LoadLevelWithSaveState, after scene load TapDemo",
+                "STATE:: OstrelVeskar.GameMachine.SelectorState, selected level: Level01",
+                "STATE:: LoadLevelWithSaveState, loading level: Level01",
+                "Loaded scene Level01",
+                "STATE:: LoadLevelWithSaveState, after scene load Level01",
                 "STATE:: OstrelVeskar.GameMachine.PlayLevelState, playing scene ...",
                 "STATE:: OstrelVeskar.GameMachine.LoadSelectorState",
                 "Loaded scene LevelSelector",
@@ -82,8 +80,8 @@ public class GameFlowTests
                 "STATE:: OstrelVeskar.GameMachine.SelectorState",
             ],
             lines.SkipWhile(l => !l.Contains("selected level", StringComparison.Ordinal)));
-        // The lock stays open: the level goes on where the first run left it.
-        Assert.DoesNotContain(lines, l => l.StartsWith("TapDemo:", StringComparison.Ordinal));
-        Assert.Equal(["TapDemo 0", "TapDemo 1"], LevelStarts(temp.Path));
+        // The key stays taken: the level goes on where the first run left it.
+        Assert.DoesNotContain(lines, l => l.StartsWith("Level01:", StringComparison.Ordinal));
+        Assert.Equal(["Level01 0", "Level01 1"], LevelStarts(temp.Path));
     }
 }

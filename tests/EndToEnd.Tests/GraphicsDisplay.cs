@@ -155,3 +155,15 @@ public sealed class GraphicsFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that needs an X display; skipped, with the reason, on machines without one.</summary>
+public sealed class GraphicsTheoryAttribute : TheoryAttribute
+{
+    public GraphicsTheoryAttribute()
+    {
+        if (!GraphicsDisplay.Available)
+        {
+            Skip = GraphicsDisplay.SkipReason;
+        }
+    }
+}

@@ -6,22 +6,16 @@ public class QuitSignalTests
     private const int SigHup = 1;
     private const int SigTerm = 15;
 
-    /// <summary>The game flow's first steps of <c>FlowInput.json</c>: TapDemo chosen, its door tapped, the key dragged from the bar onto the lock.</summary>
-    private static string FlowIntoTapDemo(TempFolder temp)
+    /// <summary>The game flow's first steps of <c>FlowInput.json</c>: the first level chosen and its key taken from the cabinet.</summary>
+    private static string FlowIntoLevel01(TempFolder temp)
     {
         var path = temp.File("into-level.json");
         File.WriteAllText(path, """
             { "screen": [1280, 720], "events": [
-                { "frame": 380, "pointer": "click", "x": 140, "y": 55 },
-                { "frame": 390, "pointer": "click", "x": 640, "y": 598 },
-                { "frame": 400, "pointer": "click", "x": 640, "y": 60 },
-                { "frame": 440, "pointer": "click", "x": 640, "y": 360 },
-                { "frame": 455, "pointer": "click", "x": 889, "y": 360 },
-                { "frame": 470, "pointer": "down", "x": 70, "y": 70 },
-                { "frame": 471, "pointer": "move", "x": 300, "y": 160 },
-                { "frame": 472, "pointer": "move", "x": 600, "y": 260 },
-                { "frame": 473, "pointer": "move", "x": 889, "y": 360 },
-                { "frame": 474, "pointer": "up", "x": 889, "y": 360 } ] }
+                { "frame": 390, "pointer": "click", "x": 640, "y": 60 },
+                { "frame": 636, "pointer": "click", "x": 749, "y": 387 },
+                { "frame": 696, "pointer": "click", "x": 640, "y": 465 },
+                { "frame": 756, "pointer": "click", "x": 640, "y": 455 } ] }
             """);
         return path;
     }
@@ -29,16 +23,16 @@ public class QuitSignalTests
     [Theory]
     [InlineData("ScriptDemo", SigTerm)]
     [InlineData("ScriptDemo", SigHup)]
-    [InlineData("TapDemo", SigTerm)]
+    [InlineData("Level01", SigTerm)]
     public void ASignalAfterPlayingALevelWritesItsSaveRecordAndPreferencesThenEnds(string level, int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder();
         string[] args = level == "ScriptDemo"
             ? ["--headless", "--scene", "ScriptDemo", "--data-dir", temp.Path]
-            : ["--headless", "--input", FlowIntoTapDemo(temp), "--data-dir", temp.Path];
+            : ["--headless", "--input", FlowIntoLevel01(temp), "--data-dir", temp.Path];
         using var app = RunningApp.Start(args);
-        app.WaitForLine(l => l is "ScriptDemo: the door script ends" or "TapDemo: the key opened the lock");
+        app.WaitForLine(l => l is "ScriptDemo: the door script ends" or "Level01: the key is taken");
         // A few frames more, for the snapshot three frames after the level comes to rest.
         Thread.Sleep(500);
 

@@ -22,8 +22,13 @@ public interface ITransitionMonitor
 public sealed class TransitionMonitor : ITransitionMonitor, IInitializable, IDisposable
 {
     private readonly IGuidRepository guidRepository;
-    private readonly HashSet<ILevelSaveAmbush> transitioning = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ILevelSaveAmbush> watched = new();
+
+    // Senders other than the participant itself (a forwarding reporter); a participant that reports for itself, as
+    // nearly all do, is followed by a flag on its watcher, which costs no lookup at every start and end.
+    private readonly HashSet<ILevelSaveAmbush> others = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Watcher> watched = new();
+    private readonly Dictionary<ILevelSaveAmbush, Watcher> byParticipant = new(ReferenceEqualityComparer.Instance);
+    private int flagged;
     private bool isTransitioning;
 
     public TransitionMonitor(IGuidRepository guidRepository)
@@ -40,46 +45,53 @@ public sealed class TransitionMonitor : ITransitionMonitor, IInitializable, IDis
         foreach (var entry in guidRepository.Repository)
         {
             // One object may be registered under several GUIDs; it is followed once.
-            if (entry.Value is not ILevelSaveAmbush participant || watched.Contains(participant)) continue;
-            participant.OnStartTransition += OnStart;
-            participant.OnEndTransition += OnEnd;
+            if (entry.Value is not ILevelSaveAmbush participant || byParticipant.ContainsKey(participant)) continue;
+            var watcher = new Watcher(this, participant);
+            byParticipant.Add(participant, watcher);
+            participant.OnStartTransition += watcher.OnStart;
+            participant.OnEndTransition += watcher.OnEnd;
             participant.OnInstantTransition += OnInstant;
-            watched.Add(participant);
+            watched.Add(watcher);
         }
     }
 
     public void Dispose()
     {
-        foreach (var participant in watched)
+        foreach (var watcher in watched)
         {
-            participant.OnStartTransition -= OnStart;
-            participant.OnEndTransition -= OnEnd;
-            participant.OnInstantTransition -= OnInstant;
+            watcher.Participant.OnStartTransition -= watcher.OnStart;
+            watcher.Participant.OnEndTransition -= watcher.OnEnd;
+            watcher.Participant.OnInstantTransition -= OnInstant;
         }
 
         watched.Clear();
-        transitioning.Clear();
+        byParticipant.Clear();
+        others.Clear();
+        flagged = 0;
     }
 
     /// <summary>Logs each participant now in transition, one line each.</summary>
     public void PrintTransitioning()
     {
-        foreach (var participant in transitioning) Log.Info($"Transitioning: {participant}", participant);
+        foreach (var watcher in watched)
+        {
+            if (watcher.Transitioning) Log.Info($"Transitioning: {watcher.Participant}", watcher.Participant);
+        }
+
+        foreach (var participant in others) Log.Info($"Transitioning: {participant}", participant);
     }
 
-    private void OnStart(ILevelSaveAmbush sender)
+    private void Started()
     {
-        transitioning.Add(sender);
         if (isTransitioning) return;
         isTransitioning = true;
         TransitionStatusChanged?.Invoke(true);
     }
 
     // Raised on every end that leaves nothing in transition, also when the status was already false.
-    private void OnEnd(ILevelSaveAmbush sender)
+    private void Ended()
     {
-        transitioning.Remove(sender);
-        if (transitioning.Count > 0) return;
+        if (flagged > 0 || others.Count > 0) return;
         isTransitioning = false;
         TransitionStatusChanged?.Invoke(false);
     }
@@ -87,5 +99,80 @@ public sealed class TransitionMonitor : ITransitionMonitor, IInitializable, IDis
     private void OnInstant()
     {
         if (!isTransitioning) TransitionStatusChanged?.Invoke(false);
+    }
+
+    private sealed class Watcher(TransitionMonitor monitor, ILevelSaveAmbush participant)
+    {
+        public readonly ILevelSaveAmbush Participant = participant;
+        public bool Transitioning;
+
+        public void OnStart(ILevelSaveAmbush sender)
+        {
+            if (!ReferenceEquals(sender, Participant))
+            {
+                monitor.OthersStart(sender);
+                return;
+            }
+
+            Start();
+        }
+
+        public void Start()
+        {
+            if (!Transitioning)
+            {
+                Transitioning = true;
+                monitor.flagged++;
+            }
+
+            monitor.Started();
+        }
+
+        public void OnEnd(ILevelSaveAmbush sender)
+        {
+            if (!ReferenceEquals(sender, Participant))
+            {
+                monitor.OthersEnd(sender);
+                return;
+            }
+
+            End();
+        }
+
+        public void End()
+        {
+            if (Transitioning)
+            {
+                Transitioning = false;
+                monitor.flagged--;
+            }
+
+            monitor.Ended();
+        }
+    }
+
+    // A sender is counted once however it is reported: a watched one by its own flag.
+    private void OthersStart(ILevelSaveAmbush sender)
+    {
+        if (byParticipant.TryGetValue(sender, out var watcher))
+        {
+            watcher.Start();
+            return;
+        }
+
+        others.Add(sender);
+        Started();
+    }
+
+    private void OthersEnd(ILevelSaveAmbush sender)
+    {
+        if (byParticipant.TryGetValue(sender, out var watcher))
+        {
+            watcher.End();
+            return;
+        }
+
+        others.Remove(sender);
+        Ended();
     }
 }

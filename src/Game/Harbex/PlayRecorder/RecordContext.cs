@@ -38,7 +38,15 @@ public sealed class RecordContext
 
     public Item3dDisplay? Item3dDisplay => item3dDisplay ?? Find<Item3dDisplay>();
 
-    public IDialogButtons? DialogBehavior => Find<IDialogButtons>();
+    /// <summary>The dialog or monolog panel now showing; a level has one of each, so the first found may be the closed one.</summary>
+    public IDialogButtons? DialogBehavior
+    {
+        get
+        {
+            var panels = world?.FindObjectsOfType<IDialogButtons>();
+            return panels?.Find(p => p.IsEnabled) ?? panels?.FirstOrDefault();
+        }
+    }
 
     public IHintViewController? HintViewController => Find<IHintViewController>();
 

@@ -36,11 +36,17 @@ public sealed class RecordPlayerBehaviour : Component
 
     public RecordPlayerService? Player => player;
 
-    /// <summary>Replays the recorder's live list, long pauses cut short.</summary>
+    /// <summary>
+    /// Long pauses of the record are cut short when replayed (the default, to get through a long play quickly); off, the
+    /// replay keeps the record's own timing, so a level whose scripts wait reaches the same state as the play did.
+    /// </summary>
+    public bool skipLongWait = true;
+
+    /// <summary>Replays the recorder's live list.</summary>
     public void Play()
     {
         if (player is null || recorder is null) return;
-        player.PlayRecord(recorder.PlayRecord, skipLongWait: true);
+        player.PlayRecord(recorder.PlayRecord, skipLongWait);
     }
 
     public void UpdateRecord()

@@ -8,9 +8,12 @@ public interface IUIButtonTrigger
     void Click();
 }
 
-/// <summary>The level's dialog panel, as its buttons drive it.</summary>
+/// <summary>A dialog or monolog panel of the level, as its buttons drive it.</summary>
 public interface IDialogButtons
 {
+    /// <summary>The panel is showing: a replayed press goes to the panel that is open.</summary>
+    bool IsEnabled { get; }
+
     void SkipButtonPress();
 
     void NextButtonPress();

@@ -30,7 +30,7 @@ public class DialogBehaviorData
 /// per page fired when the page is left, an entry on the back stack while it shows and its own level-save record.
 /// </summary>
 [LevelSaveRecord(typeof(DialogBehaviorData), Key = LevelSaveKey.OwnType)]
-public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButton, IEscProvider, ILevelSave
+public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButton, IEscProvider, ILevelSave, Harbex.PlayRecorder.IDialogButtons
 {
     public AnimationPlayer? animationPlayer;
     public AnimationClip? appearLeft;

@@ -27,6 +27,9 @@ public sealed class LevelCardBehaviour : Component
     public SceneObject? opened;
     public SceneObject? closed;
 
+    /// <summary>Shown, beside the card's other marks, once its level has been finished.</summary>
+    public SceneObject? finished;
+
     /// <summary>The card's own button; it can be pressed only while the card is open.</summary>
     public Button? button;
 
@@ -50,15 +53,18 @@ public sealed class LevelCardBehaviour : Component
 
     public bool IsOpened { get; private set; }
 
+    public bool IsFinished { get; private set; }
+
     [JsonIgnore]
     public LevelAsset? LevelAsset => levelAsset;
 
     public LevelSelectorBehaviour? LevelSelector => levelSelector;
 
-    public void Setup(LevelSelectorBehaviour selector, bool isOpened)
+    public void Setup(LevelSelectorBehaviour selector, bool isOpened, bool isFinished = false)
     {
         levelSelector = selector;
         IsOpened = isOpened;
+        IsFinished = isFinished;
         UpdateStatus();
     }
 
@@ -100,6 +106,7 @@ public sealed class LevelCardBehaviour : Component
         opened?.SetActive(!IsSelected && IsOpened);
         closed?.SetActive(!IsSelected && !IsOpened);
         selected?.SetActive(IsSelected);
+        finished?.SetActive(IsFinished);
         if (button is not null) button.Interactable = IsOpened;
     }
 

@@ -17,7 +17,10 @@ using Log = Platform.Diagnostics.Log;
 [SerializedType]
 public sealed class LevelSelectorBehaviour : Component
 {
-    /// <summary>The cards in display order; card i is open when i is at most <see cref="maxCompletedLevel"/>.</summary>
+    /// <summary>
+    /// The cards in display order; card i is open when i is at most <see cref="maxCompletedLevel"/>, and finished when
+    /// i is less than it.
+    /// </summary>
     public List<LevelCardBehaviour> levelCards = new();
 
     public AsyncButtonLevelAssetBehaviour? playButton;
@@ -26,6 +29,7 @@ public sealed class LevelSelectorBehaviour : Component
 
     private LevelCardBehaviour? selectedLevelCard;
     private int maxCompletedLevel;
+    private int dataStoreMaxLevel;
     private FileManager? fileManager;
 
     public LevelCardBehaviour? SelectedLevelCard => selectedLevelCard;
@@ -34,7 +38,7 @@ public sealed class LevelSelectorBehaviour : Component
 
     public void Construct(DataStoreFront dataStoreFront, FileManager fileManager)
     {
-        maxCompletedLevel = dataStoreFront.GetMaxLevel();
+        maxCompletedLevel = dataStoreMaxLevel = dataStoreFront.GetMaxLevel();
         this.fileManager = fileManager;
     }
 
@@ -72,13 +76,14 @@ public sealed class LevelSelectorBehaviour : Component
         for (var i = 0; i < levelCards.Count; i++)
         {
             var card = levelCards[i];
-            card.Setup(this, i <= maxCompletedLevel);
+            card.Setup(this, i <= maxCompletedLevel, i < dataStoreMaxLevel);
             if (i != maxCompletedLevel) continue;
             card.Select();
             anySelected = true;
         }
 
         if (!anySelected && levelCards.Count > 0) levelCards[0].Select();
+        Log.Info($"Level selector: {Math.Min(dataStoreMaxLevel, levelCards.Count)} of {levelCards.Count} levels finished");
         clearSaveButton?.SceneObject.SetActive(false);
         QLog.SetMaxLevel(maxCompletedLevel);
     }

@@ -23,6 +23,11 @@ public class SnapshotTimingTests
 
         public void End() => OnEndTransition?.Invoke(this);
 
+        /// <summary>Reports for another sender, as a forwarding reporter does.</summary>
+        public void StartFor(ILevelSaveAmbush sender) => OnStartTransition?.Invoke(sender);
+
+        public void EndFor(ILevelSaveAmbush sender) => OnEndTransition?.Invoke(sender);
+
         public void Instant() => OnInstantTransition?.Invoke();
 
         public void UpdateLevelData(LevelData data, IGuidRepository repository)
@@ -153,6 +158,26 @@ public class SnapshotTimingTests
         rig.LateTicks(3);
         Assert.Equal([true, false, false], rig.Statuses);
         Assert.Equal([10], rig.SnapshotTicks);
+    }
+
+    [Fact]
+    public void ATransitionIsCountedOncePerSenderWhoeverReportsIt()
+    {
+        var rig = new Rig();
+        // A starts on B's behalf; B's own end finishes it.
+        rig.A.StartFor(rig.B);
+        rig.B.Start();
+        rig.B.End();
+        Assert.False(rig.Monitor.IsTransitioning);
+
+        // An unwatched sender through A, beside A itself.
+        rig.A.StartFor(rig.Late);
+        rig.A.Start();
+        rig.A.End();
+        Assert.True(rig.Monitor.IsTransitioning);
+        rig.A.EndFor(rig.Late);
+        Assert.False(rig.Monitor.IsTransitioning);
+        Assert.Equal([true, false, true, false], rig.Statuses);
     }
 
     [Fact]

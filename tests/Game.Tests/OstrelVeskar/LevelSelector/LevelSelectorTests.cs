@@ -28,8 +28,8 @@ public class LevelSelectorTests
         return $"{{ 'name': 'Card {i}', 'rect': {{}}, 'components': [ {{ '$type': 'Platform.UI.Button', 'id': 'button{i}' }}, "
             + $"{{ '$type': 'OstrelVeskar.LevelSelector.LevelCardBehaviour', 'id': 'card{i}', 'fields': {{ {look}'levelAsset': 'assets/levels/L{i}.json', "
             + $"'dioramaObject': {{ '$ref': 'diorama{i}' }}, 'selected': {{ '$ref': 'selected{i}' }}, 'opened': {{ '$ref': 'opened{i}' }}, "
-            + $"'closed': {{ '$ref': 'closed{i}' }}, 'button': {{ '$ref': 'button{i}' }} }} }} ], "
-            + $"'children': [ {{ 'id': 'selected{i}', 'name': 'Selected' }}, {{ 'id': 'opened{i}', 'name': 'Opened' }}, {{ 'id': 'closed{i}', 'name': 'Closed' }} ] }}, "
+            + $"'closed': {{ '$ref': 'closed{i}' }}, 'finished': {{ '$ref': 'finished{i}' }}, 'button': {{ '$ref': 'button{i}' }} }} }} ], "
+            + $"'children': [ {{ 'id': 'selected{i}', 'name': 'Selected' }}, {{ 'id': 'opened{i}', 'name': 'Opened' }}, {{ 'id': 'closed{i}', 'name': 'Closed' }}, {{ 'id': 'finished{i}', 'name': 'Finished' }} ] }}, "
             + $"{{ 'id': 'diorama{i}', 'name': 'Diorama {i}', 'active': false }}";
     }
 
@@ -78,6 +78,7 @@ public class LevelSelectorTests
             Assert.Equal(!isSelected && isOpen, card.opened!.ActiveSelf);
             Assert.Equal(!isSelected && !isOpen, card.closed!.ActiveSelf);
             Assert.Equal(isOpen, card.button!.Interactable);
+            Assert.Equal(i < maxLevel, card.finished!.ActiveSelf);
         }
 
         var play = host.Host.World.FindObjectOfType<AsyncButtonLevelAssetBehaviour>(includeInactive: true)!;
@@ -133,13 +134,14 @@ public class LevelSelectorTests
     }
 
     [Fact]
-    public void OpenAllOpensEveryCardAndClearSaveDeletesOnlyAnExistingSave()
+    public void OpenAllOpensEveryCardButMarksOnlyTheFinishedOnesAndClearSaveDeletesOnlyAnExistingSave()
     {
         using var host = Selector(maxLevel: 3);
         var selector = host.Host.World.FindObjectOfType<LevelSelectorBehaviour>()!;
 
         selector.OpenAllLevelCards();
         Assert.All(selector.levelCards, c => Assert.True(c.IsOpened));
+        Assert.Equal([true, true, true, false], selector.levelCards.Take(4).Select(c => c.finished!.ActiveSelf));
         Assert.Equal([0], selector.levelCards.Select((c, i) => (c, i)).Where(p => p.c.IsSelected).Select(p => p.i));
 
         selector.ClearSave();

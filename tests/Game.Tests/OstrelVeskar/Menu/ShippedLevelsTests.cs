@@ -18,13 +18,15 @@ public class ShippedLevelsTests
         game.Load("ProgressDemo");
         game.Steps(200);
         Assert.Contains("ProgressDemo: finished", game.Log.Messages);
+        // The story's last achievement too, so that only the final award is left.
+        game.Project<AchievementService>().MarkAchievement(game.Host.Content.Load<AchievementAsset>("assets/progress/MasterFound.json"));
         Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("Granted achievement", StringComparison.Ordinal));
 
         Assert.True(game.Result(game.Project<ISocial>().ManuallyAuthenticate(null)));
         game.Load("LevelSelector");
 
         Assert.Equal(
-            ["Found non granted achievements n:1 : first_steps", "Granted achievement first_steps", "Granted achievement all_done", "Granted achievement all_done"],
+            ["Found non granted achievements n:2 : first_steps,master_found", "Granted achievement first_steps", "Granted achievement master_found", "Granted achievement all_done", "Granted achievement all_done"],
             game.Log.Messages.Where(m => m.StartsWith("Found non granted", StringComparison.Ordinal) || m.StartsWith("Granted achievement", StringComparison.Ordinal)));
         // The progress file is written off the main thread; a reader from outside waits for the writer.
         Assert.True(game.Host.Files.WaitAll());
