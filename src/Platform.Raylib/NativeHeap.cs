@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Keeps the C heap from giving memory back to the system after every frame. A software GL driver fills tens of
+/// Keeps the C heap from giving memory back to the system after every frame. A software GL driver fills several
 /// megabytes of bins each frame and frees them at the swap; with the C library's default trimming those pages go back
-/// and are faulted in again on the next frame, which cost a quarter of a frame of 10,000 objects.
+/// and are faulted in again on the next frame, a large part of the frame with 10,000 objects.
 /// </summary>
 internal static partial class NativeHeap
 {
