@@ -62,10 +62,25 @@ UI = {
 }
 
 
+def record_buttons(objects, scope=""):
+    """Gives every UI button without one a button trigger, so that each click the player makes is in the play record
+    (its GUID names it). The trigger's id is the nearest object id above it and the names below that."""
+    for o in objects:
+        key = o["id"] if "id" in o else scope + re.sub(r"[^A-Za-z0-9]", "", o["name"])
+        key = key[0].lower() + key[1:]
+        types = [c["$type"] for c in o.get("components", [])]
+        if "Platform.UI.Button" in types and "OstrelScript.Triggers.UIButtonTrigger" not in types:
+            o["components"].append(comp("OstrelScript.Triggers.UIButtonTrigger", id=f"{key}Trigger"))
+        record_buttons(o.get("children", []), key)
+
+
 def level_frame(name, objects, rooms, music_clip, extra_level=None, items=None):
     """The level's own objects around its content: the installer with the view system, hints, saves, the music, the
     camera and the sun, and the lists the view system switches (every tap trigger, every close-up)."""
+    record_buttons(objects)
     comps = [c for o in walk(objects) for c in o.get("components", [])]
+    taken = [c["id"] for c in comps if "id" in c] + [o["id"] for o in walk(objects) if "id" in o]
+    assert len(taken) == len(set(taken)), f"{name}: ids used twice: {sorted({i for i in taken if taken.count(i) > 1})}"
     ids = [c["id"] for c in comps if "id" in c and c["$type"].startswith(GUID_TYPES)]
     triggers = [ref(c["id"]) for c in comps if c["$type"] in ("OstrelScript.Triggers.TapTrigger", "OstrelScript.Triggers.ItemTrigger",
                                                              "OstrelScript.Triggers.UIRaycastEnabler",

@@ -52,12 +52,17 @@ public class StoryReplayTests
         return save;
     }
 
-    // Level01 replays taps, turns, close-up steps back, the 3D viewer and a drag onto the door; Level06 taps in its
-    // close-up and the pages of its dialog. The replay starts within a frame or two of the record's first event, while
-    // no panel holds the input: Level01's first event is the close of its first monolog (which holds the input while it
-    // shows), Level06's a tap before its first monolog shows.
+    // Level01 replays taps, turns, close-up steps back, the 3D viewer and a drag onto the door; Level02 a dialog's pages
+    // and a keypad in a close-up; Level03 the hint button, its advert and the hint's marker, then the gear swaps;
+    // Level04 mirrors and a second room; Level05 the photo panel's buttons, an order of books and the star chart's
+    // stars; Level06 taps in its close-up and the pages of its dialog. The replay is started within a frame or two of
+    // the record's first event (replayFrom frames after it), so that every event falls on the frame it was played in.
     [Theory]
     [InlineData("Level01", 1400, 2)]
+    [InlineData("Level02", 1300, -1)]
+    [InlineData("Level03", 1300, -1)]
+    [InlineData("Level04", 1400, -1)]
+    [InlineData("Level05", 1300, -1)]
     [InlineData("Level06", 1300, -1)]
     public void ALevelsPlayRecordReplaysToTheSameLevelSave(string level, int frames, int replayFrom)
     {

@@ -23,6 +23,9 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
 {
     public static readonly Guid FixedGuid = new("e43aacea-32d7-4e43-bb62-f76c46412b77");
 
+    // The saved top view's key; 0 stays "no parent", as a close-up without a parent link saves it.
+    private const int TopViewKey = 1;
+
     private readonly EcsWorld world;
     private readonly IGuidRepository repository;
     private readonly GameStatus? gameStatus;
@@ -125,11 +128,17 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
         }
     }
 
+    /// <summary>
+    /// The resting views. Their ids are keys for the parent links only, numbered from the top view down the close-up
+    /// stack: entity numbers depend on what the run created before, and would make equal views save differently.
+    /// </summary>
     public ViewSaveData SaveView()
     {
+        var keys = new Dictionary<int, int>();
         var baseView = default(BaseViewSaveData);
         foreach (var entity in aroundViews)
         {
+            keys[entity] = TopViewKey;
             baseView = new BaseViewSaveData
             {
                 aroundView = aroundPool.Get(entity),
@@ -137,26 +146,43 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
                 level = levelPool.Has(entity) ? levelPool.Get(entity) : default,
                 placement = placementPool.Has(entity) ? placementPool.Get(entity) : default,
                 hasCurrent = currentPool.Has(entity),
-                id = entity,
+                id = TopViewKey,
             };
         }
 
+        var stack = new List<int>();
+        foreach (var entity in closeupViews) stack.Add(entity);
+        var depths = stack.ToDictionary(e => e, Depth);
+        stack = stack.OrderBy(e => depths[e]).ToList();
+        foreach (var entity in stack) keys[entity] = TopViewKey + keys.Count;
+
         var closeups = new List<CloseupsViewSaveData>();
-        foreach (var entity in closeupViews)
+        foreach (var entity in stack)
         {
             var level = levelPool.Has(entity) ? levelPool.Get(entity) : default;
             closeups.Add(new CloseupsViewSaveData
             {
                 closeupsView = closeupPool.Get(entity),
-                parentId = parentPool.Has(entity) ? parentPool.Get(entity).link.Id : 0,
+                parentId = ParentOf(entity) is var parent && parent >= 0 ? keys.GetValueOrDefault(parent) : 0,
                 levelSaveData = new LevelSaveData { guid = closeupGuids.GetValueOrDefault(level.viewId), closeupLevel = level.level },
                 placement = placementPool.Has(entity) ? placementPool.Get(entity) : default,
                 hasCurrent = currentPool.Has(entity),
-                id = entity,
+                id = keys[entity],
             });
         }
 
         return new ViewSaveData { baseView = baseView, closeupsViews = closeups };
+    }
+
+    private int ParentOf(int entity) =>
+        parentPool.Has(entity) && parentPool.Get(entity).link.Unpack(world, out var parent) ? parent : -1;
+
+    /// <summary>How many parent links lead from <paramref name="entity"/> to a view that has none.</summary>
+    private int Depth(int entity)
+    {
+        var depth = 0;
+        for (var at = ParentOf(entity); at >= 0 && depth <= world.GetEntitiesCount(); at = ParentOf(at)) depth++;
+        return depth;
     }
 
     /// <summary>

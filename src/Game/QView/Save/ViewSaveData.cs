@@ -17,7 +17,7 @@ public struct ViewSaveData
         "ViewSaveData:: baseView: {0}, closeupsViews: {1}", baseView, closeupsViews is null ? "NONE" : string.Join(";", closeupsViews));
 }
 
-/// <summary>The top view; <see cref="id"/> is its entity at save time, a key for the close-ups' parent links only.</summary>
+/// <summary>The top view; <see cref="id"/> is a key for the close-ups' parent links only (older saves hold entity numbers there).</summary>
 [SerializedType]
 public struct BaseViewSaveData
 {

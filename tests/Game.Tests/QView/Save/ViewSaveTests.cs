@@ -157,4 +157,44 @@ public class ViewSaveTests
         Assert.True(rig.Get<Parent>(rig.Current).link.Unpack(rig.World, out var parent));
         Assert.True(rig.Has<AroundView>(parent));
     }
+
+    [Fact]
+    public void TheSavedViewKeysDoNotDependOnTheRunsHistoryAndOlderEntityNumberedKeysStillLoad()
+    {
+        static string Keys(ViewSaveData r) => $"{r.baseView.id}; " + string.Join(", ", r.closeupsViews!.Select(c => $"{c.id} in {c.parentId}"));
+
+        var fresh = new DeskRoom();
+        fresh.Rig.View.CloseUp(fresh.Desk);
+        fresh.Settle();
+        fresh.Rig.View.CloseUp(fresh.Drawer);
+        fresh.Settle();
+        var played = new DeskRoom();
+        for (var i = 0; i < 3; i++)
+        {
+            played.Rig.View.CloseUp(played.Desk);
+            played.Settle();
+            played.Rig.View.Exit();
+            played.Settle();
+        }
+
+        played.Rig.View.CloseUp(played.Desk);
+        played.Settle();
+        played.Rig.View.CloseUp(played.Drawer);
+        played.Settle();
+        var record = played.Save.SaveView();
+        Assert.Equal(Keys(fresh.Save.SaveView()), Keys(record));
+        Assert.Equal("1; 2 in 1, 3 in 2", Keys(record));
+
+        // A save written before the renumbering holds the views' entity numbers.
+        record = record with { baseView = record.baseView with { id = 14 } };
+        (record.closeupsViews![0].id, record.closeupsViews[0].parentId, record.closeupsViews[1].id, record.closeupsViews[1].parentId) = (19, 14, 7, 19);
+        var loaded = new DeskRoom();
+        loaded.Save.LoadBaseView(record);
+        var rig = loaded.Rig;
+        Assert.Equal(loaded.Drawer.InstanceID, rig.Get<Level>(rig.Current).viewId);
+        Assert.True(rig.Get<Parent>(rig.Current).link.Unpack(rig.World, out var outer));
+        Assert.Equal(loaded.Desk.InstanceID, rig.Get<Level>(outer).viewId);
+        Assert.True(rig.Get<Parent>(outer).link.Unpack(rig.World, out var top));
+        Assert.True(rig.Has<AroundView>(top));
+    }
 }
