@@ -32,6 +32,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private LitLocations _loc;
     private readonly LitProgram _single;
     private readonly LitProgram _instanced;
+
+    // The same two with the dissolve and alpha-clip discards, for the materials that use them.
+    private readonly LitProgram _singleCuts;
+    private readonly LitProgram _instancedCuts;
     private readonly Texture2D _white;
 
     private readonly int[] _lightType = new int[CameraPass.MaxLights];
@@ -73,8 +77,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _resources = resources;
         _single = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
         _instanced = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit"));
+        _singleCuts = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragmentWithCuts, "lit"));
+        _instancedCuts = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentWithCuts, "instanced lit"));
         // raylib feeds instance matrices to the attribute at the model-matrix slot.
         _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
+        _instancedCuts.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
         _lit = _single.Shader;
         _loc = _single.Loc;
         _litMaterial = _single.Material;
@@ -161,11 +168,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
 
         // The materials share the shaders and the default texture: free only their map arrays here.
-        RL.MemFree(_single.Material.Maps);
-        RL.MemFree(_instanced.Material.Maps);
+        foreach (var program in new[] { _single, _instanced, _singleCuts, _instancedCuts })
+        {
+            RL.MemFree(program.Material.Maps);
+            RL.UnloadShader(program.Shader);
+        }
+
         RL.MemFree(_skyMaterial.Maps);
-        RL.UnloadShader(_single.Shader);
-        RL.UnloadShader(_instanced.Shader);
         RL.UnloadShader(_sky);
     }
 
@@ -219,6 +228,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
             var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
             Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
+            Use(_instancedCuts);
+            SetPassUniforms(pass);
+            Use(_singleCuts);
+            SetPassUniforms(pass);
             Use(_instanced);
             SetPassUniforms(pass);
             Use(_single);
@@ -508,7 +521,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
-        Use(_instanced);
+        Use(Cuts(ref items[first].Material) ? _instancedCuts : _instanced);
         try
         {
             DrawGroupInstanced(pass, items, first, count);
@@ -518,6 +531,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Use(_single);
         }
     }
+
+    // Whether a material can discard a pixel: dissolving, or clipping an alpha that may fall below its threshold (a
+    // texture's alpha is never negative).
+    private static bool Cuts(ref MaterialData material) =>
+        material.DissolveAmount > 0f || material.AlphaClip > 0f || material.BaseColor.A < 0f;
 
     private void Use(LitProgram program)
     {
@@ -627,6 +645,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
+        Use(Cuts(ref material) ? _singleCuts : _single);
         SetMaterial(ref material);
 
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);

@@ -65,6 +65,12 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// <see cref="LitFragment"/> with its discards (dissolve and alpha clip). Without them the depth test runs before
+    /// the shader, so hidden pixels cost little; a material that can never discard draws the same either way.
+    /// </summary>
+    public static readonly string LitFragmentWithCuts = LitFragment.Replace("#version 330\n", "#version 330\n#define CUTS\n");
+
     public const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8
@@ -123,16 +129,20 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef CUTS
             // Amount 1 must remove everything, 0 nothing: the noise stays strictly inside (0, 1).
             if (dissolveAmount > 0.0)
             {
                 float n = 0.65 * valueNoise(fragLocalPos * 6.0) + 0.35 * valueNoise(fragLocalPos * 13.0 + 7.0);
                 if (clamp(n, 0.001, 0.999) < dissolveAmount) discard;
             }
+        #endif
 
             vec2 uv = flipV != 0 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
             vec4 albedo = texture(texture0, uv) * baseColor;
+        #ifdef CUTS
             if (albedo.a < alphaClip) discard;
+        #endif
 
             vec3 toEye = viewPos - fragWorldPos;
             float eyeDistance = length(toEye);

@@ -15,6 +15,9 @@ internal sealed class BoxTree
     private Node[] _nodes = new Node[64];
     private int[] _parent = new int[64];
     private int[] _height = new int[64];
+
+    // A leaf's tight box beside its node, so a walk tests it without a trip to the owner's data.
+    private Box[] _tight = new Box[64];
     private int _nodeCount;
     private int _free = Null;
     private int _root = Null;
@@ -27,8 +30,15 @@ internal sealed class BoxTree
     private Node[] _built = new Node[64];
     private int[] _builtParent = new int[64];
     private int[] _builtHeight = new int[64];
+    private Box[] _builtTight = new Box[64];
     private int[] _order = new int[16];
     private Vector3[] _centers = new Vector3[16];
+
+    internal struct Box
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+    }
 
     internal struct Node
     {
@@ -48,6 +58,15 @@ internal sealed class BoxTree
 
     public ref readonly Node this[int node] => ref _nodes[node];
 
+    /// <summary>The nodes by number, for walks; valid until the tree next changes.</summary>
+    public ReadOnlySpan<Node> Nodes => _nodes.AsSpan(0, _nodeCount);
+
+    /// <summary>The tight boxes beside <see cref="Nodes"/> (a leaf's only).</summary>
+    public ReadOnlySpan<Box> TightBoxes => _tight.AsSpan(0, _nodeCount);
+
+    /// <summary>The tight box a leaf was last given.</summary>
+    public ref readonly Box Tight(int leaf) => ref _tight[leaf];
+
     /// <summary>The height of the tree (0 for one leaf, -1 when empty).</summary>
     public int Height => _root == Null ? -1 : _height[_root];
 
@@ -58,6 +77,7 @@ internal sealed class BoxTree
         ref var n = ref _nodes[leaf];
         Loosen(min, max, out n.Min, out n.Max);
         n.Right = value;
+        _tight[leaf] = new Box { Min = min, Max = max };
         _height[leaf] = 0;
         InsertLeaf(leaf);
         _leafCount++;
@@ -81,8 +101,8 @@ internal sealed class BoxTree
     public int NodeCount => _nodeCount;
 
     /// <summary>
-    /// Builds the tree again top-down, splitting by surface area over binned centres, with every node's subtree laid
-    /// out after it. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and
+    /// Builds the tree again top-down, splitting by surface area over binned centres along the best of the three axes,
+    /// with every node's subtree laid out after it and the two children of a node side by side. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and
     /// <see cref="Node.IsLeaf"/> (a built tree has no free nodes).
     /// </summary>
     public void Rebuild()
@@ -110,30 +130,33 @@ internal sealed class BoxTree
             _built = new Node[size];
             _builtParent = new int[size];
             _builtHeight = new int[size];
+            _builtTight = new Box[size];
         }
 
-        var next = 0;
-        Build(0, count, Null, ref next);
+        var next = 1;
+        Build(0, 0, count, Null, ref next);
         (_nodes, _built) = (_built, _nodes);
         (_parent, _builtParent) = (_builtParent, _parent);
         (_height, _builtHeight) = (_builtHeight, _height);
+        (_tight, _builtTight) = (_builtTight, _tight);
         _nodeCount = next;
         _free = Null;
         _root = 0;
     }
 
-    private const int Bins = 12;
+    private const int Bins = 16;
 
-    private int Build(int start, int count, int parent, ref int next)
+    // Children are laid out side by side, so a walk that opens a node reads both boxes from neighbouring memory.
+    private void Build(int index, int start, int count, int parent, ref int next)
     {
-        var index = next++;
         ref var node = ref _built[index];
         _builtParent[index] = parent;
         if (count == 1)
         {
             node = _nodes[_order[start]];
+            _builtTight[index] = _tight[_order[start]];
             _builtHeight[index] = 0;
-            return index;
+            return;
         }
 
         var centerMin = new Vector3(float.MaxValue);
@@ -144,85 +167,91 @@ internal sealed class BoxTree
             centerMax = Vector3.Max(centerMax, _centers[i]);
         }
 
-        var extent = centerMax - centerMin;
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        var mid = start + count / 2;
-        if (extent[axis] > 0f) mid = SplitBySurfaceArea(start, count, axis, centerMin[axis], extent[axis]);
-
-        var left = Build(start, mid - start, index, ref next);
-        var right = Build(mid, start + count - mid, index, ref next);
+        var mid = SplitBySurfaceArea(start, count, centerMin, centerMax - centerMin);
+        var left = next;
+        var right = next + 1;
+        next += 2;
+        Build(left, start, mid - start, index, ref next);
+        Build(right, mid, start + count - mid, index, ref next);
         node = ref _built[index];
         node.Left = left;
         node.Right = right;
         node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
         node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
         _builtHeight[index] = 1 + System.Math.Max(_builtHeight[left], _builtHeight[right]);
-        return index;
     }
 
-    // Sorts the range into bins by centre along the axis, picks the bin boundary with the least area-weighted cost and
-    // partitions there; returns the first index of the right part (never an empty side).
-    private int SplitBySurfaceArea(int start, int count, int axis, float origin, float extent)
+    // Sorts the range into bins by centre along each axis, picks the bin boundary with the least area-weighted cost
+    // over all three and partitions there; returns the first index of the right part (never an empty side).
+    private int SplitBySurfaceArea(int start, int count, Vector3 origin, Vector3 extent)
     {
         Span<int> binCount = stackalloc int[Bins];
         Span<Vector3> binMin = stackalloc Vector3[Bins];
         Span<Vector3> binMax = stackalloc Vector3[Bins];
-        binMin.Fill(new Vector3(float.MaxValue));
-        binMax.Fill(new Vector3(float.MinValue));
-        var scale = Bins / extent;
-        for (var i = start; i < start + count; i++)
-        {
-            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
-            binCount[b]++;
-            ref readonly var leaf = ref _nodes[_order[i]];
-            binMin[b] = Vector3.Min(binMin[b], leaf.Min);
-            binMax[b] = Vector3.Max(binMax[b], leaf.Max);
-        }
-
         Span<float> rightCost = stackalloc float[Bins];
-        var accMin = new Vector3(float.MaxValue);
-        var accMax = new Vector3(float.MinValue);
-        var accCount = 0;
-        for (var b = Bins - 1; b > 0; b--)
-        {
-            accCount += binCount[b];
-            if (binCount[b] > 0)
-            {
-                accMin = Vector3.Min(accMin, binMin[b]);
-                accMax = Vector3.Max(accMax, binMax[b]);
-            }
-
-            rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
-        }
-
+        var bestAxis = -1;
         var best = -1;
         var bestCost = float.MaxValue;
-        accMin = new Vector3(float.MaxValue);
-        accMax = new Vector3(float.MinValue);
-        accCount = 0;
-        for (var b = 0; b < Bins - 1; b++)
+        for (var axis = 0; axis < 3; axis++)
         {
-            accCount += binCount[b];
-            if (binCount[b] > 0)
+            if (!(extent[axis] > 0f)) continue;
+            binCount.Clear();
+            binMin.Fill(new Vector3(float.MaxValue));
+            binMax.Fill(new Vector3(float.MinValue));
+            var scale = Bins / extent[axis];
+            for (var i = start; i < start + count; i++)
             {
-                accMin = Vector3.Min(accMin, binMin[b]);
-                accMax = Vector3.Max(accMax, binMax[b]);
+                var b = System.Math.Min((int)((_centers[i][axis] - origin[axis]) * scale), Bins - 1);
+                binCount[b]++;
+                ref readonly var leaf = ref _nodes[_order[i]];
+                binMin[b] = Vector3.Min(binMin[b], leaf.Min);
+                binMax[b] = Vector3.Max(binMax[b], leaf.Max);
             }
 
-            if (accCount == 0 || accCount == count) continue;
-            var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
-            if (cost < bestCost)
+            var accMin = new Vector3(float.MaxValue);
+            var accMax = new Vector3(float.MinValue);
+            var accCount = 0;
+            for (var b = Bins - 1; b > 0; b--)
             {
-                bestCost = cost;
-                best = b;
+                accCount += binCount[b];
+                if (binCount[b] > 0)
+                {
+                    accMin = Vector3.Min(accMin, binMin[b]);
+                    accMax = Vector3.Max(accMax, binMax[b]);
+                }
+
+                rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
+            }
+
+            accMin = new Vector3(float.MaxValue);
+            accMax = new Vector3(float.MinValue);
+            accCount = 0;
+            for (var b = 0; b < Bins - 1; b++)
+            {
+                accCount += binCount[b];
+                if (binCount[b] > 0)
+                {
+                    accMin = Vector3.Min(accMin, binMin[b]);
+                    accMax = Vector3.Max(accMax, binMax[b]);
+                }
+
+                if (accCount == 0 || accCount == count) continue;
+                var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = b;
+                    bestAxis = axis;
+                }
             }
         }
 
         if (best < 0) return start + count / 2;
         var split = start;
+        var binScale = Bins / extent[bestAxis];
         for (var i = start; i < start + count; i++)
         {
-            var b = System.Math.Min((int)((_centers[i][axis] - origin) * scale), Bins - 1);
+            var b = System.Math.Min((int)((_centers[i][bestAxis] - origin[bestAxis]) * binScale), Bins - 1);
             if (b > best) continue;
             (_order[i], _order[split]) = (_order[split], _order[i]);
             (_centers[i], _centers[split]) = (_centers[split], _centers[i]);
@@ -236,6 +265,7 @@ internal sealed class BoxTree
     public void Move(int leaf, Vector3 min, Vector3 max)
     {
         ref var n = ref _nodes[leaf];
+        _tight[leaf] = new Box { Min = min, Max = max };
         if (Vector3.Min(n.Min, min) == n.Min && Vector3.Max(n.Max, max) == n.Max) return;
         RemoveLeaf(leaf);
         Loosen(min, max, out n.Min, out n.Max);
@@ -288,6 +318,7 @@ internal sealed class BoxTree
                 Array.Resize(ref _nodes, _nodes.Length * 2);
                 Array.Resize(ref _parent, _nodes.Length);
                 Array.Resize(ref _height, _nodes.Length);
+                Array.Resize(ref _tight, _nodes.Length);
             }
 
             node = _nodeCount++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Platform.Scenes;
 
 namespace Platform.Physics;
@@ -148,14 +149,17 @@ public sealed class PhysicsWorld : IPoseWatcher
     {
         hit = default;
         hit.TriangleIndex = -1;
-        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        // No box test passes for an origin with a NaN in it; the tree's walk, which skips NaN checks, is not asked.
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f) || HasNaN(ray.Origin)) return false;
         Sync();
         var cast = new Cast(ray, maxDistance, layerMask, HitsTriggers(triggers));
         var root = _tree.Root;
-        if (root >= 0 && Enter(cast.Origin, cast.Inverse, _tree[root].Min, _tree[root].Max, cast.Best, out var rootEnter))
+        var nodes = _tree.Nodes;
+        if (root >= 0 && Enter(cast.Origin, cast.Inverse, nodes[root].Min, nodes[root].Max, cast.Best, out var rootEnter))
         {
-            var stack = _tree.Stack;
-            var enters = _tree.EnterStack;
+            var tightBoxes = _tree.TightBoxes;
+            var stack = _tree.Stack.AsSpan();
+            var enters = _tree.EnterStack.AsSpan();
             var top = 0;
             stack[top] = root;
             enters[top++] = rootEnter;
@@ -164,15 +168,19 @@ public sealed class PhysicsWorld : IPoseWatcher
                 top--;
                 // Pushed with an older, farther best.
                 if (enters[top] > cast.Best) continue;
-                ref readonly var node = ref _tree[stack[top]];
+                var index = stack[top];
+                ref readonly var node = ref nodes[index];
                 if (node.IsLeaf)
                 {
-                    Test(ref cast, node.Value);
+                    // The tight box is tested beside the node; only a collider whose box the ray meets near enough to
+                    // beat the best is looked at.
+                    ref readonly var tight = ref tightBoxes[index];
+                    if (Enter(cast.Origin, cast.Inverse, tight.Min, tight.Max, cast.Reach, out _)) Try(ref cast, node.Value);
                     continue;
                 }
 
-                ref readonly var left = ref _tree[node.Left];
-                ref readonly var right = ref _tree[node.Right];
+                ref readonly var left = ref nodes[node.Left];
+                ref readonly var right = ref nodes[node.Right];
                 var hitsLeft = Enter(cast.Origin, cast.Inverse, left.Min, left.Max, cast.Best, out var enterLeft);
                 var hitsRight = Enter(cast.Origin, cast.Inverse, right.Min, right.Max, cast.Best, out var enterRight);
                 // The nearer child goes on top, so its hits shrink the best before the farther one is opened.
@@ -213,24 +221,41 @@ public sealed class PhysicsWorld : IPoseWatcher
         public readonly bool HitTriggers = hitTriggers;
         public readonly float MaxDistance = maxDistance;
         public float Best = maxDistance;
+
+        // How far a box may be entered and still hold a hit no farther than the best: past it by a rounding margin,
+        // as a face can be hit a hair before its box is entered. The loose boxes of the tree are looser than this.
+        public float Reach = maxDistance;
+        private readonly float _slack = 1e-4f * (1f + MathF.Max(MathF.Abs(ray.Origin.X), MathF.Max(MathF.Abs(ray.Origin.Y), MathF.Abs(ray.Origin.Z))));
         public int BestSlot = -1;
+
+        public void Improve(float best)
+        {
+            Best = best;
+            Reach = MathF.Min(MaxDistance, best + _slack + best * 1e-4f);
+        }
+
         public RaycastHit Hit;
         public RaycastHit Candidate;
     }
 
     // The scan's step for one collider: the box, the filters, the shape; a tie goes to the later slot. The box is met
-    // within the whole reach, not the best so far: a face can be hit a rounding error before its box is entered, and
-    // the answer must not depend on the order colliders are tried in.
+    // within the whole reach (or the best plus a rounding margin, see Cast.Reach), not the best so far: a face can be
+    // hit a rounding error before its box is entered, and the answer must not depend on the order colliders are tried in.
     private void Test(ref Cast cast, int slot)
     {
         if (!SlabHit(cast.Origin, cast.Inverse, _boxes[slot], cast.MaxDistance)) return;
+        Try(ref cast, slot);
+    }
+
+    private void Try(ref Cast cast, int slot)
+    {
         var collider = _colliders[slot];
         if (!Accepts(collider, cast.LayerMask, cast.HitTriggers)) return;
         cast.Candidate.TriangleIndex = -1;
         if (!collider.RaycastShape(cast.Ray, cast.Best, ref cast.Candidate)) return;
         if (cast.Candidate.Distance == cast.Best && slot < cast.BestSlot) return;
         cast.Candidate.Collider = collider;
-        cast.Best = cast.Candidate.Distance;
+        cast.Improve(cast.Candidate.Distance);
         cast.BestSlot = slot;
         cast.Hit = cast.Candidate;
     }
@@ -246,7 +271,7 @@ public sealed class PhysicsWorld : IPoseWatcher
     public int RaycastAll(Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (results.Length == 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return 0;
+        if (results.Length == 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f) || HasNaN(ray.Origin)) return 0;
         Sync();
         var hitTriggers = HitsTriggers(triggers);
         var origin = ray.Origin;
@@ -301,8 +326,7 @@ public sealed class PhysicsWorld : IPoseWatcher
 
     private void Gather(in Ray ray, Vector3 origin, Vector3 inverse, int slot, float maxDistance, int layerMask, bool hitTriggers, ref int gathered)
     {
-        ref readonly var box = ref _boxes[slot];
-        if (!Enter(origin, inverse, box.Min, box.Max, maxDistance, out _)) return;
+        if (!SlabHit(origin, inverse, _boxes[slot], maxDistance)) return;
         var collider = _colliders[slot];
         if (!Accepts(collider, layerMask, hitTriggers)) return;
         var candidate = default(RaycastHit);
@@ -431,18 +455,31 @@ public sealed class PhysicsWorld : IPoseWatcher
         1f / (MathF.Abs(d.Y) < 1e-20f ? 1e-20f : d.Y),
         1f / (MathF.Abs(d.Z) < 1e-20f ? 1e-20f : d.Z));
 
-    private static bool SlabHit(Vector3 origin, Vector3 inverse, in Box box, float maxDistance) =>
-        Enter(origin, inverse, box.Min, box.Max, maxDistance, out _);
+    private static bool HasNaN(Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
 
+    // Any box, a collider's own that may not be finite: NaN in it means a miss.
+    private static bool SlabHit(Vector3 origin, Vector3 inverse, in Box box, float maxDistance)
+    {
+        var t1 = (box.Min - origin) * inverse;
+        var t2 = (box.Max - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        var enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        return exit >= MathF.Max(enter, 0f) && enter <= maxDistance;
+    }
+
+    // A box of the tree, always finite. The native min and max: with finite boxes and an inverse without zeros no NaN
+    // turns up, and a signed zero compares as the other; they save the checks the IEEE forms make.
     private static bool Enter(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance, out float enter)
     {
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
-        return exit >= MathF.Max(enter, 0f) && enter <= maxDistance;
+        var near = Vector128.MinNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe());
+        var far = Vector128.MaxNative(t1.AsVector128Unsafe(), t2.AsVector128Unsafe());
+        enter = float.MaxNative(float.MaxNative(near.GetElement(0), near.GetElement(1)), near.GetElement(2));
+        var exit = float.MinNative(float.MinNative(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+        return exit >= float.MaxNative(enter, 0f) && enter <= maxDistance;
     }
 
     // ---------------------------------------------------------------- simulation
