@@ -30,12 +30,12 @@ public static class Program
                 return;
             }
 
-            Log.ResetCounts();
+            Logger.ResetCounts();
             exitCode = Run(options);
             // One closing line for what scrolled past; the log file holds the stack traces the console lines leave out.
             // A run that stops on bad content has said its one line already.
-            if (exitCode != CommandLineOptions.UsageExitCode && Log.SummaryLine(Log.LastFilePath) is { } summary) Console.Error.WriteLine(summary);
-            if (exitCode == 0 && options.FailOnError && Log.ErrorCount > 0) exitCode = CommandLineOptions.ErrorsLoggedExitCode;
+            if (exitCode != CommandLineOptions.UsageExitCode && Logger.SummaryLine(Logger.LastFilePath) is { } summary) Console.Error.WriteLine(summary);
+            if (exitCode == 0 && options.FailOnError && Logger.ErrorCount > 0) exitCode = CommandLineOptions.ErrorsLoggedExitCode;
         });
 
         var parsed = root.Parse(args);

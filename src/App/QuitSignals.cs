@@ -37,7 +37,7 @@ internal sealed class QuitSignals : IDisposable
         context.Cancel = true;
         if (Interlocked.Exchange(ref received, 1) != 0) return;
         // A hang-up takes the terminal away: the log file keeps every line, the console is not written to any more.
-        if (context.Signal == PosixSignal.SIGHUP) Log.ConsoleEnabled = false;
-        Log.Info($"Quitting on {context.Signal}");
+        if (context.Signal == PosixSignal.SIGHUP) Logger.ConsoleEnabled = false;
+        Logger.Info($"Quitting on {context.Signal}");
     }
 }

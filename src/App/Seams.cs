@@ -24,7 +24,7 @@ public static class Seams
         if (WindowBackend is { } window) return window;
         return static () =>
         {
-            Log.Warning("The window backend is not available in this build; running headless.");
+            Logger.Warning("The window backend is not available in this build; running headless.");
             return new HeadlessBackend();
         };
     }
@@ -44,7 +44,7 @@ public static class Seams
             }
             catch (BackendException e)
             {
-                Log.Warning($"Backend services: {e.Message} Running offline.");
+                Logger.Warning($"Backend services: {e.Message} Running offline.");
                 return new OfflineBackend();
             }
         },
@@ -56,7 +56,7 @@ public static class Seams
         if (script is null) return;
         if (InputPlayer is not { } player)
         {
-            Log.Warning($"Scripted input is not available in this build; {script.Source} is not played.");
+            Logger.Warning($"Scripted input is not available in this build; {script.Source} is not played.");
             return;
         }
 

@@ -71,7 +71,7 @@ public sealed class RaylibBackend : IPlatformBackend
         ArgumentNullException.ThrowIfNull(host);
         if (_window is not null) throw new InvalidOperationException("The window backend has started already.");
         var rate = host.Display.TargetFrameRate;
-        _window = RaylibWindow.Open(_windowOptions with { VSync = rate <= 0, TargetFps = System.Math.Max(rate, 0) });
+        _window = RaylibWindow.Open(_windowOptions with { VSync = rate <= 0, TargetFps = Math.Max(rate, 0) });
         _resources = new RaylibRenderResources();
         _renderer = new RaylibRenderer(_resources);
         _fonts = new RaylibFontCache(host.Content.Root.Directory);
@@ -81,7 +81,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _screen = CameraRegistry.Of(host.World).Screen;
         // Known before the first frame, so services made at start-up see the real window size.
         if (_window.Width > 0 && _window.Height > 0) _screen.Set(_window.Width, _window.Height);
-        Log.Info($"Window: {_window.Width}x{_window.Height}, {(rate > 0 ? $"{rate} frames per second" : "vsync")}");
+        Logger.Info($"Window: {_window.Width}x{_window.Height}, {(rate > 0 ? $"{rate} frames per second" : "vsync")}");
         _display = host.Display;
         _display.TargetFrameRateChanged += OnTargetFrameRateChanged;
         X11Connection.OnLost(() => DisplayLost(host));
@@ -93,7 +93,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     private static void DisplayLost(GameHost host)
     {
-        Log.Error($"The display {Environment.GetEnvironmentVariable("DISPLAY")} went away; the game saves what it can and stops");
+        Logger.Error($"The display {Environment.GetEnvironmentVariable("DISPLAY")} went away; the game saves what it can and stops");
         host.QuitWithoutFrames();
         Environment.Exit(1);
     }

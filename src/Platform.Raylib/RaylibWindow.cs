@@ -62,9 +62,9 @@ public sealed class RaylibWindow : IDisposable
         // Xlib would exit with its own message or the window library crash half way through opening.
         X11Connection.OnLost(() =>
         {
-            Diagnostics.Log.ConsoleEnabled = false;
+            Diagnostics.Logger.ConsoleEnabled = false;
             var message = $"The window could not be opened: the display {Environment.GetEnvironmentVariable("DISPLAY")} went away; run with --headless.";
-            Diagnostics.Log.Error(message);
+            Diagnostics.Logger.Error(message);
             Console.Error.WriteLine(options.ErrorPrefix + message);
             Console.Error.Flush();
             Environment.Exit(2);

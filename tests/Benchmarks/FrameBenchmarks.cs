@@ -34,7 +34,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
+        Logger.ConsoleEnabled = false;
         _folder = Path.Combine(Path.GetTempPath(), "ostrel-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "content"));
         File.WriteAllText(Path.Combine(_folder, "content", "build.json"), "{\"scenes\": []}");

@@ -5,7 +5,7 @@ using OstrelScript.Endpoint;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.Lerps;
 using OstrelScript.VirtualMachine;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 

@@ -27,7 +27,7 @@ public class LightNetworkBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.Diagnostics.Log.ConsoleEnabled = false;
+        Platform.Diagnostics.Logger.ConsoleEnabled = false;
         var world = new SceneWorld();
         var scene = world.CreateScene("Bench");
         world.SetActiveScene(scene);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Physics.Pointer;
 using Platform.Rendering;

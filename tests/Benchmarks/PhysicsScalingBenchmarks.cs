@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Scenes;
 

@@ -44,7 +44,7 @@ public class TriggerTapBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Platform.Diagnostics.Log.ConsoleEnabled = false;
+        Platform.Diagnostics.Logger.ConsoleEnabled = false;
         var world = new SceneWorld();
         world.CreateScene("Bench");
         CameraRegistry.Of(world).Screen.Set(1280, 720);

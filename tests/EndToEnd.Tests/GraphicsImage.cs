@@ -32,9 +32,9 @@ public sealed class GraphicsImage
     {
         var sum = Vector3.Zero;
         var count = 0;
-        for (var j = System.Math.Max(0, y - radius); j <= System.Math.Min(Height - 1, y + radius); j++)
+        for (var j = Math.Max(0, y - radius); j <= Math.Min(Height - 1, y + radius); j++)
         {
-            for (var i = System.Math.Max(0, x - radius); i <= System.Math.Min(Width - 1, x + radius); i++)
+            for (var i = Math.Max(0, x - radius); i <= Math.Min(Width - 1, x + radius); i++)
             {
                 sum += this[i, j];
                 count++;
@@ -124,9 +124,9 @@ public sealed class GraphicsImage
     private static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;
-        var pa = System.Math.Abs(p - a);
-        var pb = System.Math.Abs(p - b);
-        var pc = System.Math.Abs(p - c);
+        var pa = Math.Abs(p - a);
+        var pb = Math.Abs(p - b);
+        var pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }

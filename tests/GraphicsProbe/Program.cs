@@ -9,7 +9,7 @@ using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Raylib_cs;
-using GameColor = Platform.Math.Color;
+using GameColor = Platform.Mathematics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace GraphicsProbe;
@@ -294,7 +294,7 @@ internal static class Scenes
         pass.Clear = ClearMode.SolidColor;
         pass.ClearColor = new GameColor(0.1f, 0.1f, 0.15f, 1f);
         pass.Position = new Vector3(0f, 8f, -6f);
-        pass.Rotation = Platform.Math.Rotations.Euler(30f, 0f, 0f);
+        pass.Rotation = Platform.Mathematics.Rotations.Euler(30f, 0f, 0f);
         pass.Settings = EnvironmentData.Default with { FogMode = FogMode.Linear, FogStart = 20f, FogEnd = 90f, FogColor = new GameColor(0.1f, 0.1f, 0.15f, 1f) };
         pass.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 1f, Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) });
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));

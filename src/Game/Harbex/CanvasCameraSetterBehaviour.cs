@@ -55,7 +55,7 @@ public sealed class CanvasCameraSetterBehaviour : Component
 [SerializedType]
 public sealed class ErrorMessagePopup : Component
 {
-    public void GenericSaveError() => Platform.Diagnostics.Log.Info("ErrorPopup: GenericSaveError");
+    public void GenericSaveError() => Platform.Diagnostics.Logger.Info("ErrorPopup: GenericSaveError");
 
-    public void NoFreeSpaceSaveError() => Platform.Diagnostics.Log.Info("ErrorPopup: NoFreeSpaceSaveError");
+    public void NoFreeSpaceSaveError() => Platform.Diagnostics.Logger.Info("ErrorPopup: NoFreeSpaceSaveError");
 }

@@ -47,7 +47,7 @@ public sealed class FpsSettings
 
     public void SetQuality(int quality)
     {
-        _display.SetQualityLevel((isHd ? 1 : 0) + 2 * System.Math.Max(quality, 0), applyExpensiveChanges: true);
+        _display.SetQualityLevel((isHd ? 1 : 0) + 2 * Math.Max(quality, 0), applyExpensiveChanges: true);
         _storage.QualityLevel = quality;
         OnQualityChanged?.Invoke(quality);
     }

@@ -39,7 +39,7 @@ public sealed class OstrelProjectInstaller : IInstaller
 
     public void Install(Container container)
     {
-        Platform.Diagnostics.Log.Info("Setting up project dependencies");
+        Platform.Diagnostics.Logger.Info("Setting up project dependencies");
         FPSBinding(container);
         GlobalManagers(container);
         BindPhoto(container);

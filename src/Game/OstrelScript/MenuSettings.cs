@@ -1,5 +1,5 @@
 using Platform.Content;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 namespace OstrelScript;

@@ -27,7 +27,7 @@ using Platform.Injection;
 using Platform.Input;
 using Platform.Input.Actions;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using QView.BackButton;
@@ -86,7 +86,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
 
     public override void InstallBindings()
     {
-        Platform.Diagnostics.Log.Info("Loading OstrelScriptInstaller");
+        Platform.Diagnostics.Logger.Info("Loading OstrelScriptInstaller");
         var container = Container;
         var view = CheckView();
         container.Bind<IFrameTime>().To<GameFrameTime>().AsSingle();
@@ -194,7 +194,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
     {
         if (mainCamera is null && startRoom is null) return false;
         if (mainCamera is not null && startRoom is not null) return true;
-        Platform.Diagnostics.Log.Error(
+        Platform.Diagnostics.Logger.Error(
             $"Error::OstrelScript::{nameof(OstrelScriptInstaller)} has {(mainCamera is null ? "no main camera" : "no start room")}; the level has no view", this);
         return false;
     }
@@ -327,7 +327,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
             {
                 var copy = (Platform.Scenes.SceneObject)r.InstantiateTemplate(r.Resolve<Platform.Content.ITemplateStore>().LoadTemplate(defaultPath));
                 if (copy.GetComponentInChildren<T>(includeInactive: true) is { } found) return found;
-                Platform.Diagnostics.Log.Warning($"{defaultPath} has no {typeof(T).Name}; the level goes on without it");
+                Platform.Diagnostics.Logger.Warning($"{defaultPath} has no {typeof(T).Name}; the level goes on without it");
             }
 
             // Without a template the screen is an empty stand-in, so the level's other parts still find it.
@@ -379,7 +379,7 @@ public sealed partial class OstrelScriptInstaller : InstallerComponent
         var hints = neoHints;
         if (hints is null)
         {
-            Platform.Diagnostics.Log.Error("NeoHint link is not set in settings!", this);
+            Platform.Diagnostics.Logger.Error("NeoHint link is not set in settings!", this);
             var holder = SceneObject.World.CreateObject("NeoHints", SceneObject.Scene);
             holder.AddComponent<HintsLinksManager>();
             hints = holder.AddComponent<HintsBehaviour>();

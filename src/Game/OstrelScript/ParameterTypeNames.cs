@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript;
 using OstrelScript.CameraView;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 [assembly: SerializedTypeSource(typeof(ParameterTypeNames))]

@@ -28,6 +28,6 @@ public sealed class BuildVersion : Asset
     private static string ReadApplicationVersion()
     {
         var version = (Assembly.GetEntryAssembly() ?? typeof(BuildVersion).Assembly).GetName().Version;
-        return version is null ? "0.0.0" : $"{version.Major}.{version.Minor}.{System.Math.Max(0, version.Build)}";
+        return version is null ? "0.0.0" : $"{version.Major}.{version.Minor}.{Math.Max(0, version.Build)}";
     }
 }

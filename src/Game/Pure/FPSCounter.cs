@@ -2,7 +2,7 @@ using System.Globalization;
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Pure;
 
@@ -17,10 +17,10 @@ public sealed class FPSCounter : Component
     public int bIndex;
     public int N = 100;
     public bool calculateStandardDiviation;
-    public UIText? minDisplay;
-    public UIText? avgDisplay;
-    public UIText? stdDisplay;
-    public UIText? curDisplay;
+    public TextLabel? minDisplay;
+    public TextLabel? avgDisplay;
+    public TextLabel? stdDisplay;
+    public TextLabel? curDisplay;
     public float lastAvg = float.NaN;
     public float lastMin = float.NaN;
     public float lastStd = float.NaN;
@@ -56,7 +56,7 @@ public sealed class FPSCounter : Component
         if (N < 1) N = 1;
         stdDisplay?.SceneObject.SetActive(calculateStandardDiviation);
         ClearAvg();
-        Platform.Diagnostics.Log.Info($"Frame-rate overlay over {N} frames");
+        Platform.Diagnostics.Logger.Info($"Frame-rate overlay over {N} frames");
     }
 
     protected override void OnDestroy()
@@ -107,7 +107,7 @@ public sealed class FPSCounter : Component
         for (var i = 0; i < N; i++) buffer.Add(rate);
     }
 
-    private static void Write(UIText? label, float value, ref float last)
+    private static void Write(TextLabel? label, float value, ref float last)
     {
         if (value.Equals(last)) return;
         last = value;

@@ -19,7 +19,7 @@ public sealed class FpsCounterInstaller : IInstaller
         if (!showFPS) return;
         if (fpsCounterTemplate is null)
         {
-            Platform.Diagnostics.Log.Warning("showFPS is set but no fpsCounterTemplate is named; no frame-rate overlay");
+            Platform.Diagnostics.Logger.Warning("showFPS is set but no fpsCounterTemplate is named; no frame-rate overlay");
             return;
         }
 

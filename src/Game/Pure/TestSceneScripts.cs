@@ -5,8 +5,7 @@ using Platform.Loop;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.UI;
 
 namespace Pure;
 
@@ -14,7 +13,7 @@ namespace Pure;
 [SerializedType]
 public sealed class TargetFpsSwitcher : Component
 {
-    public UIText? targetText;
+    public TextLabel? targetText;
     public List<int> targetFPS = [60, 30, 15, 120, 90];
     public int index;
 
@@ -35,7 +34,7 @@ public sealed class TargetFpsSwitcher : Component
     private void Apply()
     {
         if (display is null || targetFPS.Count == 0) return;
-        index = System.Math.Clamp(index, 0, targetFPS.Count - 1);
+        index = Math.Clamp(index, 0, targetFPS.Count - 1);
         display.TargetFrameRate = targetFPS[index];
     }
 }
@@ -45,12 +44,12 @@ public sealed class TargetFpsSwitcher : Component
 public sealed class SceneSwitcher : Component
 {
     public int currentBuildIndex;
-    public UIText? sceneName;
+    public TextLabel? sceneName;
 
-    private EngineSceneLoader? scenes;
+    private Platform.Hosting.SceneSwitcher? scenes;
     private BuildList? buildList;
 
-    public void Construct(EngineSceneLoader scenes, BuildList buildList)
+    public void Construct(Platform.Hosting.SceneSwitcher scenes, BuildList buildList)
     {
         this.scenes = scenes;
         this.buildList = buildList;

@@ -1,14 +1,14 @@
 using System.Numerics;
 using OstrelScript.CameraView;
 using Platform.Ecs;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
 using QView.Infrastructure;
 using QView.Signals;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView;
 
@@ -83,7 +83,7 @@ public class ItemInspectorBehaviour : Component
 
     public void Hide()
     {
-        Log.Info("InspectItemTransition: Hide()");
+        Logger.Info("InspectItemTransition: Hide()");
         OverlayCanvas?.SceneObject.SetActive(false);
         OverlayVeil?.SceneObject.SetActive(false);
         buttonCanvas?.SetActive(false);

@@ -11,7 +11,7 @@ using Platform.Rendering;
 using QView.Components;
 using QView.Infrastructure;
 using QView.Signals;
-using DiagnosticsLog = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView;
 
@@ -134,7 +134,7 @@ public class QViewManager : IViewStateMachine, IInit
         var data = itemObject.inspectItemData;
         if (data.inspectedObject is null)
         {
-            DiagnosticsLog.Error("Error::OstrelScript::Inspect object has no inspected object", itemObject);
+            Logger.Error("Error::OstrelScript::Inspect object has no inspected object", itemObject);
             return;
         }
 

@@ -4,7 +4,7 @@ using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using QView.Components;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView;
 
@@ -64,7 +64,7 @@ public class RoomManager : IRoomManager, ILevelSave
         nextRoom.EnableRoom(rotation);
         ambientService.SetLight(nextRoom);
         currentRoom = nextRoom;
-        Log.Info($"SwitchingRoom nextRoom {nextRoom.Name} rot {rotation}");
+        Logger.Info($"SwitchingRoom nextRoom {nextRoom.Name} rot {rotation}");
         OnRoomChanged?.Invoke(currentRoom);
     }
 

@@ -72,11 +72,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
 
             if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-            Log.Warning("Audio: no output device could be opened; the game runs without sound");
+            Logger.Warning("Audio: no output device could be opened; the game runs without sound");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Warning($"Audio: the audio library could not be loaded ({ex.Message}); the game runs without sound");
+            Logger.Warning($"Audio: the audio library could not be loaded ({ex.Message}); the game runs without sound");
         }
 
         return new NullAudioDevice();
@@ -248,7 +248,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         if (!_voices.TryGetValue(voice.Value, out var v) || v.State == VoiceState.Stopped) return;
         var length = v.Clip.Info.Length;
-        seconds = System.Math.Clamp(seconds, 0f, length);
+        seconds = Math.Clamp(seconds, 0f, length);
         if (v.Clip.Stream)
         {
             RL.SeekMusicStream(v.Music, seconds);
@@ -258,7 +258,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         RL.StopSound(v.Active);
         DropCut(v);
-        var frame = (int)System.Math.Min(seconds * (double)v.Clip.Info.Frequency, v.Clip.Info.Frames);
+        var frame = (int)Math.Min(seconds * (double)v.Clip.Info.Frequency, v.Clip.Info.Frames);
         if (frame > 0 && frame < v.Clip.Info.Frames)
         {
             var copy = RL.WaveCopy(v.Clip.Wave);
@@ -301,7 +301,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
             if (RL.IsSoundPlaying(v.Active))
             {
-                v.Time = System.Math.Min(v.Time + deltaSeconds * v.Pitch, v.Clip.Info.Length);
+                v.Time = Math.Min(v.Time + deltaSeconds * v.Pitch, v.Clip.Info.Length);
             }
             else if (v.Loop)
             {
@@ -331,7 +331,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     }
 
     // raylib 5.5 takes pan as the left channel's share: 1 is left, 0.5 the centre, 0 right.
-    private static float NativePan(float pan) => 0.5f - 0.5f * System.Math.Clamp(pan, -1f, 1f);
+    private static float NativePan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     private static void ApplyAll(Voice v)
     {

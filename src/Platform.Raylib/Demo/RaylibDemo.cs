@@ -1,5 +1,5 @@
 using System.Numerics;
-using GameColor = Platform.Math.Color;
+using GameColor = Platform.Mathematics.Color;
 using Platform.Raylib.Rendering;
 using Platform.Rendering;
 using Platform.Rendering.Frame;

@@ -256,7 +256,7 @@ public sealed unsafe class RaylibRenderResources : IRenderResources, IDisposable
             b += pixels[i * 4 + 2];
         }
 
-        var scale = 1.0 / (255.0 * System.Math.Max(1, count));
+        var scale = 1.0 / (255.0 * Math.Max(1, count));
         return new Vector3((float)(r * scale), (float)(g * scale), (float)(b * scale));
     }
 }

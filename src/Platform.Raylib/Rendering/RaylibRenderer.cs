@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Raylib_cs;
-using GameColor = Platform.Math.Color;
+using GameColor = Platform.Mathematics.Color;
 using Material = Raylib_cs.Material;
 using RL = Raylib_cs.Raylib;
 
@@ -131,8 +131,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Starts drawing the screen's passes into the scaled target, cleared black as the window is.</summary>
     private bool BeginScaled(in QualitySettings quality)
     {
-        var width = System.Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * quality.RenderScale));
-        var height = System.Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * quality.RenderScale));
+        var width = Math.Max(1, (int)MathF.Round(RL.GetRenderWidth() * quality.RenderScale));
+        var height = Math.Max(1, (int)MathF.Round(RL.GetRenderHeight() * quality.RenderScale));
         if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
         {
             if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
@@ -208,10 +208,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         var vp = pass.Viewport;
-        var x0 = (int)MathF.Round(System.Math.Clamp(vp.X, 0f, 1f) * width);
-        var y0 = (int)MathF.Round(System.Math.Clamp(vp.Y, 0f, 1f) * height);
-        var x1 = (int)MathF.Round(System.Math.Clamp(vp.X + vp.Width, 0f, 1f) * width);
-        var y1 = (int)MathF.Round(System.Math.Clamp(vp.Y + vp.Height, 0f, 1f) * height);
+        var x0 = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
+        var y0 = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
+        var x1 = (int)MathF.Round(Math.Clamp(vp.X + vp.Width, 0f, 1f) * width);
+        var y1 = (int)MathF.Round(Math.Clamp(vp.Y + vp.Height, 0f, 1f) * height);
         if (x1 > x0 && y1 > y0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -306,14 +306,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private static void SetClearColor(GameColor c) =>
         Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private void SetPassUniforms(CameraPass pass)
     {
         var settings = pass.Settings;
         Set(_loc.ViewPos, pass.Position);
 
-        var count = System.Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        var count = Math.Min(pass.Lights.Count, CameraPass.MaxLights);
         for (var i = 0; i < count; i++)
         {
             ref var light = ref pass.Lights[i];
@@ -322,7 +322,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _lightDir[i] = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : Vector3.UnitZ;
             _lightColor[i] = Rgb(light.Color) * light.Intensity;
             _lightRange[i] = MathF.Max(light.Range, 1e-4f);
-            var half = System.Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            var half = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
         }
 
@@ -412,7 +412,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _groups.Clear();
         if (_nextInGroup.Length < items.Length)
         {
-            _nextInGroup = new int[System.Math.Max(items.Length, _nextInGroup.Length * 2)];
+            _nextInGroup = new int[Math.Max(items.Length, _nextInGroup.Length * 2)];
         }
 
         var groupCount = 0;
@@ -551,7 +551,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
         if (_instances.Length < count)
         {
-            _instances = new Matrix4x4[System.Math.Max(count, _instances.Length * 2)];
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
         }
 
         if (head.Mesh.Model.IsNone)
@@ -793,7 +793,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (count > _order.Length)
         {
-            var size = System.Math.Max(count, _order.Length * 2);
+            var size = Math.Max(count, _order.Length * 2);
             Array.Resize(ref _order, size);
             Array.Resize(ref _keys, size);
         }

@@ -1,5 +1,5 @@
 using Platform.Diagnostics;
-using Platform.Text;
+using Platform.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -37,7 +37,7 @@ public sealed unsafe class RaylibFontCache : IDisposable
         var glyph = font.Glyphs[index];
         advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
         // Scale atlases of another size (the built-in fallback) to the base size.
-        advance *= (float)BaseSize / System.Math.Max(font.BaseSize, 1);
+        advance *= (float)BaseSize / Math.Max(font.BaseSize, 1);
         entry.Advances[codePoint] = advance;
         return advance;
     }
@@ -77,7 +77,7 @@ public sealed unsafe class RaylibFontCache : IDisposable
             }
         }
 
-        Log.Warning($"UI: font \"{face.Path}\" could not be loaded; the built-in font is used");
+        Logger.Warning($"UI: font \"{face.Path}\" could not be loaded; the built-in font is used");
         return new Entry(RL.GetFontDefault(), false);
     }
 

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Text;
-using Platform.Text;
+using Platform.Typography;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.UI;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Platform.Diagnostics;
-using Platform.Text;
+using Platform.Typography;
 using Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using UIColor = Platform.Math.Color;
+using UIColor = Platform.Mathematics.Color;
 
 namespace Platform.Raylib.UI;
 
@@ -173,7 +173,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IRuntimeTextures, IDisp
             var path = Path.Combine(_contentRoot, key);
             var texture = File.Exists(path) ? RL.LoadTexture(path) : default;
             if (texture.Id != 0) RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            else Log.Warning($"UI: texture \"{key}\" could not be loaded; drawn as a plain colour");
+            else Logger.Warning($"UI: texture \"{key}\" could not be loaded; drawn as a plain colour");
             slot = new TextureSlot(texture, texture.Id != 0);
             _textures[key] = slot;
         }
@@ -183,7 +183,7 @@ public sealed unsafe class RaylibUIPainter : IUIPainter, IRuntimeTextures, IDisp
 
     private static Color ToRaylib(UIColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private static byte ToByte(float v) => (byte)MathF.Round(System.Math.Clamp(v, 0f, 1f) * 255f);
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private readonly record struct TextureSlot(Texture2D Texture, bool Owned);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Animation.Curves;
 using Platform.Diagnostics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Platform.Animation;
@@ -205,7 +205,7 @@ internal sealed class AnimationBinder(Transform root, object logContext)
             var transform = string.IsNullOrEmpty(binding.Path) ? root : root.Find(binding.Path);
             if (transform is null)
             {
-                Log.Warning($"Animation clip '{clip.Name}' drives '{binding}', but '{root.SceneObject.Name}' has no object at '{binding.Path}'; that curve is skipped", logContext);
+                Logger.Warning($"Animation clip '{clip.Name}' drives '{binding}', but '{root.SceneObject.Name}' has no object at '{binding.Path}'; that curve is skipped", logContext);
                 continue;
             }
 
@@ -235,7 +235,7 @@ internal sealed class AnimationBinder(Transform root, object logContext)
                     break;
                 default:
                     if (!BindProperty(transform.SceneObject, binding, channels))
-                        Log.Warning($"Animation clip '{clip.Name}' drives '{binding}', but no component of '{transform.SceneObject.Name}' exposes it; that curve is skipped", logContext);
+                        Logger.Warning($"Animation clip '{clip.Name}' drives '{binding}', but no component of '{transform.SceneObject.Name}' exposes it; that curve is skipped", logContext);
                     break;
             }
         }

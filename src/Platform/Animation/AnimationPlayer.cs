@@ -98,7 +98,7 @@ public sealed class AnimationPlayer : Component
         var clip = FindClip(name);
         if (clip is null)
         {
-            Log.Error($"AnimationPlayer has no clip named '{name}'", this);
+            Logger.Error($"AnimationPlayer has no clip named '{name}'", this);
             return null;
         }
 
@@ -115,7 +115,7 @@ public sealed class AnimationPlayer : Component
         ArgumentNullException.ThrowIfNull(transition);
         if (transition.Clip is null)
         {
-            Log.Error("AnimationPlayer was given a clip transition without a clip", this);
+            Logger.Error("AnimationPlayer was given a clip transition without a clip", this);
             return null;
         }
 
@@ -243,7 +243,7 @@ public sealed class AnimationPlayer : Component
         if (time is null && !_noClockLogged)
         {
             _noClockLogged = true;
-            Log.Warning("AnimationPlayer has no time source; its states do not advance", this);
+            Logger.Warning("AnimationPlayer has no time source; its states do not advance", this);
         }
 
         Advance(time?.DeltaTime ?? 0f);
@@ -317,7 +317,7 @@ public sealed class AnimationPlayer : Component
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, this);
+                    Logger.Exception(ex, this);
                 }
 
                 if (state.Epoch != epoch) return;
@@ -339,7 +339,7 @@ public sealed class AnimationPlayer : Component
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, this);
+            Logger.Exception(ex, this);
         }
     }
 
@@ -382,7 +382,7 @@ public sealed class AnimationPlayer : Component
     private float Sanitize(float value, float fallback, string what)
     {
         if (float.IsFinite(value) && value >= 0f) return value;
-        Log.Error($"AnimationPlayer was given a clip transition with the {what} {value}; using {fallback}", this);
+        Logger.Error($"AnimationPlayer was given a clip transition with the {what} {value}; using {fallback}", this);
         return fallback;
     }
 }

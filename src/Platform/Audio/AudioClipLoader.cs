@@ -39,26 +39,26 @@ public sealed class AudioClipLoader : IDisposable
     {
         if (!TryResolve(contentPath, out var file))
         {
-            Log.Error($"Audio: clip path {contentPath} is not inside the content folder; using silence");
+            Logger.Error($"Audio: clip path {contentPath} is not inside the content folder; using silence");
             return AudioClip.Silent(contentPath);
         }
 
         if (!File.Exists(file))
         {
-            Log.Error($"Audio: clip file {contentPath} not found; using silence");
+            Logger.Error($"Audio: clip file {contentPath} not found; using silence");
             return AudioClip.Silent(contentPath);
         }
 
         if (!AudioFileProbe.TryRead(file, out var info, out var reason))
         {
-            Log.Error($"Audio: clip file {contentPath} cannot be read: {reason}; using silence");
+            Logger.Error($"Audio: clip file {contentPath} cannot be read: {reason}; using silence");
             return AudioClip.Silent(contentPath);
         }
 
         var streamed = stream ?? info.Length >= StreamThresholdSeconds;
         if (!_device.TryLoadClip(file, info, streamed, out var handle, out var deviceError))
         {
-            Log.Error($"Audio: clip file {contentPath} cannot be loaded: {deviceError}; using silence");
+            Logger.Error($"Audio: clip file {contentPath} cannot be loaded: {deviceError}; using silence");
             return AudioClip.Silent(contentPath);
         }
 

@@ -50,12 +50,12 @@ public static class AudioFileProbe
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16) return Fail("WAV format chunk is too short", out error);
-                var read = (int)System.Math.Min(size, (uint)fmt.Length);
+                var read = (int)Math.Min(size, (uint)fmt.Length);
                 if (!ReadExactly(file, fmt[..read])) return Fail("WAV format chunk is cut off", out error);
                 Skip(file, size - (uint)read);
                 int format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
-                frequency = (int)System.Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]), int.MaxValue);
+                frequency = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]), int.MaxValue);
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
                 int bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
                 if (format == 0xFFFE && read >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
@@ -70,8 +70,8 @@ public static class AudioFileProbe
             {
                 if (!haveFormat) return Fail("WAV data comes before its format", out error);
                 // Writers that never finished leave the size unset: count what is really there.
-                var present = System.Math.Max(0L, file.Length - file.Position);
-                var bytes = System.Math.Min(size, present);
+                var present = Math.Max(0L, file.Length - file.Position);
+                var bytes = Math.Min(size, present);
                 info = new AudioClipInfo(channels, frequency, bytes / blockAlign);
                 error = string.Empty;
                 return true;
@@ -96,12 +96,12 @@ public static class AudioFileProbe
         if (!ReadExactly(file, ident)) return Fail("Ogg file is cut off", out error);
         if (ident[0] != 1 || !ident[1..7].SequenceEqual("vorbis"u8)) return Fail("Ogg file does not hold Vorbis audio", out error);
         int channels = ident[11];
-        var frequency = (int)System.Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(ident[12..]), int.MaxValue);
+        var frequency = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(ident[12..]), int.MaxValue);
         if (channels is < 1 or > MaxChannels) return Fail($"unsupported channel count {channels}", out error);
         if (frequency is < 1 or > MaxFrequency) return Fail($"unsupported sample rate {frequency}", out error);
 
         // The length is the granule position (sample frames) of the stream's last page.
-        var tail = (int)System.Math.Min(file.Length, 65536);
+        var tail = (int)Math.Min(file.Length, 65536);
         var buffer = new byte[tail];
         file.Seek(-tail, SeekOrigin.End);
         if (!ReadExactly(file, buffer)) return Fail("Ogg file is cut off", out error);

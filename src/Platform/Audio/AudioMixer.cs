@@ -82,7 +82,7 @@ public sealed class AudioMixer : INamed
 
         if (float.IsNaN(decibels))
         {
-            Log.Warning($"Audio: mixer parameter {name} cannot be set to NaN; kept at {group.VolumeDb:0.##} dB", this);
+            Logger.Warning($"Audio: mixer parameter {name} cannot be set to NaN; kept at {group.VolumeDb:0.##} dB", this);
             return false;
         }
 
@@ -105,7 +105,7 @@ public sealed class AudioMixer : INamed
 
     private void ReportUnknown(string name)
     {
-        if (_unknownReported.Add(name)) Log.Warning($"Audio: mixer {Name} has no exposed parameter {name}", this);
+        if (_unknownReported.Add(name)) Logger.Warning($"Audio: mixer {Name} has no exposed parameter {name}", this);
     }
 }
 

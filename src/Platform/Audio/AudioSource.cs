@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback speed factor; at least 0 (there is no reverse playback), 0 holds the sound still.</summary>
@@ -73,7 +73,7 @@ public sealed class AudioSource : Component
     public float SpatialBlend
     {
         get => _spatialBlend;
-        set => _spatialBlend = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Within this distance a 3D sound is at full volume.</summary>
@@ -108,7 +108,7 @@ public sealed class AudioSource : Component
         set
         {
             var length = _clip?.Length ?? 0f;
-            var t = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, length);
+            var t = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, length);
             if (VoiceState == VoiceState.Stopped) _pendingTime = t;
             else _voiceDevice!.Seek(_voice, t);
         }
@@ -142,7 +142,7 @@ public sealed class AudioSource : Component
             _voice = device.CreateVoice(_clip.Handle);
             if (!_voice.IsValid)
             {
-                Log.Warning($"Audio: no voice for clip {_clip.Name}; nothing plays", this);
+                Logger.Warning($"Audio: no voice for clip {_clip.Name}; nothing plays", this);
                 return;
             }
 
@@ -186,7 +186,7 @@ public sealed class AudioSource : Component
     {
         if (clip is null)
         {
-            Log.Warning("Audio: PlayOneShot without a clip", this);
+            Logger.Warning("Audio: PlayOneShot without a clip", this);
             return;
         }
 
@@ -195,7 +195,7 @@ public sealed class AudioSource : Component
         var voice = system.Device.CreateVoice(clip.Handle);
         if (!voice.IsValid)
         {
-            Log.Warning($"Audio: no voice for clip {clip.Name}; nothing plays", this);
+            Logger.Warning($"Audio: no voice for clip {clip.Name}; nothing plays", this);
             return;
         }
 
@@ -324,7 +324,7 @@ public sealed class AudioSource : Component
     {
         if (clip is null || !clip.IsLoaded) return false;
         if (clip.Device == device) return true;
-        Log.Warning($"Audio: clip {clip.Name} was loaded by another audio device; nothing plays", this);
+        Logger.Warning($"Audio: clip {clip.Name} was loaded by another audio device; nothing plays", this);
         return false;
     }
 
@@ -332,7 +332,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled)
         {
-            Log.Warning($"Audio: {operation} on a disabled audio source is ignored", this);
+            Logger.Warning($"Audio: {operation} on a disabled audio source is ignored", this);
             return null;
         }
 
@@ -340,7 +340,7 @@ public sealed class AudioSource : Component
         if (!_noSystemReported)
         {
             _noSystemReported = true;
-            Log.Warning("Audio: no audio system runs in this world; the source stays silent", this);
+            Logger.Warning("Audio: no audio system runs in this world; the source stays silent", this);
         }
 
         return null;

@@ -26,7 +26,7 @@ public static class AudioSpatial
         }
 
         // Past the maximum distance the sound stops getting quieter.
-        return minDistance / System.Math.Min(distance, System.Math.Max(maxDistance, minDistance));
+        return minDistance / Math.Min(distance, Math.Max(maxDistance, minDistance));
     }
 
     /// <summary>-1 (fully left) to 1 (fully right): how far the direction to the source leans along the listener's right.</summary>
@@ -35,6 +35,6 @@ public static class AudioSpatial
         var offset = source - listener;
         var length = offset.Length();
         if (length < 1e-5f) return 0f;
-        return System.Math.Clamp(Vector3.Dot(offset / length, Vector3.Normalize(listenerRight)), -1f, 1f);
+        return Math.Clamp(Vector3.Dot(offset / length, Vector3.Normalize(listenerRight)), -1f, 1f);
     }
 }

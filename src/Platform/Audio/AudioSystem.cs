@@ -104,7 +104,7 @@ public sealed class AudioSystem : IDisposable
         if (_disposed || listener.Owner == this) return;
         listener.Owner = this;
         _listeners.Add(listener);
-        if (_listeners.Count == 2) Log.Warning("Audio: more than one audio listener is enabled; the first one listens", listener);
+        if (_listeners.Count == 2) Logger.Warning("Audio: more than one audio listener is enabled; the first one listens", listener);
     }
 
     internal void Unregister(AudioListener listener)

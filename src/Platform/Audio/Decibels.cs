@@ -10,13 +10,13 @@ public static class Decibels
     public const float Maximum = 20f;
 
     /// <summary>Clamps a level to [<see cref="Silence"/>, <see cref="Maximum"/>]; -∞ (a volume of 0 converted) becomes silence.</summary>
-    public static float Clamp(float decibels) => System.Math.Clamp(decibels, Silence, Maximum);
+    public static float Clamp(float decibels) => Math.Clamp(decibels, Silence, Maximum);
 
     /// <summary>10^(dB/20), with the level clamped first and silence giving exactly 0. NaN counts as silence.</summary>
     public static float ToGain(float decibels)
     {
         if (!(decibels > Silence)) return 0f;
-        return MathF.Pow(10f, System.Math.Min(decibels, Maximum) / 20f);
+        return MathF.Pow(10f, Math.Min(decibels, Maximum) / 20f);
     }
 
     /// <summary>20·log10(gain), clamped; 0 and below give <see cref="Silence"/>.</summary>

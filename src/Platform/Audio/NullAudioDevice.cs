@@ -36,7 +36,7 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
-        var info = new AudioClipInfo(channels, frequency, (long)System.Math.Round(length * (double)frequency));
+        var info = new AudioClipInfo(channels, frequency, (long)Math.Round(length * (double)frequency));
         var handle = Add(info);
         return new AudioClip(name, name, info, stream: false, this, handle);
     }
@@ -66,12 +66,12 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void SetPitch(VoiceHandle voice, float pitch)
     {
-        if (_voices.TryGetValue(voice.Value, out var v)) v.Pitch = System.Math.Max(0f, pitch);
+        if (_voices.TryGetValue(voice.Value, out var v)) v.Pitch = Math.Max(0f, pitch);
     }
 
     public void SetPan(VoiceHandle voice, float pan)
     {
-        if (_voices.TryGetValue(voice.Value, out var v)) v.Pan = System.Math.Clamp(pan, -1f, 1f);
+        if (_voices.TryGetValue(voice.Value, out var v)) v.Pan = Math.Clamp(pan, -1f, 1f);
     }
 
     public void SetLoop(VoiceHandle voice, bool loop)
@@ -106,7 +106,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Seek(VoiceHandle voice, float seconds)
     {
         if (!_voices.TryGetValue(voice.Value, out var v) || v.State == VoiceState.Stopped) return;
-        v.Time = System.Math.Clamp(seconds, 0.0, v.Length);
+        v.Time = Math.Clamp(seconds, 0.0, v.Length);
     }
 
     public VoiceState GetState(VoiceHandle voice) => _voices.TryGetValue(voice.Value, out var v) ? v.State : VoiceState.Stopped;

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Injection;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -168,7 +168,7 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
         }
         catch (ContentException e)
         {
-            Log.Error(e.Message);
+            Logger.Error(e.Message);
             asset = null;
             return false;
         }

@@ -68,7 +68,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics are not recorded: cannot open '{FilePath}' ({e.Message}).");
+            Logger.Warning($"Analytics are not recorded: cannot open '{FilePath}' ({e.Message}).");
         }
 
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "Analytics writer" };
@@ -154,7 +154,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
 
         AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
-        if (!_writerThread.Join(ExitWait)) Log.Warning($"Analytics: the writer of '{FilePath}' did not finish in time; the last records may be missing.");
+        if (!_writerThread.Join(ExitWait)) Logger.Warning($"Analytics: the writer of '{FilePath}' did not finish in time; the last records may be missing.");
         lock (_gate)
         {
             _file?.Dispose();
@@ -252,7 +252,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Log.Warning($"Analytics are no longer recorded: writing '{FilePath}' failed ({e.Message}).");
+            Logger.Warning($"Analytics are no longer recorded: writing '{FilePath}' failed ({e.Message}).");
             lock (_gate)
             {
                 _file?.Dispose();
@@ -274,7 +274,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             }
             catch (Exception e)
             {
-                Log.Warning($"Analytics forwarding failed for \"{record.Name}\": {e.GetType().Name}: {e.Message}");
+                Logger.Warning($"Analytics forwarding failed for \"{record.Name}\": {e.GetType().Name}: {e.Message}");
             }
         }
     }

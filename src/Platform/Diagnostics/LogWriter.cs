@@ -27,7 +27,7 @@ public sealed class LogWriter : IDisposable
         {
             _logFile?.Dispose();
             _logFile = null;
-            Log.Warning($"The log file '{LogPath}' could not be opened ({e.Message}); this run is logged to the console only.");
+            Logger.Warning($"The log file '{LogPath}' could not be opened ({e.Message}); this run is logged to the console only.");
         }
     }
 

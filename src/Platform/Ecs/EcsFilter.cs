@@ -103,7 +103,7 @@ public sealed class EcsFilter
 
     private void Append(int entity)
     {
-        if ((uint)entity >= (uint)_sparse.Length) Array.Resize(ref _sparse, System.Math.Max(World.EntityCapacity, entity + 1));
+        if ((uint)entity >= (uint)_sparse.Length) Array.Resize(ref _sparse, Math.Max(World.EntityCapacity, entity + 1));
         if (_length == _dense.Length) Array.Resize(ref _dense, _length * 2);
         _dense[_length++] = entity;
         _sparse[entity] = _length;

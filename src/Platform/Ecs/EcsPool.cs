@@ -69,7 +69,7 @@ public sealed class EcsPool<T> : IEcsPoolInternal where T : struct
         _world.ThrowIfNotAlive(entity);
         if (Has(entity)) throw new InvalidOperationException($"Entity {entity} already has {typeof(T).Name}.");
 
-        if ((uint)entity >= (uint)_sparse.Length) Array.Resize(ref _sparse, System.Math.Max(_world.EntityCapacity, entity + 1));
+        if ((uint)entity >= (uint)_sparse.Length) Array.Resize(ref _sparse, Math.Max(_world.EntityCapacity, entity + 1));
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);

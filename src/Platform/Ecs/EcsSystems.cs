@@ -78,7 +78,7 @@ public sealed class EcsSystems
                 }
                 catch (Exception exception)
                 {
-                    Log.Exception(exception, NameOf(system));
+                    Logger.Exception(exception, NameOf(system));
                 }
             }
             if (system is IEcsRunSystem run) runSystems.Add(run);
@@ -102,7 +102,7 @@ public sealed class EcsSystems
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, _runNames[i]);
+                Logger.Exception(exception, _runNames[i]);
             }
         }
     }
@@ -123,7 +123,7 @@ public sealed class EcsSystems
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, NameOf(_systems[i]));
+                Logger.Exception(exception, NameOf(_systems[i]));
             }
         }
         _runSystems = [];

@@ -84,7 +84,7 @@ public sealed class FileWriteQueue : IDisposable
         }
 
         if (Thread.CurrentThread != _thread && !_thread.Join(DefaultWait))
-            Log.Warning($"File writes still running after {DefaultWait.TotalSeconds:0} s; not waited for.");
+            Logger.Warning($"File writes still running after {DefaultWait.TotalSeconds:0} s; not waited for.");
     }
 
     private Task<bool> Enqueue(string path, byte[]? bytes)
@@ -170,7 +170,7 @@ public sealed class FileWriteQueue : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error(bytes is null ? $"Could not delete '{path}': {e.Message}" : $"Could not write '{path}': {e.Message}");
+            Logger.Error(bytes is null ? $"Could not delete '{path}': {e.Message}" : $"Could not write '{path}': {e.Message}");
             return false;
         }
     }

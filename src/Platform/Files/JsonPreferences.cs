@@ -60,7 +60,7 @@ public sealed class JsonPreferences : InMemoryPreferences
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
+                Logger.Error($"Could not save preferences to '{FilePath}': {e.Message}");
             }
         }
     }
@@ -95,11 +95,11 @@ public sealed class JsonPreferences : InMemoryPreferences
         try
         {
             File.Move(FilePath, CorruptFilePath, overwrite: true);
-            Log.Warning($"Preferences file '{FilePath}' was ignored: {reason}; moved to '{CorruptFilePath}', starting with empty preferences.");
+            Logger.Warning($"Preferences file '{FilePath}' was ignored: {reason}; moved to '{CorruptFilePath}', starting with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file '{FilePath}' was ignored: {reason}; it could not be moved aside ({e.Message}), starting with empty preferences.");
+            Logger.Warning($"Preferences file '{FilePath}' was ignored: {reason}; it could not be moved aside ({e.Message}), starting with empty preferences.");
         }
     }
 

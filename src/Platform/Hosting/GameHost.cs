@@ -95,7 +95,7 @@ public sealed class GameHost : IDisposable
         Loop = new FrameLoop(World, Time);
         MainThread = MainThreadContext.Install();
         Scheduler = new FrameScheduler(new TaskClock(Time));
-        Scenes = new SceneLoader(World, Content, Scheduler, () => ProjectContext!, () => _injector);
+        Scenes = new SceneSwitcher(World, Content, Scheduler, () => ProjectContext!, () => _injector);
         ProjectContext = Context.CreateProject();
         UI = UISystem.For(World);
         Localization = new LocalizationService(
@@ -133,7 +133,7 @@ public sealed class GameHost : IDisposable
 
     public ContentLibrary Content { get; }
 
-    public SceneLoader Scenes { get; }
+    public SceneSwitcher Scenes { get; }
 
     public Context ProjectContext { get; }
 
@@ -185,9 +185,9 @@ public sealed class GameHost : IDisposable
         GameHost? host = null;
         try
         {
-            if (attach) Log.AttachFile(dataFolder.GetPath(options.LogFileName!));
+            if (attach) Logger.AttachFile(dataFolder.GetPath(options.LogFileName!));
             var stale = dataLock.RemoveStaleTemporaryFiles();
-            if (stale > 0) Log.Info($"Removed {stale} temporary file(s) left by an interrupted write");
+            if (stale > 0) Logger.Info($"Removed {stale} temporary file(s) left by an interrupted write");
             host = new GameHost(options, dataFolder, attach) { _dataLock = dataLock };
             host.Initialize();
             return host;
@@ -197,7 +197,7 @@ public sealed class GameHost : IDisposable
             if (host is not null) host.Dispose();
             else
             {
-                if (attach) Log.DetachFile();
+                if (attach) Logger.DetachFile();
                 dataLock.Dispose();
             }
 
@@ -207,7 +207,7 @@ public sealed class GameHost : IDisposable
 
     private void Initialize()
     {
-        Log.Info($"Starting ({Backend.Name}); content {Content.Root.Directory}, data {DataFolder.Root}");
+        Logger.Info($"Starting ({Backend.Name}); content {Content.Root.Directory}, data {DataFolder.Root}");
         Backend.FocusChanged += Loop.SetFocus;
         Backend.PauseChanged += Loop.SetPaused;
         var locales = Content.Root.GetFullPath(LocalizationFolder);
@@ -293,8 +293,8 @@ public sealed class GameHost : IDisposable
         }
 
         _analytics.Dispose();
-        Log.Info($"Stopped after {Time.FrameCount} frames, without the backend");
-        if (_logAttached) Log.DetachFile();
+        Logger.Info($"Stopped after {Time.FrameCount} frames, without the backend");
+        if (_logAttached) Logger.DetachFile();
     }
 
     public void Dispose()
@@ -315,12 +315,12 @@ public sealed class GameHost : IDisposable
             Clips?.Dispose();
             Renderer?.Assets.ReleaseAll();
             Backend.Dispose();
-            Log.Info($"Stopped after {Time.FrameCount} frames");
+            Logger.Info($"Stopped after {Time.FrameCount} frames");
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(_previousContext);
-            if (_logAttached) Log.DetachFile();
+            if (_logAttached) Logger.DetachFile();
             _dataLock?.Dispose();
         }
     }
@@ -330,12 +330,12 @@ public sealed class GameHost : IDisposable
         if (ScreenshotFile is null) return;
         if (LastCapture is null)
         {
-            Log.Warning($"No frame was captured for {ScreenshotFile}");
+            Logger.Warning($"No frame was captured for {ScreenshotFile}");
             return;
         }
 
         AtomicFile.WriteAllBytes(ScreenshotFile, PngEncoder.Encode(LastCapture));
-        Log.Info($"Screenshot written to {ScreenshotFile}");
+        Logger.Info($"Screenshot written to {ScreenshotFile}");
     }
 
     private void EndOfFrame()
@@ -370,7 +370,7 @@ public sealed class GameHost : IDisposable
         public Task BeforeQuitAsync()
         {
             host.Preferences.Save();
-            if (!host.Files.WaitAll()) Log.Warning("Quit: file writes still running; the game ends without them.");
+            if (!host.Files.WaitAll()) Logger.Warning("Quit: file writes still running; the game ends without them.");
             host._analytics.Flush(FileWriteQueue.DefaultWait);
             return Task.CompletedTask;
         }
@@ -442,7 +442,7 @@ public sealed class GameHost : IDisposable
             container.Bind<ContentRoot>().FromInstance(host.Content.Root);
             container.Bind(typeof(ContentLibrary), typeof(IAssetStore), typeof(ITemplateStore)).FromInstance(host.Content);
             container.Bind<BuildList>().FromInstance(host.Content.BuildList);
-            container.Bind<SceneLoader>().FromInstance(host.Scenes);
+            container.Bind<SceneSwitcher>().FromInstance(host.Scenes);
             container.Bind<IPlatformBackend>().FromInstance(host.Backend);
             container.Bind<InputService>().FromInstance(host.Input);
             container.Bind<InputState>().FromInstance(host.Input.State);

@@ -45,7 +45,7 @@ internal sealed class SceneInjector
         _injected.Add(component);
         try
         {
-            using (Log.Within(component)) resolver.Inject(component);
+            using (Logger.Within(component)) resolver.Inject(component);
         }
         catch (InjectionException e) when (missingIsFatal && e.MissingBinding is not null)
         {
@@ -54,11 +54,11 @@ internal sealed class SceneInjector
         catch (InjectionException e)
         {
             // A binding the scene does not have (its installer missing, say) is a fault of the scene, said in one line.
-            Log.Error(e.Message.ReplaceLineEndings(" "), component);
+            Logger.Error(e.Message.ReplaceLineEndings(" "), component);
         }
         catch (Exception e)
         {
-            Log.Exception(e, component);
+            Logger.Exception(e, component);
         }
 
         return null;
@@ -78,11 +78,11 @@ internal sealed class SceneInjector
                 if (!context.IsFinished || context.IsDisposed) continue;
                 try
                 {
-                    using (Log.Within(component)) context.Container.Inject(component);
+                    using (Logger.Within(component)) context.Container.Inject(component);
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, component);
+                    Logger.Exception(e, component);
                 }
             }
         }

@@ -36,7 +36,7 @@ public sealed class UIFrameInput : IInputHook, INamed
     {
         if (_screen is not null) _ui.ScreenSize = new Vector2(_screen.Width, _screen.Height);
         var typed = _state.TextTyped;
-        if (typed.Length > _text.Length) _text = new char[System.Math.Max(typed.Length, _text.Length * 2)];
+        if (typed.Length > _text.Length) _text = new char[Math.Max(typed.Length, _text.Length * 2)];
         typed.CopyTo(_text);
 
         var input = new UIInput

@@ -101,7 +101,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, target.GetType().Name);
+                Logger.Exception(ex, target.GetType().Name);
             }
         }
 
@@ -123,7 +123,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, initializable.GetType().Name);
+                Logger.Exception(ex, initializable.GetType().Name);
             }
         }
     }
@@ -140,7 +140,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, tickable.GetType().Name);
+                Logger.Exception(ex, tickable.GetType().Name);
             }
         }
 
@@ -159,7 +159,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, lateTickable.GetType().Name);
+                Logger.Exception(ex, lateTickable.GetType().Name);
             }
         }
 
@@ -183,7 +183,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, disposable.GetType().Name);
+                Logger.Exception(ex, disposable.GetType().Name);
             }
         }
 
@@ -195,7 +195,7 @@ public sealed class Context : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, lateDisposable.GetType().Name);
+                Logger.Exception(ex, lateDisposable.GetType().Name);
             }
         }
 
@@ -250,7 +250,7 @@ public sealed class Context : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, TypeNames.Of(binding.ResolveLimitType()));
+            Logger.Exception(ex, TypeNames.Of(binding.ResolveLimitType()));
             instance = null;
             return false;
         }

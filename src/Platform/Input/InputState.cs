@@ -57,7 +57,7 @@ public sealed class InputState
         for (var k = 1; k < KeyNames.Count; k++) _keys[k] = device.IsKeyHeld((Key)k);
 
         var text = device.TextTyped;
-        if (text.Length > _text.Length) _text = new char[System.Math.Max(text.Length, _text.Length * 2)];
+        if (text.Length > _text.Length) _text = new char[Math.Max(text.Length, _text.Length * 2)];
         text.CopyTo(_text);
         _textLength = text.Length;
     }

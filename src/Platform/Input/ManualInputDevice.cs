@@ -53,7 +53,7 @@ public sealed class ManualInputDevice : IInputDevice
     public void TypeText(ReadOnlySpan<char> text)
     {
         if (_textLength + text.Length > _textBuffer.Length)
-            Array.Resize(ref _textBuffer, System.Math.Max(_textBuffer.Length * 2, _textLength + text.Length));
+            Array.Resize(ref _textBuffer, Math.Max(_textBuffer.Length * 2, _textLength + text.Length));
         text.CopyTo(_textBuffer.AsSpan(_textLength));
         _textLength += text.Length;
     }

@@ -55,7 +55,7 @@ public static class LocaleFile
                         tables = ReadTables(property.Value, source);
                         break;
                     default:
-                        Log.Warning($"Localization: {source}: unknown property \"{property.Name}\" ignored");
+                        Logger.Warning($"Localization: {source}: unknown property \"{property.Name}\" ignored");
                         break;
                 }
             }
@@ -92,7 +92,7 @@ public static class LocaleFile
             }
             else
             {
-                Log.Warning($"Localization: {source}: table \"{table.Name}\" appears twice, its entries are merged");
+                Logger.Warning($"Localization: {source}: table \"{table.Name}\" appears twice, its entries are merged");
             }
 
             foreach (var entry in table.Value.EnumerateObject())
@@ -102,7 +102,7 @@ public static class LocaleFile
                 if (entry.Value.ValueKind != JsonValueKind.String)
                     throw new LocaleFormatException($"{source}: entry \"{table.Name}/{entry.Name}\" must be a string");
                 if (entries.ContainsKey(entry.Name))
-                    Log.Warning($"Localization: {source}: entry \"{table.Name}/{entry.Name}\" appears twice, the last one is used");
+                    Logger.Warning($"Localization: {source}: entry \"{table.Name}/{entry.Name}\" appears twice, the last one is used");
                 entries[entry.Name] = entry.Value.GetString()!;
             }
         }

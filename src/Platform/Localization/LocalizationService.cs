@@ -60,7 +60,7 @@ public sealed class LocalizationService
     {
         if (!Directory.Exists(folder))
         {
-            Log.Error($"Localization: folder \"{folder}\" not found, no locales loaded");
+            Logger.Error($"Localization: folder \"{folder}\" not found, no locales loaded");
             EnsureSelection();
             return 0;
         }
@@ -83,7 +83,7 @@ public sealed class LocalizationService
                 var problem = e is LocaleFormatException ? e.Message : $"{source}: {e.Message}";
                 var isDefault = string.Equals(CodeFromFileName(source), DefaultCode, StringComparison.OrdinalIgnoreCase);
                 brokenDefault |= isDefault;
-                Log.Error(isDefault
+                Logger.Error(isDefault
                     ? $"Localization: cannot load {problem}; the default locale {DefaultCode} shows its keys instead"
                     : $"Localization: cannot load {problem}");
                 continue;
@@ -91,7 +91,7 @@ public sealed class LocalizationService
 
             if (FindLocale(locale.Code) is { } existing)
             {
-                Log.Error($"Localization: cannot load {source}: locale \"{locale.Code}\" is already loaded ({existing.Name})");
+                Logger.Error($"Localization: cannot load {source}: locale \"{locale.Code}\" is already loaded ({existing.Name})");
                 continue;
             }
 
@@ -149,7 +149,7 @@ public sealed class LocalizationService
                 {
                     if (table.TryGetValue(entry, out var first))
                     {
-                        Log.Error($"Localization: entry \"{LocalizedString.KeyOf(tableName, entry)}\" of locale {Code} is in both {first.Source} and {source}; the one of {first.Source} is kept");
+                        Logger.Error($"Localization: entry \"{LocalizedString.KeyOf(tableName, entry)}\" of locale {Code} is in both {first.Source} and {source}; the one of {first.Source} is kept");
                         continue;
                     }
 
@@ -193,7 +193,7 @@ public sealed class LocalizationService
         var locale = FindLocale(code);
         if (locale is null)
         {
-            Log.Warning($"Localization: no locale \"{code}\" available, the selection stays {SelectedCode ?? "empty"}");
+            Logger.Warning($"Localization: no locale \"{code}\" available, the selection stays {SelectedCode ?? "empty"}");
             return false;
         }
 
@@ -211,7 +211,7 @@ public sealed class LocalizationService
         if (TryGetString(table, entry, out var text)) return text;
         var key = LocalizedString.KeyOf(table, entry);
         if (!_defaultIncomplete && _reportedMissing.Add(key))
-            Log.Warning($"Localization: missing entry \"{key}\" in {SelectedCode ?? "no locale"} and in the default {DefaultLocale?.Code ?? DefaultCode}");
+            Logger.Warning($"Localization: missing entry \"{key}\" in {SelectedCode ?? "no locale"} and in the default {DefaultLocale?.Code ?? DefaultCode}");
         return key;
     }
 
@@ -247,7 +247,7 @@ public sealed class LocalizationService
         catch (FormatException)
         {
             if (_reportedFormats.Add(text))
-                Log.Warning($"Localization: text \"{text}\" has a bad placeholder for {args.Length} argument(s), shown unformatted");
+                Logger.Warning($"Localization: text \"{text}\" has a bad placeholder for {args.Length} argument(s), shown unformatted");
             return text;
         }
     }
@@ -256,7 +256,7 @@ public sealed class LocalizationService
     {
         if (FindLocale(locale.Code) is { } existing)
         {
-            Log.Error($"Localization: cannot load {source}: locale \"{locale.Code}\" is already loaded ({existing.Name})");
+            Logger.Error($"Localization: cannot load {source}: locale \"{locale.Code}\" is already loaded ({existing.Name})");
             return false;
         }
 
@@ -271,7 +271,7 @@ public sealed class LocalizationService
         var stored = _loadSelected?.Invoke();
         var locale = FindLocale(stored) ?? DefaultLocale ?? _locales[0];
         if (!string.IsNullOrEmpty(stored) && FindLocale(stored) is null)
-            Log.Warning($"Localization: stored locale \"{stored}\" is not available, using {locale.Code}");
+            Logger.Warning($"Localization: stored locale \"{stored}\" is not available, using {locale.Code}");
         SetSelected(locale);
     }
 
@@ -279,7 +279,7 @@ public sealed class LocalizationService
     {
         if (ReferenceEquals(locale, SelectedLocale)) return;
         SelectedLocale = locale;
-        Log.Info($"Localization: locale {locale.Code} ({locale.Name}) selected");
+        Logger.Info($"Localization: locale {locale.Code} ({locale.Name}) selected");
         if (SelectedLocaleChanged is null) return;
 
         // One faulty listener must not keep the others from hearing of the change.
@@ -291,7 +291,7 @@ public sealed class LocalizationService
             }
             catch (Exception e)
             {
-                Log.Exception(e, listener.Target);
+                Logger.Exception(e, listener.Target);
             }
         }
     }

@@ -1,6 +1,6 @@
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Platform.Localization;
 
@@ -28,7 +28,7 @@ public sealed class LocalizedText : Component
 
     public void Refresh()
     {
-        if (_localization is null || GetComponent<UIText>() is not { } text) return;
+        if (_localization is null || GetComponent<TextLabel>() is not { } text) return;
         text.Value = _localization.GetString(Term);
     }
 

@@ -80,7 +80,7 @@ public sealed class FrameLoop
             if (!_quitTimeoutLogged)
             {
                 _quitTimeoutLogged = true;
-                Log.Warning($"Quit: before-quit work did not finish within {QuitTimeout:0.#} s; exiting anyway");
+                Logger.Warning($"Quit: before-quit work did not finish within {QuitTimeout:0.#} s; exiting anyway");
             }
 
             return true;
@@ -160,7 +160,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -176,7 +176,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, d.Target);
+                Logger.Exception(ex, d.Target);
             }
         }
     }
@@ -194,7 +194,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -212,7 +212,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -230,7 +230,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -248,7 +248,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -266,7 +266,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }
@@ -284,7 +284,7 @@ public sealed class FrameLoop
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, e.Hook);
+                Logger.Exception(ex, e.Hook);
             }
         }
     }

@@ -95,8 +95,8 @@ public sealed class GameTime : ITimeSnapshot
     /// <summary>Starts a frame: reads the clock and advances the frame count and both game clocks.</summary>
     public void BeginFrame()
     {
-        var unscaled = System.Math.Max(0.0, _clock.Tick());
-        var scaled = System.Math.Min(unscaled, _maximumDeltaTime) * _timeScale;
+        var unscaled = Math.Max(0.0, _clock.Tick());
+        var scaled = Math.Min(unscaled, _maximumDeltaTime) * _timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         SmoothDeltaTime = FrameCount == 1 ? (float)unscaled : SmoothDeltaTime + ((float)unscaled - SmoothDeltaTime) * SmoothingFactor;

@@ -126,7 +126,7 @@ internal sealed class BoxTree
         if (count == 0) return;
         if (_built.Length < 2 * count)
         {
-            var size = System.Math.Max(2 * count, _built.Length * 2);
+            var size = Math.Max(2 * count, _built.Length * 2);
             _built = new Node[size];
             _builtParent = new int[size];
             _builtHeight = new int[size];
@@ -178,7 +178,7 @@ internal sealed class BoxTree
         node.Right = right;
         node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
         node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
-        _builtHeight[index] = 1 + System.Math.Max(_builtHeight[left], _builtHeight[right]);
+        _builtHeight[index] = 1 + Math.Max(_builtHeight[left], _builtHeight[right]);
     }
 
     // Sorts the range into bins by centre along each axis, picks the bin boundary with the least area-weighted cost
@@ -201,7 +201,7 @@ internal sealed class BoxTree
             var scale = Bins / extent[axis];
             for (var i = start; i < start + count; i++)
             {
-                var b = System.Math.Min((int)((_centers[i][axis] - origin[axis]) * scale), Bins - 1);
+                var b = Math.Min((int)((_centers[i][axis] - origin[axis]) * scale), Bins - 1);
                 binCount[b]++;
                 ref readonly var leaf = ref _nodes[_order[i]];
                 binMin[b] = Vector3.Min(binMin[b], leaf.Min);
@@ -251,7 +251,7 @@ internal sealed class BoxTree
         var binScale = Bins / extent[bestAxis];
         for (var i = start; i < start + count; i++)
         {
-            var b = System.Math.Min((int)((_centers[i][bestAxis] - origin[bestAxis]) * binScale), Bins - 1);
+            var b = Math.Min((int)((_centers[i][bestAxis] - origin[bestAxis]) * binScale), Bins - 1);
             if (b > best) continue;
             (_order[i], _order[split]) = (_order[split], _order[i]);
             (_centers[i], _centers[split]) = (_centers[split], _centers[i]);
@@ -280,7 +280,7 @@ internal sealed class BoxTree
         get
         {
             var need = 2 * (Height + 2);
-            if (_stack.Length < need) _stack = new int[System.Math.Max(need, _stack.Length * 2)];
+            if (_stack.Length < need) _stack = new int[Math.Max(need, _stack.Length * 2)];
             return _stack;
         }
     }
@@ -441,7 +441,7 @@ internal sealed class BoxTree
             ref var n = ref _nodes[index];
             ref readonly var l = ref _nodes[n.Left];
             ref readonly var r = ref _nodes[n.Right];
-            _height[index] = 1 + System.Math.Max(_height[n.Left], _height[n.Right]);
+            _height[index] = 1 + Math.Max(_height[n.Left], _height[n.Right]);
             n.Min = Vector3.Min(l.Min, r.Min);
             n.Max = Vector3.Max(l.Max, r.Max);
             index = _parent[index];
@@ -486,10 +486,10 @@ internal sealed class BoxTree
 
         nodeA.Min = Vector3.Min(_nodes[other].Min, _nodes[give].Min);
         nodeA.Max = Vector3.Max(_nodes[other].Max, _nodes[give].Max);
-        _height[a] = 1 + System.Math.Max(_height[other], _height[give]);
+        _height[a] = 1 + Math.Max(_height[other], _height[give]);
         nodeUp.Min = Vector3.Min(nodeA.Min, _nodes[keep].Min);
         nodeUp.Max = Vector3.Max(nodeA.Max, _nodes[keep].Max);
-        _height[up] = 1 + System.Math.Max(_height[a], _height[keep]);
+        _height[up] = 1 + Math.Max(_height[a], _height[keep]);
         return up;
     }
 
@@ -513,7 +513,7 @@ internal sealed class BoxTree
         if (_parent[n.Left] != index || _parent[n.Right] != index) throw new InvalidOperationException($"Node {index} has a child that names another parent.");
         var hl = ValidateNode(n.Left);
         var hr = ValidateNode(n.Right);
-        if (_height[index] != 1 + System.Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
+        if (_height[index] != 1 + Math.Max(hl, hr)) throw new InvalidOperationException($"Node {index} has a wrong height.");
         foreach (var child in new[] { n.Left, n.Right })
         {
             if (Vector3.Min(n.Min, _nodes[child].Min) != n.Min || Vector3.Max(n.Max, _nodes[child].Max) != n.Max)

@@ -583,7 +583,7 @@ public sealed class PhysicsWorld : IPoseWatcher
             }
             catch (Exception ex)
             {
-                Diagnostics.Log.Exception(ex, component);
+                Diagnostics.Logger.Exception(ex, component);
             }
         }
     }

@@ -55,7 +55,7 @@ public sealed class Rigidbody : Component
     /// <summary>World-space velocity, units per second.</summary>
     public Vector3 Velocity { get; set; }
 
-    /// <summary>World-space spin: the axis times radians per second (the game's rotation sense, see <see cref="Math.Rotations"/>).</summary>
+    /// <summary>World-space spin: the axis times radians per second (the game's rotation sense, see <see cref="Mathematics.Rotations"/>).</summary>
     public Vector3 AngularVelocity { get; set; }
 
     public bool UseGravity { get; set; } = true;
@@ -182,7 +182,7 @@ public sealed class Rigidbody : Component
         var velocity = Velocity;
         var approach = Vector3.Dot(velocity, normal);
         if (approach >= 0f) return;
-        var restitution = -approach > BounceThreshold ? Math.Mathx.Clamp01(Bounciness) : 0f;
+        var restitution = -approach > BounceThreshold ? Mathematics.Mathx.Clamp01(Bounciness) : 0f;
         var removed = -(1f + restitution) * approach;
         velocity += normal * removed;
         var tangent = velocity - normal * Vector3.Dot(velocity, normal);

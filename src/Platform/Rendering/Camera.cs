@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Serialization;

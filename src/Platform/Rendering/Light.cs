@@ -1,5 +1,5 @@
 using Platform.Animation;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Platform.Animation;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -35,7 +35,7 @@ public sealed class LineRenderer : Component, IAnimatableProperties, IRegistered
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value > _points.Length) Array.Resize(ref _points, System.Math.Max(value, _points.Length * 2));
+            if (value > _points.Length) Array.Resize(ref _points, Math.Max(value, _points.Length * 2));
             for (var i = _count; i < value; i++) _points[i] = Vector3.Zero;
             _count = value;
         }

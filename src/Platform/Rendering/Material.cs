@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Platform.Rendering;
 
@@ -41,8 +41,8 @@ public sealed class Material
     {
         Name = name ?? string.Empty;
         _properties = new Property[8];
-        Put(BaseColorId, PropertyKind.Color, ToVector(Platform.Math.Color.White), null);
-        Put(EmissionColorId, PropertyKind.Color, ToVector(Platform.Math.Color.Black), null);
+        Put(BaseColorId, PropertyKind.Color, ToVector(Platform.Mathematics.Color.White), null);
+        Put(EmissionColorId, PropertyKind.Color, ToVector(Platform.Mathematics.Color.Black), null);
         Put(DissolveAmountId, PropertyKind.Float, default, null);
         Put(AlphaClipId, PropertyKind.Float, default, null);
         Put(MainTextureId, PropertyKind.Texture, default, null);

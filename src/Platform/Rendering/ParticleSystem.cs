@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -65,7 +65,7 @@ public sealed class ParticleSystem : Component, IRegistered
         get => _maxParticles;
         set
         {
-            _maxParticles = System.Math.Max(0, value);
+            _maxParticles = Math.Max(0, value);
             if (_count > _maxParticles) _count = _maxParticles;
         }
     }
@@ -154,9 +154,9 @@ public sealed class ParticleSystem : Component, IRegistered
         if (!IsPlaying || !(EmissionRate > 0f)) return;
         _emitDebt += (double)EmissionRate * deltaTime;
         // A hair of tolerance so that rate × steps adding up to a whole number in exact arithmetic emits it.
-        var whole = (int)System.Math.Floor(_emitDebt + 1e-6);
+        var whole = (int)Math.Floor(_emitDebt + 1e-6);
         if (whole <= 0) return;
-        _emitDebt = System.Math.Max(0.0, _emitDebt - whole);
+        _emitDebt = Math.Max(0.0, _emitDebt - whole);
         Emit(whole);
     }
 
@@ -239,8 +239,8 @@ public sealed class ParticleSystem : Component, IRegistered
     private void Reserve(int count)
     {
         if (count <= _particles.Length) return;
-        var size = System.Math.Max(count, System.Math.Max(16, _particles.Length * 2));
-        Array.Resize(ref _particles, System.Math.Min(size, System.Math.Max(count, _maxParticles)));
+        var size = Math.Max(count, Math.Max(16, _particles.Length * 2));
+        Array.Resize(ref _particles, Math.Min(size, Math.Max(count, _maxParticles)));
     }
 }
 

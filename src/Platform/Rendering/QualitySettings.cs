@@ -30,7 +30,7 @@ public readonly record struct QualitySettings(string Name, float RenderScale, bo
     public static QualitySettings Default => Levels[DefaultLevel];
 
     /// <summary>The settings of <paramref name="level"/>; levels past the list's end get its last.</summary>
-    public static QualitySettings Of(int level) => Levels[System.Math.Clamp(level, 0, Levels.Count - 1)];
+    public static QualitySettings Of(int level) => Levels[Math.Clamp(level, 0, Levels.Count - 1)];
 
     /// <summary>Whether the screen's 3D passes need a target of their own (a scale other than 1).</summary>
     public bool ScalesScreen => MathF.Abs(RenderScale - 1f) > 1e-3f;

@@ -62,7 +62,7 @@ public sealed class RenderAssets
         {
             texture.LoadFailed = true;
             texture.Id = TextureId.None;
-            Log.Error($"Render: texture {texture.Name} not loaded: {e.Message}");
+            Logger.Error($"Render: texture {texture.Name} not loaded: {e.Message}");
         }
 
         return texture.Id;
@@ -82,7 +82,7 @@ public sealed class RenderAssets
         catch (RenderResourceException e)
         {
             _failedModels.Add(path);
-            Log.Error($"Render: model {path} not loaded: {e.Message}");
+            Logger.Error($"Render: model {path} not loaded: {e.Message}");
             return ModelId.None;
         }
     }

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 

@@ -78,7 +78,7 @@ internal sealed class Cloner : ICloneMap
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
         }
 

@@ -140,37 +140,37 @@ public abstract class Component : INamed, ILogLocation
 
     internal void InvokeAwake()
     {
-        using (Log.Within(this)) Awake();
+        using (Logger.Within(this)) Awake();
     }
 
     internal void InvokeOnEnable()
     {
-        using (Log.Within(this)) OnEnable();
+        using (Logger.Within(this)) OnEnable();
     }
 
     internal void InvokeStart()
     {
-        using (Log.Within(this)) Start();
+        using (Logger.Within(this)) Start();
     }
 
     internal void InvokeUpdate()
     {
-        using (Log.Within(this)) Update();
+        using (Logger.Within(this)) Update();
     }
 
     internal void InvokeLateUpdate()
     {
-        using (Log.Within(this)) LateUpdate();
+        using (Logger.Within(this)) LateUpdate();
     }
 
     internal void InvokeOnDisable()
     {
-        using (Log.Within(this)) OnDisable();
+        using (Logger.Within(this)) OnDisable();
     }
 
     internal void InvokeOnDestroy()
     {
-        using (Log.Within(this)) OnDestroy();
+        using (Logger.Within(this)) OnDestroy();
     }
 }
 

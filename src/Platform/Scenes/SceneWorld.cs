@@ -213,7 +213,7 @@ public sealed class SceneWorld
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, reported[0]);
+                    Logger.Exception(ex, reported[0]);
                 }
             }
         }
@@ -437,7 +437,7 @@ public sealed class SceneWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
 
             if (c.Destroyed) return;
@@ -463,7 +463,7 @@ public sealed class SceneWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
         }
         else
@@ -476,7 +476,7 @@ public sealed class SceneWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
         }
     }
@@ -529,7 +529,7 @@ public sealed class SceneWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
         }
 
@@ -626,7 +626,7 @@ public sealed class SceneWorld
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, c);
+            Logger.Exception(ex, c);
         }
     }
 

@@ -95,7 +95,7 @@ internal sealed class UpdateList
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, c);
+                    Logger.Exception(ex, c);
                 }
             }
         }

@@ -211,7 +211,7 @@ internal sealed class PolymorphicConverter<T> : JsonConverter<T>
         if (!_resolver.TryResolve(id, out var target))
         {
             // An object removed from the level since the save was written: the rest of the save still loads.
-            Platform.Diagnostics.Log.Warning($"Unknown reference \"{id}\" for a value declared as {Declared} reads as empty: no registered object has that id.");
+            Platform.Diagnostics.Logger.Warning($"Unknown reference \"{id}\" for a value declared as {Declared} reads as empty: no registered object has that id.");
             reader.Skip();
             return default!;
         }

@@ -64,7 +64,7 @@ public sealed class SaveSerializer
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Error($"Could not write '{path}': {e.Message}");
+            Logger.Error($"Could not write '{path}': {e.Message}");
             return false;
         }
     }
@@ -83,7 +83,7 @@ public sealed class SaveSerializer
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Error($"Could not write '{path}': {e.Message}");
+            Logger.Error($"Could not write '{path}': {e.Message}");
             return false;
         }
     }
@@ -97,13 +97,13 @@ public sealed class SaveSerializer
         {
             if (!AtomicFile.TryReadAllBytes(path, out bytes))
             {
-                Log.Error($"Could not read '{path}': the file does not exist.");
+                Logger.Error($"Could not read '{path}': the file does not exist.");
                 return false;
             }
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Error($"Could not read '{path}': {e.Message}");
+            Logger.Error($"Could not read '{path}': {e.Message}");
             return false;
         }
 
@@ -114,7 +114,7 @@ public sealed class SaveSerializer
     {
         if (!Attempt(read, failure, out value)) return false;
         if (value is not null) return true;
-        Log.Error($"{failure}: the content is null.");
+        Logger.Error($"{failure}: the content is null.");
         return false;
     }
 
@@ -128,11 +128,11 @@ public sealed class SaveSerializer
         }
         catch (JsonException e)
         {
-            Log.Error($"{failure}: {e.Message}");
+            Logger.Error($"{failure}: {e.Message}");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Error($"{failure}: {e.GetType().Name}: {e.Message}");
+            Logger.Error($"{failure}: {e.GetType().Name}: {e.Message}");
         }
 
         result = default;

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Platform.Serialization;
 

@@ -121,7 +121,7 @@ public sealed class Spline
             u = (j + FractionOfSample(j, target - lengths[j], lengths[j + 1] - lengths[j])) / SamplesPerSegment;
         }
 
-        var segment = System.Math.Min((int)u, SegmentCount - 1);
+        var segment = Math.Min((int)u, SegmentCount - 1);
         return EvaluateSegment(segment, u - segment);
     }
 

@@ -13,7 +13,7 @@ public sealed class SplineContainer
     public SplineSample Evaluate(int index, float t)
     {
         if (Splines.Count == 0) return SplineSample.Default;
-        return Splines[System.Math.Clamp(index, 0, Splines.Count - 1)]?.Evaluate(t) ?? SplineSample.Default;
+        return Splines[Math.Clamp(index, 0, Splines.Count - 1)]?.Evaluate(t) ?? SplineSample.Default;
     }
 
     /// <summary>
@@ -25,7 +25,7 @@ public sealed class SplineContainer
     {
         if (Splines.Count == 0) return SplineSample.Default;
         if (!float.IsFinite(value)) value = float.IsPositiveInfinity(value) ? Splines.Count : 0f;
-        var index = (int)System.Math.Clamp(MathF.Floor(value), 0f, Splines.Count - 1);
+        var index = (int)Math.Clamp(MathF.Floor(value), 0f, Splines.Count - 1);
         return Evaluate(index, value - index);
     }
 }

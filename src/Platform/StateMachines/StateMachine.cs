@@ -61,7 +61,7 @@ public class StateMachine : IStateMachine
     /// here ends the run with that exception. The default logs the failure.
     /// </summary>
     protected virtual void HandleError(StateError error) =>
-        Log.Exception(error.Exception, error.State?.GetType().Name ?? "state machine");
+        Logger.Exception(error.Exception, error.State?.GetType().Name ?? "state machine");
 
     private async Task RunFrom(StateTransition first, CancellationToken token)
     {
@@ -131,7 +131,7 @@ public class StateMachine : IStateMachine
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, state.GetType().Name);
+                Logger.Exception(exception, state.GetType().Name);
             }
         }
         CurrentState = null;

@@ -152,7 +152,7 @@ internal sealed class FrameWait : IValueTaskSource
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, nameof(FrameScheduler));
+            Logger.Exception(exception, nameof(FrameScheduler));
         }
     }
 

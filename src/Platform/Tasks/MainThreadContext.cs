@@ -97,7 +97,7 @@ public sealed class MainThreadContext : SynchronizationContext
                 }
                 catch (Exception exception)
                 {
-                    Log.Exception(exception, nameof(MainThreadContext));
+                    Logger.Exception(exception, nameof(MainThreadContext));
                 }
             }
         }

@@ -67,7 +67,7 @@ public static class TaskForgetExtensions
         }
 
         if (exception is OperationCanceledException) return;
-        Log.Exception(exception, context);
+        Logger.Exception(exception, context);
     }
 
     private static void Observe(Task task, object? context)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 
@@ -85,7 +85,7 @@ public sealed class Canvas : Component
     protected override void OnEnable()
     {
         if (Transform is not Platform.UI.RectTransform)
-            Log.Warning($"UI: canvas \"{Name}\" is not on a RectTransform object and is not drawn; create it with CreateObject<RectTransform>", this);
+            Logger.Warning($"UI: canvas \"{Name}\" is not on a RectTransform object and is not drawn; create it with CreateObject<RectTransform>", this);
         Dirty = true;
         System.AddCanvas(this);
     }

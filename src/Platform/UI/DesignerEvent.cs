@@ -84,13 +84,13 @@ public abstract class DesignerEventBase
             if (entry.Invoker is null && entry.DynamicInvoker is null) Resolve(entry, hasValue ? typeof(T) : null);
             try
             {
-                using var scope = Log.Within(entry.Target);
+                using var scope = Logger.Within(entry.Target);
                 if (entry.DynamicInvoker is Action<T> dynamic) dynamic(value);
                 else entry.Invoker?.Invoke();
             }
             catch (Exception ex)
             {
-                Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, entry.Target);
+                Logger.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, entry.Target);
             }
         }
     }
@@ -105,7 +105,7 @@ public abstract class DesignerEventBase
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, listeners[i].Target);
+                Logger.Exception(ex, listeners[i].Target);
             }
         }
     }
@@ -116,13 +116,13 @@ public abstract class DesignerEventBase
         var target = entry.Target;
         if (target is null || string.IsNullOrEmpty(entry.Method))
         {
-            Log.Warning($"Designer event: an entry has no target or method ({entry}); it is skipped");
+            Logger.Warning($"Designer event: an entry has no target or method ({entry}); it is skipped");
             return;
         }
 
         if (entry.Argument == DesignerArgument.Dynamic && dynamicType is null)
         {
-            Log.Warning($"Designer event: {entry} wants the event's value but the event has none; it is skipped", target);
+            Logger.Warning($"Designer event: {entry} wants the event's value but the event has none; it is skipped", target);
             return;
         }
 
@@ -136,7 +136,7 @@ public abstract class DesignerEventBase
 
         if (method is null)
         {
-            Log.Warning($"Designer event: no method {target.GetType().Name}.{entry.Method}({ParameterName(entry, dynamicType)}); the entry is skipped", target);
+            Logger.Warning($"Designer event: no method {target.GetType().Name}.{entry.Method}({ParameterName(entry, dynamicType)}); the entry is skipped", target);
             return;
         }
 
@@ -279,7 +279,7 @@ public sealed class DesignerEvent<T> : DesignerEventBase
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, listeners[i].Target);
+                Logger.Exception(ex, listeners[i].Target);
             }
         }
     }

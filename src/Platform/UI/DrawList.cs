@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Math;
-using Platform.Text;
+using Platform.Mathematics;
+using Platform.Typography;
 
 namespace Platform.UI;
 
@@ -101,9 +101,9 @@ public sealed class UIDrawList
     public void Append(UIDrawList other)
     {
         var commandCount = _count + other._count;
-        if (commandCount > _commands.Length) Array.Resize(ref _commands, System.Math.Max(commandCount, _commands.Length * 2));
+        if (commandCount > _commands.Length) Array.Resize(ref _commands, Math.Max(commandCount, _commands.Length * 2));
         var pointCount = _codePointCount + other._codePointCount;
-        if (pointCount > _codePoints.Length) Array.Resize(ref _codePoints, System.Math.Max(pointCount, _codePoints.Length * 2));
+        if (pointCount > _codePoints.Length) Array.Resize(ref _codePoints, Math.Max(pointCount, _codePoints.Length * 2));
         Array.Copy(other._codePoints, 0, _codePoints, _codePointCount, other._codePointCount);
         Array.Copy(other._commands, 0, _commands, _count, other._count);
         if (_codePointCount > 0)

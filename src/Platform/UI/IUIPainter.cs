@@ -1,4 +1,4 @@
-using Platform.Text;
+using Platform.Typography;
 
 namespace Platform.UI;
 

@@ -1,7 +1,7 @@
 using System.Text;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
-using Platform.Text;
+using Platform.Typography;
 
 namespace Platform.UI;
 
@@ -28,10 +28,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private string _text = string.Empty;
     private int _caret;
     private double _blinkStart;
-    private Text? _textComponent;
+    private TextLabel? _textComponent;
     private Graphic? _placeholder;
 
-    public Text? TextComponent
+    public TextLabel? TextComponent
     {
         get => _textComponent;
         set

@@ -351,7 +351,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
         }
 
         var minMaxLerp = _totalMin[axis] != _totalPreferred[axis]
-            ? Math.Mathx.Clamp01((available - _totalMin[axis]) / (_totalPreferred[axis] - _totalMin[axis]))
+            ? Mathematics.Mathx.Clamp01((available - _totalMin[axis]) / (_totalPreferred[axis] - _totalMin[axis]))
             : 0f;
         foreach (var child in Children())
         {

@@ -213,7 +213,7 @@ public sealed class UIEventSystem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, components[i]);
+                Logger.Exception(ex, components[i]);
             }
         }
     }
@@ -231,7 +231,7 @@ public sealed class UIEventSystem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, components[i]);
+                Logger.Exception(ex, components[i]);
             }
         }
     }
@@ -319,7 +319,7 @@ public sealed class UIEventSystem
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c);
+                Logger.Exception(ex, c);
             }
         }
     }

@@ -50,7 +50,7 @@ public sealed class UILineList : Graphic
     protected internal override void Populate(UIDrawList list, in UIDrawContext context)
     {
         var color = DrawColor(context.Alpha);
-        var thickness = Thickness * System.Math.Abs(context.Scale.X);
+        var thickness = Thickness * Math.Abs(context.Scale.X);
         for (var i = 0; i + 1 < _points.Count; i++) list.AddLine(_points[i], _points[i + 1], thickness, color, context.Clip);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Scenes;
-using Platform.Text;
+using Platform.Typography;
 
 namespace Platform.UI;
 

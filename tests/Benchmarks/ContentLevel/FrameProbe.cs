@@ -25,7 +25,7 @@ internal static class FrameProbe
         var scene = args.Length > 0 ? args[0] : "Sandbox";
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000;
         var scripts = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
-        Log.ConsoleEnabled = false;
+        Logger.ConsoleEnabled = false;
         var folder = Path.Combine(Path.GetTempPath(), "ostrel-probe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try

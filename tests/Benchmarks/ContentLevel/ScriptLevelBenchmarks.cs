@@ -34,7 +34,7 @@ public class ScriptLevelBenchmarks
     [GlobalSetup(Target = nameof(ContentLevel))]
     public void SetupLevel()
     {
-        Log.ConsoleEnabled = false;
+        Logger.ConsoleEnabled = false;
         folder = Path.Combine(Path.GetTempPath(), "ostrel-bench-" + Guid.NewGuid().ToString("N"));
         host = StartLevel(folder, ScriptCount);
     }

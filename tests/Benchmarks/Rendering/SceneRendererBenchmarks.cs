@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Scenes;

@@ -39,7 +39,7 @@ public class UpdateScalingBenchmarks
     [GlobalSetup(Target = nameof(Components))]
     public void SetupComponents()
     {
-        Log.ConsoleEnabled = false;
+        Logger.ConsoleEnabled = false;
         folder = Path.Combine(Path.GetTempPath(), "ostrel-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "content"));
         File.WriteAllText(Path.Combine(folder, "content", "build.json"), "{\"scenes\": []}");

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Scenes;
 using Platform.UI;
-using Text = Platform.UI.Text;
 
 namespace Benchmarks.UI;
 
@@ -38,7 +37,7 @@ public class UIFrameBenchmarks
             rt.AnchoredPosition = new Vector2(i % 10 * 80f, i / 10 * 60f);
             var image = obj.AddComponent<Image>();
             obj.AddComponent<Button>().TargetGraphic = image;
-            var label = world.CreateObject<RectTransform>("Label", rt).AddComponent<Text>();
+            var label = world.CreateObject<RectTransform>("Label", rt).AddComponent<TextLabel>();
             var lrt = label.RectTransform;
             lrt.AnchorMin = Vector2.Zero;
             lrt.AnchorMax = Vector2.One;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Scenes;
 using Platform.UI;
-using Label = Platform.UI.Text;
 
 namespace Benchmarks.UI;
 
@@ -17,7 +16,7 @@ public class UIIdleCanvasBenchmarks
     private const int Buttons = 100;
 
     private UISystem _ui = null!;
-    private Label _counter = null!;
+    private TextLabel _counter = null!;
     private readonly string[] _numbers = new string[64];
     private int _frame;
 
@@ -41,7 +40,7 @@ public class UIIdleCanvasBenchmarks
             var obj = world.CreateObject<RectTransform>("Button" + i, column);
             var image = obj.AddComponent<Image>();
             obj.AddComponent<Button>().TargetGraphic = image;
-            var label = world.CreateObject<RectTransform>("Label", obj.Transform).AddComponent<Label>();
+            var label = world.CreateObject<RectTransform>("Label", obj.Transform).AddComponent<TextLabel>();
             var lrt = label.RectTransform;
             lrt.AnchorMin = Vector2.Zero;
             lrt.AnchorMax = Vector2.One;

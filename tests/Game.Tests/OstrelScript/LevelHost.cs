@@ -41,7 +41,7 @@ public sealed class LevelHost : IDisposable
         var list = string.Join(", ", scenes.Select(s => $"\"scenes/{s.Name}.json\""));
         File.WriteAllText(Path.Combine(ContentPath, "build.json"), $"{{ \"scenes\": [{list}] }}");
 
-        Platform.Diagnostics.Log.MessageLogged += OnLogged;
+        Platform.Diagnostics.Logger.MessageLogged += OnLogged;
         Host = GameHost.Start(new GameHostOptions
         {
             ContentDirectory = ContentPath,
@@ -97,7 +97,7 @@ public sealed class LevelHost : IDisposable
 
     public void Dispose()
     {
-        Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+        Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
         Host.Dispose();
         Delete(ContentPath);
         Delete(DataPath);

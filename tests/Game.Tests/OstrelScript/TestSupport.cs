@@ -11,7 +11,7 @@ public sealed class LogCapture : IDisposable
     private readonly int thread = Environment.CurrentManagedThreadId;
     private readonly List<LogEntry> entries = new();
 
-    public LogCapture() => Platform.Diagnostics.Log.MessageLogged += OnLogged;
+    public LogCapture() => Platform.Diagnostics.Logger.MessageLogged += OnLogged;
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
@@ -19,7 +19,7 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Messages => entries.Select(e => e.Message);
 
-    public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+    public void Dispose() => Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {

@@ -84,7 +84,7 @@ public sealed class FPSCounterTests : IDisposable
     }
 
     private static string Shown(string name) =>
-        FPSCounter.Instance!.SceneObject.Transform.Find(name)!.SceneObject.GetComponent<Text>()!.Value;
+        FPSCounter.Instance!.SceneObject.Transform.Find(name)!.SceneObject.GetComponent<TextLabel>()!.Value;
 
     public void Dispose()
     {

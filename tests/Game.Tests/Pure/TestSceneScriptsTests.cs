@@ -43,7 +43,7 @@ public class TestSceneScriptsTests
         game.LoadLevel("Bench");
         game.Steps(2);
         var tools = game.Host.World.ActiveScene!.RootObjects[0];
-        Assert.Equal("Bench", tools.GetComponent<Text>()!.Value);
+        Assert.Equal("Bench", tools.GetComponent<TextLabel>()!.Value);
 
         tools.GetComponent<SceneSwitcher>()!.NextScene();
         game.Steps(5);

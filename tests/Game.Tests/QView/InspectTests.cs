@@ -3,7 +3,7 @@ using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Instructions.View;
 using Platform.Input;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using QView.Components;

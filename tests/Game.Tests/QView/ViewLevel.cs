@@ -211,7 +211,7 @@ internal sealed class ViewLevel
         drag.AnchoredPosition = new Vector2(CellSize / 2f);
         view.dragImage = drag.SceneObject.AddComponent<Image>();
         view.dragImage.RaycastTarget = false;
-        view.itemCountText = Rect("Count", cell, 30f, 0f, 20f, 20f).SceneObject.AddComponent<Text>();
+        view.itemCountText = Rect("Count", cell, 30f, 0f, 20f, 20f).SceneObject.AddComponent<TextLabel>();
         view.locatorAnimationBehaviour = Rect("Marker", cell, 0f, 0f, CellSize, CellSize).SceneObject.AddComponent<LocatorAnimationBehaviour>();
         return view;
     }

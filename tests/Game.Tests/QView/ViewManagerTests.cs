@@ -230,7 +230,7 @@ public class ViewManagerTests
     {
         var rig = new ViewRig(step: 0.001f);
         var parent = rig.Scene.CreateObject("Dial");
-        parent.Transform.Rotation = Platform.Math.Rotations.Euler(0f, 30f, 0f);
+        parent.Transform.Rotation = Platform.Mathematics.Rotations.Euler(0f, 30f, 0f);
         var needle = rig.Scene.CreateObject("Needle", parent.Transform).AddComponent<CompasRotateBehaviour>();
         needle.bias = 90f;
         needle.Construct(rig.Time);
@@ -238,7 +238,7 @@ public class ViewManagerTests
 
         for (var i = 0; i < 200; i++) loop.Step();
 
-        Assert.Equal(60f, Platform.Math.Rotations.ToEuler(needle.Transform.LocalRotation).Y, 1);
+        Assert.Equal(60f, Platform.Mathematics.Rotations.ToEuler(needle.Transform.LocalRotation).Y, 1);
     }
 
     private sealed class NullResolver : global::OstrelScript.ObjectGuid.IGuidResolver

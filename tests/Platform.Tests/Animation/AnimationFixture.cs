@@ -1,6 +1,6 @@
 using Platform.Animation;
 using Platform.Animation.Curves;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Platform.Tests.Animation;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Animation.Curves;
 using Platform.Diagnostics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Tests.Scenes;
 using static Platform.Tests.Animation.AnimationFixture;
 

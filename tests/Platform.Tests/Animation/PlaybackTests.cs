@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Animation.Curves;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Contexts = Platform.Tests.Injection.Contexts;
 using Platform.Tests.Scenes;

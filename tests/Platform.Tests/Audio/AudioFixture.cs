@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Platform.Tests.Audio;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Content;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 

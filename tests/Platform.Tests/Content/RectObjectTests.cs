@@ -6,7 +6,6 @@ using Platform.UI;
 
 namespace Platform.Tests.Content;
 
-using Text = Platform.UI.Text;
 
 public class RectObjectTests
 {
@@ -55,7 +54,7 @@ public class RectObjectTests
         Assert.Equal(UIDrawKind.Quad, quad.Kind);
         Assert.Equal(new Rect(20, 30, 400, 200), quad.Rect); // bottom-left at (20, 30), scaled by 2
         Assert.Contains(list.Commands.ToArray(), c => c.Kind == UIDrawKind.Text);
-        Assert.Equal("Hi", byName["Label"].GetComponent<Text>()!.Value);
+        Assert.Equal("Hi", byName["Label"].GetComponent<TextLabel>()!.Value);
     }
 
     public static TheoryData<string, string, string> BadRects => new()

@@ -5,7 +5,7 @@ using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
 using Platform.Serialization;
-using Color = Platform.Math.Color;
+using Platform.Mathematics;
 
 namespace Platform.Tests.Content;
 

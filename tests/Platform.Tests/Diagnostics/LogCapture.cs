@@ -8,14 +8,14 @@ internal sealed class LogCapture : IDisposable
 {
     private readonly ConcurrentQueue<LogEntry> _entries = new();
 
-    public LogCapture() => Log.MessageLogged += OnLogged;
+    public LogCapture() => Logger.MessageLogged += OnLogged;
 
     public IReadOnlyCollection<LogEntry> Entries => _entries;
 
     public bool Contains(LogLevel level, params string[] fragments) =>
         _entries.Any(e => e.Level == level && fragments.All(f => e.Message.Contains(f, StringComparison.Ordinal)));
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry) => _entries.Enqueue(entry);
 }

@@ -51,7 +51,7 @@ public class LogWriterTests
     [InlineData(0, 1, "1 warning logged, see x.log")]
     public void TheSummaryCountsErrorsAndWarnings(int errors, int warnings, string? expected)
     {
-        Assert.Equal(expected, Log.SummaryOf(errors, warnings, "x.log"));
+        Assert.Equal(expected, Logger.SummaryOf(errors, warnings, "x.log"));
     }
 }
 
@@ -64,7 +64,7 @@ public class LogLocationTests
         protected override void Update()
         {
             // A service would log this while serving the component, without knowing whom it serves.
-            using (Log.Within(Helper)) Log.Warning("grumble " + Name);
+            using (Logger.Within(Helper)) Logger.Warning("grumble " + Name);
         }
     }
 
@@ -78,7 +78,7 @@ public class LogLocationTests
         using var log = new LogCapture();
 
         world.RunUpdate();
-        Log.Warning("grumble outside");
+        Logger.Warning("grumble outside");
 
         var inside = Assert.Single(log.Entries, e => e.Message == "grumble Lamp");
         Assert.Null(inside.Context);

@@ -156,7 +156,7 @@ public class EcsSystemsTests
             if (entry.Context == nameof(Faulty)) lock (logged) logged.Add(entry);
         }
 
-        Log.MessageLogged += Capture;
+        Logger.MessageLogged += Capture;
         try
         {
             systems.Init();
@@ -164,7 +164,7 @@ public class EcsSystemsTests
         }
         finally
         {
-            Log.MessageLogged -= Capture;
+            Logger.MessageLogged -= Capture;
         }
 
         Assert.Equal(["init after", "run after"], shared.Calls);

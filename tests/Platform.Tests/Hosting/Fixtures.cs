@@ -195,6 +195,6 @@ public sealed class ServiceProbe : Component
 
     public void Construct(SceneWorld world, ITimeSnapshot time, GameTime gameTime, FrameLoop loop, FrameScheduler scheduler, MainThreadContext mainThread,
         IPreferences preferences, DataFolder dataFolder, Platform.Diagnostics.IAnalyticsSink analytics, IAssetStore assets, ITemplateStore templates,
-        ContentRoot root, BuildList buildList, SceneLoader scenes, IPlatformBackend backend, Scene scene) =>
+        ContentRoot root, BuildList buildList, SceneSwitcher scenes, IPlatformBackend backend, Scene scene) =>
         Services = [world, time, gameTime, loop, scheduler, mainThread, preferences, dataFolder, analytics, assets, templates, root, buildList, scenes, backend, scene];
 }

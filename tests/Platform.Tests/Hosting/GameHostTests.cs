@@ -158,7 +158,7 @@ public sealed class Ticker : Component
             while (true)
             {
                 await _scheduler.Seconds(Every, _stop.Token);
-                Log.Info($"[ticker] {Name} at frame {_time.FrameCount}, {_time.Time:0.0000} s");
+                Logger.Info($"[ticker] {Name} at frame {_time.FrameCount}, {_time.Time:0.0000} s");
                 Transform.LocalPosition += System.Numerics.Vector3.UnitX;
             }
         }

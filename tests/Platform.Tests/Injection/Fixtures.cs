@@ -98,7 +98,7 @@ public sealed class LogCapture : IDisposable
     public LogCapture(params string[] contexts)
     {
         _contexts = [.. contexts];
-        Log.MessageLogged += OnLogged;
+        Logger.MessageLogged += OnLogged;
     }
 
     public IReadOnlyList<LogEntry> Entries
@@ -109,7 +109,7 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {

@@ -7,14 +7,14 @@ internal sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> _entries = [];
 
-    public LogCapture() => Log.MessageLogged += OnLogged;
+    public LogCapture() => Logger.MessageLogged += OnLogged;
 
     public IReadOnlyList<LogEntry> Matching(string fragment)
     {
         lock (_entries) return _entries.Where(e => e.Message.Contains(fragment, StringComparison.Ordinal)).ToList();
     }
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {

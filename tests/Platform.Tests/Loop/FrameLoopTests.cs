@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Tests.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;

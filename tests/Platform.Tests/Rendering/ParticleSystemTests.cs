@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;

@@ -1,5 +1,5 @@
 using Platform.Diagnostics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 
@@ -64,7 +64,7 @@ public class RenderAssetsTests
         {
             if (Environment.CurrentManagedThreadId == thread) errors.Add(e.Message);
         }
-        Log.MessageLogged += Capture;
+        Logger.MessageLogged += Capture;
         try
         {
             var texture = Texture.FromFile("textures/bad.png");
@@ -76,7 +76,7 @@ public class RenderAssetsTests
         }
         finally
         {
-            Log.MessageLogged -= Capture;
+            Logger.MessageLogged -= Capture;
         }
 
         Assert.Equal(2, errors.Count(m => m.Contains("bad.", StringComparison.Ordinal)));

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
-using Platform.Tests.Math;
+using Platform.Tests.Mathematics;
 
 namespace Platform.Tests.Scenes;
 

@@ -63,11 +63,11 @@ internal sealed class LogCapture : IDisposable
 {
     private readonly int _thread = Environment.CurrentManagedThreadId;
 
-    public LogCapture() => Log.MessageLogged += OnLogged;
+    public LogCapture() => Logger.MessageLogged += OnLogged;
 
     public List<LogEntry> Entries { get; } = new();
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry e)
     {

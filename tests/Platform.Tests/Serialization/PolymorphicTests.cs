@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 namespace Platform.Tests.Serialization;

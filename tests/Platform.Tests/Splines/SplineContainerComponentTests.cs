@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Splines;
 

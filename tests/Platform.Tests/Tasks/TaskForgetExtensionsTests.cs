@@ -41,7 +41,7 @@ public class TaskForgetExtensionsTests
             if (e.Level == LogLevel.Error && e.Message.Contains("OperationCanceled", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
         }
 
-        Log.MessageLogged += Count;
+        Logger.MessageLogged += Count;
         try
         {
             var cts = new CancellationTokenSource();
@@ -56,7 +56,7 @@ public class TaskForgetExtensionsTests
         }
         finally
         {
-            Log.MessageLogged -= Count;
+            Logger.MessageLogged -= Count;
         }
 
         Assert.Equal(0, errors);

@@ -62,7 +62,7 @@ internal sealed class LogCapture : IDisposable
     public LogCapture(string marker)
     {
         _marker = marker;
-        Log.MessageLogged += OnLogged;
+        Logger.MessageLogged += OnLogged;
     }
 
     public IReadOnlyList<LogEntry> Entries
@@ -73,7 +73,7 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
 
-using Text = Platform.UI.Text;
 
 public class ControlTests
 {
@@ -164,14 +163,14 @@ public class ControlTests
         Assert.Equal(1f, slider.Value);
     }
 
-    private static (UIFixture F, InputField Field, Text Label) Field(int limit = 0)
+    private static (UIFixture F, InputField Field, TextLabel Label) Field(int limit = 0)
     {
         var f = new UIFixture();
         var field = f.Add<Image>("Field", f.Canvas(), 0f, 0f, 300f, 30f).SceneObject.AddComponent<InputField>();
-        var label = f.Stretch("Text", field).SceneObject.AddComponent<Text>();
+        var label = f.Stretch("Text", field).SceneObject.AddComponent<TextLabel>();
         label.FontSize = 10f;
         field.TextComponent = label;
-        field.Placeholder = f.Stretch("Placeholder", field).SceneObject.AddComponent<Text>();
+        field.Placeholder = f.Stretch("Placeholder", field).SceneObject.AddComponent<TextLabel>();
         field.CharacterLimit = limit;
         return (f, field, label);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -31,13 +31,13 @@ public class DrawListTests
         var labels = new[] { ("Bottom", "first"), ("Middle", "second"), ("Top", "third") };
         for (var i = 0; i < labels.Length; i++)
         {
-            var text = f.Add<Platform.UI.Text>("Label", f.Canvas(labels[i].Item1, i), 0f, 0f, 200f, 20f);
+            var text = f.Add<Platform.UI.TextLabel>("Label", f.Canvas(labels[i].Item1, i), 0f, 0f, 200f, 20f);
             text.Value = labels[i].Item2;
         }
 
         f.UI.BuildDrawList();
         labels[1] = ("Middle", "changed");
-        f.World.FindObjectsOfType<Platform.UI.Text>().Single(t => t.Value == "second").Value = "changed";
+        f.World.FindObjectsOfType<Platform.UI.TextLabel>().Single(t => t.Value == "second").Value = "changed";
         var list = f.UI.BuildDrawList();
 
         var points = list.CodePoints.ToArray();

@@ -3,7 +3,6 @@ using Platform.UI;
 namespace Platform.Tests.UI;
 
 // Inside Platform.* the namespace Platform.Text would win over the component.
-using Text = Platform.UI.Text;
 
 public class LayoutTests
 {
@@ -41,7 +40,7 @@ public class LayoutTests
         var (f, group) = Column();
         var a = Item(f, group, "A", 0f, 20f);
         var b = Item(f, group, "B", 0f, 30f);
-        var label = f.Rect("Label", group, 0f, 0f, 10f, 10f).SceneObject.AddComponent<Text>();
+        var label = f.Rect("Label", group, 0f, 0f, 10f, 10f).SceneObject.AddComponent<TextLabel>();
         label.Value = "Keys [1/3]";
         label.FontSize = 10f;
         var hidden = Item(f, group, "Hidden", 0f, 50f);
@@ -103,12 +102,12 @@ public class LayoutTests
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
         // Two answer buttons sized to their texts, as floating choices are.
-        Text Button(string text)
+        TextLabel Button(string text)
         {
             var column = f.Rect("Button", row, 0f, 0f, 1f, 1f).SceneObject.AddComponent<VerticalLayoutGroup>();
             column.Padding = new RectOffset(8f, 8f, 4f, 4f);
             column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
-            var label = f.Rect("Label", column, 0f, 0f, 1f, 1f).SceneObject.AddComponent<Text>();
+            var label = f.Rect("Label", column, 0f, 0f, 1f, 1f).SceneObject.AddComponent<TextLabel>();
             label.FontSize = 10f;
             label.Value = text;
             return label;

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;
-using Label = Platform.UI.Text;
 
 namespace Platform.Tests.UI;
 
@@ -33,7 +32,7 @@ public class RebuildTests
         public readonly RectTransform Row;
         public readonly HorizontalLayoutGroup Group;
         public readonly List<Image> Images = new();
-        public readonly List<Label> Labels = new();
+        public readonly List<TextLabel> Labels = new();
         public readonly Button Button;
         public readonly Toggle Toggle;
         public readonly CanvasGroup Fade;
@@ -61,7 +60,7 @@ public class RebuildTests
                 var image = F.Add<Image>("Cell" + i, Row, 0f, 0f, 10f, 10f);
                 image.Color = new Color(0.2f * i, 0.5f, 0.5f);
                 Images.Add(image);
-                var label = F.Stretch("Label", image).SceneObject.AddComponent<Label>();
+                var label = F.Stretch("Label", image).SceneObject.AddComponent<TextLabel>();
                 label.Value = "cell " + i;
                 label.FontSize = 12f;
                 Labels.Add(label);
@@ -78,7 +77,7 @@ public class RebuildTests
             Counter = F.Add<Counting>("Counter", Other, 500f, 500f, 50f, 50f);
             var fieldImage = F.Add<Image>("Field", Main, 300f, 20f, 200f, 40f);
             Field = fieldImage.SceneObject.AddComponent<InputField>();
-            Field.TextComponent = F.Stretch("FieldText", fieldImage).SceneObject.AddComponent<Label>();
+            Field.TextComponent = F.Stretch("FieldText", fieldImage).SceneObject.AddComponent<TextLabel>();
         }
     }
 
@@ -123,7 +122,7 @@ public class RebuildTests
             s.F.Events.SetSelected(s.Field.SceneObject);
             s.F.Events.Process(new UIInput { TypedText = "hi".AsMemory() }, 1f / 60f);
         },
-        ["measurer"] = s => s.F.UI.TextMeasurer = new Platform.Text.FixedAdvanceTextMeasurer(0.7f),
+        ["measurer"] = s => s.F.UI.TextMeasurer = new Platform.Typography.FixedAdvanceTextMeasurer(0.7f),
     };
 
     [Theory]

@@ -1,16 +1,15 @@
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
 
-using Text = Platform.UI.Text;
 
 public class TextTests
 {
-    private static (UIFixture F, Text Label) Label(string value, float width = 60f, float height = 100f)
+    private static (UIFixture F, TextLabel Label) Label(string value, float width = 60f, float height = 100f)
     {
         var f = new UIFixture();
-        var label = f.Add<Text>("Label", f.Canvas(), 0f, 0f, width, height);
+        var label = f.Add<TextLabel>("Label", f.Canvas(), 0f, 0f, width, height);
         label.FontSize = 10f; // 5 units per character, 12 per line
         label.Value = value;
         return (f, label);
@@ -151,7 +150,7 @@ public class TextTests
     public void InstantiatedLabelsLayOutOnTheirOwn()
     {
         var (f, label) = Label("template row", 500f);
-        var copy = f.World.Instantiate(label.SceneObject, label.Transform.Parent).GetComponent<Text>()!;
+        var copy = f.World.Instantiate(label.SceneObject, label.Transform.Parent).GetComponent<TextLabel>()!;
 
         copy.Value = "a much longer row text";
 

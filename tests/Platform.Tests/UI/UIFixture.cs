@@ -110,12 +110,12 @@ internal sealed class LogCapture : IDisposable
 {
     private readonly ConcurrentQueue<LogEntry> _entries = new();
 
-    public LogCapture() => Platform.Diagnostics.Log.MessageLogged += OnLogged;
+    public LogCapture() => Platform.Diagnostics.Logger.MessageLogged += OnLogged;
 
     public int Count(LogLevel level, params string[] fragments) =>
         _entries.Count(e => e.Level == level && fragments.All(f => e.Message.Contains(f, StringComparison.Ordinal)));
 
-    public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+    public void Dispose() => Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry) => _entries.Enqueue(entry);
 }

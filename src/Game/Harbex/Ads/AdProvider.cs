@@ -1,9 +1,9 @@
 using Harbex.MediationAds;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Harbex.Ads;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>How this build's ads are set up.</summary>
 public sealed class AdSettings
@@ -46,7 +46,7 @@ public sealed class AdProvider : IAdProvider
         this.sdk = sdk;
         this.settings = settings;
         // Made once, so that repeated starts do not stack it.
-        consentLogger = error => Log.Info($"Ads: consent platform finished{(error is null ? string.Empty : $" with error {error}")}");
+        consentLogger = error => Logger.Info($"Ads: consent platform finished{(error is null ? string.Empty : $" with error {error}")}");
         MakeFakeInterstitial();
         MakeFakeRewarded();
     }
@@ -79,7 +79,7 @@ public sealed class AdProvider : IAdProvider
 
     public async Task Initialize()
     {
-        Log.Info("Ads: starting the ad SDK");
+        Logger.Info("Ads: starting the ad SDK");
         sdk.Interstitial.DelayLoadAfterFailure = true;
         sdk.OnInitialized -= OnSdkInitialized;
         sdk.OnInitialized += OnSdkInitialized;
@@ -110,7 +110,7 @@ public sealed class AdProvider : IAdProvider
 
     private void OnSdkInitialized(MediationConfiguration? configuration, MediationError? error)
     {
-        Log.Info($"Ads: SDK initialised, configuration: {configuration?.ToString() ?? "none"}, error: {error?.Message ?? "none"}");
+        Logger.Info($"Ads: SDK initialised, configuration: {configuration?.ToString() ?? "none"}, error: {error?.Message ?? "none"}");
         if (configuration is not null)
         {
             MakeRealInterstitialAds();

@@ -35,7 +35,7 @@ public sealed class AdRewardProviderBehaviour : Component
         var view = SceneObject.World.FindObjectOfType<Harbex.Hints.HintViewController>(includeInactive: true);
         if (view is null)
         {
-            Platform.Diagnostics.Log.Warning($"{SceneObject.Name}: AdRewardProviderBehaviour: the scene has no hint view to give the rewarded hint to");
+            Platform.Diagnostics.Logger.Warning($"{SceneObject.Name}: AdRewardProviderBehaviour: the scene has no hint view to give the rewarded hint to");
             return;
         }
 

@@ -3,7 +3,7 @@ using Platform.Serialization;
 
 namespace Harbex.Ads;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The pre-interstitial panel of a level: armed by the interstitial timer, offered by the next room move. The player
@@ -39,7 +39,7 @@ public class InterstitialPanel : Component, IInterstitialPanel
         Panel.SetActive(true);
         this.onClose = onClose;
         showPanelFlag = false;
-        Log.Info("Interstitial panel shown");
+        Logger.Info("Interstitial panel shown");
         return true;
     }
 
@@ -66,7 +66,7 @@ public class InterstitialPanel : Component, IInterstitialPanel
         }
         catch (Exception e)
         {
-            Log.Warning($"Interstitial panel: the ad failed: {e.GetType().Name}: {e.Message}");
+            Logger.Warning($"Interstitial panel: the ad failed: {e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -4,7 +4,7 @@ using OstrelScript.Cloud;
 
 namespace Harbex.Ads;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Arms the level's interstitial panel every <see cref="Duration"/> seconds of real time, also while the game is
@@ -25,7 +25,7 @@ public sealed class InterstitialTimer : IUpdateReceiver, IDisposable
         this.interstitialPanel = interstitialPanel;
         updateCallService.RegisterCaller(this);
         duration = remoteConfig?.GetInterstitialTimer() ?? QRemoteConfig.DefaultInterstitialTimer;
-        Log.Info($"Interstitial Panel Constructor #{GetHashCode()}, timerDuration: {duration}");
+        Logger.Info($"Interstitial Panel Constructor #{GetHashCode()}, timerDuration: {duration}");
     }
 
     public float Duration => duration;
@@ -46,7 +46,7 @@ public sealed class InterstitialTimer : IUpdateReceiver, IDisposable
 
     public void Dispose()
     {
-        Log.Info("Interstitial Panel Disposing");
+        Logger.Info("Interstitial Panel Disposing");
         enableUpdate = false;
         updateCallService.DeRegisterCaller(this);
     }

@@ -1,6 +1,6 @@
 namespace Harbex.Ads;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The interstitial until the SDK has started: always ready, over as soon as it is shown.</summary>
 public sealed class FakeInterstitialAd : IAd
@@ -11,13 +11,13 @@ public sealed class FakeInterstitialAd : IAd
 
     public bool Show()
     {
-        Log.Info(ShowLine);
+        Logger.Info(ShowLine);
         return true;
     }
 
     public Task ShowAsync()
     {
-        Log.Info(ShowLine);
+        Logger.Info(ShowLine);
         return Task.CompletedTask;
     }
 }
@@ -41,13 +41,13 @@ public sealed class FakeRewardedAd : IAdRewarded
 
     public Task<bool> ShowAsync()
     {
-        Log.Info(ShowLine);
+        Logger.Info(ShowLine);
         return Task.FromResult(true);
     }
 
     public bool Show(Action? onReward)
     {
-        Log.Info(ShowLine);
+        Logger.Info(ShowLine);
         onReward?.Invoke();
         return true;
     }

@@ -56,7 +56,7 @@ public sealed class VolumeSettings
     {
         var music = MusicVolume;
         var sound = SoundVolume;
-        Platform.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Setting Mixer Levels, m:{0}, s:{1}", music, sound));
+        Platform.Diagnostics.Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Setting Mixer Levels, m:{0}, s:{1}", music, sound));
         MusicVolume = music;
         SoundVolume = sound;
     }

@@ -3,7 +3,7 @@ using OstrelScript.ObjectGuid;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Serialization;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Dbg;
 
@@ -42,7 +42,7 @@ public sealed class DebugSceneSaveNormalizer : Component
                 added++;
             }
 
-            Log.Info($"Added GuidComponents to {kind.Name} times: <b> {added} </b>");
+            Logger.Info($"Added GuidComponents to {kind.Name} times: <b> {added} </b>");
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class DebugSceneSaveNormalizer : Component
             var obj = body.SceneObject;
             if (obj.GetComponent<EndpointQt>() is not null || obj.GetComponent<EndpointV3>() is not null)
             {
-                Log.Error("Already have EndpointQt or EndpointV3 to " + obj.Name);
+                Logger.Error("Already have EndpointQt or EndpointV3 to " + obj.Name);
                 continue;
             }
 
@@ -65,6 +65,6 @@ public sealed class DebugSceneSaveNormalizer : Component
             added++;
         }
 
-        Log.Info($"Added EndpointPlacement to Rigidbodies times: <b> {added} </b>");
+        Logger.Info($"Added EndpointPlacement to Rigidbodies times: <b> {added} </b>");
     }
 }

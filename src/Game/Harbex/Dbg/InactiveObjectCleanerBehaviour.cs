@@ -1,6 +1,6 @@
 using Platform.Scenes;
 using Platform.Serialization;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Dbg;
 
@@ -16,24 +16,24 @@ public sealed class InactiveObjectCleanerBehaviour : Component
     public void CountInactiveUnderRoot()
     {
         inactiveCount = FindInactive().Count;
-        Log.Info($"Inactive count: {inactiveCount}");
+        Logger.Info($"Inactive count: {inactiveCount}");
     }
 
     public void PrintInactive()
     {
-        foreach (var obj in FindInactive()) Log.Info(obj.Name);
+        foreach (var obj in FindInactive()) Logger.Info(obj.Name);
     }
 
     public void DeleteInactiveUnderRoot()
     {
         var found = FindInactive();
-        Log.Info($"Deleting inactive objects ({found.Count})");
+        Logger.Info($"Deleting inactive objects ({found.Count})");
         foreach (var obj in found)
         {
             if (!obj.IsDestroyed) World.DestroyImmediate(obj);
         }
 
-        Log.Info("Successfully deleted inactive objects");
+        Logger.Info("Successfully deleted inactive objects");
         rootObject = null;
         inactiveCount = 0;
     }

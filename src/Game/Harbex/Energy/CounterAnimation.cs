@@ -44,7 +44,7 @@ internal struct CounterAnimation
 
         finished = false;
         var t = elapsed / duration;
-        var shown = (int)(last + (next - last) * System.Math.Clamp(t, 0f, 1f));
+        var shown = (int)(last + (next - last) * Math.Clamp(t, 0f, 1f));
         var pulse = t <= 0.5f ? t : 1f - t;
         return (shown, pulse);
     }

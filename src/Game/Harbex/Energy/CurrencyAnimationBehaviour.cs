@@ -2,7 +2,7 @@ using System.Globalization;
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Energy;
 
@@ -13,7 +13,7 @@ namespace Harbex.Energy;
 [SerializedType]
 public sealed class CurrencyAnimationBehaviour : Component
 {
-    public UIText? valueText;
+    public TextLabel? valueText;
     public Transform? panelTransform;
 
     /// <summary>Show the value over the maximum energy instead of the plain value.</summary>

@@ -1,6 +1,6 @@
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Energy;
 
@@ -8,7 +8,7 @@ namespace Harbex.Energy;
 [SerializedType]
 public sealed class EnergyUIBehaviour : Component
 {
-    public UIText? energyText;
+    public TextLabel? energyText;
 
     private IEnergyManager? energyManager;
     private ValueUiAnimation? valueUiAnimation;

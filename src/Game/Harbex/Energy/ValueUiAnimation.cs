@@ -1,7 +1,7 @@
 using System.Globalization;
 using OstrelScript;
 using Platform.Scenes;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Energy;
 
@@ -12,7 +12,7 @@ namespace Harbex.Energy;
 /// </summary>
 public sealed class ValueUiAnimation : IUpdateReceiver
 {
-    public readonly List<UIText> tmpTexts = new();
+    public readonly List<TextLabel> tmpTexts = new();
     public readonly List<Transform> transforms = new();
 
     private readonly EnergySettings energySettings;
@@ -31,13 +31,13 @@ public sealed class ValueUiAnimation : IUpdateReceiver
 
     public bool UseUnscaledTime => false;
 
-    public void Register(UIText text, Transform transform)
+    public void Register(TextLabel text, Transform transform)
     {
         tmpTexts.Add(text);
         transforms.Add(transform);
     }
 
-    public void Unregister(UIText text, Transform transform)
+    public void Unregister(TextLabel text, Transform transform)
     {
         tmpTexts.Remove(text);
         transforms.Remove(transform);

@@ -2,7 +2,7 @@ using Platform.Files;
 
 namespace Harbex.GameState;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Reads and writes whole files. A file is written to a temporary name and renamed over the old one, so a failed or
@@ -28,7 +28,7 @@ public sealed class FileLoader : IFileLoader
 
     public Task<byte[]?> LoadFromFileAsync(string path)
     {
-        Log.Info("Loading from file: " + path);
+        Logger.Info("Loading from file: " + path);
         return Task.FromResult(LoadFromFile(path));
     }
 
@@ -40,7 +40,7 @@ public sealed class FileLoader : IFileLoader
     {
         if (data is null)
         {
-            Log.Error($"Nothing to write to '{path}': the data could not be serialized");
+            Logger.Error($"Nothing to write to '{path}': the data could not be serialized");
             return Task.FromResult(false);
         }
 
@@ -52,7 +52,7 @@ public sealed class FileLoader : IFileLoader
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Exception(e, nameof(FileLoader));
+            Logger.Exception(e, nameof(FileLoader));
             return Task.FromResult(false);
         }
     }
@@ -61,10 +61,10 @@ public sealed class FileLoader : IFileLoader
     {
         try
         {
-            if (writes is not null && !writes.WaitFor(path)) Log.Warning($"Reading '{path}' while its last write is still running");
+            if (writes is not null && !writes.WaitFor(path)) Logger.Warning($"Reading '{path}' while its last write is still running");
             if (!File.Exists(path))
             {
-                Log.Error("File '" + path + "' not exists");
+                Logger.Error("File '" + path + "' not exists");
                 return null;
             }
 
@@ -72,7 +72,7 @@ public sealed class FileLoader : IFileLoader
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Exception(e, nameof(FileLoader));
+            Logger.Exception(e, nameof(FileLoader));
             return null;
         }
     }
@@ -82,7 +82,7 @@ public sealed class FileLoader : IFileLoader
     {
         if (data is null)
         {
-            Log.Error($"Nothing to write to '{path}': the data could not be serialized");
+            Logger.Error($"Nothing to write to '{path}': the data could not be serialized");
             return false;
         }
 
@@ -94,7 +94,7 @@ public sealed class FileLoader : IFileLoader
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Exception(e, nameof(FileLoader));
+            Logger.Exception(e, nameof(FileLoader));
             return false;
         }
     }
@@ -108,7 +108,7 @@ public sealed class FileLoader : IFileLoader
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Log.Exception(e, nameof(FileLoader));
+            Logger.Exception(e, nameof(FileLoader));
             return false;
         }
     }

@@ -24,13 +24,13 @@ public sealed class LoggingGameStateProxy : IGameStateProxy
 {
     private const string Prefix = "Level result (no game flow): ";
 
-    public void ExitLevel() => Platform.Diagnostics.Log.Info(Prefix + "Exit");
+    public void ExitLevel() => Platform.Diagnostics.Logger.Info(Prefix + "Exit");
 
-    public void CompleteLevel(LevelAsset level) => Platform.Diagnostics.Log.Info(Prefix + "Complete " + level?.Name);
+    public void CompleteLevel(LevelAsset level) => Platform.Diagnostics.Logger.Info(Prefix + "Complete " + level?.Name);
 
-    public void ReloadLevel(bool fromSave) => Platform.Diagnostics.Log.Info(Prefix + (fromSave ? "ReloadFromSave" : "Reload"));
+    public void ReloadLevel(bool fromSave) => Platform.Diagnostics.Logger.Info(Prefix + (fromSave ? "ReloadFromSave" : "Reload"));
 
-    public void AnotherLevelFromSave(LevelAsset level) => Platform.Diagnostics.Log.Info(Prefix + "AnotherLevelFromSave " + level?.Name);
+    public void AnotherLevelFromSave(LevelAsset level) => Platform.Diagnostics.Logger.Info(Prefix + "AnotherLevelFromSave " + level?.Name);
 
-    public void LoadFromFile(string filePath) => Platform.Diagnostics.Log.Info(Prefix + "LoadFromFile " + filePath);
+    public void LoadFromFile(string filePath) => Platform.Diagnostics.Logger.Info(Prefix + "LoadFromFile " + filePath);
 }

@@ -53,7 +53,7 @@ public sealed class LevelDataHolder : ILevelDataHolder
     public bool SaveNow(string path)
     {
         var saved = fileLoader.SaveToFile(Serialize(), path);
-        if (saved) Platform.Diagnostics.Log.Info($"Level saved to {path}");
+        if (saved) Platform.Diagnostics.Logger.Info($"Level saved to {path}");
         return saved;
     }
 
@@ -80,7 +80,7 @@ public sealed class LevelDataHolder : ILevelDataHolder
         if (data is null)
         {
             // Logged by the serializer as it stands; the file goes aside like any other that holds no level.
-            Platform.Diagnostics.Log.Info(Unreadable(path, "it holds no level record", null).Message);
+            Platform.Diagnostics.Logger.Info(Unreadable(path, "it holds no level record", null).Message);
             return false;
         }
 
@@ -131,7 +131,7 @@ public sealed class LevelDataHolder : ILevelDataHolder
     private async Task<bool> Write(byte[]? bytes, string path)
     {
         var saved = await fileLoader.SaveToFileAsync(bytes, path);
-        if (saved) Platform.Diagnostics.Log.Info($"Level saved to {path}");
+        if (saved) Platform.Diagnostics.Logger.Info($"Level saved to {path}");
         return saved;
     }
 }

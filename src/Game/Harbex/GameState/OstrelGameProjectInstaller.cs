@@ -17,7 +17,7 @@ public sealed class OstrelGameProjectInstaller : Installer
 {
     public override void InstallBindings()
     {
-        Platform.Diagnostics.Log.Info("Setting up game project dependencies");
+        Platform.Diagnostics.Logger.Info("Setting up game project dependencies");
         var container = Container;
         container.Bind<IGuidResolver>().To<GuidResolver>().AsSingle();
         container.BindInterfacesAndSelfTo<UpdateCallService>().AsSingle();

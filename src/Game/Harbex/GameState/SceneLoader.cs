@@ -1,5 +1,5 @@
 using Platform.Scenes;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace Harbex.GameState;
 
@@ -22,10 +22,10 @@ public sealed class SceneLoader : ISceneLoader
     public const string MenuSceneName = "00_00_MainMenu";
     public const string DioramaSceneName = "00_00_Diorama";
 
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly SceneWorld world;
 
-    public SceneLoader(EngineSceneLoader scenes, SceneWorld world)
+    public SceneLoader(SceneSwitcher scenes, SceneWorld world)
     {
         this.scenes = scenes;
         this.world = world;

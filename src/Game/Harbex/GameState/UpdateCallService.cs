@@ -36,7 +36,7 @@ public sealed class UpdateCallService : IUpdateCallService, ITickable
     public void EnableUpdate()
     {
         isEnabled = true;
-        Platform.Diagnostics.Log.Info("Loading:: UpdateCallService is enabled");
+        Platform.Diagnostics.Logger.Info("Loading:: UpdateCallService is enabled");
     }
 
     public void DisableUpdate() => isEnabled = false;
@@ -61,7 +61,7 @@ public sealed class UpdateCallService : IUpdateCallService, ITickable
             catch (Exception e)
             {
                 // One faulty receiver does not stop the others.
-                Platform.Diagnostics.Log.Exception(e, receiver);
+                Platform.Diagnostics.Logger.Exception(e, receiver);
             }
         }
     }

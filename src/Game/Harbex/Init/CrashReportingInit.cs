@@ -2,7 +2,6 @@ using Platform.Diagnostics;
 
 namespace Harbex.Init;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>What the crash reporter's dependency check found.</summary>
 public enum CrashReportingStatus
@@ -40,11 +39,11 @@ public sealed class CrashReportingInit
         {
             app = sink;
             ReportUncaughtExceptionsAsFatal();
-            Log.Info("CrashReporting:: initialised");
+            Logger.Info("CrashReporting:: initialised");
         }
         else
         {
-            Log.Error($"CrashReporting:: could not resolve all dependencies: {status}");
+            Logger.Error($"CrashReporting:: could not resolve all dependencies: {status}");
         }
     }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 

@@ -4,7 +4,7 @@ using OstrelScript.Log;
 
 namespace Harbex.Init;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The engine's consent intents; numbered as the engine numbers them.</summary>
 public enum ConsentIntent
@@ -60,7 +60,7 @@ public sealed class ServicesInitialization : IDisposable
         try
         {
             // The services core is made with the project (an unusable store already fell back to offline there).
-            Log.Info($"Services:: core ready ({backend.Name})");
+            Logger.Info($"Services:: core ready ({backend.Name})");
             SetupEvents();
             SetConsent();
             await SignUpAnonymouslyAsync(token);
@@ -71,7 +71,7 @@ public sealed class ServicesInitialization : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            Logger.Exception(e);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class ServicesInitialization : IDisposable
 
     private void SignedIn()
     {
-        Log.Info("PlayerID: " + backend.Authentication.PlayerId);
+        Logger.Info("PlayerID: " + backend.Authentication.PlayerId);
         OnInitialized?.Invoke();
     }
 
@@ -107,7 +107,7 @@ public sealed class ServicesInitialization : IDisposable
         catch (BackendException e)
         {
             // Offline: progress stays on this device and the configuration is still asked for.
-            Log.Warning($"Services:: sign-in failed ({backend.Name}): {e.Message}");
+            Logger.Warning($"Services:: sign-in failed ({backend.Name}): {e.Message}");
         }
     }
 }

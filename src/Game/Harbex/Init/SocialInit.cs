@@ -4,7 +4,7 @@ using OstrelScript.Services;
 
 namespace Harbex.Init;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The games service's start: installs it as <see cref="ISocial.Instance"/> and signs in silently, unless the player
@@ -23,7 +23,7 @@ public sealed class SocialInit
 
     public async Task Init()
     {
-        Log.Info("SocialInit:: initializing...");
+        Logger.Info("SocialInit:: initializing...");
         await Authenticate();
     }
 
@@ -32,7 +32,7 @@ public sealed class SocialInit
         PlatformSocial.Init(social);
         if (WasDeclined())
         {
-            Log.Info("SocialInit:: Login was declined previously, skipping...");
+            Logger.Info("SocialInit:: Login was declined previously, skipping...");
             return;
         }
 

@@ -10,7 +10,7 @@ using Platform.Serialization;
 
 namespace Harbex.Init;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>How far a start-up service has got.</summary>
 public enum StartupState
@@ -163,7 +163,7 @@ public sealed class ServicesInit : Component, IStartupService
     /// <summary>The services core here is the run's backend, made with the project: it is up once that exists.</summary>
     public void Construct(IBackendServices backend) => initializeCore = name =>
     {
-        Log.Info($"ServicesInit:: services core {backend.Name} ({name})");
+        Logger.Info($"ServicesInit:: services core {backend.Name} ({name})");
         return Task.CompletedTask;
     };
 
@@ -188,7 +188,7 @@ public sealed class ServicesInit : Component, IStartupService
         catch (Exception e)
         {
             isReady = StartupState.Fail;
-            Log.Error($"ServicesInit:: the services core did not start ({environment}): {e}");
+            Logger.Error($"ServicesInit:: the services core did not start ({environment}): {e}");
         }
     }
 }
@@ -283,7 +283,7 @@ public sealed class QualityTesterBehaviour : Component, IStartupService
             Fps.SetQuality(quality);
         }
 
-        Fps.SetQuality(System.Math.Min(max60, HighestKeptQuality));
+        Fps.SetQuality(Math.Min(max60, HighestKeptQuality));
         yield return null;
         yield return null;
         Storage.StressTested = true;

@@ -6,7 +6,7 @@ using Platform.Loop;
 
 namespace Harbex.Input;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The older swipe-only detector on the "SwipeContact" map: a flick turns the room one view, nothing else. The game
@@ -57,16 +57,16 @@ public sealed class SwipeInputManager : IDisposable
         var endPosition = positionAction.ReadVector2();
         if (!RotateInputManager.IsSwipe(startPosition, endPosition, startTime, time.TimeAsDouble, minDistance, maxTime)) return;
         // No debug drawing here: the swipe's line goes to the log.
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Swipe from ({startPosition.X:0.#}, {startPosition.Y:0.#}) to ({endPosition.X:0.#}, {endPosition.Y:0.#})"));
+        Logger.Info(string.Create(CultureInfo.InvariantCulture, $"Swipe from ({startPosition.X:0.#}, {startPosition.Y:0.#}) to ({endPosition.X:0.#}, {endPosition.Y:0.#})"));
         var direction = Vector2.Normalize(endPosition - startPosition);
         if (Vector2.Dot(direction, -Vector2.UnitX) > directionality)
         {
-            Log.Info("left");
+            Logger.Info("left");
             viewStateMachine.RotateRight();
         }
         else if (Vector2.Dot(direction, Vector2.UnitX) > directionality)
         {
-            Log.Info("right");
+            Logger.Info("right");
             viewStateMachine.RotateLeft();
         }
     }

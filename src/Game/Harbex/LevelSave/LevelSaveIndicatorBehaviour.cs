@@ -2,7 +2,7 @@ using OstrelScript.Services;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
-using Color = Platform.Math.Color;
+using Platform.Mathematics;
 
 namespace Harbex.LevelSave;
 
@@ -44,7 +44,7 @@ public sealed class LevelSaveIndicatorBehaviour : Component
     {
         if (time <= 0f) return;
         time -= deltaTime;
-        var t = System.Math.Clamp(1f - time, 0f, 1f);
+        var t = Math.Clamp(1f - time, 0f, 1f);
         SetSaveColor(highlightColor + (Transparent - highlightColor) * t);
     }
 

@@ -7,11 +7,9 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Loop;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
 
 namespace Harbex.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// The level save for a game started straight into a scene, while no game flow decides when to load and save: a level
@@ -21,7 +19,7 @@ using Log = Platform.Diagnostics.Log;
 /// </summary>
 public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
 {
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly FrameLoop loop;
     private readonly IGuidResolver guidResolver;
     private readonly ILevelDataHolder dataHolder;
@@ -33,7 +31,7 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
     private string? startAfresh;
 
     public LevelSaveOnDirectStart(
-        EngineSceneLoader scenes,
+        SceneSwitcher scenes,
         FrameLoop loop,
         IGuidResolver guidResolver,
         ILevelDataHolder dataHolder,
@@ -124,7 +122,7 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
 
         if (compatible)
         {
-            Log.Info($"Loaded level save {path}");
+            Logger.Info($"Loaded level save {path}");
             LoadRecord();
             return;
         }
@@ -132,13 +130,13 @@ public sealed class LevelSaveOnDirectStart : IBeforeQuitHook, IDisposable
         if (fault is null && ReferenceEquals(before, dataHolder.LevelData))
         {
             // Refused before anything was restored (a save taken before the level's first snapshot): the level is as it started.
-            Log.Info($"The level save {path} holds no level state; the level starts afresh");
+            Logger.Info($"The level save {path} holds no level state; the level starts afresh");
             return;
         }
 
         // Part of the level may hold the save's state now, so the level is built again from its scene.
-        if (fault is not null) Log.Error($"{fault}; the level starts afresh");
-        else Log.Warning($"The level save {path} is from another version of the level; the level starts afresh");
+        if (fault is not null) Logger.Error($"{fault}; the level starts afresh");
+        else Logger.Warning($"The level save {path} is from another version of the level; the level starts afresh");
         startAfresh = sceneName;
         _ = scenes.Load(sceneName);
     }

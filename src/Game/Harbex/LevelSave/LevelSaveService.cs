@@ -115,9 +115,9 @@ public sealed class LevelSaveService : ILevelSaveService
     /// </remarks>
     public Task LoadLevelFromSave(string path)
     {
-        Platform.Diagnostics.Log.Info("LoadLevelFromSave:: scene: " + fileManager.SceneName + ", path: " + path);
+        Platform.Diagnostics.Logger.Info("LoadLevelFromSave:: scene: " + fileManager.SceneName + ", path: " + path);
         if (gameStateProxy is null)
-            Platform.Diagnostics.Log.Warning("LoadLevelFromSave:: no game flow to load " + path + " with; the level plays on");
+            Platform.Diagnostics.Logger.Warning("LoadLevelFromSave:: no game flow to load " + path + " with; the level plays on");
         else
             gameStateProxy.LoadFromFile(path);
         return Task.CompletedTask;

@@ -5,7 +5,7 @@ using Platform.Serialization;
 
 namespace Harbex.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Developer keys for the level save: T logs what is in transition now, R saves the level and loads it again from that
@@ -43,7 +43,7 @@ public sealed class LevelSaveTest : Component
         }
         catch (Exception e)
         {
-            Log.Exception(e, this);
+            Logger.Exception(e, this);
         }
     }
 

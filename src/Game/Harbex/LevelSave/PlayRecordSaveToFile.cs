@@ -7,7 +7,7 @@ using Platform.Serialization;
 
 namespace Harbex.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The play record to and from its file beside the level save: the same JSON form, without GUID references (the events
@@ -56,7 +56,7 @@ public sealed class PlayRecordSaveToFile
             var data = serializer.Deserialize<PlayRecordData>(bytes);
             if (data?.playRecord is null)
             {
-                Log.Error("Failed to load record file: IS NULL");
+                Logger.Error("Failed to load record file: IS NULL");
                 SetAside(path, "it holds no record");
                 return null;
             }
@@ -76,7 +76,7 @@ public sealed class PlayRecordSaveToFile
     {
         reason = Platform.Diagnostics.QuotedValues.Cut(reason.ReplaceLineEndings(" "));
         var aside = AtomicFile.MoveAside(path, out var problem);
-        Log.Error(aside is not null
+        Logger.Error(aside is not null
             ? $"The record file {path} cannot be read ({reason}); moved to {aside}, the level records afresh"
             : $"The record file {path} cannot be read ({reason}) and could not be moved aside ({problem}); the level records afresh");
     }
@@ -91,7 +91,7 @@ public sealed class PlayRecordSaveToFile
         }
         catch (Exception e)
         {
-            Log.Exception(e, nameof(PlayRecordSaveToFile));
+            Logger.Exception(e, nameof(PlayRecordSaveToFile));
             bytes = null;
             return false;
         }

@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace Harbex.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level save record to and from JSON: records keep their type ("$type", allow-listed), and objects the level's
@@ -63,7 +63,7 @@ public sealed class Serializer
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var data = For(repository).Deserialize<LevelData>(bytes);
-        if (data is null) Log.Error("Failed to load save file: IS NULL");
+        if (data is null) Logger.Error("Failed to load save file: IS NULL");
         return data;
     }
 
@@ -76,7 +76,7 @@ public sealed class Serializer
         }
         catch (Exception e) when (IsWriteFault(e))
         {
-            Log.Error($"Could not save {owner()}: {e.Message}; the rest of the level is saved without it");
+            Logger.Error($"Could not save {owner()}: {e.Message}; the rest of the level is saved without it");
             return false;
         }
     }

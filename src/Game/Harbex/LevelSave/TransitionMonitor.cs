@@ -4,7 +4,7 @@ using Platform.Injection;
 
 namespace Harbex.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Whether anything in the level is mid-transition; snapshots wait for false.</summary>
 public interface ITransitionMonitor
@@ -75,10 +75,10 @@ public sealed class TransitionMonitor : ITransitionMonitor, IInitializable, IDis
     {
         foreach (var watcher in watched)
         {
-            if (watcher.Transitioning) Log.Info($"Transitioning: {watcher.Participant}", watcher.Participant);
+            if (watcher.Transitioning) Logger.Info($"Transitioning: {watcher.Participant}", watcher.Participant);
         }
 
-        foreach (var participant in others) Log.Info($"Transitioning: {participant}", participant);
+        foreach (var participant in others) Logger.Info($"Transitioning: {participant}", participant);
     }
 
     private void Started()

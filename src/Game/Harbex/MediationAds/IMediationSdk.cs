@@ -1,4 +1,4 @@
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Harbex.MediationAds;
 

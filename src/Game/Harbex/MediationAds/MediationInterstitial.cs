@@ -2,7 +2,7 @@ using Harbex.Ads;
 
 namespace Harbex.MediationAds;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The SDK's single interstitial as an awaitable show: a close or a failure to open completes the pending show.
@@ -36,25 +36,25 @@ public sealed class MediationInterstitial
 
     public void LoadAd() => ad.Load();
 
-    private void OnLoaded() => Log.Info("Ads: interstitial loaded");
+    private void OnLoaded() => Logger.Info("Ads: interstitial loaded");
 
     private void OnLoadFailed(MediationError error)
     {
-        Log.Warning($"Ads: interstitial failed to load: {error}");
+        Logger.Warning($"Ads: interstitial failed to load: {error}");
         LoadAd();
     }
 
-    private void OnOpened() => Log.Info("Ads: interstitial opened");
+    private void OnOpened() => Logger.Info("Ads: interstitial opened");
 
     private void OnOpenFailed(MediationError error)
     {
-        Log.Warning($"Ads: interstitial failed to open: {error}");
+        Logger.Warning($"Ads: interstitial failed to open: {error}");
         source?.TrySetResult();
     }
 
     private void OnClosed()
     {
-        Log.Info("Ads: interstitial closed");
+        Logger.Info("Ads: interstitial closed");
         source?.TrySetResult();
         LoadAd();
     }

@@ -2,7 +2,7 @@ using Harbex.Ads;
 
 namespace Harbex.MediationAds;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The SDK's rewarded ad as an awaitable show: true when the reward was earned before the ad closed, false when it
@@ -37,33 +37,33 @@ public sealed class MediationRewarded
         ad.Show(placementId);
     }
 
-    private void OnLoaded() => Log.Info("Ads: rewarded ad loaded");
+    private void OnLoaded() => Logger.Info("Ads: rewarded ad loaded");
 
-    private void OnOpened() => Log.Info("Ads: rewarded ad opened");
+    private void OnOpened() => Logger.Info("Ads: rewarded ad opened");
 
     private void OnRewardEarned()
     {
-        Log.Info("Ads: reward earned");
+        Logger.Info("Ads: reward earned");
         rewardEarned = true;
     }
 
     private void OnClosed()
     {
-        Log.Info("Ads: rewarded ad closed");
+        Logger.Info("Ads: rewarded ad closed");
         LoadAd();
         onRewardCallback?.TrySetResult(rewardEarned);
     }
 
     private void OnLoadFailed(MediationError error)
     {
-        Log.Error($"Ads: rewarded ad failed to load: {error}");
+        Logger.Error($"Ads: rewarded ad failed to load: {error}");
         LoadAd();
         onRewardCallback?.TrySetResult(false);
     }
 
     private void OnOpenFailed(MediationError error)
     {
-        Log.Error($"Ads: rewarded ad failed to open: {error}");
+        Logger.Error($"Ads: rewarded ad failed to open: {error}");
         onRewardCallback?.TrySetResult(false);
     }
 }

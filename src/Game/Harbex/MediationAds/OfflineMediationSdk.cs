@@ -1,6 +1,6 @@
 namespace Harbex.MediationAds;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The SDK of a build without an ad network: its initialisation ends at once with an error and no configuration, so
@@ -59,7 +59,7 @@ public sealed class OfflineMediationSdk : IMediationSdk
 
         public void Show(string placementId)
         {
-            Log.Info($"Ads: no ad to show for \"{placementId}\"");
+            Logger.Info($"Ads: no ad to show for \"{placementId}\"");
             OnOpenFailed?.Invoke(NoNetwork);
         }
     }

@@ -1,6 +1,6 @@
 using OstrelScript.UI;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
@@ -61,6 +61,6 @@ public sealed class BlackScreenBehaviour : Component, IBlackScreenBehaviour
         lastStepFrame = time?.FrameCount ?? -1;
         timeLeft -= time?.DeltaTime ?? 0f;
         if (blackScreen is not null)
-            blackScreen.Color = new Color(0f, 0f, 0f, fadeTime > 0f ? System.Math.Clamp(timeLeft / fadeTime, 0f, 1f) : 0f);
+            blackScreen.Color = new Color(0f, 0f, 0f, fadeTime > 0f ? Math.Clamp(timeLeft / fadeTime, 0f, 1f) : 0f);
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Diagnostics;
 using System.Diagnostics;
 using OstrelScript.Audio;
 using OstrelScript.Cloud;
@@ -8,7 +9,7 @@ using OstrelScript.Log;
 using OstrelScript.Services;
 using Platform.Scenes;
 using Platform.Serialization;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace Harbex.Menu;
 
@@ -28,7 +29,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
     {
         if (!OpenLinks.IsOpenable(url))
         {
-            Platform.Diagnostics.Log.Warning($"Not opening '{url}': only https addresses are opened");
+            Platform.Diagnostics.Logger.Warning($"Not opening '{url}': only https addresses are opened");
             return;
         }
 
@@ -41,7 +42,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Platform.Diagnostics.Log.Warning($"Could not open '{url}': {e.Message}");
+            Platform.Diagnostics.Logger.Warning($"Could not open '{url}': {e.Message}");
         }
     }
 }
@@ -81,9 +82,9 @@ public sealed class LinksBehaviour : Component
     public string game3Key = "link_to_game3";
     public string game4Key = "link_to_game4";
 
-    private EngineSceneLoader? scenes;
+    private SceneSwitcher? scenes;
 
-    public void Construct(EngineSceneLoader? scenes = null) => this.scenes = scenes;
+    public void Construct(SceneSwitcher? scenes = null) => this.scenes = scenes;
 
     public void OpenInstagram() => OpenLinks.OpenGameLink(instagramUrl, "link_to_instagram");
 
@@ -131,7 +132,7 @@ public sealed class CloudLinkBehaviour : Component
 
     public void OpenLink()
     {
-        Platform.Diagnostics.Log.Info("Opening key: " + klink + ",  url: " + url);
+        Platform.Diagnostics.Logger.Info("Opening key: " + klink + ",  url: " + url);
         OpenLinks.Opener.Open(url);
     }
 }
@@ -250,11 +251,11 @@ public sealed class AchievementsButton : Component
         {
             if (!success)
             {
-                global::Platform.Diagnostics.Log.Info("Failed to authenticate: " + "False");
+                Logger.Info("Failed to authenticate: " + "False");
                 return;
             }
 
-            global::Platform.Diagnostics.Log.Info("Logged to Social Platform");
+            Logger.Info("Logged to Social Platform");
             if (storage is not null) storage.DeclinedSocialSignIn = false;
             _ = signedIn.ShowAchievementsUI();
         });

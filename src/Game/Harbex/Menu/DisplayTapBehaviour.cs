@@ -22,7 +22,7 @@ public sealed class DisplayTapBehaviour : Component
     /// <summary>An image on the overlay canvas.</summary>
     public Image? point;
 
-    public Platform.UI.Text? text;
+    public Platform.UI.TextLabel? text;
 
     private readonly List<(SceneObject Element, float HideAt)> showings = new();
     private CameraSelector? cameraSelector;

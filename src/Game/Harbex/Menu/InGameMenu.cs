@@ -66,7 +66,7 @@ public sealed class InGameMenu : Component, IEscProvider
     public void OpenReport()
     {
         GoBack();
-        if (neoReportManager is null) Platform.Diagnostics.Log.Info("InGameMenu: no report screen in this build");
+        if (neoReportManager is null) Platform.Diagnostics.Logger.Info("InGameMenu: no report screen in this build");
         else neoReportManager.Open();
     }
 

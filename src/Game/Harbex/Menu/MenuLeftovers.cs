@@ -7,7 +7,7 @@ using Platform.Loop;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Menu;
 
@@ -18,7 +18,7 @@ namespace Harbex.Menu;
 [SerializedType]
 public sealed class LevelButton : Component
 {
-    public UIText? levelNameText;
+    public TextLabel? levelNameText;
     public SceneObject? lockObject;
     public SceneObject? cardPlaceholders;
     public SceneObject? loadingPanel;
@@ -59,7 +59,7 @@ public sealed class LevelButton : Component
     /// <summary>Without authored colours the defaults of <see cref="MenuSettings"/> hold.</summary>
     private MenuSettings Colours => menuSettings ??= new MenuSettings();
 
-    private void Colour(Platform.Math.Color color)
+    private void Colour(Platform.Mathematics.Color color)
     {
         if (levelNameText is not null) levelNameText.Color = color;
     }

@@ -32,7 +32,7 @@ public sealed class LoadScreenBehaviour : ScreenBehaviour;
 public sealed class ErrorLoadingBehaviour : ScreenBehaviour
 {
     /// <summary>Where the popup's text goes; without one, the popup shows whatever its template wrote.</summary>
-    public Platform.UI.Text? message;
+    public Platform.UI.TextLabel? message;
 
     public string saveNotLoaded = "The saved game could not be loaded. The level starts again from the beginning.";
 

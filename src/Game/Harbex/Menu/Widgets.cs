@@ -5,7 +5,7 @@ using Platform.Content;
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Serialization;
-using UiText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Menu;
 
@@ -68,7 +68,7 @@ public sealed class DeactivateOnTime : Component
 [SerializedType]
 public sealed class VersionDisplayBehaviour : Component
 {
-    public UiText? versionText;
+    public TextLabel? versionText;
 
     private IAssetStore? assets;
     private ContentRoot? root;

@@ -5,7 +5,7 @@ using Platform.UI;
 
 namespace Harbex.Photocamera;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>One stored photo: its PNG file, its slot (0 to 9) and the picture the panel shows.</summary>
 public sealed class Photo
@@ -34,13 +34,13 @@ public sealed class Photo
     {
         if (string.IsNullOrEmpty(path))
         {
-            Log.Error("Path cannot be null or empty");
+            Logger.Error("Path cannot be null or empty");
             return null;
         }
 
         if (!File.Exists(path))
         {
-            Log.Error("File does not exist at path: " + path);
+            Logger.Error("File does not exist at path: " + path);
             return null;
         }
 
@@ -64,7 +64,7 @@ public sealed class Photo
     {
         if (picture is null)
         {
-            Log.Error("Sprite cannot be null");
+            Logger.Error("Sprite cannot be null");
             return null;
         }
 
@@ -86,7 +86,7 @@ public sealed class Photo
     {
         if (string.IsNullOrEmpty(path))
         {
-            Log.Error("Path cannot be null or empty");
+            Logger.Error("Path cannot be null or empty");
             return;
         }
 
@@ -98,7 +98,7 @@ public sealed class Photo
         }
         catch (Exception e)
         {
-            Log.Error("Error deleting photo: " + e.Message);
+            Logger.Error("Error deleting photo: " + e.Message);
         }
     }
 

@@ -3,7 +3,6 @@ using Platform.Injection;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
 
 namespace Harbex.Photocamera;
 
@@ -30,11 +29,11 @@ public sealed class PhotoInstaller : IInstaller
 /// </summary>
 public sealed class PhotoLoadOnLevelStart : IDisposable
 {
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly SceneWorld world;
     private readonly IPhotoListManager photoListManager;
 
-    public PhotoLoadOnLevelStart(EngineSceneLoader scenes, SceneWorld world, IPhotoListManager photoListManager)
+    public PhotoLoadOnLevelStart(SceneSwitcher scenes, SceneWorld world, IPhotoListManager photoListManager)
     {
         this.scenes = scenes;
         this.world = world;

@@ -6,7 +6,7 @@ using Platform.UI;
 
 namespace Harbex.Photocamera;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Up to ten photos a level scene, kept as "{scene}_Photo_{slot}.png" in the data folder so they are there again when
@@ -64,7 +64,7 @@ public sealed class PhotoListManager : IPhotoListManager
     {
         if (sceneName is null)
         {
-            Log.Error("Failed to take picture.");
+            Logger.Error("Failed to take picture.");
             return null;
         }
 
@@ -80,13 +80,13 @@ public sealed class PhotoListManager : IPhotoListManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Failed to take picture. {e.Message}");
+            Logger.Error($"Failed to take picture. {e.Message}");
             return null;
         }
 
         if (photo is null)
         {
-            Log.Error("Failed to take picture.");
+            Logger.Error("Failed to take picture.");
             return null;
         }
 
@@ -98,7 +98,7 @@ public sealed class PhotoListManager : IPhotoListManager
 
         // The file at this path is new; a picture drawn from the old one must be read again.
         painter?.RemoveTexture(path);
-        Log.Info($"Photo: slot {slot} of {sceneName} taken");
+        Logger.Info($"Photo: slot {slot} of {sceneName} taken");
         photoList.Add(photo);
         current = photoList.Count - 1;
         return photo.sprite;
@@ -108,7 +108,7 @@ public sealed class PhotoListManager : IPhotoListManager
     {
         if (photoList.Count == 0)
         {
-            Log.Error("No photos available to delete");
+            Logger.Error("No photos available to delete");
             return null;
         }
 
@@ -116,7 +116,7 @@ public sealed class PhotoListManager : IPhotoListManager
         var photo = photoList[at];
         photo.Delete();
         painter?.RemoveTexture(photo.path);
-        Log.Info($"Photo: slot {photo.index} of {sceneName} deleted");
+        Logger.Info($"Photo: slot {photo.index} of {sceneName} deleted");
         photoList.RemoveAt(at);
         current = at;
         if (current >= photoList.Count) current = photoList.Count - 1;
@@ -134,7 +134,7 @@ public sealed class PhotoListManager : IPhotoListManager
         current = 0;
         this.sceneName = IsPlainFileName(sceneName) ? sceneName : null;
         if (this.sceneName is null)
-            Log.Error($"Scene name '{sceneName}' is not a plain file name; the level keeps no photos");
+            Logger.Error($"Scene name '{sceneName}' is not a plain file name; the level keeps no photos");
         else
         {
             for (var slot = 0; slot < maxPhotoCount; slot++)
@@ -147,10 +147,10 @@ public sealed class PhotoListManager : IPhotoListManager
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
-                    Log.Warning($"Photo {path} is left out: {e.Message}");
+                    Logger.Warning($"Photo {path} is left out: {e.Message}");
                 }
             }
-            Log.Info($"Photo: {photoList.Count} photos of {this.sceneName}");
+            Logger.Info($"Photo: {photoList.Count} photos of {this.sceneName}");
         }
 
         photoTaker.Init(mainCamera);

@@ -5,7 +5,7 @@ using Platform.UI;
 
 namespace Harbex.Photocamera;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The photo panel: its buttons call <see cref="Next"/>, <see cref="Previous"/>, <see cref="NewPhoto"/>,
@@ -18,7 +18,7 @@ public sealed class PhotoListUI : Component
     /// <summary>Shows the current photo.</summary>
     public Image? currentProto;
 
-    public Platform.UI.Text? photoCountText;
+    public Platform.UI.TextLabel? photoCountText;
 
     /// <summary>Shown while there is no photo; may be left unset.</summary>
     public SceneObject? noPhotoPanel;
@@ -28,8 +28,8 @@ public sealed class PhotoListUI : Component
     public void Construct(IPhotoListManager photoListManager)
     {
         this.photoListManager = photoListManager;
-        if (currentProto is null) Log.Error("CurrentProto is not assigned in <b>PhotoListUI</b>", this);
-        if (photoCountText is null) Log.Error("PhotoCountText is not assigned in <b>PhotoListUI</b>", this);
+        if (currentProto is null) Logger.Error("CurrentProto is not assigned in <b>PhotoListUI</b>", this);
+        if (photoCountText is null) Logger.Error("PhotoCountText is not assigned in <b>PhotoListUI</b>", this);
     }
 
     public void Next() => SetPhoto(photoListManager?.Next());

@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace Harbex.Photocamera;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Takes pictures of what the level's main camera sees through a disabled camera of its own, drawn once into a
@@ -75,7 +75,7 @@ public sealed class PhotoTaker
         }
         catch (RenderResourceException e)
         {
-            Log.Warning($"Photo: the picture could not be read back: {e.Message}");
+            Logger.Warning($"Photo: the picture could not be read back: {e.Message}");
             return null;
         }
         finally

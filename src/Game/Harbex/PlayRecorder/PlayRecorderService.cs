@@ -8,7 +8,7 @@ using Platform.Scenes;
 
 namespace Harbex.PlayRecorder;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The app-wide play recorder: a time-stamped list of the player's actions, logged as they are recorded
@@ -106,7 +106,7 @@ public sealed class PlayRecorderService : IPlayRecorder
     {
         recordEvent.time = time.Time;
         playRecord.Add(recordEvent);
-        Log.Info(what is null ? $"Record {recordEvent.Type}" : $"Record {recordEvent.Type} {what}");
+        Logger.Info(what is null ? $"Record {recordEvent.Type}" : $"Record {recordEvent.Type} {what}");
     }
 
     private static string Point(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})");

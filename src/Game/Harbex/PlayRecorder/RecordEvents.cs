@@ -192,7 +192,7 @@ public sealed class LoadEvent : BaseRecordEvent
 {
     public override RecordType Type => RecordType.Load;
 
-    public override void Play(RecordContext context) => Platform.Diagnostics.Log.Info("Scene loaded at this point");
+    public override void Play(RecordContext context) => Platform.Diagnostics.Logger.Info("Scene loaded at this point");
 }
 
 /// <summary>The content of a record file.</summary>

@@ -6,7 +6,7 @@ using Platform.Serialization;
 
 namespace Harbex.PlayRecorder;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Developer component of a level: starts the replayer on the recorder's live list, loads the level's own record file
@@ -60,14 +60,14 @@ public sealed class RecordPlayerBehaviour : Component
         if (recorder is null) return;
         if (recordFile is null)
         {
-            Log.Warning("Replay: this game has no record files; the recorder is unchanged");
+            Logger.Warning("Replay: this game has no record files; the recorder is unchanged");
             return;
         }
 
         if (recordFile.LoadCurrent() is not { } record) return;
         var count = record.playRecord.Count;
         recorder.LoadRecord(record.playRecord);
-        Log.Info($"Replay: loaded {count} recorded events");
+        Logger.Info($"Replay: loaded {count} recorded events");
     }
 
     protected override void Update()

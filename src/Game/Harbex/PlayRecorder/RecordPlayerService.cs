@@ -5,7 +5,7 @@ using Platform.Loop;
 
 namespace Harbex.PlayRecorder;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Plays a recorded event list again in the level, with the recorded spacing on the game clock and at most one event a
@@ -54,7 +54,7 @@ public sealed class RecordPlayerService : ITickable
         ArgumentNullException.ThrowIfNull(record);
         if (record.Count == 0)
         {
-            Log.Info("Replay: the record is empty; nothing to play");
+            Logger.Info("Replay: the record is empty; nothing to play");
             return;
         }
 
@@ -63,7 +63,7 @@ public sealed class RecordPlayerService : ITickable
         isPlaying = true;
         this.skipLongWait = skipLongWait;
         timeOffset = time.Time - playRecord[0].Time;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Replay: playing {playRecord.Count} events"));
+        Logger.Info(string.Create(CultureInfo.InvariantCulture, $"Replay: playing {playRecord.Count} events"));
     }
 
     public void Tick()
@@ -72,7 +72,7 @@ public sealed class RecordPlayerService : ITickable
         if (recordIndex >= playRecord.Count)
         {
             isPlaying = false;
-            Log.Info("Replay: finished");
+            Logger.Info("Replay: finished");
             return;
         }
 
@@ -84,7 +84,7 @@ public sealed class RecordPlayerService : ITickable
             if (wait > longWaitTime)
             {
                 timeOffset -= wait - ShortenedWait;
-                Log.Error(string.Create(CultureInfo.InvariantCulture, $"Skip long wait: {wait}, new offset: {timeOffset}"));
+                Logger.Error(string.Create(CultureInfo.InvariantCulture, $"Skip long wait: {wait}, new offset: {timeOffset}"));
             }
         }
 
@@ -98,7 +98,7 @@ public sealed class RecordPlayerService : ITickable
         }
         catch (Exception e)
         {
-            Log.Error($"Replay: {recordEvent.Type} failed and is skipped: {e.GetType().Name}: {e.Message}");
+            Logger.Error($"Replay: {recordEvent.Type} failed and is skipped: {e.GetType().Name}: {e.Message}");
         }
 
         RaiseOverlay(recordEvent);

@@ -62,7 +62,7 @@ public sealed class SocialSignIn : IInitializable, IDisposable
         }
         catch (Exception e)
         {
-            Platform.Diagnostics.Log.Warning($"Games service sign-in failed and is skipped: {e.Message}");
+            Platform.Diagnostics.Logger.Warning($"Games service sign-in failed and is skipped: {e.Message}");
         }
     }
 

@@ -2,7 +2,7 @@ using OstrelScript.Services;
 using Platform.Injection;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Harbex.Services;
 
@@ -71,7 +71,7 @@ public sealed class AchievementsScreen : Component, IAchievementsScreen, IEscPro
     {
         if (rowTemplate is null || resolver is null || list is null)
         {
-            Platform.Diagnostics.Log.Error($"{nameof(AchievementsScreen)} on {SceneObject.Name} needs its list and row template", this);
+            Platform.Diagnostics.Logger.Error($"{nameof(AchievementsScreen)} on {SceneObject.Name} needs its list and row template", this);
             return null;
         }
 
@@ -79,7 +79,7 @@ public sealed class AchievementsScreen : Component, IAchievementsScreen, IEscPro
         var row = copy.GetComponent<AchievementRow>();
         if (row is null)
         {
-            Platform.Diagnostics.Log.Error($"The achievement row template {rowTemplate.Name} has no {nameof(AchievementRow)}", this);
+            Platform.Diagnostics.Logger.Error($"The achievement row template {rowTemplate.Name} has no {nameof(AchievementRow)}", this);
             copy.Destroy();
             return null;
         }
@@ -93,8 +93,8 @@ public sealed class AchievementsScreen : Component, IAchievementsScreen, IEscPro
 [SerializedType]
 public sealed class AchievementRow : Component
 {
-    public UIText? title;
-    public UIText? state;
+    public TextLabel? title;
+    public TextLabel? state;
 
     public AchievementEntry? Entry { get; private set; }
 

@@ -6,7 +6,7 @@ using Platform.Files;
 
 namespace Harbex.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>How far the player is with one achievement, as the games service's screen shows it.</summary>
 public enum AchievementStatus
@@ -92,14 +92,14 @@ public sealed class LocalGamesService : IGamesService
                 if (string.IsNullOrEmpty(id) || !seen.Add(id)) return;
                 var percent = progress.TryGetValue(id, out var p) ? p : 0;
                 var status = percent >= 100 ? AchievementStatus.Granted : percent > 0 ? AchievementStatus.InProgress : AchievementStatus.Locked;
-                var count = steps > 0 ? (int)System.Math.Min(steps, System.Math.Floor(percent / 100 * steps + 1e-6)) : 0;
+                var count = steps > 0 ? (int)Math.Min(steps, Math.Floor(percent / 100 * steps + 1e-6)) : 0;
                 entries.Add(new AchievementEntry(id, title, status, percent, count, steps));
             }
 
             void AddAsset(AchievementAsset? asset)
             {
                 if (asset is null) return;
-                var steps = asset is AchievementIncrementalAsset incremental ? (int)System.Math.Round(incremental.totalCount) : 0;
+                var steps = asset is AchievementIncrementalAsset incremental ? (int)Math.Round(incremental.totalCount) : 0;
                 Add(asset.id, Title(string.IsNullOrEmpty(asset.Path) ? asset.id : asset.Name), steps);
             }
 
@@ -123,7 +123,7 @@ public sealed class LocalGamesService : IGamesService
 
     public void SignIn(Action<SignInStatus> callback)
     {
-        if (!signedIn) Log.Info(Prefix + "signed in on this device");
+        if (!signedIn) Logger.Info(Prefix + "signed in on this device");
         signedIn = true;
         callback(SignInStatus.Success);
     }
@@ -135,7 +135,7 @@ public sealed class LocalGamesService : IGamesService
     public void ShowAchievementsUI()
     {
         var achievements = Achievements;
-        Log.Info(Prefix + "achievements: " + (achievements.Count == 0
+        Logger.Info(Prefix + "achievements: " + (achievements.Count == 0
             ? "none"
             : string.Join(", ", achievements.Select(a => $"{a.Id} {a.StateText}"))));
         if (screens.Count > 0) screens[^1].Show(achievements);
@@ -191,7 +191,7 @@ public sealed class LocalGamesService : IGamesService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(Prefix + $"could not write {FileName}: {e.Message}");
+            Logger.Warning(Prefix + $"could not write {FileName}: {e.Message}");
             return false;
         }
     }
@@ -206,7 +206,7 @@ public sealed class LocalGamesService : IGamesService
         }
         catch (JsonException e)
         {
-            Log.Warning(Prefix + $"{FileName} is unreadable and is started afresh: {e.Message}");
+            Logger.Warning(Prefix + $"{FileName} is unreadable and is started afresh: {e.Message}");
             return new SortedDictionary<string, double>(StringComparer.Ordinal);
         }
     }

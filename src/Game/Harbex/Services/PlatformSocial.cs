@@ -3,7 +3,7 @@ using OstrelScript.Services;
 
 namespace Harbex.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The games service behind the scripting side's <see cref="ISocial"/>. A sign-in never throws: it ends in false and a
@@ -60,7 +60,7 @@ public sealed class PlatformSocial : ISocial
         catch (Exception e)
         {
             // A broken games service must not stop the start-up or the menus: the player stays signed out.
-            Log.Warning($"Social:: sign-in failed and is skipped: {e.Message}");
+            Logger.Warning($"Social:: sign-in failed and is skipped: {e.Message}");
             if (source.TrySetResult(false)) callback?.Invoke(false);
         }
 
@@ -72,14 +72,14 @@ public sealed class PlatformSocial : ISocial
         switch (status)
         {
             case SignInStatus.InternalError:
-                Log.Info("Social:: sign-in failed (internal error), skipping");
+                Logger.Info("Social:: sign-in failed (internal error), skipping");
                 return false;
             case SignInStatus.Canceled:
                 SetDeclined();
-                Log.Info("Social:: sign-in declined by the player, skipping");
+                Logger.Info("Social:: sign-in declined by the player, skipping");
                 return false;
             default:
-                Log.Info("Social:: logged in to the games service");
+                Logger.Info("Social:: logged in to the games service");
                 return true;
         }
     }

@@ -6,8 +6,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
-using Log = Platform.Diagnostics.Log;
-using UIText = Platform.UI.Text;
+using Platform.Diagnostics;
 
 namespace Harbex.Text;
 
@@ -30,7 +29,7 @@ public sealed class FloatingTextBehaviour : Component, IFloatingTextUI, IVisibil
     private RectTransform? root;
     private RectTransform? floatingPanel;
     private RectTransform? backgroundPanel;
-    private UIText? textLabel;
+    private TextLabel? textLabel;
     private Rect? lastRect;
 
     public bool IsShowing => floatingPanel is { SceneObject.ActiveSelf: true };
@@ -51,16 +50,16 @@ public sealed class FloatingTextBehaviour : Component, IFloatingTextUI, IVisibil
     {
         if (floatingPanel is null)
         {
-            Log.Warning($"{Name}: no element \"{FloatingPanelName}\"; \"{text}\" is not shown");
+            Logger.Warning($"{Name}: no element \"{FloatingPanelName}\"; \"{text}\" is not shown");
             return;
         }
 
         floatingPanel.SceneObject.SetActive(true);
-        Log.Info("Before SetText");
+        Logger.Info("Before SetText");
         if (textLabel is not null) textLabel.Value = text;
-        Log.Info("Before SetPosition");
+        Logger.Info("Before SetPosition");
         if (cameraSelector is not null) SetPosition(worldPosition, cameraSelector.CurrentCamera);
-        Log.Info("After SetPosition");
+        Logger.Info("After SetPosition");
     }
 
     public void Hide() => floatingPanel?.SceneObject.SetActive(false);
@@ -98,11 +97,11 @@ public sealed class FloatingTextBehaviour : Component, IFloatingTextUI, IVisibil
     {
         lastRect = newRect;
         if (root is null || floatingPanel is null) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "newRect: {0}, oldRect: {1}", newRect, oldRect));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "newRect: {0}, oldRect: {1}", newRect, oldRect));
         var screen = root.ScreenRect;
         var correction = ClippingCorrection(screen.Width, newRect.XMin - screen.XMin, newRect.Width);
         if (correction == 0f) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "IsClipping: {0}", correction));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "IsClipping: {0}", correction));
         floatingPanel.ScreenPosition += new Vector2(correction, 0f);
     }
 
@@ -112,9 +111,9 @@ public sealed class FloatingTextBehaviour : Component, IFloatingTextUI, IVisibil
         root = uiDocument?.RectTransform;
         floatingPanel = Find(FloatingPanelName)?.Transform as RectTransform;
         backgroundPanel = Find(BackgroundPanelName)?.Transform as RectTransform;
-        textLabel = Find(TextLabelName)?.GetComponent<UIText>();
+        textLabel = Find(TextLabelName)?.GetComponent<TextLabel>();
         lastRect = null;
-        if (root is null) Log.Warning($"{Name}: no canvas above or below the floating label; it is not kept on the screen");
+        if (root is null) Logger.Warning($"{Name}: no canvas above or below the floating label; it is not kept on the screen");
     }
 
     private SceneObject? Find(string name) => FindIn(Transform, name);

@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace Harbex.ios;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The tracking-authorization step. Only one mobile platform asks the player for it; this desktop build does not, so
@@ -19,7 +19,7 @@ public sealed class ATTBehaviour : Component, IStartupService
 
     public void Init()
     {
-        Log.Info("ATT:: tracking authorization is not requested: this platform is not iOS");
+        Logger.Info("ATT:: tracking authorization is not requested: this platform is not iOS");
         IsReady = StartupState.Ready;
     }
 

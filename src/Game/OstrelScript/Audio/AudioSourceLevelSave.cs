@@ -7,7 +7,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Audio;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The six tracks in the level save: clip by music-list index, volume, pitch and looping.</summary>
 [SerializedType]
@@ -73,7 +73,7 @@ public sealed class AudioSourceLevelSave : ILevelSave
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var found) || found is not TrackData record)
         {
-            Log.Info("No AudioSourcesProvider: " + string.Join(";", data.TypeObjects.Keys.Select(k => k.ToString())));
+            Logger.Info("No AudioSourcesProvider: " + string.Join(";", data.TypeObjects.Keys.Select(k => k.ToString())));
             return;
         }
 
@@ -81,7 +81,7 @@ public sealed class AudioSourceLevelSave : ILevelSave
         {
             if (info is null || !Enum.IsDefined(info.audioTrack))
             {
-                Log.Warning($"AudioSourceLevelSave: the save names no track {info?.audioTrack}; entry skipped");
+                Logger.Warning($"AudioSourceLevelSave: the save names no track {info?.audioTrack}; entry skipped");
                 continue;
             }
 

@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.Audio;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Owns the nine audio sources of the run: three for effects and six for the music and ambience tracks, on an object
@@ -36,7 +36,7 @@ public sealed class AudioSourcesProvider : IDisposable
         root = world.CreateObject(ObjectName, world.PersistentScene);
 
         var groups = audioMixer.FindMatchingGroups(AudioMixer.MasterName + "/");
-        Log.Info("groups.Length: " + groups.Length);
+        Logger.Info("groups.Length: " + groups.Length);
         if (groups.Length >= 2)
         {
             var soundFirst = groups[0].Name == "Sound";
@@ -46,7 +46,7 @@ public sealed class AudioSourcesProvider : IDisposable
         else
         {
             // A mixer without its two groups plays everything straight to the output rather than not at all.
-            Log.Warning($"Audio: mixer {audioMixer.Name} needs a sound and a music group under {AudioMixer.MasterName}; sources play ungrouped");
+            Logger.Warning($"Audio: mixer {audioMixer.Name} needs a sound and a music group under {AudioMixer.MasterName}; sources play ungrouped");
         }
 
         soundSources = new AudioSource[3];

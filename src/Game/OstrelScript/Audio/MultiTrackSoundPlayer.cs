@@ -6,7 +6,7 @@ using Platform.Loop;
 
 namespace OstrelScript.Audio;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A running fade of one track.</summary>
 public sealed class FadeOutData
@@ -40,7 +40,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
     {
         if (data is null)
         {
-            Log.Warning("MultiTrackSoundPlayer: no track data to play");
+            Logger.Warning("MultiTrackSoundPlayer: no track data to play");
             return;
         }
 
@@ -53,7 +53,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
         source.Transform.Position = position is { IsDestroyed: false } ? position.Position : Vector3.Zero;
         source.Stop();
         source.Play();
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: {1} at volume {2:0.##}{3}",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: {1} at volume {2:0.##}{3}",
             data.Track, source.Clip is { } clip ? "plays " + clip.Name : "silent, no clip " + data.clipIndex, data.volume, source.Loop ? ", looping" : string.Empty));
     }
 
@@ -73,7 +73,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
         var source = audioSourcesProvider.GetTrack(track);
         if (source.IsDestroyed)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Track {0} not found.", track));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture, "Track {0} not found.", track));
             onFinish?.Invoke();
             return;
         }
@@ -113,7 +113,7 @@ public sealed class MultiTrackSoundPlayer : ITickable
             {
                 if (!source.IsDestroyed) source.Stop();
                 fadeOutData.RemoveAt(i);
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: faded out after {1:0.##} s", fade.track, fade.elapsedTime));
+                Logger.Info(string.Format(CultureInfo.InvariantCulture, "Track {0}: faded out after {1:0.##} s", fade.track, fade.elapsedTime));
                 fade.onFinishFadeOut?.Invoke();
             }
             else if (!source.IsDestroyed)

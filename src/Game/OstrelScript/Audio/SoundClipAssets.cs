@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Content;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 namespace OstrelScript.Audio;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using OstrelScript.Instructions.Audio;
 using Platform.Audio;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace OstrelScript.Audio;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Plays effects on a free effect source, flat or placed in the room, at a pitch drawn from the asset's range.</summary>
 public sealed class SoundPlayer
@@ -57,7 +57,7 @@ public sealed class SoundPlayer
     private static bool Playable(SoundClipAsset? asset)
     {
         if (asset is not null) return true;
-        Log.Warning("SoundPlayer: no sound asset to play");
+        Logger.Warning("SoundPlayer: no sound asset to play");
         return false;
     }
 }

@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The pivot object that carries the main camera. It takes the camera's pose in the first init phase, before the view
@@ -44,7 +44,7 @@ public class CameraGimbal : IInit
     /// <summary>The gimbal takes the camera's world pose and the camera moves under it, keeping its own.</summary>
     public void SetupPosition()
     {
-        Log.Info("Gimbal Setup");
+        Logger.Info("Gimbal Setup");
         gimbalTransform.SetPositionAndRotation(cameraTransform.Position, cameraTransform.Rotation);
         cameraTransform.SetParent(gimbalTransform, worldPositionStays: true);
     }

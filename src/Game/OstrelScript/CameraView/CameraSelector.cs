@@ -3,7 +3,7 @@ using Platform.Rendering;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Decides which of the level's cameras renders: exactly one of main, item and cinematic camera objects is on after each switch.</summary>
 public class CameraSelector
@@ -34,7 +34,7 @@ public class CameraSelector
     public void SwitchToMainCamera()
     {
         var main = sceneCameras.mainCamera;
-        Log.Info($"Switching to main camera {main}");
+        Logger.Info($"Switching to main camera {main}");
         SetActive(sceneCameras.item3dCamera, false);
         SetActive(sceneCameras.cinematicCamera, false);
         currentCamera = main;
@@ -47,11 +47,11 @@ public class CameraSelector
     {
         if (sceneCameras.item3dCamera is not { } item)
         {
-            Log.Error("Error: Switching to item camera, but no item camera is registered");
+            Logger.Error("Error: Switching to item camera, but no item camera is registered");
             return;
         }
 
-        Log.Info($"Switching to item camera {item}");
+        Logger.Info($"Switching to item camera {item}");
         SetActive(sceneCameras.mainCamera, false);
         SetActive(item, true);
         SetActive(sceneCameras.cinematicCamera, false);
@@ -64,11 +64,11 @@ public class CameraSelector
     {
         if (camera is null)
         {
-            Log.Error("Error: Switching to cinematic camera, but none is given");
+            Logger.Error("Error: Switching to cinematic camera, but none is given");
             return;
         }
 
-        Log.Info($"Switching to cinematic camera {camera}");
+        Logger.Info($"Switching to cinematic camera {camera}");
         SetCinematicCamera(camera);
         SetActive(sceneCameras.mainCamera, false);
         SetActive(sceneCameras.item3dCamera, false);
@@ -89,7 +89,7 @@ public class CameraSelector
         var main = sceneCameras.mainCamera;
         var cinematic = sceneCameras.cinematicCamera;
         var item = sceneCameras.item3dCamera;
-        Log.Info(string.Format(" Main camera: {0} position: {1} \n ", main.SceneObject.ActiveInHierarchy, main.Transform.Position)
+        Logger.Info(string.Format(" Main camera: {0} position: {1} \n ", main.SceneObject.ActiveInHierarchy, main.Transform.Position)
             + "Cinematic camera: " + (cinematic is null ? "None" : cinematic.SceneObject.ActiveSelf.ToString())
             + "\n "
             + string.Format("Item 3d camera: {0}", item is null ? "None" : item.SceneObject.ActiveInHierarchy.ToString()));

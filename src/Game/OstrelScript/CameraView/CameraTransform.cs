@@ -1,12 +1,12 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Geometry of the main camera: the room view poses and their turns about the room's vertical axis. Rotation is in
@@ -116,7 +116,7 @@ public class CameraTransform : IObjectDataSerialization
     void IObjectDataSerialization.SetData(object data)
     {
         if (data is CameraTransformData record) SetData(record);
-        else Log.Warning($"CameraTransform: {data?.GetType().Name ?? "null"} is not a camera record; ignored");
+        else Logger.Warning($"CameraTransform: {data?.GetType().Name ?? "null"} is not a camera record; ignored");
     }
 }
 

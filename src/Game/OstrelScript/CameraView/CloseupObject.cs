@@ -5,7 +5,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A close-up target of the scene: what the camera moves to when a script asks for this close-up.</summary>
 [SerializedType]
@@ -45,9 +45,9 @@ public class CloseupObject : Component, IGuidObject, IViewObject
     protected override void Awake()
     {
         if (closeupData.closeupLevel == CloseupLevel.UNSET)
-            Log.Error("Error::OstrelScript::Close-up level is unset", SceneObject);
+            Logger.Error("Error::OstrelScript::Close-up level is unset", SceneObject);
         if (closeupData.leftCamera is null || closeupData.rightCamera is null)
-            Log.Error(
+            Logger.Error(
                 $"Error::OstrelScript::Close-up camera missing (left: {closeupData.leftCamera is not null}, right: {closeupData.rightCamera is not null})",
                 SceneObject);
     }

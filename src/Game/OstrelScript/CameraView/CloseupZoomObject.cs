@@ -1,6 +1,6 @@
 using Platform.Serialization;
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using OstrelScript.Triggers;
 using Platform.Rendering;
 using Platform.Scenes;

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A camera pose: position and rotation, in world or local space as the user says. Operations that yield a pose make a new one.</summary>
 [SerializedType]
@@ -69,7 +69,7 @@ public class Placement : IEquatable<Placement>
     {
         if (data.GetCamera(orientation) is null)
         {
-            Log.Error($"Error::OstrelScript::Close-up has no {CloseupData.Side(orientation, data.direction)} camera for view {orientation}", context);
+            Logger.Error($"Error::OstrelScript::Close-up has no {CloseupData.Side(orientation, data.direction)} camera for view {orientation}", context);
             placement = new Placement();
             return false;
         }

@@ -5,7 +5,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.CameraView;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Swipe handlers of the room view. Nothing connects them to a swipe recognizer (drag turns reach the view system
@@ -37,14 +37,14 @@ public class ViewInputController : Component, IRotationInput
     public void SwipeInputOnSwipeRight()
     {
         if (!IsRotationEnabled) return;
-        Log.Info("Rotating Left Press");
+        Logger.Info("Rotating Left Press");
         viewStateMachine?.RotateLeft();
     }
 
     public void SwipeInputOnSwipeLeft()
     {
         if (!IsRotationEnabled) return;
-        Log.Info("Rotating Right Press");
+        Logger.Info("Rotating Right Press");
         viewStateMachine?.RotateRight();
     }
 }

@@ -35,11 +35,11 @@ public sealed class CloudServicesInstaller : IInstaller
         var path = folder.GetPath(SqliteBackendStore.DefaultFileName);
         try
         {
-            return new EmbeddedBackend(path, line => Platform.Diagnostics.Log.Warning(line));
+            return new EmbeddedBackend(path, line => Platform.Diagnostics.Logger.Warning(line));
         }
         catch (BackendException e)
         {
-            Platform.Diagnostics.Log.Warning($"Backend services: the embedded store could not be opened ({e.Message}); running offline");
+            Platform.Diagnostics.Logger.Warning($"Backend services: the embedded store could not be opened ({e.Message}); running offline");
             return new OfflineBackend();
         }
     }

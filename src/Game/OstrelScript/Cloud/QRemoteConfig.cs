@@ -40,7 +40,7 @@ public sealed class QRemoteConfig
         }
         catch (Exception e)
         {
-            Platform.Diagnostics.Log.Warning($"Remote configuration could not be fetched: {e.GetType().Name}: {e.Message}");
+            Platform.Diagnostics.Logger.Warning($"Remote configuration could not be fetched: {e.GetType().Name}: {e.Message}");
             return;
         }
 

@@ -51,11 +51,11 @@ public sealed class Screenshot : Component, IEndOfFrameHook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Platform.Diagnostics.Log.Error($"Screenshot: could not write {path}: {e.Message}", this);
+            Platform.Diagnostics.Logger.Error($"Screenshot: could not write {path}: {e.Message}", this);
             return null;
         }
 
-        Platform.Diagnostics.Log.Info($"Screenshot: {path}");
+        Platform.Diagnostics.Logger.Info($"Screenshot: {path}");
         return path;
     }
 

@@ -7,7 +7,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Endpoint;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The clip transition playing on the object's animation player. At a clip's end the player returns to the idle
@@ -53,7 +53,7 @@ public class EndpointAnimation : BaseEndpoint<ClipTransition?, StateItemAnimClip
     {
         animationPlayer ??= GetComponent<AnimationPlayer>();
         if (animationPlayer is null) ReportMissing("animation player");
-        if (!doNotSave) Log.Error("EndpointAnimation " + Name + " should be set to _DoNotSave_", this);
+        if (!doNotSave) Logger.Error("EndpointAnimation " + Name + " should be set to _DoNotSave_", this);
         if (playIdle) PlayIdleAnimation();
     }
 
@@ -77,7 +77,7 @@ public class EndpointAnimation : BaseEndpoint<ClipTransition?, StateItemAnimClip
 
     public void PlayIdleAnimation()
     {
-        Log.Info("PlayingIdle", this);
+        Logger.Info("PlayingIdle", this);
         if (animationPlayer is null || idleAnimation is null) return;
         state = animationPlayer.PlayTransition(idleAnimation);
     }
@@ -88,7 +88,7 @@ public class EndpointAnimation : BaseEndpoint<ClipTransition?, StateItemAnimClip
         if (player is null) return;
         if (transition is null)
         {
-            Log.Error($"Error::OstrelScript::EndpointAnimation on {Name}: no clip transition to play", this);
+            Logger.Error($"Error::OstrelScript::EndpointAnimation on {Name}: no clip transition to play", this);
             return;
         }
 

@@ -8,7 +8,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Endpoint;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A named animation state: the clip transition played when the object is switched to it.</summary>
 public class State
@@ -55,7 +55,7 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
     public void Construct()
     {
         animationPlayer ??= GetComponent<AnimationPlayer>();
-        if (animationPlayer is null) Log.Error($"Error::OstrelScript::AnimationStateBehaviour {Name} has no animation player", this);
+        if (animationPlayer is null) Logger.Error($"Error::OstrelScript::AnimationStateBehaviour {Name} has no animation player", this);
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
         var found = Find(toState);
         if (found is null)
         {
-            Log.Error("No state found with name: " + toState, this);
+            Logger.Error("No state found with name: " + toState, this);
             return null;
         }
 
@@ -92,14 +92,14 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
 
         if (edge is null || string.IsNullOrEmpty(edge.from) || string.IsNullOrEmpty(edge.to))
         {
-            Log.Error("No transition found for state " + CurrentState, this);
+            Logger.Error("No transition found for state " + CurrentState, this);
             return;
         }
 
         var found = Find(edge.to);
         if (found is null)
         {
-            Log.Error("No state found with name: " + edge.to, this);
+            Logger.Error("No state found with name: " + edge.to, this);
             return;
         }
 
@@ -112,7 +112,7 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
     {
         if (states.Count == 0 || states[0] is null)
         {
-            Log.Error("No states defined in AnimationTransitions", this);
+            Logger.Error("No states defined in AnimationTransitions", this);
             return;
         }
 
@@ -159,7 +159,7 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
         if (player is null) return null;
         if (state.animation is null)
         {
-            Log.Error($"Error::OstrelScript::AnimationStateBehaviour {Name}: state {state.name} has no animation", this);
+            Logger.Error($"Error::OstrelScript::AnimationStateBehaviour {Name}: state {state.name} has no animation", this);
             return null;
         }
 
@@ -195,7 +195,7 @@ public class AnimationStateBehaviour : Component, IStateListProvider, ILevelSave
         }
         catch (Exception e)
         {
-            Log.Exception(e, this);
+            Logger.Exception(e, this);
         }
     }
 }

@@ -6,7 +6,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.Endpoint;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Base of every endpoint kind: the kind supplies the live value and its preset list; the base answers the preset
@@ -76,5 +76,5 @@ public abstract class BaseEndpoint<T, TS> : Component, IEndpoint<T>, IGuidObject
 
     /// <summary>Logs a scene target the endpoint needs and does not have; called once, when it is injected.</summary>
     protected void ReportMissing(string target) =>
-        Log.Error($"Error::OstrelScript::{GetType().Name} on {Name}: no {target}; it reads the default and ignores writes", this);
+        Logger.Error($"Error::OstrelScript::{GetType().Name} on {Name}: no {target}; it reads the default and ignores writes", this);
 }

@@ -1,5 +1,5 @@
 using OstrelScript.Endpoint.StateList;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Serialization;
 
@@ -153,7 +153,7 @@ public class EndpointEmissionRate : BaseEndpoint<float, StateItemFloat>
 [SerializedType]
 public class EndpointText : BaseEndpoint<string?, StateItemString>
 {
-    public Platform.UI.Text? textComponent;
+    public Platform.UI.TextLabel? textComponent;
     public StateListString StateList = new();
 
     public override string? AccessorDescription => "Text";
@@ -171,7 +171,7 @@ public class EndpointText : BaseEndpoint<string?, StateItemString>
 
     public void Construct()
     {
-        textComponent ??= GetComponent<Platform.UI.Text>();
+        textComponent ??= GetComponent<Platform.UI.TextLabel>();
         if (textComponent is null) ReportMissing("text component");
     }
 }

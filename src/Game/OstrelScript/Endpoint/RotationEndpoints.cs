@@ -5,7 +5,7 @@ using OstrelScript.Endpoint.StateList;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 namespace OstrelScript.Endpoint;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using OstrelScript.Endpoint.StateList;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -91,7 +91,7 @@ public class EndpointIndexedRotation : BaseEndpoint<float, StateItemFloat>
     {
         if (division == 0)
         {
-            Platform.Diagnostics.Log.Error($"Error::OstrelScript::EndpointIndexedRotation on {Name}: division 0; 2 is used", this);
+            Platform.Diagnostics.Logger.Error($"Error::OstrelScript::EndpointIndexedRotation on {Name}: division 0; 2 is used", this);
             division = 2;
         }
 
@@ -104,7 +104,7 @@ public class EndpointIndexedRotation : BaseEndpoint<float, StateItemFloat>
         StateList ??= new StateListFloat(StateNameConvention.RotationN);
         StateList.nameConvention = StateNameConvention.RotationN;
         StateList.states = new List<StateItemFloat>();
-        for (var i = 0; i < System.Math.Abs(division); i++) StateList.AddValue(i);
+        for (var i = 0; i < Math.Abs(division); i++) StateList.AddValue(i);
     }
 }
 

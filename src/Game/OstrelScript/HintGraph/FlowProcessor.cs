@@ -2,7 +2,7 @@ using System.Text;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A sequence entered by the walk and the branch it took.</summary>
 public struct SequenceData
@@ -53,7 +53,7 @@ public class FlowProcessor
     public Result CalculateCurrentHint()
     {
         sequenceStack.Clear();
-        if (ShowLogs) Log.Info("== Calculate current hint == ");
+        if (ShowLogs) Logger.Info("== Calculate current hint == ");
         var result = Result.Skip(asset.startNodeIndex);
         for (var step = 0; step < MaxSteps; step++)
         {
@@ -155,7 +155,7 @@ public class FlowProcessor
     private void Flush(string tail)
     {
         if (logLine is null) return;
-        Log.Info(logLine.Append(tail).ToString());
+        Logger.Info(logLine.Append(tail).ToString());
         logLine = null;
     }
 

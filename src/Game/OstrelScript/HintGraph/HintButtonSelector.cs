@@ -7,7 +7,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's hint button: "buy" while the current hint's group is closed (highlighted once it has waited long
@@ -72,7 +72,7 @@ public class HintButtonSelector : Component, IBackButton
 
     public async Task WatchAdForHintAsync()
     {
-        Log.Info("WatchAdForHint");
+        Logger.Info("WatchAdForHint");
         if (adProvider is null || hintsLedger is null) return;
         bool rewarded;
         try
@@ -81,7 +81,7 @@ public class HintButtonSelector : Component, IBackButton
         }
         catch (Exception e)
         {
-            Log.Error($"WatchAdForHint: the rewarded ad failed: {e.GetType().Name}: {e.Message}", this);
+            Logger.Error($"WatchAdForHint: the rewarded ad failed: {e.GetType().Name}: {e.Message}", this);
             return;
         }
 

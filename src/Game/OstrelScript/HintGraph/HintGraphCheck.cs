@@ -1,6 +1,6 @@
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The shape a compiled graph must have for the port table and the walk: node positions, port numbers in range,
@@ -71,7 +71,7 @@ internal static class HintGraphCheck
         asset.hints.RemoveAll(hint =>
         {
             if (HintContent.HintContentViewer.HasPresentation(hint.dataType)) return false;
-            Log.Error($"Error::OstrelScript::hint graph {source}: hint '{hint.name}' (node {hint.id}) has dataType {(int)hint.dataType}, a combination no hint presentation shows; the hint is left out");
+            Logger.Error($"Error::OstrelScript::hint graph {source}: hint '{hint.name}' (node {hint.id}) has dataType {(int)hint.dataType}, a combination no hint presentation shows; the hint is left out");
             return true;
         });
     }

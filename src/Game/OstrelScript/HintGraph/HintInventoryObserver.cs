@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>An int hint variable that follows how many of an item the player carries.</summary>
 public sealed class HintItemLink
@@ -64,7 +64,7 @@ public class HintInventoryObserver : Component
         // Only the first link of an item follows its count.
         var link = hintItemCount.Find(l => ReferenceEquals(l.inventoryItem, item));
         if (link is null) return;
-        Log.Info($"Setting {link.variableName} to {count} for item {item.Name}");
+        Logger.Info($"Setting {link.variableName} to {count} for item {item.Name}");
         hintsBehaviour!.SetInt(link.variableName, count);
     }
 

@@ -5,7 +5,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The hint component's save record: every hint variable's value.</summary>
 [SerializedType("OstrelScript.HintGraph.HintVariablesSaveData")]
@@ -107,7 +107,7 @@ public class HintsBehaviour : Component, ILevelSave
         if (current is null || !data.TypeObjects.TryGetValue(typeof(HintsBehaviour), out var record)) return;
         if (record is not HintVariablesSaveData saved)
         {
-            Log.Error($"Error::OstrelScript::{Name} the saved hint record is a {record.GetType().Name}, not hint variables; the hints keep their values", this);
+            Logger.Error($"Error::OstrelScript::{Name} the saved hint record is a {record.GetType().Name}, not hint variables; the hints keep their values", this);
             return;
         }
 
@@ -153,7 +153,7 @@ public class HintsBehaviour : Component, ILevelSave
         var (locator, room, trigger) = (hint.locator!, hint.room!, hint.trigger!);
         if (hint.dataType.HasFlag(HintDataType.Locator))
         {
-            if (!locator.Resolve(links)) Log.Error("Failed to resolve locator link in hint " + name);
+            if (!locator.Resolve(links)) Logger.Error("Failed to resolve locator link in hint " + name);
             else if (!room.HasId) RoomFromLocator(locator, room);
         }
         else if (!room.HasId && locator.HasId && locator.Resolve(links))
@@ -161,26 +161,26 @@ public class HintsBehaviour : Component, ILevelSave
             RoomFromLocator(locator, room);
         }
 
-        if (room.HasId && !room.Resolve(links)) Log.Error("Failed to resolve room link in hint " + name);
+        if (room.HasId && !room.Resolve(links)) Logger.Error("Failed to resolve room link in hint " + name);
         if (hint.dataType.HasFlag(HintDataType.Panel) && !hint.panel!.Resolve(links))
-            Log.Error("Failed to resolve panel link in hint " + name);
+            Logger.Error("Failed to resolve panel link in hint " + name);
         if (hint.dataType.HasFlag(HintDataType.Solve) && !trigger.Resolve(links))
-            Log.Error("Failed to resolve trigger link in hint " + name);
+            Logger.Error("Failed to resolve trigger link in hint " + name);
         if (hint.dataType.HasFlag(HintDataType.OnShowTrigger) && !trigger.Resolve(links))
-            Log.Error("Failed to resolve trigger link in hint " + name);
+            Logger.Error("Failed to resolve trigger link in hint " + name);
         if (hint.dataType.HasFlag(HintDataType.LocatorTrigger))
         {
             if (locator.Resolve(links) && trigger.Resolve(links))
-                Log.Info($"Resolved:: locator:{locator.Value} trigger:{trigger.Value}");
+                Logger.Info($"Resolved:: locator:{locator.Value} trigger:{trigger.Value}");
             else
-                Log.Error("Failed to resolve locator_trigger links in hint " + name);
+                Logger.Error("Failed to resolve locator_trigger links in hint " + name);
         }
 
         if (hint.dataType.HasFlag(HintDataType.MultiLocator))
         {
             foreach (var entry in hint.multiLocator!.locators)
             {
-                if (!(entry.locateObject?.Resolve(links) ?? false)) Log.Error("Failed to resolve MultiLocator link in hint " + name);
+                if (!(entry.locateObject?.Resolve(links) ?? false)) Logger.Error("Failed to resolve MultiLocator link in hint " + name);
             }
         }
     }

@@ -2,7 +2,7 @@ using Platform.Injection;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Where the runtime hands hints to their presentation.</summary>
 public interface IHintContentViewer
@@ -107,7 +107,7 @@ public class HintsRuntime
         }
 
         var locate = hint.dataType.HasFlag(HintDataType.Locator) ? "Locate: " + hint.locator?.Value?.Name : string.Empty;
-        Log.Info($"HintChanged  index: {node}; Group: {hint.hintGroup}; Type:{hint.dataType}; {locate} ");
+        Logger.Info($"HintChanged  index: {node}; Group: {hint.hintGroup}; Type:{hint.dataType}; {locate} ");
         return result;
     }
 

@@ -3,7 +3,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.HintGraph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>One saved hint variable.</summary>
 [SerializedType("OstrelScript.HintGraph.HintVariableSaveData")]
@@ -133,7 +133,7 @@ public class PortTable
     public bool GetPortIndexByName(string? name, out OutPortIndex port)
     {
         if (name is not null && variableNameToIndex.TryGetValue(name, out port)) return true;
-        Log.Error("Variable '" + name + "' not found.");
+        Logger.Error("Variable '" + name + "' not found.");
         port = default;
         return false;
     }

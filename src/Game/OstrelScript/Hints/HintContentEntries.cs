@@ -5,7 +5,7 @@ using OstrelScript.Triggers;
 using Platform.Localization;
 using Platform.Scenes;
 using Platform.UI;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Hints;
 
@@ -43,7 +43,7 @@ public sealed class TextHint : IViewContent
     public bool IsLocator => false;
 
     public void MakeView(HintViewPanel panel, HintContext context) =>
-        Log.Info($"Hint text {text} of hint {hintGuid} has no place in the hint panel");
+        Logger.Info($"Hint text {text} of hint {hintGuid} has no place in the hint panel");
 }
 
 /// <summary>A picture in the hint panel.</summary>

@@ -4,7 +4,7 @@ using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using Platform.Scenes;
 using Platform.Serialization;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Hints;
 
@@ -56,7 +56,7 @@ public sealed class HintVariablesBehaviour : Component, IHintVariablesManager, I
     public void Construct(IGuidRepository guidRepository)
     {
         if (!guidRepository.Repository.TryAdd(SaveGuid, this))
-            Log.Warning($"{Name}: another hint variables component is already in the level save; this one is not saved");
+            Logger.Warning($"{Name}: another hint variables component is already in the level save; this one is not saved");
     }
 
     public HintVariableBool? FindBool(string? guid) => guid is null ? null : bools.Find(v => v.guid == guid);
@@ -113,7 +113,7 @@ public sealed class HintVariablesBehaviour : Component, IHintVariablesManager, I
         if (!data.TypeObjects.TryGetValue(typeof(HintVariablesBehaviour), out var stored)) return;
         if (stored is not HintVariablesData record)
         {
-            Log.Warning($"{Name}: the saved hint variables are not a {nameof(HintVariablesData)}; the scene's values stay");
+            Logger.Warning($"{Name}: the saved hint variables are not a {nameof(HintVariablesData)}; the scene's values stay");
             return;
         }
 
@@ -150,10 +150,10 @@ public sealed class HintVariablesBehaviour : Component, IHintVariablesManager, I
         var seen = new HashSet<string?>();
         foreach (var variable in bools.Cast<IHintVariable>().Concat(ints))
         {
-            if (!seen.Add(variable.Name)) Log.Error("Found Duplicate Variable Name in HintVariableBehaviour: <b>" + variable.Name + "</b>", this);
+            if (!seen.Add(variable.Name)) Logger.Error("Found Duplicate Variable Name in HintVariableBehaviour: <b>" + variable.Name + "</b>", this);
         }
 
-        if (finished) Log.Info("Check Finished");
+        if (finished) Logger.Info("Check Finished");
     }
 
     private string NewName(string? name) => string.IsNullOrEmpty(name) ? $"Variable{ints.Count + bools.Count}" : name;

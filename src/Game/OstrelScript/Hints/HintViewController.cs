@@ -9,7 +9,7 @@ using OstrelScript.UI;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.Tasks;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Hints;
 
@@ -106,7 +106,7 @@ public sealed class HintViewController : Component, IHintViewController
         var hint = hintsBehaviour?.GetByGuid(hintToShow);
         if (hint is null)
         {
-            Log.Info("Legacy hint: no hint to show");
+            Logger.Info("Legacy hint: no hint to show");
             return;
         }
 
@@ -118,7 +118,7 @@ public sealed class HintViewController : Component, IHintViewController
     {
         if (content is null)
         {
-            Log.Warning($"{Name}: no hint content is linked; hint {guid} is not shown");
+            Logger.Warning($"{Name}: no hint content is linked; hint {guid} is not shown");
             return;
         }
 
@@ -126,7 +126,7 @@ public sealed class HintViewController : Component, IHintViewController
         locators = hintLocators;
         currentHintGroup = newHintGroup;
         OnGroupChanged?.Invoke(currentHintGroup);
-        Log.Info($"Legacy hint {hintsBehaviour?.GetByGuid(guid)?.hintName ?? guid}: group {currentHintGroup}, {contents.Count} panel contents, {hintLocators.Count} locators{(nextInGroup ? ", next in group" : string.Empty)}");
+        Logger.Info($"Legacy hint {hintsBehaviour?.GetByGuid(guid)?.hintName ?? guid}: group {currentHintGroup}, {contents.Count} panel contents, {hintLocators.Count} locators{(nextInGroup ? ", next in group" : string.Empty)}");
 
         if (contents.Count == 1 && contents[0] is SolveHint { useShowButton: true } solve) SolveAtOnce(solve, nextInGroup);
         else if (contents.Count == 0 || nextInGroup) ActivateLocators(hintLocators, nextInGroup);
@@ -195,7 +195,7 @@ public sealed class HintViewController : Component, IHintViewController
     private void StopLocators()
     {
         if (locators.Count == 0) return;
-        Log.Info("OnCurrentHintChanged");
+        Logger.Info("OnCurrentHintChanged");
         foreach (var locator in locators) locator.OnHintChange(context);
     }
 
@@ -203,7 +203,7 @@ public sealed class HintViewController : Component, IHintViewController
     {
         if (hintViewPanel is null)
         {
-            Log.Warning($"{Name}: no hint panel is linked; the hint's panel contents are not shown");
+            Logger.Warning($"{Name}: no hint panel is linked; the hint's panel contents are not shown");
             return;
         }
 
@@ -217,7 +217,7 @@ public sealed class HintViewController : Component, IHintViewController
     {
         if (hintViewPanel is null)
         {
-            Log.Warning($"{Name}: no hint panel is linked; the hint is not solved");
+            Logger.Warning($"{Name}: no hint panel is linked; the hint is not solved");
             return;
         }
 

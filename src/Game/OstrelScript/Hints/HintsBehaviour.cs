@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using System.Numerics;
 using Platform.Scenes;
 using Platform.Serialization;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace Harbex.Hints;
 
@@ -81,7 +81,7 @@ public sealed class HintsBehaviour : Component
             hint = Next(hint);
         }
 
-        if (hint is not null) Log.Warning($"{Name}: the hint chain loops back to {hint.hintName}; no hint after it");
+        if (hint is not null) Logger.Warning($"{Name}: the hint chain loops back to {hint.hintName}; no hint after it");
         return null;
     }
 
@@ -98,7 +98,7 @@ public sealed class HintsBehaviour : Component
     public void Analyze()
     {
         var hint = GetCurrentHint();
-        Log.Info(hint is null ? "No hint found" : "Hint found: " + hint.hintName);
+        Logger.Info(hint is null ? "No hint found" : "Hint found: " + hint.hintName);
     }
 
     public void InvokeOnHintChanged()
@@ -145,7 +145,7 @@ public sealed class HintsBehaviour : Component
     {
         if (depth > mathNodes.Count)
         {
-            Log.Error($"{Name}: the math nodes of the hint chain form a loop at {node.NodeName} {node.guid}; it reads as {default(T)}");
+            Logger.Error($"{Name}: the math nodes of the hint chain form a loop at {node.NodeName} {node.guid}; it reads as {default(T)}");
             return default!;
         }
 

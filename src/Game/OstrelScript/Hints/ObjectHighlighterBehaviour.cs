@@ -1,4 +1,4 @@
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -35,7 +35,7 @@ public sealed class ObjectHighlighterBehaviour : Component
     private static bool Approximately(Color a, Color b)
     {
         const float epsilon = 1e-5f;
-        return System.Math.Abs(a.R - b.R) < epsilon && System.Math.Abs(a.G - b.G) < epsilon
-            && System.Math.Abs(a.B - b.B) < epsilon && System.Math.Abs(a.A - b.A) < epsilon;
+        return Math.Abs(a.R - b.R) < epsilon && Math.Abs(a.G - b.G) < epsilon
+            && Math.Abs(a.B - b.B) < epsilon && Math.Abs(a.A - b.A) < epsilon;
     }
 }

@@ -1,6 +1,6 @@
 namespace OstrelScript.Instructions;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Authored data that can tell its unset references before the script runs. Definitions do not validate their
@@ -41,7 +41,7 @@ public sealed class AuthoringFaults
         var found = new AuthoringFaults();
         check.CheckAuthoring(found);
         foreach (var fault in found.faults)
-            Log.Error($"Error::OstrelScript::{OwnerName(owner)} pc={slot} {definition.GetType().Name}: {fault}", owner);
+            Logger.Error($"Error::OstrelScript::{OwnerName(owner)} pc={slot} {definition.GetType().Name}: {fault}", owner);
     }
 
     internal static string OwnerName(object? owner) => owner switch

@@ -3,7 +3,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>Creates the runtime instruction of a definition.</summary>
 public abstract class InstructionFactory
@@ -37,7 +36,7 @@ public sealed class CustomInstructionFactory : InstructionFactory
     {
         if (definition is null)
         {
-            Log.Error("Instruction data is null");
+            Logger.Error("Instruction data is null");
             return null;
         }
 
@@ -56,11 +55,11 @@ public sealed class CustomInstructionFactory : InstructionFactory
             var where = slot < 0 ? string.Empty : $"{AuthoringFaults.OwnerName(owner)} pc={slot} ";
             if (definition is If block)
             {
-                Log.Error($"Error::OstrelScript::{where}If: cannot create its condition: {e.Message.TrimEnd('.')}; the condition reads as false", owner);
+                Logger.Error($"Error::OstrelScript::{where}If: cannot create its condition: {e.Message.TrimEnd('.')}; the condition reads as false", owner);
                 return IfInstruction.Faulted(block, owner, slot);
             }
 
-            Log.Error($"Error::OstrelScript::{where}Cannot create the instruction of {definition.GetType().Name}: {e.Message.TrimEnd('.')}", owner);
+            Logger.Error($"Error::OstrelScript::{where}Cannot create the instruction of {definition.GetType().Name}: {e.Message.TrimEnd('.')}", owner);
             return null;
         }
 

@@ -5,7 +5,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The 3D item viewer's drag input: while the pointer is pressed, each frame's pointer step turns the item (the
@@ -40,8 +40,8 @@ public class DebugItemDisplayMouseControl : Component
         rotatePress = inputActions.FindAction(PressActionPath);
         rotatePosition = inputActions.FindAction(PositionActionPath);
         if (rotatePress is null || rotatePosition is null)
-            Log.Error($"Error: The input actions {inputActions.Name} lack \"{PressActionPath}\" or \"{PositionActionPath}\"; items cannot be turned", this);
-        if (item3dDisplay is null) Log.Error("Error: No item viewer beside the drag input", this);
+            Logger.Error($"Error: The input actions {inputActions.Name} lack \"{PressActionPath}\" or \"{PositionActionPath}\"; items cannot be turned", this);
+        if (item3dDisplay is null) Logger.Error("Error: No item viewer beside the drag input", this);
         if (IsActiveAndEnabled) Subscribe();
     }
 

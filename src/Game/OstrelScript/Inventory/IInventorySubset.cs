@@ -2,7 +2,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.Inventory;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's inventory bar, implemented by the view system. Items are named to the bar by their index in the

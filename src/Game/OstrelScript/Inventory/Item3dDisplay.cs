@@ -7,14 +7,14 @@ using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using OstrelScript.UI;
 using Platform.Animation;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.Inventory;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public enum Item3dZoomStatus
 {
@@ -145,8 +145,8 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
         updateService.Register(this);
 
         if (GetComponent<Camera>() is { } itemCamera) cameraSelector.RegisterItemCamera(itemCamera);
-        else Log.Error("Error: The 3D item viewer has no camera on its object", this);
-        if (ItemHolder is null) Log.Error("Error: The 3D item viewer has no ItemHolder; items are not moved or turned", this);
+        else Logger.Error("Error: The 3D item viewer has no camera on its object", this);
+        if (ItemHolder is null) Logger.Error("Error: The 3D item viewer has no ItemHolder; items are not moved or turned", this);
 
         zoomStatus = Item3dZoomStatus.NoZoom;
         isShowingItem = false;
@@ -165,7 +165,7 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
         backButtonService?.Provide(BackButtonType.Item3d);
 
         var entry = FindItem(item);
-        Log.Info($"Item3dDisplay.Show {item}: {(entry is null ? "not in the catalogue" : "catalogue entry")}", this);
+        Logger.Info($"Item3dDisplay.Show {item}: {(entry is null ? "not in the catalogue" : "catalogue entry")}", this);
 
         var itemParent = scene3dItemList?.itemParent;
         obj?.Transform.SetParent(itemParent, worldPositionStays: false);
@@ -180,7 +180,7 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
         }
         else
         {
-            Log.Error($"<color=red>Error:</color> Add Item <i>{item}</i> to <i>Managers/Settings->Scene3dItems</i>", this);
+            Logger.Error($"<color=red>Error:</color> Add Item <i>{item}</i> to <i>Managers/Settings->Scene3dItems</i>", this);
             obj = Make(() => sceneObjectFactory!.Create(item.Template!, ItemHolder), item.Template is not null && sceneObjectFactory is not null, item, "model");
             ui = Make(() => itemUIFactory!.Create(item, Transform), item.TemplateUI is not null && itemUIFactory is not null, item, "overlay");
         }
@@ -393,7 +393,7 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
     {
         if (!possible)
         {
-            Log.Error($"Error: Item {item} has no {what} template to show", this);
+            Logger.Error($"Error: Item {item} has no {what} template to show", this);
             return null;
         }
 
@@ -403,7 +403,7 @@ public class Item3dDisplay : Component, IItem3dBackButton, IDiffInput, IUpdateRe
         }
         catch (Exception e)
         {
-            Log.Error($"Error: The {what} of item {item} could not be made: {e.Message}", this);
+            Logger.Error($"Error: The {what} of item {item} could not be made: {e.Message}", this);
             return null;
         }
     }

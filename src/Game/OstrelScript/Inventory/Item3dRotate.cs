@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.CameraView;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 

@@ -4,7 +4,6 @@ using Platform.Scenes;
 
 namespace OstrelScript.LevelSave;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>Names and places the level save and play-record files in the data folder.</summary>
 public sealed class FileManager
@@ -106,12 +105,12 @@ public sealed class FileManager
             if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var i))
             {
                 // Never written by the game: someone else's file; it takes no number.
-                Log.Warning($"Save file {path} has no save number; ignored");
+                Logger.Warning($"Save file {path} has no save number; ignored");
                 continue;
             }
 
             max = Math.Max(max, i);
-            Log.Info($"parts[0]: {parts[0]} parts[1]: {parts[1]}, index: {max}, i: {i}");
+            Logger.Info($"parts[0]: {parts[0]} parts[1]: {parts[1]}, index: {max}, i: {i}");
         }
 
         return ToSaveFileName(scene, max + 1);
@@ -128,7 +127,7 @@ public sealed class FileManager
             return true;
         }
 
-        Log.Error($"Scene name '{sceneName}' is not a plain file name; no save file for it");
+        Logger.Error($"Scene name '{sceneName}' is not a plain file name; no save file for it");
         path = string.Empty;
         return false;
     }

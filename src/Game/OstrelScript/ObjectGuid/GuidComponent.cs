@@ -3,7 +3,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.ObjectGuid;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Registers the scene's authored GUIDs with the level's repository when it is injected. Authored as
@@ -21,11 +21,11 @@ public class GuidComponent : Component
             if (definition.referencedObject is null)
             {
                 // An unset reference is an authoring fault; the other definitions still register.
-                Log.Error($"Error: GUID {definition.guid} has no object", this);
+                Logger.Error($"Error: GUID {definition.guid} has no object", this);
                 continue;
             }
 
-            if (repository.HasDuplicateGuid(definition)) Log.Error($"Error: Duplicate GUID {definition.guid}", this);
+            if (repository.HasDuplicateGuid(definition)) Logger.Error($"Error: Duplicate GUID {definition.guid}", this);
             repository.Register(definition);
         }
     }

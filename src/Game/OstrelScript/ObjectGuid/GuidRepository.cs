@@ -3,7 +3,6 @@ using OstrelScript.Inventory;
 
 namespace OstrelScript.ObjectGuid;
 
-using Log = Platform.Diagnostics.Log;
 
 public class GuidRepository : IGuidRepository
 {
@@ -36,7 +35,7 @@ public class GuidRepository : IGuidRepository
     public void AddObject(object obj, Guid guid)
     {
         Map(obj, guid);
-        Log.Info($"Object: {obj}, Guid: {guid}");
+        Logger.Info($"Object: {obj}, Guid: {guid}");
     }
 
     public void AddSystemObject(object obj, Guid guid) => Map(obj, guid);
@@ -47,7 +46,7 @@ public class GuidRepository : IGuidRepository
         foreach (var entry in objects)
         {
             if (entry.referencedObject is not null && Guid.TryParse(entry.guid, out var guid)) AddObject(entry.referencedObject, guid);
-            else Log.Error($"Error::OstrelScript::Referenced object '{entry.referencedObject}' has no valid GUID '{entry.guid}'");
+            else Logger.Error($"Error::OstrelScript::Referenced object '{entry.referencedObject}' has no valid GUID '{entry.guid}'");
         }
     }
 
@@ -57,7 +56,7 @@ public class GuidRepository : IGuidRepository
         {
             var item = entry.item;
             if (item is not null && Guid.TryParse(item.guid, out var guid)) AddObject(item, guid);
-            else Log.Error($"Error::OstrelScript::Inventory item '{item}' has no valid GUID '{item?.guid}'");
+            else Logger.Error($"Error::OstrelScript::Inventory item '{item}' has no valid GUID '{item?.guid}'");
         }
     }
 

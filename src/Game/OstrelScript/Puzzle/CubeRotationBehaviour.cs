@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.Puzzle;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Turns its object a quarter turn about one of two world axes, as a slerp at <see cref="speed"/> turns per second.
@@ -57,7 +57,7 @@ public class CubeRotationBehaviour : Component, IUpdateReceiver
         // A turn at no speed would never end and lock the cube for good.
         if (!(speed > 0f) || float.IsInfinity(speed))
         {
-            Log.Error($"Error: CubeRotationBehaviour {Name} has no positive speed ({speed}); the turn is skipped", this);
+            Logger.Error($"Error: CubeRotationBehaviour {Name} has no positive speed ({speed}); the turn is skipped", this);
             return;
         }
 

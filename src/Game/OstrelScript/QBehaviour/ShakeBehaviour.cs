@@ -2,13 +2,13 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 
 namespace OstrelScript.QBehaviour;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Shakes its object about the local position it had when injected: the object glides in straight segments of one
@@ -54,7 +54,7 @@ public class ShakeBehaviour : Component, IUpdateReceiver, IGuidObject
         // A hit picks no segment of its own: until the first pick, the segment under way is the rest at the centre.
         start = target = centerPosition;
         isEnabled = false;
-        Log.Info("ShakeBehavior init", this);
+        Logger.Info("ShakeBehavior init", this);
     }
 
     public void StartShake(Vector3 amplitude, float period)
@@ -100,7 +100,7 @@ public class ShakeBehaviour : Component, IUpdateReceiver, IGuidObject
     /// <summary>A period of 0 or less jumps to each target at once and picks a new one every frame.</summary>
     public void UpdateTick(float deltaTime)
     {
-        var t = period > 0f ? System.Math.Clamp(elapsed / period, 0f, 1f) : 1f;
+        var t = period > 0f ? Math.Clamp(elapsed / period, 0f, 1f) : 1f;
         Transform.LocalPosition = start + (target - start) * t;
         totalElapsed += deltaTime;
         elapsed += deltaTime;

@@ -11,7 +11,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.QScript;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Carries a script: builds its machine in the second init phase, steps it once per tick from the sixth tick
@@ -177,7 +177,7 @@ public class QScriptObject
     {
         if (!repository.TryResolve(this, out var guid))
         {
-            Log.Error("QScriptObject:UpdateLevelData: Can't resolve id of " + Name, this);
+            Logger.Error("QScriptObject:UpdateLevelData: Can't resolve id of " + Name, this);
             return;
         }
 
@@ -194,7 +194,7 @@ public class QScriptObject
         if (!repository.TryResolve(this, out var guid) || !data.GuidObjects.TryGetValue(guid, out var stored)) return;
 
         var record = stored as VMData;
-        Log.Info($"Load::QScript::{Name}::{guid}:: pc={record?.pc ?? -77}", this);
+        Logger.Info($"Load::QScript::{Name}::{guid}:: pc={record?.pc ?? -77}", this);
         if (record is null) return;
 
         newState = record.newState;

@@ -6,7 +6,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.QScript;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// Rewrites a script component's definition list in place before its machine is built: sub-scripts are inlined,
@@ -45,7 +44,7 @@ public sealed class ScriptPreProcessor
         foreach (var definition in script)
         {
             if (definition is WaitForItem)
-                Log.Error("<color=red>Error:</color> <b>WaitForItem</b> is deprecated use <b>WaitForItemTrigger</b>", statefulObject);
+                Logger.Error("<color=red>Error:</color> <b>WaitForItem</b> is deprecated use <b>WaitForItemTrigger</b>", statefulObject);
         }
     }
 
@@ -66,7 +65,7 @@ public sealed class ScriptPreProcessor
             if (found is null)
             {
                 // Authoring fault: the rest of the script still runs, and the slot does nothing.
-                Log.Error("Error: Subscript '" + call.SubScriptName + "' not found", statefulObject);
+                Logger.Error("Error: Subscript '" + call.SubScriptName + "' not found", statefulObject);
                 (unknown ??= new HashSet<SubScript>(ReferenceEqualityComparer.Instance)).Add(call);
                 i++;
                 continue;
@@ -83,7 +82,7 @@ public sealed class ScriptPreProcessor
         foreach (var definition in script)
         {
             if (definition is SubScript left && unknown?.Contains(left) != true)
-                Log.Error($"Error::OstrelScript::Subscript '{left.SubScriptName}' inside a sub-script is not expanded", statefulObject);
+                Logger.Error($"Error::OstrelScript::Subscript '{left.SubScriptName}' inside a sub-script is not expanded", statefulObject);
         }
 
         if (insertions is not null) ReportSharedCopies(insertions);
@@ -99,7 +98,7 @@ public sealed class ScriptPreProcessor
         {
             if (count < 2 || !HasJumpTargets(body)) continue;
             var name = ((Label)body[0]!).LabelName;
-            Log.Error(
+            Logger.Error(
                 $"Error::OstrelScript::Subscript '{name}' is inserted {count} times and holds blocks or labels; " +
                 "its copies share them, so jumps in a later copy land in the first",
                 statefulObject);
@@ -168,7 +167,7 @@ public sealed class ScriptPreProcessor
             // A directive that stays in the list would be run again for ever.
             var stayed = script.FindIndex(d => ReferenceEquals(d, directive));
             if (stayed < 0) continue;
-            Log.Error($"Error::OstrelScript::{directive.GetType().Name} did not remove itself from the script; removed", statefulObject);
+            Logger.Error($"Error::OstrelScript::{directive.GetType().Name} did not remove itself from the script; removed", statefulObject);
             script.RemoveAt(stayed);
         }
     }
@@ -212,12 +211,12 @@ public sealed class IfElseProcessor
         }
 
         foreach (var open in stack)
-            Log.Error($"Error::OstrelScript::IF{open.IfIndex} has no EndIf", context);
+            Logger.Error($"Error::OstrelScript::IF{open.IfIndex} has no EndIf", context);
     }
 
     private int Orphan(string kind, int index)
     {
-        Log.Error($"Error::OstrelScript::{kind} at {index} closes no If", context);
+        Logger.Error($"Error::OstrelScript::{kind} at {index} closes no If", context);
         return NoBlock;
     }
 }

@@ -4,7 +4,7 @@ using OstrelScript.CameraView;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
@@ -139,17 +139,17 @@ public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
         ambientSettings = ambientSettingsService;
         if (ColorPresets.Count > 0) ambientColor = ColorPresets[0].Color;
         if (allowedViews.Count != WallCount)
-            Platform.Diagnostics.Log.Error($"Error: {Name} has {allowedViews.Count} allowed views, not {WallCount}; missing views are allowed", this);
+            Platform.Diagnostics.Logger.Error($"Error: {Name} has {allowedViews.Count} allowed views, not {WallCount}; missing views are allowed", this);
 
         if (walls is null || walls.Count == 0)
         {
-            Platform.Diagnostics.Log.Error("Error: Walls is NULL", this);
+            Platform.Diagnostics.Logger.Error("Error: Walls is NULL", this);
             return;
         }
 
         if (walls.Count != WallCount)
         {
-            Platform.Diagnostics.Log.Error("Error: There must be 4 walls!", this);
+            Platform.Diagnostics.Logger.Error("Error: There must be 4 walls!", this);
             return;
         }
 
@@ -238,7 +238,7 @@ public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
         if (!IsAllowedView(closest)) return false;
 
         var diff = MathF.Abs(rotation - closest);
-        Platform.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        Platform.Diagnostics.Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "rot: {0:F2}, floor: {1}, ceil: {2}, closestView: {3}, diff: {4:F2}, isAllowed: {5}",
             rotation, floor, ceil, closest, diff, true));
         return diff <= RotationOverstep;
@@ -263,7 +263,7 @@ public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
             return;
         }
 
-        Platform.Diagnostics.Log.Error($"Error: {Name} has no colour preset \"{name}\"", this);
+        Platform.Diagnostics.Logger.Error($"Error: {Name} has no colour preset \"{name}\"", this);
     }
 
     public void UpdateLevelData(LevelData data, IGuidRepository repository)
@@ -280,13 +280,13 @@ public class Room : Component, IInit, IGuidObject, ILevelSave, IStringOptions
         if (!repository.TryResolve(this, out var guid) || !data.GuidObjects.TryGetValue(guid, out var found)) return;
         if (found is not RoomData record)
         {
-            Platform.Diagnostics.Log.Warning($"{Name}: the saved room record is a {found?.GetType().Name ?? "null"}; ignored", this);
+            Platform.Diagnostics.Logger.Warning($"{Name}: the saved room record is a {found?.GetType().Name ?? "null"}; ignored", this);
             return;
         }
 
         SceneObject.SetActive(record.isEnabled);
         if (record.wallsEnabled.Count < walls.Count)
-            Platform.Diagnostics.Log.Warning($"{Name}: the saved room record has {record.wallsEnabled.Count} walls of {walls.Count}", this);
+            Platform.Diagnostics.Logger.Warning($"{Name}: the saved room record has {record.wallsEnabled.Count} walls of {walls.Count}", this);
         for (var i = 0; i < walls.Count && i < record.wallsEnabled.Count; i++) walls[i]?.SetActive(record.wallsEnabled[i]);
     }
 }

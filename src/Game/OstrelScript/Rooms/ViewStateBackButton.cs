@@ -65,7 +65,7 @@ public class ViewStateBackButton : IInit, IBackButton, IEscProvider, ILevelSave
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var record)) return;
         if (record is bool value) isInCloseup = value;
-        else Platform.Diagnostics.Log.Warning($"ViewStateBackButton: the saved record is a {record?.GetType().Name ?? "null"}, not a bool; ignored");
+        else Platform.Diagnostics.Logger.Warning($"ViewStateBackButton: the saved record is a {record?.GetType().Name ?? "null"}, not a bool; ignored");
     }
 
     public override string ToString() => $"{nameof(ViewStateBackButton)} (in close-up: {isInCloseup})";

@@ -141,11 +141,11 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
             if (success)
             {
                 data.grantedAchievements.Add(id);
-                Platform.Diagnostics.Log.Info("Granted achievement " + id);
+                Platform.Diagnostics.Logger.Info("Granted achievement " + id);
             }
             else
             {
-                Platform.Diagnostics.Log.Warning("FAILED to grant achievement " + id);
+                Platform.Diagnostics.Logger.Warning("FAILED to grant achievement " + id);
             }
         });
     }
@@ -178,7 +178,7 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
     {
         if (achievement is null)
         {
-            Platform.Diagnostics.Log.Error("Error::OstrelScript::Collectable achievement is not set; " + collectableId + " was not collected");
+            Platform.Diagnostics.Logger.Error("Error::OstrelScript::Collectable achievement is not set; " + collectableId + " was not collected");
             return;
         }
 
@@ -232,7 +232,7 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
     {
         var pending = data.markedAchievements.Where(id => !IsGranted(id)).ToList();
         if (pending.Count == 0) return;
-        Platform.Diagnostics.Log.Info($"Found non granted achievements n:{pending.Count} : {string.Join(",", pending)}");
+        Platform.Diagnostics.Logger.Info($"Found non granted achievements n:{pending.Count} : {string.Join(",", pending)}");
         foreach (var id in pending) Report(id);
         OnDataChanged?.Invoke();
     }
@@ -255,7 +255,7 @@ public sealed class AchievementService : OstrelScript.HintGraph.IManualHintAchie
     {
         id = asset?.id ?? string.Empty;
         if (asset is not null) return true;
-        if (!quiet) Platform.Diagnostics.Log.Error("Error::OstrelScript::Achievement asset is not set");
+        if (!quiet) Platform.Diagnostics.Logger.Error("Error::OstrelScript::Achievement asset is not set");
         return false;
     }
 }

@@ -1,14 +1,14 @@
 using OstrelScript.CameraView;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Serialization;
 
 namespace OstrelScript.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The ambient service's save record: the ambient light colour.</summary>
 [SerializedType]
@@ -79,13 +79,13 @@ public class AmbientSettingsService : ILevelSave
     public void SetAmbient(Room room)
     {
         var color = room.GetAmbientColor();
-        Log.Info($"Set ambient {color} in {room.Name}, current room {currentRoom?.ToString() ?? "None"}");
+        Logger.Info($"Set ambient {color} in {room.Name}, current room {currentRoom?.ToString() ?? "None"}");
         renderSettings.AmbientColor = color;
     }
 
     public void SetAmbientColor(Color color)
     {
-        Log.Info($"Set ambient color {color}");
+        Logger.Info($"Set ambient color {color}");
         renderSettings.AmbientColor = color;
     }
 
@@ -99,7 +99,7 @@ public class AmbientSettingsService : ILevelSave
     {
         if (currentRoom is null)
         {
-            Log.Warning("ResetAmbient: no current room yet; the default ambient colour applies");
+            Logger.Warning("ResetAmbient: no current room yet; the default ambient colour applies");
             ResetAmbientToDefault();
             return;
         }
@@ -110,7 +110,7 @@ public class AmbientSettingsService : ILevelSave
     /// <summary>Callers re-apply with <see cref="ResetAmbient"/>.</summary>
     public void SetDefaultAmbient(Color color)
     {
-        Log.Info("Set default ambient color");
+        Logger.Info("Set default ambient color");
         defaultAmbientColor = color;
     }
 

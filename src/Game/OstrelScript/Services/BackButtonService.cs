@@ -5,7 +5,7 @@ using OstrelScript.ObjectGuid;
 
 namespace OstrelScript.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's back stack: each type is owned by one registered sender, and back goes to the newest sender that can
@@ -56,7 +56,7 @@ public class BackButtonService : IBackButtonService, ILevelSave, IAfterLoad, IBa
     {
         var listing = new StringBuilder().Append("BackStack: ").Append(backStack.Count);
         foreach (var type in backStack) listing.Append('\n').Append(Describe(type));
-        Log.Info(listing.ToString());
+        Logger.Info(listing.ToString());
 
         if (backStack.Count > 0) playRecorder.RecordBack();
 
@@ -84,13 +84,13 @@ public class BackButtonService : IBackButtonService, ILevelSave, IAfterLoad, IBa
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var record))
         {
-            Log.Info("No BackButtonService: " + string.Join(";", data.TypeObjects.Keys.Select(type => type.Name)));
+            Logger.Info("No BackButtonService: " + string.Join(";", data.TypeObjects.Keys.Select(type => type.Name)));
             return;
         }
 
         if (record is not IEnumerable<int> values)
         {
-            Log.Info("No BackButtonService Data");
+            Logger.Info("No BackButtonService Data");
             return;
         }
 
@@ -101,7 +101,7 @@ public class BackButtonService : IBackButtonService, ILevelSave, IAfterLoad, IBa
             // A save is outside input: unknown values and repeats would break the stack's invariant.
             if (!Enum.IsDefined(type) || backStack.Contains(type))
             {
-                Log.Warning($"BackButtonService: saved back entry {value} skipped");
+                Logger.Warning($"BackButtonService: saved back entry {value} skipped");
                 continue;
             }
 

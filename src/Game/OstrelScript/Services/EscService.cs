@@ -1,7 +1,7 @@
 
 namespace OstrelScript.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Menu panels that close on back, newest last; in the main menu with none open, back quits. Back consumer 0.</summary>
 public class EscService : IEscService, IBackConsumer
@@ -38,7 +38,7 @@ public class EscService : IEscService, IBackConsumer
         }
 
         if (sceneType != SceneType.MainMenu) return;
-        Log.Info("Quit");
+        Logger.Info("Quit");
         quitApplication();
     }
 }

@@ -2,7 +2,7 @@ using Platform.Input.Actions;
 
 namespace OstrelScript.Services;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Hands each press of the back input (action "Back/GoBack", bound to the back key of the device, on the desktop
@@ -50,12 +50,12 @@ public sealed class HardwareBackButtonSignal : IDisposable
 
     internal void OnBackClick()
     {
-        Log.Info("ESC (BackButton) Pressed");
+        Logger.Info("ESC (BackButton) Pressed");
         for (var slot = 0; slot < SlotCount; slot++)
         {
             var consumer = backConsumers[slot];
             if (consumer is null || !consumer.CanGoBack) continue;
-            Log.Info($"Going Back: #{slot}, {consumer}");
+            Logger.Info($"Going Back: #{slot}, {consumer}");
             consumer.GoBack();
             return;
         }

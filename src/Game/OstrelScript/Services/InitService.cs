@@ -55,7 +55,7 @@ public sealed class InitService : IInitializable
     {
         try
         {
-            using var scope = Platform.Diagnostics.Log.Within(obj);
+            using var scope = Platform.Diagnostics.Logger.Within(obj);
             if (preInit) obj.PreInit();
             else obj.Init();
         }

@@ -2,7 +2,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Services;
 
-using Log = Platform.Diagnostics.Log;
 
 internal static class ServiceLog
 {
@@ -10,5 +9,5 @@ internal static class ServiceLog
 
     /// <summary>One faulty object is logged and skipped; the walk goes on with the next one.</summary>
     public static void Fault(string service, string operation, object obj, Exception e) =>
-        Log.Error($"{service}: {operation} of {NameOf(obj)} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", obj);
+        Logger.Error($"{service}: {operation} of {NameOf(obj)} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", obj);
 }

@@ -37,7 +37,7 @@ public sealed class UpdateService : ITickable
             try
             {
                 if (!receiver.EnableUpdate) continue;
-                using (Platform.Diagnostics.Log.Within(receiver)) receiver.UpdateTick(receiver.UseUnscaledTime ? unscaled : scaled);
+                using (Platform.Diagnostics.Logger.Within(receiver)) receiver.UpdateTick(receiver.UseUnscaledTime ? unscaled : scaled);
             }
             catch (Exception e)
             {

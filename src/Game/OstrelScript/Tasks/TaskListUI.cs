@@ -4,11 +4,11 @@ using Platform.Injection;
 using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace OstrelScript.Tasks;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The objectives panel: one row per shown task, in four styles (open or completed, task or subtask). It rebuilds each
@@ -98,7 +98,7 @@ public class TaskListUIBehaviour : Component
     public void UpdateView()
     {
         if (taskRepository is null) return;
-        Log.Info("Updating TaskList");
+        Logger.Info("Updating TaskList");
         foreach (var row in tasks.ToArray()) row.ReturnToPool();
         tasks.Clear();
         taskRepository.ClearUpdated();
@@ -110,7 +110,7 @@ public class TaskListUIBehaviour : Component
                 ? task.IsComplete ? PoolTaskComplete : PoolTask
                 : task.IsComplete ? PoolSubTaskComplete : PoolSubTask;
             pool.Get().ShowTask(task, index++);
-            Log.Info(task.ToString() ?? string.Empty);
+            Logger.Info(task.ToString() ?? string.Empty);
         }
     }
 }
@@ -174,7 +174,7 @@ public sealed class TaskPool
 [SerializedType]
 public class TaskItemBehaviour : Component
 {
-    public UIText? taskText;
+    public TextLabel? taskText;
 
     private LocalizationService? localization;
 
@@ -240,7 +240,7 @@ public class TextTaskListUIBehaviour : Component
 {
     public bool showInvisible;
     public bool showCompleted;
-    public UIText? Text;
+    public TextLabel? Text;
 
     private readonly StringBuilder builder = new();
     private TaskRepository? taskRepository;

@@ -4,7 +4,7 @@ using OstrelScript.ObjectGuid;
 
 namespace OstrelScript.Tasks;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's objectives: scripts show, hide, complete and count them up by name; the objectives panel shows them and
@@ -30,7 +30,7 @@ public class TaskRepository : ILevelSave, IDisposable
             var task = taskList[i];
             if (task is null)
             {
-                Log.Error($"Error::OstrelScript::Task list entry {i} is empty");
+                Logger.Error($"Error::OstrelScript::Task list entry {i} is empty");
                 continue;
             }
 
@@ -66,7 +66,7 @@ public class TaskRepository : ILevelSave, IDisposable
         var name = taskName;
         while (true)
         {
-            Log.Info("Setting Task Visibility " + name);
+            Logger.Info("Setting Task Visibility " + name);
             var task = taskHierarchy.GetTask(name ?? string.Empty);
             if (task is null || !seen.Add(task)) return;
             task.IsVisible = isVisible;
@@ -154,7 +154,7 @@ public class TaskRepository : ILevelSave, IDisposable
                 .Append(task.ParentName).Append('/').Append(task.TaskName).Append('\n');
         }
 
-        Log.Info(text.ToString());
+        Logger.Info(text.ToString());
     }
 
     public void UpdateLevelData(LevelData data, IGuidRepository repository) => data.TypeObjects[GetType()] = taskHierarchy.GetSaveData();

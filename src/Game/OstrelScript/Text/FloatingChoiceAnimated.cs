@@ -10,8 +10,7 @@ using Platform.UI;
 
 namespace OstrelScript.Text;
 
-using Log = Platform.Diagnostics.Log;
-using UIText = Platform.UI.Text;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The floating choice panel: one authored button per possible answer, shown at the tap point over a full-screen
@@ -59,7 +58,7 @@ public class FloatingChoiceAnimated : Component, IVisibility
         if (trigger is null)
         {
             // Without a trigger no answer could ever be given, and the background would hold the screen.
-            Log.Error($"Error::OstrelScript::{Name} was given no choice trigger; the choice is not shown", this);
+            Logger.Error($"Error::OstrelScript::{Name} was given no choice trigger; the choice is not shown", this);
             return;
         }
 
@@ -107,7 +106,7 @@ public class FloatingChoiceAnimated : Component, IVisibility
         var count = trigger.useImages ? trigger.choiceImages?.Count ?? 0 : trigger.choices?.Count ?? 0;
         if (count > floatingButtons.Count)
         {
-            Log.Error($"Error::OstrelScript::{Name} has {floatingButtons.Count} buttons for the {count} choices of {trigger.Name}; the choice is not shown", this);
+            Logger.Error($"Error::OstrelScript::{Name} has {floatingButtons.Count} buttons for the {count} choices of {trigger.Name}; the choice is not shown", this);
             return false;
         }
 
@@ -143,7 +142,7 @@ public class FloatingChoiceAnimated : Component, IVisibility
     private FloatingButton? ButtonAt(int index)
     {
         if ((uint)index < (uint)floatingButtons.Count) return floatingButtons[index];
-        Log.Error($"Error::OstrelScript::{Name} has no choice button {index}", this);
+        Logger.Error($"Error::OstrelScript::{Name} has no choice button {index}", this);
         return null;
     }
 }
@@ -152,7 +151,7 @@ public class FloatingChoiceAnimated : Component, IVisibility
 [SerializedType]
 public class FloatingButton : Component
 {
-    public UIText? textObj;
+    public TextLabel? textObj;
     public Image? imageObj;
     public Button? button;
     public LayoutElement? layoutElement;

@@ -8,7 +8,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.Text;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's floating choice: a row of answer buttons shown where the player last tapped, made from the text
@@ -60,7 +60,7 @@ public class FloatingChoiceService : IInit
         floatingUI = view.GetComponentInChildren<FloatingChoiceAnimated>(includeInactive: true);
         if (floatingUI is null)
         {
-            Log.Error($"Error::OstrelScript::FloatingChoiceService: the template {template.Name} has no FloatingChoiceAnimated");
+            Logger.Error($"Error::OstrelScript::FloatingChoiceService: the template {template.Name} has no FloatingChoiceAnimated");
             return;
         }
 
@@ -71,7 +71,7 @@ public class FloatingChoiceService : IInit
     {
         if (floatingUI is null)
         {
-            Log.Error("Error::OstrelScript::FloatingChoiceService: this level has no floating choice panel; the choice is not shown");
+            Logger.Error("Error::OstrelScript::FloatingChoiceService: this level has no floating choice panel; the choice is not shown");
             return;
         }
 

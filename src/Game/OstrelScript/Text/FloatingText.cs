@@ -8,8 +8,7 @@ using Platform.UI;
 
 namespace OstrelScript.Text;
 
-using Log = Platform.Diagnostics.Log;
-using UIText = Platform.UI.Text;
+using Platform.Diagnostics;
 
 /// <summary>A speech bubble that fades and grows in, stays, and fades and shrinks out, on the game clock.</summary>
 [SerializedType]
@@ -17,7 +16,7 @@ public class FloatingText : Component, IFloatingTextUI
 {
     public CanvasGroup? canvasGroup;
     public SceneObject? holder;
-    public UIText? textObj;
+    public TextLabel? textObj;
     public FollowOnCanvas? followOnCanvas;
 
     private readonly FrameRoutine showRoutine = new();
@@ -79,7 +78,7 @@ public class FloatingText : Component, IFloatingTextUI
     }
 
     // A zero-length fade is already complete.
-    private static float Phase(float t, float length) => length > 0f ? System.Math.Clamp(t / length, 0f, 1f) : 1f;
+    private static float Phase(float t, float length) => length > 0f ? Math.Clamp(t / length, 0f, 1f) : 1f;
 
     private void Fade(float p, bool fadeIn)
     {
@@ -101,7 +100,7 @@ public class FloatingTextAnimated : Component, IFloatingTextUI
     public AnimationClip? hideAnimation;
     public SceneObject? holder;
     public FollowOnCanvas? followOnCanvas;
-    public UIText? textObj;
+    public TextLabel? textObj;
     public LayoutElement? textLayoutElement;
 
     private readonly FrameRoutine delayRoutine = new();
@@ -125,7 +124,7 @@ public class FloatingTextAnimated : Component, IFloatingTextUI
         {
             textObj.Value = text;
             var preferred = textObj.PreferredWidth;
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PreferedWidth: {0}", preferred));
+            Logger.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PreferedWidth: {0}", preferred));
             if (textLayoutElement is not null) textLayoutElement.PreferredWidth = MathF.Min(preferred, textSettings.maxLineLength);
         }
 

@@ -3,11 +3,11 @@ using OstrelScript.CameraView;
 using OstrelScript.Services;
 using Platform.Injection;
 using Platform.Scenes;
-using Platform.Text;
+using Platform.Typography;
 
 namespace OstrelScript.Text;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level's speech bubble: made from the text settings' template in the init phase, shown at the last tap point
@@ -41,7 +41,7 @@ public class FloatingTextService : IFloatingText, IInit
     {
         if (settings.floatingTextTemplate is not { } template)
         {
-            Log.Error("Error::OstrelScript::FloatingTextService: the text settings name no floating text template");
+            Logger.Error("Error::OstrelScript::FloatingTextService: the text settings name no floating text template");
             return;
         }
 
@@ -51,7 +51,7 @@ public class FloatingTextService : IFloatingText, IInit
             ?? view.GetComponentInChildren<FloatingTextAnimated>(includeInactive: true);
         if (floatingTextUI is null)
         {
-            Log.Error($"Error::OstrelScript::FloatingTextService: the template {template.Name} has no bubble view");
+            Logger.Error($"Error::OstrelScript::FloatingTextService: the template {template.Name} has no bubble view");
             return;
         }
 
@@ -62,7 +62,7 @@ public class FloatingTextService : IFloatingText, IInit
     {
         if (floatingTextUI is null)
         {
-            Log.Error($"Error::OstrelScript::FloatingTextService has no bubble view; \"{term}\" is not shown");
+            Logger.Error($"Error::OstrelScript::FloatingTextService has no bubble view; \"{term}\" is not shown");
             return;
         }
 

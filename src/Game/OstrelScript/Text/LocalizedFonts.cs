@@ -10,7 +10,7 @@ namespace OstrelScript.Text;
 public class LocalizedFontAsset
 {
     /// <summary>Content path of the font used where no locale has its own.</summary>
-    public string defaultFont = Platform.UI.Text.DefaultFont;
+    public string defaultFont = Platform.UI.TextLabel.DefaultFont;
 
     /// <summary>Locale code → content path of its font.</summary>
     public Dictionary<string, string> fonts = new(StringComparer.OrdinalIgnoreCase);

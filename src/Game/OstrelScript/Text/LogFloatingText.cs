@@ -3,7 +3,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.Text;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The floating text of a level without a view or without a bubble template: a text to show is logged
@@ -14,5 +14,5 @@ public sealed class LogFloatingText : IFloatingText
     public Vector3 LastTapPosition { get; set; }
 
     public void Show(string term, Transform? target) =>
-        Log.Info(target is null ? $"Floating text: {term}" : $"Floating text: {term} (on {target.SceneObject.Name})");
+        Logger.Info(target is null ? $"Floating text: {term}" : $"Floating text: {term} (on {target.SceneObject.Name})");
 }

@@ -4,13 +4,13 @@ using Platform.Scenes;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Developer tool: logs every click that reaches its object.</summary>
 [SerializedType]
 public class TapCatherBehaviour : Component, IPointerClickHandler
 {
-    public void OnPointerClick(PointerEventData eventData) => Log.Info("Caught click", this);
+    public void OnPointerClick(PointerEventData eventData) => Logger.Info("Caught click", this);
 }
 
 /// <summary>Developer tool: fires its triggers in list order, without item.</summary>

@@ -8,7 +8,7 @@ using Platform.UI;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 // Small triggers that turn an event of the level's services or of the scene into a firing (an activation without
 // item). Each one subscribes to one event and forwards it; what a handler throws reaches whoever raised the event.
@@ -52,7 +52,7 @@ public class RoomTrigger : MonoTrigger, IInit
     {
         if (room is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} RoomTrigger has no room; it never fires", this);
+            Logger.Error($"Error::OstrelScript::{Name} RoomTrigger has no room; it never fires", this);
             return;
         }
 
@@ -72,7 +72,7 @@ public class RoomTrigger : MonoTrigger, IInit
 
     private void OnRoomActive(bool isActive)
     {
-        Log.Info($"OnRoomActiveTrigger: {isActive}", this);
+        Logger.Info($"OnRoomActiveTrigger: {isActive}", this);
         if (isActive == triggerOnEnable) Activate(null);
     }
 }
@@ -93,7 +93,7 @@ public class TaskCompleteTrigger : MonoTrigger
     {
         if (repository is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} TaskCompleteTrigger is in a level without objectives; it never fires", this);
+            Logger.Error($"Error::OstrelScript::{Name} TaskCompleteTrigger is in a level without objectives; it never fires", this);
             return;
         }
 
@@ -110,7 +110,7 @@ public class TaskCompleteTrigger : MonoTrigger
 
     private void OnTaskComplete(string name)
     {
-        Log.Info("Completed Task: " + name + " waiting " + task, this);
+        Logger.Info("Completed Task: " + name + " waiting " + task, this);
         if (string.Equals(name, task, StringComparison.Ordinal)) Activate(null);
     }
 }
@@ -136,7 +136,7 @@ public class DialogTrigger : MonoTrigger
         dialogBehavior ??= levelDialog;
         if (dialogBehavior is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} DialogTrigger has no dialog panel; it never fires", this);
+            Logger.Error($"Error::OstrelScript::{Name} DialogTrigger has no dialog panel; it never fires", this);
             return;
         }
 
@@ -171,7 +171,7 @@ public class CustomBackButtonTrigger : MonoTrigger
     {
         if (button is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} CustomBackButtonTrigger is in a level without back navigation; only activation fires it", this);
+            Logger.Error($"Error::OstrelScript::{Name} CustomBackButtonTrigger is in a level without back navigation; only activation fires it", this);
             return;
         }
 
@@ -211,7 +211,7 @@ public abstract class Item3dDisplayTrigger : MonoTrigger
         item3dDisplay ??= levelViewer;
         if (item3dDisplay is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} {GetType().Name} has no item viewer (the level's UI settings name no item3dTemplate); it never fires", this);
+            Logger.Error($"Error::OstrelScript::{Name} {GetType().Name} has no item viewer (the level's UI settings name no item3dTemplate); it never fires", this);
             return;
         }
 
@@ -303,7 +303,7 @@ public class UIButtonTrigger : MonoTrigger, IInit, IUIButtonTrigger
         button = GetComponent<Button>();
         if (button is null)
         {
-            Log.Error($"Error::OstrelScript::{Name} UIButtonTrigger has no button on its object; only activation fires it", this);
+            Logger.Error($"Error::OstrelScript::{Name} UIButtonTrigger has no button on its object; only activation fires it", this);
             return;
         }
 

@@ -12,7 +12,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>One row of an item trigger's table: the item it reacts to and what using it does.</summary>
 public class TriggerItem
@@ -162,13 +162,13 @@ public class ItemTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCon
     {
         if (!tapInputOverride.IsEnabled)
         {
-            Log.Info("Tap Disabled", this);
+            Logger.Info("Tap Disabled", this);
             return;
         }
 
         if (!globalInputLock.AcquireLock())
         {
-            Log.Info("Failed to acquire lock, ignoring tap");
+            Logger.Info("Failed to acquire lock, ignoring tap");
             return;
         }
 

@@ -6,13 +6,13 @@ using OstrelScript.ObjectGuid;
 using OstrelScript.Services;
 using OstrelVeskar;
 using Platform.Content;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
-using Text = Platform.UI.Text;
+using Platform.Diagnostics;
+using Platform.UI;
 
 /// <summary>One code of a keypad with several codes, and the script label it leads to.</summary>
 [SerializedType]
@@ -60,14 +60,14 @@ public class KeypadDisplayAnimationData
 /// </summary>
 public sealed class KeypadDisplayAnimation : IUpdateReceiver, IObjectDataSerialization
 {
-    public readonly Text? display;
+    public readonly TextLabel? display;
     public readonly KeypadTrigger keypadTrigger;
     public readonly KeypadDisplayAnimationSettings settings;
     public bool isAnimating;
     public float t;
     public int phase;
 
-    public KeypadDisplayAnimation(Text? display, KeypadTrigger keypadTrigger, KeypadDisplayAnimationSettings settings, UpdateService? updateService)
+    public KeypadDisplayAnimation(TextLabel? display, KeypadTrigger keypadTrigger, KeypadDisplayAnimationSettings settings, UpdateService? updateService)
     {
         this.display = display;
         this.keypadTrigger = keypadTrigger;
@@ -164,7 +164,7 @@ public class KeypadTrigger : MonoTrigger, ILevelSave, ILabelChoice
 {
     public const string ErrorLabel = "Error";
 
-    public Text? display;
+    public TextLabel? display;
     public SoundClipAsset? buttonSound;
     public SoundClipAsset? successSound;
     public SoundClipAsset? errorSound;
@@ -287,7 +287,7 @@ public class KeypadTrigger : MonoTrigger, ILevelSave, ILabelChoice
         Buffer = string.Empty;
         if (string.IsNullOrEmpty(variableName) || hintsBehaviour is null) return;
         // Said here, with the keypad as its place: the graph alone cannot tell the designer which field named it.
-        if (!hintsBehaviour.HasVariable(variableName)) Log.Error($"Variable '{variableName}' not found.", this);
+        if (!hintsBehaviour.HasVariable(variableName)) Logger.Error($"Variable '{variableName}' not found.", this);
         else hintsBehaviour.SetBool(variableName, true);
     }
 
@@ -337,7 +337,7 @@ public class KeypadTrigger : MonoTrigger, ILevelSave, ILabelChoice
         if (!repository.TryResolve(this, out var guid) || !data.GuidObjects.TryGetValue(guid, out var found)) return;
         if (found is not KeypadTriggerData record)
         {
-            Log.Error($"Error::OstrelScript::KeypadTrigger {Name}: the save holds a {found?.GetType().Name ?? "null"} under {guid}, not a keypad record; kept as it is", this);
+            Logger.Error($"Error::OstrelScript::KeypadTrigger {Name}: the save holds a {found?.GetType().Name ?? "null"} under {guid}, not a keypad record; kept as it is", this);
             return;
         }
 

@@ -11,7 +11,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The order observer's level-save record.</summary>
 [SerializedType]
@@ -107,7 +107,7 @@ public class OrderObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
         for (var i = observationList.Count - 1; i >= 0; i--)
         {
             if (observationList[i]?.StatefulObject is not null) continue;
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Observed stateful object is null in {0}", this), this);
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "Observed stateful object is null in {0}", this), this);
             return;
         }
 
@@ -130,7 +130,7 @@ public class OrderObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
             return;
         }
 
-        Log.Error($"Error::OstrelScript::{nameof(OrderObserverTrigger)} {Name}: the saved record {Describe(record)} does not fit a sequence of {observationList.Count}; kept {index}", this);
+        Logger.Error($"Error::OstrelScript::{nameof(OrderObserverTrigger)} {Name}: the saved record {Describe(record)} does not fit a sequence of {observationList.Count}; kept {index}", this);
     }
 
     /// <summary>Applies the steps scheduled in earlier frames, in the order they were scheduled.</summary>
@@ -177,7 +177,7 @@ public class OrderObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
     private void Reset()
     {
         if (IsComplete) return;
-        Log.Info("Resetting", this);
+        Logger.Info("Resetting", this);
         index = 0;
         Unsubscribe();
         resetTrigger?.Activate(null);
@@ -186,7 +186,7 @@ public class OrderObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
 
     private void Fire()
     {
-        Log.Info($"Observer Triggered: <i>{Name}</i>", this);
+        Logger.Info($"Observer Triggered: <i>{Name}</i>", this);
         triggerEvent?.Invoke(this, null);
         Unsubscribe();
         if (!string.IsNullOrEmpty(variableName)) hintsBehaviour?.SetBool(variableName, true);

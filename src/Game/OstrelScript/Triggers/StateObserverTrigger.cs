@@ -10,7 +10,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Fires when every watched object is in its desired state at the same moment, in whatever order they got there. Any
@@ -74,7 +74,7 @@ public class StateObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
     {
         foreach (var entry in observationList)
         {
-            if (entry?.StatefulObject is null) Log.Error($"Observed stateful object is null in {this}", this);
+            if (entry?.StatefulObject is null) Logger.Error($"Observed stateful object is null in {this}", this);
         }
 
         Subscribe();
@@ -91,7 +91,7 @@ public class StateObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
     {
         if (!repository.TryResolve(this, out var guid) || !data.GuidObjects.TryGetValue(guid, out var record)) return;
         if (record is bool saved) isEnabled = saved;
-        else Log.Error($"Error::OstrelScript::{nameof(StateObserverTrigger)} {Name}: the saved record is {record?.GetType().Name ?? "null"}, not a flag; kept {isEnabled}", this);
+        else Logger.Error($"Error::OstrelScript::{nameof(StateObserverTrigger)} {Name}: the saved record is {record?.GetType().Name ?? "null"}, not a flag; kept {isEnabled}", this);
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -117,7 +117,7 @@ public class StateObserverTrigger : Component, ITriggerSource, IInit, IGuidObjec
 
     private void Fire()
     {
-        Log.Info("Observer Triggered " + Name);
+        Logger.Info("Observer Triggered " + Name);
         triggerEvent?.Invoke(this, null);
         if (!string.IsNullOrEmpty(variableName)) hintsBehaviour?.SetBool(variableName, true);
         if (!disableAfterActivation) return;

@@ -8,7 +8,7 @@ using Platform.Physics.Pointer;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A tap trigger over a list of colliders. Its road is the short one: no check of the object under the pointer,
@@ -47,20 +47,20 @@ public class TapCollidersTrigger : MonoTrigger, IPointerClickHandler, IInit, ITr
 
     public void PreInit()
     {
-        if (colliderList is null) Log.Error("TapCollidersTrigger: Collider List is null", SceneObject);
+        if (colliderList is null) Logger.Error("TapCollidersTrigger: Collider List is null", SceneObject);
         isAwaited = triggerEvent is not null;
     }
 
     public void Init()
     {
-        Log.Info($"TAP#{InstanceId} init - isAwaited: {isAwaited}, isEnabled: {isEnabled}");
+        Logger.Info($"TAP#{InstanceId} init - isAwaited: {isAwaited}, isEnabled: {isEnabled}");
         SetColliders(isEnabled && isAwaited);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         var position = eventData.PointerPressRaycast.WorldPosition;
-        Log.Info($"TapTrigger {Name} tap #{InstanceId}, isEnabled:{isEnabled}", this);
+        Logger.Info($"TapTrigger {Name} tap #{InstanceId}, isEnabled:{isEnabled}", this);
         floatingChoice.LastTapPosition = position;
         floatingText.LastTapPosition = position;
         LastTapPosition = position;

@@ -10,7 +10,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Fires when the player taps the collider on its own object. The collider is on only while the view system has
@@ -67,7 +67,7 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     public void PreInit()
     {
         tapCollider = GetComponent<Collider>();
-        if (tapCollider is null) Log.Error("TapTrigger: Collider is null", SceneObject);
+        if (tapCollider is null) Logger.Error("TapTrigger: Collider is null", SceneObject);
         // Nobody can have registered yet; the flag follows the list so the two never disagree.
         isAwaited = triggerEvent is not null;
     }
@@ -79,7 +79,7 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
         var current = eventData.PointerCurrentRaycast.SceneObject;
         if (!ReferenceEquals(current, SceneObject))
         {
-            Log.Info("Pressed on other object, ignoring", current);
+            Logger.Info("Pressed on other object, ignoring", current);
             return;
         }
 
@@ -93,17 +93,17 @@ public class TapTrigger : MonoTrigger, IPointerClickHandler, IInit, ITriggerCont
     {
         if (!tapInputOverride.IsEnabled)
         {
-            Log.Info("Tap Disabled", this);
+            Logger.Info("Tap Disabled", this);
             return;
         }
 
         if (!inputLock.AcquireLock())
         {
-            Log.Info("Failed to acquire lock, ignoring tap");
+            Logger.Info("Failed to acquire lock, ignoring tap");
             return;
         }
 
-        Log.Info(TapLine(tapCollider?.Enabled ?? false));
+        Logger.Info(TapLine(tapCollider?.Enabled ?? false));
         floatingChoice.LastTapPosition = position;
         floatingText.LastTapPosition = position;
         LastTapPosition = position;

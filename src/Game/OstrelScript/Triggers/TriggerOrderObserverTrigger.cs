@@ -8,7 +8,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Triggers;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Fires when the watched triggers fire in list order, judged at once inside each activation. A trigger out of
@@ -74,7 +74,7 @@ public class TriggerOrderObserverTrigger : Component, ITriggerSource, IInit
         {
             if (trigger is null)
             {
-                Log.Error($"Observed trigger is null in {this}", this);
+                Logger.Error($"Observed trigger is null in {this}", this);
                 continue;
             }
 
@@ -119,14 +119,14 @@ public class TriggerOrderObserverTrigger : Component, ITriggerSource, IInit
 
     private void Reset(int to)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Resetting to {0}", to), this);
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "Resetting to {0}", to), this);
         index = to;
         resetTrigger?.Activate(null);
     }
 
     private void Fire()
     {
-        Log.Info("Observer Triggered " + Name);
+        Logger.Info("Observer Triggered " + Name);
         triggerEvent?.Invoke(this, null);
         if (!string.IsNullOrEmpty(variableName)) hintsBehaviour?.SetBool(variableName, true);
         if (disableAfterTriggerFlag) RemoveAll();

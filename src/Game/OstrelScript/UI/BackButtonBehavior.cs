@@ -5,7 +5,7 @@ using Platform.Scenes;
 
 namespace OstrelScript.UI;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Handler of an on-screen back button: sends back to the level's back stack while the back-button switch allows it.</summary>
 [SerializedType]
@@ -16,7 +16,7 @@ public class BackButtonBehavior : Component
 
     public void Construct(IBackButtonService backButtonService, BackButtonInputOverride backButtonOverride)
     {
-        Log.Info($"Constructing BackButtonBehaviour on {Name}");
+        Logger.Info($"Constructing BackButtonBehaviour on {Name}");
         this.backButtonService = backButtonService;
         this.backButtonOverride = backButtonOverride;
     }

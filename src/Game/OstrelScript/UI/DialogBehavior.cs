@@ -5,7 +5,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.UI;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The level's dialog panel: a paged conversation that holds input off while it shows.</summary>
 [SerializedType]
@@ -54,14 +54,14 @@ public class MonologBehavior : DialogBehaviorBase
 
     public void Construct()
     {
-        Log.Info("MonologBehavior Construct");
+        Logger.Info("MonologBehavior Construct");
         panelSizerBehaviour = GetComponent<PanelSizerBehaviour>();
         backButtonService?.Register(this, BackButtonType.Monolog);
     }
 
     public void ShowMonolog(DialogData monolog, int startIndex)
     {
-        Log.Info("DialogBehaviour Show Monolog");
+        Logger.Info("DialogBehaviour Show Monolog");
         index = startIndex;
         isEnabled = true;
         dialogData = new List<DialogData> { monolog };

@@ -13,8 +13,7 @@ using Platform.UI;
 
 namespace OstrelScript.UI;
 
-using Log = Platform.Diagnostics.Log;
-using UIText = Platform.UI.Text;
+using Platform.Diagnostics;
 
 /// <summary>The level-save record of a dialog or monolog panel.</summary>
 [SerializedType]
@@ -35,7 +34,7 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
     public AnimationPlayer? animationPlayer;
     public AnimationClip? appearLeft;
     public AnimationClip? appearRight;
-    public UIText? dialogText;
+    public TextLabel? dialogText;
     public Image? leftCharacter;
     public Image? rightCharacter;
     public SceneObject? nextButton;
@@ -94,7 +93,7 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
         LocalizationService localization,
         IGuidRepository guidRepository)
     {
-        Log.Info("DialogBehaviorBase Construct");
+        Logger.Info("DialogBehaviorBase Construct");
         updateService.Register(this);
         SceneObject.SetActive(false);
         this.textSettings = textSettings;
@@ -103,8 +102,8 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
         this.playRecorder = playRecorder;
         this.localization = localization;
         if (!guidRepository.Repository.TryAdd(SaveGuid, this))
-            Log.Error($"Error::OstrelScript::{GetType().Name}: a second panel of this kind is not saved with the level", this);
-        if (dialogText is null) Log.Error($"Error::OstrelScript::{GetType().Name} has no dialog text component; its pages show no text", this);
+            Logger.Error($"Error::OstrelScript::{GetType().Name}: a second panel of this kind is not saved with the level", this);
+        if (dialogText is null) Logger.Error($"Error::OstrelScript::{GetType().Name} has no dialog text component; its pages show no text", this);
         else textTyper = MakeTyper();
     }
 
@@ -112,10 +111,10 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
 
     public virtual void Show(List<DialogData>? dialogData, int startIndex)
     {
-        Log.Info("DialogBehaviour Show");
+        Logger.Info("DialogBehaviour Show");
         if ((uint)startIndex >= (uint)(dialogData?.Count ?? 0))
         {
-            Log.Error($"Error::OstrelScript::{GetType().Name} has no page {startIndex} of {dialogData?.Count ?? 0} to show", this);
+            Logger.Error($"Error::OstrelScript::{GetType().Name} has no page {startIndex} of {dialogData?.Count ?? 0} to show", this);
             return;
         }
 
@@ -146,7 +145,7 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
     public void SkipButtonPress()
     {
         playRecorder?.RecordDialogSkip();
-        Log.Info("Skip press");
+        Logger.Info("Skip press");
         textTyper?.Finish();
         ShowButton();
     }
@@ -187,21 +186,21 @@ public abstract class DialogBehaviorBase : Component, IUpdateReceiver, IBackButt
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var present))
         {
-            Log.Info("No DialogData: " + string.Join(";", data.TypeObjects.Keys.Select(type => type.Name)));
+            Logger.Info("No DialogData: " + string.Join(";", data.TypeObjects.Keys.Select(type => type.Name)));
             return;
         }
 
         // A save is outside input: a foreign record or a page index the pages do not have is skipped, not shown.
         if (present is not DialogBehaviorData record)
         {
-            Log.Info("No DialogBehaviorData");
+            Logger.Info("No DialogBehaviorData");
             return;
         }
 
         if (!record.isEnabled) return;
         if (record.dialogs is not { } pages || (uint)record.index >= (uint)pages.Count)
         {
-            Log.Warning($"{GetType().Name}: saved page {record.index} of {record.dialogs?.Count ?? 0} pages skipped");
+            Logger.Warning($"{GetType().Name}: saved page {record.index} of {record.dialogs?.Count ?? 0} pages skipped");
             return;
         }
 

@@ -4,7 +4,6 @@ using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
-using UIText = Platform.UI.Text;
 
 namespace OstrelScript.UI;
 
@@ -15,8 +14,8 @@ namespace OstrelScript.UI;
 [SerializedType]
 public class Item3dTermSetter : Component
 {
-    public UIText? itemNameText;
-    public UIText? descriptionNameText;
+    public TextLabel? itemNameText;
+    public TextLabel? descriptionNameText;
 
     private CameraSelector? selector;
     private LocalizationService? localization;

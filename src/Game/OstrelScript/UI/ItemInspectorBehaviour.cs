@@ -2,7 +2,7 @@ using System.Numerics;
 using OstrelScript.CameraView;
 using OstrelScript.Inventory;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -94,7 +94,7 @@ public class ItemInspectorBehaviour : Component, IUpdateReceiver
         elapsed += deltaTime;
         var duration = viewSettings?.inspectItemResetRotationDuration ?? 0f;
         // A zero duration lands on the target at once instead of dividing by zero.
-        var t = duration > 0f ? System.Math.Min(elapsed / duration, 1f) : 1f;
+        var t = duration > 0f ? Math.Min(elapsed / duration, 1f) : 1f;
         Item3dRotate.LerpRotation(a, b, t);
         if (elapsed >= duration) isResettingRotation = false;
     }

@@ -3,13 +3,12 @@ using OstrelScript.Text;
 using Platform.Localization;
 using Platform.Scenes;
 using Platform.Serialization;
-using Platform.Text;
+using Platform.Typography;
 using Platform.UI;
 
 namespace OstrelScript.UI;
 
-using Log = Platform.Diagnostics.Log;
-using UIText = Platform.UI.Text;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The typewriter: reveals a text component's characters at a steady rate after a delay counted in characters. The
@@ -17,13 +16,13 @@ using UIText = Platform.UI.Text;
 /// </summary>
 public class TextTyper : IUpdateReceiver
 {
-    private readonly UIText textComponent;
+    private readonly TextLabel textComponent;
     private bool isEnabled;
     private float elapsed;
     private readonly float typingSpeed;
     private readonly float typingDelay;
 
-    public TextTyper(UIText textComponent, float typingSpeed, float typingDelay)
+    public TextTyper(TextLabel textComponent, float typingSpeed, float typingDelay)
     {
         this.textComponent = textComponent ?? throw new ArgumentNullException(nameof(textComponent));
         this.typingSpeed = typingSpeed;
@@ -40,7 +39,7 @@ public class TextTyper : IUpdateReceiver
     /// <summary>Puts <paramref name="text"/> into the component with nothing visible and starts typing it.</summary>
     public void Type(string text)
     {
-        Log.Info("TypeText - " + text);
+        Logger.Info("TypeText - " + text);
         elapsed = 0f;
         textComponent.Value = text;
         textComponent.MaxVisibleCharacters = 0;
@@ -72,7 +71,7 @@ public class TextTyper : IUpdateReceiver
 [SerializedType]
 public class TextTyperBehavior : Component, IUpdateReceiver
 {
-    public UIText? dialogText;
+    public TextLabel? dialogText;
     public LocalizedString? text;
     public TextSettings textSettings = new();
 
@@ -89,7 +88,7 @@ public class TextTyperBehavior : Component, IUpdateReceiver
         this.localization = localization;
         updateService.Register(this);
         if (dialogText is not null) textTyper = new TextTyper(dialogText, textSettings.typingSpeed, textSettings.typingDelay);
-        else Log.Error("Error::OstrelScript::TextTyperBehavior has no text component", this);
+        else Logger.Error("Error::OstrelScript::TextTyperBehavior has no text component", this);
     }
 
     public void UpdateTick(float deltaTime)

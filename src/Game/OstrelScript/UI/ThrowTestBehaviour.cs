@@ -3,7 +3,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.UI;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Developer buttons that check error reporting end to end: thrown, logged and analytics.</summary>
 [SerializedType]
@@ -13,7 +13,7 @@ public class ThrowTestBehaviour : Component
 
     public void Throw() => throw new InvalidOperationException("Test exception");
 
-    public void ThrowLogged() => Log.Exception(new InvalidOperationException("Testing Diagnostics reports"), this);
+    public void ThrowLogged() => Logger.Exception(new InvalidOperationException("Testing Diagnostics reports"), this);
 
     public void SendEvent() => OstrelScript.Log.QLog.LogEvent("myEvent333");
 }

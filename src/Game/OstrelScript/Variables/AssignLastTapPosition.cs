@@ -6,7 +6,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Variables;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Copies the point of every tap on its tap trigger, plus <see cref="offset"/>, into a 3D-vector value, so a script
@@ -26,7 +26,7 @@ public class AssignLastTapPosition : Component
 
     protected override void OnEnable()
     {
-        if (TapTrigger is null) Log.Error($"Error::OstrelScript::{nameof(AssignLastTapPosition)} on {Name} has no trigger", this);
+        if (TapTrigger is null) Logger.Error($"Error::OstrelScript::{nameof(AssignLastTapPosition)} on {Name} has no trigger", this);
         TapTrigger?.Register(handler);
     }
 
@@ -55,7 +55,7 @@ public class AssignItemTriggerLastTapPosition : Component
 
     protected override void OnEnable()
     {
-        if (ItemTrigger is null) Log.Error($"Error::OstrelScript::{nameof(AssignItemTriggerLastTapPosition)} on {Name} has no trigger", this);
+        if (ItemTrigger is null) Logger.Error($"Error::OstrelScript::{nameof(AssignItemTriggerLastTapPosition)} on {Name} has no trigger", this);
         ItemTrigger?.Register(handler);
     }
 

@@ -8,7 +8,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Variables;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The cursor of a list variable.</summary>
 public interface IMonoListIndex
@@ -137,7 +137,7 @@ public class MonoListVariable<T> : Component, IVariable<T>, IGuidObject, ILevelS
     {
         if (!guidRepository.TryResolve(this, out var guid) || !levelData.GuidObjects.TryGetValue(guid, out var record)) return;
         var saved = (ListData<T>)record!;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoListVariable {0}: Loading index {1}", Name, saved.index));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "MonoListVariable {0}: Loading index {1}", Name, saved.index));
         data = saved.data is null ? new List<T>() : new List<T>(saved.data);
         index = saved.index;
     }

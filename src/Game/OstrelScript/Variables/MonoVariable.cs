@@ -8,7 +8,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Variables;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A named value of a level that saves itself under its GUID. Every assignment of <see cref="Value"/> notifies,
@@ -56,7 +56,7 @@ public class MonoVariable<T> : Component, IVariable<T>, IGuidObject, ILevelSave
     public void Construct()
     {
         if (!setDefaultValue || wasLoaded) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Setting default value {1}", Name, defaultValue));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Setting default value {1}", Name, defaultValue));
         value = defaultValue;
     }
 
@@ -70,7 +70,7 @@ public class MonoVariable<T> : Component, IVariable<T>, IGuidObject, ILevelSave
     public void LoadFromLevelData(LevelData levelData, IGuidRepository guidRepository)
     {
         if (!guidRepository.TryResolve(this, out var guid) || !levelData.GuidObjects.TryGetValue(guid, out var record)) return;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Loading value {1}", Name, record));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "MonoVariable {0}: Loading value {1}", Name, record));
         wasLoaded = true;
         value = (T)record!;
     }

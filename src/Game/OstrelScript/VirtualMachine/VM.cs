@@ -2,7 +2,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.VirtualMachine;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>
 /// One script's virtual machine. A step starts instructions from the program counter until one blocks or the
@@ -121,7 +120,7 @@ public sealed class VM
         // Once per run-away episode: the loop goes on every frame and would flood the log.
         if (runawayReported) return;
         runawayReported = true;
-        Log.Error(
+        Logger.Error(
             $"Error::OstrelScript::{sceneObject?.Name} pc={registers.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
             sceneObject);
     }

@@ -1,4 +1,4 @@
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace OstrelVeskar.GameMachine;
 
@@ -8,9 +8,9 @@ internal static class FlowScenes
     /// <summary>Build index 0 is the start scene, 1 the level selector.</summary>
     public const int SelectorBuildIndex = 1;
 
-    public static Task LoadSelectorAsync(EngineSceneLoader scenes) => Finish(scenes.Load(SelectorBuildIndex));
+    public static Task LoadSelectorAsync(SceneSwitcher scenes) => Finish(scenes.Load(SelectorBuildIndex));
 
-    public static Task LoadAsync(EngineSceneLoader scenes, string sceneName) => Finish(scenes.Load(sceneName));
+    public static Task LoadAsync(SceneSwitcher scenes, string sceneName) => Finish(scenes.Load(sceneName));
 
     /// <summary>
     /// A level whose scene could not be opened: the player is told in the error popup and goes back to the selector,
@@ -18,7 +18,7 @@ internal static class FlowScenes
     /// </summary>
     public static Platform.StateMachines.StateTransition BackToSelector(SceneNotOpenedException e, Harbex.Menu.ErrorLoadingBehaviour? errorPopup)
     {
-        Platform.Diagnostics.Log.Info($"STATE:: the level {e.SceneName} could not be opened; back to the selector");
+        Platform.Diagnostics.Logger.Info($"STATE:: the level {e.SceneName} could not be opened; back to the selector");
         errorPopup?.ShowLevelNotOpened();
         return Platform.StateMachines.StateTransition.To<LoadSelectorState>();
     }

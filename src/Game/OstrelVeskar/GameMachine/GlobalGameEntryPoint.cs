@@ -6,7 +6,7 @@ using Platform.Tasks;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Starts the game flow once the project is installed and stops it when the project is torn down.</summary>
 public sealed class GlobalGameEntryPoint : IInitializable, ILateDisposable
@@ -26,7 +26,7 @@ public sealed class GlobalGameEntryPoint : IInitializable, ILateDisposable
 
     public void Initialize()
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "GameEntryPoint::Initialize, stateMachine: {0}", _stateMachine));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "GameEntryPoint::Initialize, stateMachine: {0}", _stateMachine));
         Running = _stateMachine.Start<InitState>(tokenSource.Token);
         // Nobody waits for the flow; a failure that ends it is logged rather than lost.
         Running.Forget(this);
@@ -34,7 +34,7 @@ public sealed class GlobalGameEntryPoint : IInitializable, ILateDisposable
 
     public void LateDispose()
     {
-        Log.Info("GameEntryPoint::LateDispose, cancelling token");
+        Logger.Info("GameEntryPoint::LateDispose, cancelling token");
         tokenSource.Cancel();
     }
 

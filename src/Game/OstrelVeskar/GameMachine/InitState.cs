@@ -11,7 +11,7 @@ using Platform.Tasks;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Start-up behind the title screen: the stored device settings, then, strictly one after the other, the backend
@@ -57,7 +57,7 @@ public sealed class InitState : IState
 
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info("STATE:: InitState");
+        Logger.Info("STATE:: InitState");
         token.ThrowIfCancellationRequested();
         QLog.SetState("InitState");
 
@@ -79,7 +79,7 @@ public sealed class InitState : IState
         if (socialInit is not null) await socialInit.Init();
 
         var elapsed = time.TimeAsDouble - start;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "STATE:: Init Complete, await:{0} timeLeft:{1}",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "STATE:: Init Complete, await:{0} timeLeft:{1}",
             elapsed < MinimumTitleSeconds, (float)(MinimumTitleSeconds - elapsed)));
         // Not cancellable: the title's minimum time is part of the start, not work to abandon.
         if (elapsed < MinimumTitleSeconds) await scheduler.Seconds(MinimumTitleSeconds - elapsed);

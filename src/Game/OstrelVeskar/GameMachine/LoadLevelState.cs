@@ -3,24 +3,24 @@ using OstrelScript.Log;
 using Harbex.Menu;
 using Platform.StateMachines;
 using Platform.Tasks;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Loads a level afresh, without its save file, behind the load screen.</summary>
 public sealed class LoadLevelState : IPayloadedState<string>
 {
     private readonly LoadScreenBehaviour loadScreen;
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly FrameScheduler scheduler;
     private readonly IPlayRecorder? playRecorder;
     private string sceneName = string.Empty;
 
     private readonly ErrorLoadingBehaviour? errorPopup;
 
-    public LoadLevelState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, FrameScheduler scheduler, IPlayRecorder? playRecorder = null,
+    public LoadLevelState(LoadScreenBehaviour loadScreen, SceneSwitcher scenes, FrameScheduler scheduler, IPlayRecorder? playRecorder = null,
         ErrorLoadingBehaviour? errorPopup = null)
     {
         this.loadScreen = loadScreen;
@@ -35,7 +35,7 @@ public sealed class LoadLevelState : IPayloadedState<string>
     public async Task<StateTransition> Execute(CancellationToken token)
     {
         var name = GetType().FullName;
-        Log.Info($"STATE:: {name}, loading level: {sceneName}");
+        Logger.Info($"STATE:: {name}, loading level: {sceneName}");
         QLog.SetState("Loading: " + sceneName);
         QLog.SetWithSave(false);
 
@@ -56,7 +56,7 @@ public sealed class LoadLevelState : IPayloadedState<string>
             loadScreen.Hide();
         }
 
-        Log.Info($"STATE:: {name}, after scene load {sceneName}");
+        Logger.Info($"STATE:: {name}, after scene load {sceneName}");
         return StateTransition.To<PlayLevelState>();
     }
 }

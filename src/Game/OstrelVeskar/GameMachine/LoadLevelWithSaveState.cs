@@ -8,11 +8,11 @@ using Platform.Files;
 using Platform.Scenes;
 using Platform.StateMachines;
 using Platform.Tasks;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Loads a level and restores it from a save file: the level's own save when the payload is a scene name, or the
@@ -29,7 +29,7 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
     private readonly FileManager fileManager;
     private readonly DataFolder dataFolder;
     private readonly SceneWorld world;
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly FrameScheduler scheduler;
     private readonly IPlayRecorder? playRecorder;
     private readonly PlayRecordSaveToFile? recordFile;
@@ -45,7 +45,7 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         FileManager fileManager,
         DataFolder dataFolder,
         SceneWorld world,
-        EngineSceneLoader scenes,
+        SceneSwitcher scenes,
         FrameScheduler scheduler,
         IPlayRecorder? playRecorder = null,
         PlayRecordSaveToFile? recordFile = null)
@@ -70,7 +70,7 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         QLog.SetState("Loading: " + payload);
         QLog.SetWithSave(true);
         (sceneName, savePath) = ResolveSceneAndFile(payload);
-        Log.Info("STATE:: LoadLevelWithSaveState, loading level: " + sceneName);
+        Logger.Info("STATE:: LoadLevelWithSaveState, loading level: " + sceneName);
 
         loadScreen.Show();
         updateManager.DisableUpdate();
@@ -103,7 +103,7 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
             loadScreen.Hide();
             errorMessagesPopup.Show();
             // One line: the save is the player's file, not a fault of the game worth a trace.
-            Log.Error($"{Platform.Diagnostics.QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}; the level starts afresh", this);
+            Logger.Error($"{Platform.Diagnostics.QuotedValues.Cut(e.Message.ReplaceLineEndings(" "))}; the level starts afresh", this);
             updateManager.EnableUpdate();
             return StateTransition.To<LoadLevelState, string>(sceneName);
         }
@@ -113,7 +113,7 @@ public sealed class LoadLevelWithSaveState : IPayloadedState<string>
         await scheduler.NextFrame(token);
         await scheduler.NextFrame(token);
         loadScreen.Hide();
-        Log.Info("STATE:: LoadLevelWithSaveState, after scene load " + sceneName);
+        Logger.Info("STATE:: LoadLevelWithSaveState, after scene load " + sceneName);
         return StateTransition.To<PlayLevelState>();
     }
 

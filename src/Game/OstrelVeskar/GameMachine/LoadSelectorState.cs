@@ -2,21 +2,21 @@ using OstrelScript.Log;
 using Harbex.Menu;
 using Platform.StateMachines;
 using Platform.Tasks;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Loads the level selector (build index 1) behind the load screen.</summary>
 public sealed class LoadSelectorState : IState
 {
     private readonly LoadScreenBehaviour loadScreen;
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
     private readonly ErrorLoadingBehaviour? errorPopup;
     private readonly FrameScheduler? scheduler;
 
-    public LoadSelectorState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes, ErrorLoadingBehaviour? errorPopup = null,
+    public LoadSelectorState(LoadScreenBehaviour loadScreen, SceneSwitcher scenes, ErrorLoadingBehaviour? errorPopup = null,
         FrameScheduler? scheduler = null)
     {
         this.loadScreen = loadScreen;
@@ -31,7 +31,7 @@ public sealed class LoadSelectorState : IState
     /// </remarks>
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info("STATE:: " + GetType().FullName);
+        Logger.Info("STATE:: " + GetType().FullName);
         QLog.SetState("LoadSelector");
         while (true)
         {
@@ -43,7 +43,7 @@ public sealed class LoadSelectorState : IState
             }
             catch (SceneNotOpenedException) when (errorPopup is not null && scheduler is not null)
             {
-                Log.Info("STATE:: the level selector could not be opened");
+                Logger.Info("STATE:: the level selector could not be opened");
             }
             finally
             {
@@ -54,7 +54,7 @@ public sealed class LoadSelectorState : IState
             while (errorPopup.IsShowing) await scheduler.NextFrame(token);
         }
 
-        Log.Info("STATE:: GetType, after scene load, going to SelectorState");
+        Logger.Info("STATE:: GetType, after scene load, going to SelectorState");
         return StateTransition.To<SelectorState>();
     }
 }

@@ -5,11 +5,11 @@ using Harbex.Menu;
 using OstrelScript.Cloud.Save;
 using Platform.Scenes;
 using Platform.StateMachines;
-using EngineSceneLoader = Platform.Hosting.SceneLoader;
+using Platform.Hosting;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A start for working on one level: the backend services and the ads come up behind the load screen, then the named
@@ -39,7 +39,7 @@ public sealed class InitStateEditor : IPayloadedState<string>
 
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info("STATE:: InitStateEditor");
+        Logger.Info("STATE:: InitStateEditor");
         token.ThrowIfCancellationRequested();
         loadScreen.Show();
         try
@@ -71,9 +71,9 @@ public sealed class InitStateEditor : IPayloadedState<string>
 public sealed class LoadMainMenuState : IState
 {
     private readonly LoadScreenBehaviour loadScreen;
-    private readonly EngineSceneLoader scenes;
+    private readonly SceneSwitcher scenes;
 
-    public LoadMainMenuState(LoadScreenBehaviour loadScreen, EngineSceneLoader scenes)
+    public LoadMainMenuState(LoadScreenBehaviour loadScreen, SceneSwitcher scenes)
     {
         this.loadScreen = loadScreen;
         this.scenes = scenes;
@@ -81,7 +81,7 @@ public sealed class LoadMainMenuState : IState
 
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info("STATE:: " + GetType().Name);
+        Logger.Info("STATE:: " + GetType().Name);
         loadScreen.Show();
         try
         {
@@ -92,7 +92,7 @@ public sealed class LoadMainMenuState : IState
             loadScreen.Hide();
         }
 
-        Log.Info("STATE:: LoadMainMenuState, after scene load, going to MainMenuState");
+        Logger.Info("STATE:: LoadMainMenuState, after scene load, going to MainMenuState");
         return StateTransition.To<MainMenuState>();
     }
 }
@@ -107,14 +107,14 @@ public sealed class MainMenuState : IState
     {
         this.world = world;
         LevelSaveService = levelSaveService;
-        Log.Info("MainMenuState created");
+        Logger.Info("MainMenuState created");
     }
 
     public ILevelSaveService LevelSaveService { get; }
 
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info("STATE:: " + GetType().Name + " ");
+        Logger.Info("STATE:: " + GetType().Name + " ");
         var scene = world.ActiveScene?.Name ?? "(none)";
         var installer = world.FindObjectOfType<MainMenuInstaller>(includeInactive: true)
             ?? throw new InvalidOperationException($"Scene {scene} has no MainMenuInstaller, so the main menu has no play button to wait for");

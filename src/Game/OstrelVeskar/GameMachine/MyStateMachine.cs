@@ -3,7 +3,7 @@ using Platform.StateMachines;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The flow's machine: a failing state is logged and the machine goes back to the previous state, but a second failure
@@ -20,7 +20,7 @@ public sealed class MyStateMachine : StateMachine
         if (type is not null && type == _lastErrorState)
             throw new InvalidOperationException("Second exception in same state.", error.Exception);
 
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "Error:: {0}:: {1} :: {2} ",
+        Logger.Error(string.Format(CultureInfo.InvariantCulture, "Error:: {0}:: {1} :: {2} ",
             type?.Name ?? string.Empty, error.State?.ToString() ?? string.Empty, error.Exception));
         _lastErrorState = type;
     }

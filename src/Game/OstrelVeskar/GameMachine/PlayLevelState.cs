@@ -9,7 +9,7 @@ using Harbex.GameState;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>A level being played: waits for its <see cref="LevelResult"/>, then saves or loads as the result says.</summary>
 public sealed class PlayLevelState : IState
@@ -34,7 +34,7 @@ public sealed class PlayLevelState : IState
 
     public async Task<StateTransition> Execute(CancellationToken token)
     {
-        Log.Info($"STATE:: {GetType().FullName}, playing scene ...");
+        Logger.Info($"STATE:: {GetType().FullName}, playing scene ...");
         sceneName = world.ActiveScene?.Name ?? string.Empty;
         QLog.SetState(sceneName);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token);
@@ -49,7 +49,7 @@ public sealed class PlayLevelState : IState
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Exception(e, this);
+            Logger.Exception(e, this);
             throw;
         }
     }
@@ -62,7 +62,7 @@ public sealed class PlayLevelState : IState
                 await levelSaveService.SaveCurrentAsync();
                 return StateTransition.To<LoadSelectorState>();
             case LevelResult.Result.Complete:
-                Log.Info($"STATE:: PlayLevelState, level completed: {result.Level}");
+                Logger.Info($"STATE:: PlayLevelState, level completed: {result.Level}");
                 return AfterCompleted(result.Level);
             case LevelResult.Result.Reload:
                 QLog.LogRestartLevel(sceneName);
@@ -86,7 +86,7 @@ public sealed class PlayLevelState : IState
         var next = level?.loadNext;
         if (next is null)
         {
-            Log.Warning($"STATE:: PlayLevelState, {level?.Name ?? "the completed level"} names no next level; back to the selector");
+            Logger.Warning($"STATE:: PlayLevelState, {level?.Name ?? "the completed level"} names no next level; back to the selector");
             return StateTransition.To<LoadSelectorState>();
         }
 

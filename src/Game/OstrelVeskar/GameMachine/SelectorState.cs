@@ -5,7 +5,7 @@ using Platform.StateMachines;
 
 namespace OstrelVeskar.GameMachine;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Waits for the selector's play button, then loads the chosen level: from its save file when it has one.</summary>
 public sealed class SelectorState : IState
@@ -22,7 +22,7 @@ public sealed class SelectorState : IState
     public async Task<StateTransition> Execute(CancellationToken token)
     {
         var name = GetType().FullName;
-        Log.Info("STATE:: " + name);
+        Logger.Info("STATE:: " + name);
         QLog.SetState("Selector");
         token.ThrowIfCancellationRequested();
 
@@ -35,11 +35,11 @@ public sealed class SelectorState : IState
             while (true)
             {
                 var level = await FlowTasks.WithCancellation(playButton.InitOnClickAsync(CancellationToken.None), token);
-                Log.Info($"STATE:: {name}, selected level: {level}");
+                Logger.Info($"STATE:: {name}, selected level: {level}");
                 if (level is null)
                 {
                     // Nothing selected yet: the press is ignored and the selector keeps waiting.
-                    Log.Warning($"STATE:: {name}, the play button carries no level");
+                    Logger.Warning($"STATE:: {name}, the play button carries no level");
                     continue;
                 }
 
@@ -53,7 +53,7 @@ public sealed class SelectorState : IState
         catch (OperationCanceledException)
         {
             // Only the game's shutdown cancels the flow, and quitting from the selector is no error.
-            Log.Warning("STATE:: SelectorState::Execute, operation cancelled");
+            Logger.Warning("STATE:: SelectorState::Execute, operation cancelled");
             throw;
         }
     }

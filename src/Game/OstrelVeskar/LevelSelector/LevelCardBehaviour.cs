@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 using Platform.Scenes;
@@ -9,7 +9,7 @@ using Platform.UI;
 
 namespace OstrelVeskar.LevelSelector;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// One level's card in the selector. An open card can be selected: it then shows the level's diorama, gives the scene
@@ -83,7 +83,7 @@ public sealed class LevelCardBehaviour : Component
     public void Select()
     {
         if (!IsOpened) return;
-        Log.Info("Selecting level card " + levelAsset?.Name);
+        Logger.Info("Selecting level card " + levelAsset?.Name);
         IsSelected = true;
         dioramaObject?.SetActive(true);
         levelSelector?.OnSelect(this);
@@ -94,7 +94,7 @@ public sealed class LevelCardBehaviour : Component
 
     public void Deselect()
     {
-        Log.Info("Deselecting level card " + levelAsset?.Name);
+        Logger.Info("Deselecting level card " + levelAsset?.Name);
         IsSelected = false;
         dioramaObject?.SetActive(false);
         OnDeSelected.Invoke();

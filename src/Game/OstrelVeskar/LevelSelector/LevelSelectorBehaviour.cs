@@ -8,7 +8,7 @@ using Platform.UI;
 
 namespace OstrelVeskar.LevelSelector;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The level selector: cards up to the furthest level reached ("MaxLevel") are open, one card is selected at a time,
@@ -46,7 +46,7 @@ public sealed class LevelSelectorBehaviour : Component
 
     public void OnSelect(LevelCardBehaviour card)
     {
-        Log.Info($"OnSelect {card.LevelAsset}");
+        Logger.Info($"OnSelect {card.LevelAsset}");
         var previous = selectedLevelCard;
         selectedLevelCard = card;
         if (previous is not null && !ReferenceEquals(previous, card)) previous.Deselect();
@@ -83,7 +83,7 @@ public sealed class LevelSelectorBehaviour : Component
         }
 
         if (!anySelected && levelCards.Count > 0) levelCards[0].Select();
-        Log.Info($"Level selector: {Math.Min(dataStoreMaxLevel, levelCards.Count)} of {levelCards.Count} levels finished");
+        Logger.Info($"Level selector: {Math.Min(dataStoreMaxLevel, levelCards.Count)} of {levelCards.Count} levels finished");
         clearSaveButton?.SceneObject.SetActive(false);
         QLog.SetMaxLevel(maxCompletedLevel);
     }

@@ -1,5 +1,5 @@
 using Platform.Diagnostics;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -31,6 +31,6 @@ public sealed class LampSwitch : Component
             material.SetColor(Material.EmissionColorName, on ? _glow.Value : Color.Black);
         }
 
-        Log.Info(on ? "Lamp on" : "Lamp off");
+        Logger.Info(on ? "Lamp on" : "Lamp off");
     }
 }

@@ -46,7 +46,7 @@ public sealed class LegacyHintDemoControl : Component
         var open = panel?.IsOpen ?? false;
         if (open == panelOpen) return;
         panelOpen = open;
-        Log.Info(open ? "LegacyHintDemo: the hint panel opens" : "LegacyHintDemo: the hint panel closes");
+        Logger.Info(open ? "LegacyHintDemo: the hint panel opens" : "LegacyHintDemo: the hint panel closes");
     }
 
     public void SetTrue(string guid) => Change(guid, () => variables?.SetBool(guid, true));
@@ -58,7 +58,7 @@ public sealed class LegacyHintDemoControl : Component
     private void Change(string guid, Action change)
     {
         change();
-        Log.Info($"LegacyHintDemo: {variables?.NameByGuid(guid)} changed");
+        Logger.Info($"LegacyHintDemo: {variables?.NameByGuid(guid)} changed");
         controller?.OnVariableChanged();
     }
 
@@ -69,5 +69,5 @@ public sealed class LegacyHintDemoControl : Component
     }
 
     private void OnHintChanged(string guid) =>
-        Log.Info($"LegacyHintDemo: the current hint is {controller?.hintsBehaviour?.GetByGuid(guid)?.hintName ?? guid}");
+        Logger.Info($"LegacyHintDemo: the current hint is {controller?.hintsBehaviour?.GetByGuid(guid)?.hintName ?? guid}");
 }

@@ -12,5 +12,5 @@ public sealed class LogClick : Component, IPointerClickHandler
     /// <summary>The prefix of the line.</summary>
     public string Label = "Sandbox";
 
-    public void OnPointerClick(PointerEventData eventData) => Log.Info($"{Label}: Clicked {Name}");
+    public void OnPointerClick(PointerEventData eventData) => Logger.Info($"{Label}: Clicked {Name}");
 }

@@ -22,14 +22,14 @@ public sealed class LogLifecycle : Component
 
     public void Construct(ITimeSnapshot time) => _time = time;
 
-    protected override void Awake() => Log.Info($"{Label}: {Name} awake");
+    protected override void Awake() => Logger.Info($"{Label}: {Name} awake");
 
     protected override void Start()
     {
         var greeting = Greeting is null ? string.Empty : $", says \"{Greeting.Text}\"";
         var watch = Watch is null ? string.Empty : $", watching {Watch.Name}";
-        Log.Info($"{Label}: {Name} started in frame {_time?.FrameCount}{greeting}{watch}");
+        Logger.Info($"{Label}: {Name} started in frame {_time?.FrameCount}{greeting}{watch}");
     }
 
-    protected override void OnDestroy() => Log.Info($"{Label}: {Name} destroyed");
+    protected override void OnDestroy() => Logger.Info($"{Label}: {Name} destroyed");
 }

@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace Pure.Demo;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Logs the photo panel's counter whenever it reads differently ("PhotoDemo: counter 2/10").</summary>
 [SerializedType("Pure.Demo.LogPhotoCounter")]
@@ -20,6 +20,6 @@ public sealed class LogPhotoCounter : Component
         var text = panel.CountText;
         if (text == shown) return;
         shown = text;
-        Log.Info($"PhotoDemo: counter {text}");
+        Logger.Info($"PhotoDemo: counter {text}");
     }
 }

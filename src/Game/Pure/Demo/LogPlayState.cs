@@ -38,7 +38,7 @@ public sealed class LogPlayState : Component, IBeforeQuitHook
         var items = Item is null ? "no item" : $"{Item.Name} x{_inventory.GetItemCount(Item)}";
         var at = _cameras.mainCamera.Transform.Position;
         var camera = string.Format(CultureInfo.InvariantCulture, "({0:0.00}, {1:0.00}, {2:0.00})", at.X, at.Y, at.Z);
-        Log.Info($"Play state: close-up {_status.currentLevel}, view {_status.currentView}, camera {camera}, {items}");
+        Logger.Info($"Play state: close-up {_status.currentLevel}, view {_status.currentView}, camera {camera}, {items}");
         return Task.CompletedTask;
     }
 

@@ -22,5 +22,5 @@ public sealed class LogRoomView : Component
         if (status is not null) status.OnRotationFinished -= Logged;
     }
 
-    private static void Logged(int view) => Log.Info($"Room view {view}");
+    private static void Logged(int view) => Logger.Info($"Room view {view}");
 }

@@ -22,7 +22,7 @@ public sealed class LogSnapConnection : Component
         {
             if (snapConnectors[i] is not { } snap || snap.IsConnected == connected[i]) continue;
             connected[i] = snap.IsConnected;
-            Log.Info(snap.IsConnected ? $"{label}: a plug sits in {snap.Name}" : $"{label}: the plug left {snap.Name}");
+            Logger.Info(snap.IsConnected ? $"{label}: a plug sits in {snap.Name}" : $"{label}: the plug left {snap.Name}");
         }
     }
 }

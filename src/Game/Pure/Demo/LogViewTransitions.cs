@@ -41,7 +41,7 @@ public sealed class LogViewTransitions : Component
         reporter.OnEndTransition -= OnEnd;
     }
 
-    private void OnStart(ILevelSaveAmbush source) => Log.Info($"View transition start: {Kinds(reporter!)}");
+    private void OnStart(ILevelSaveAmbush source) => Logger.Info($"View transition start: {Kinds(reporter!)}");
 
-    private static void OnEnd(ILevelSaveAmbush source) => Log.Info("View transition end");
+    private static void OnEnd(ILevelSaveAmbush source) => Logger.Info("View transition end");
 }

@@ -18,7 +18,7 @@ public sealed class PlayOnClick : Component, IPointerClickHandler
     public void Play()
     {
         if (Player is null) return;
-        if (Player.Play(Clip) is not null) Log.Info($"{Name}: playing {Clip}");
+        if (Player.Play(Clip) is not null) Logger.Info($"{Name}: playing {Clip}");
     }
 
     public void OnPointerClick(PointerEventData eventData) => Play();

@@ -26,6 +26,6 @@ public sealed class Spawner : Component
             copy.Name = $"{Template.Name} {i + 1}";
         }
 
-        Log.Info($"Sandbox: {Name} made {Count} copies of {Template.Name}");
+        Logger.Info($"Sandbox: {Name} made {Count} copies of {Template.Name}");
     }
 }

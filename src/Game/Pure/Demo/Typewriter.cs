@@ -1,7 +1,7 @@
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Serialization;
-using Text = Platform.UI.Text;
+using Platform.UI;
 
 namespace Pure.Demo;
 
@@ -15,7 +15,7 @@ public sealed class Typewriter : Component
     public float CharactersPerSecond = 30f;
 
     private ITimeSnapshot? _time;
-    private Text? _text;
+    private TextLabel? _text;
     private string? _typing;
     private float _shown;
 
@@ -31,7 +31,7 @@ public sealed class Typewriter : Component
         if (_text is not null) _text.MaxVisibleCharacters = 0;
     }
 
-    protected override void Awake() => _text = GetComponent<Text>();
+    protected override void Awake() => _text = GetComponent<TextLabel>();
 
     protected override void Update()
     {
@@ -44,6 +44,6 @@ public sealed class Typewriter : Component
 
         if (IsDone) return;
         _shown += CharactersPerSecond * _time.UnscaledDeltaTime;
-        _text.MaxVisibleCharacters = System.Math.Min((int)_shown, _text.CharacterCount);
+        _text.MaxVisibleCharacters = Math.Min((int)_shown, _text.CharacterCount);
     }
 }

@@ -11,7 +11,7 @@ using OstrelScript;
 using OstrelScript.Instructions;
 using Platform.Content;
 using Platform.Input;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
@@ -466,6 +466,8 @@ public sealed partial class ContentReference
 
     private string ShortName(Type type)
     {
+        // Content names a type by its serialized name, which can differ from the class name.
+        if (type.GetCustomAttribute<SerializedTypeAttribute>(inherit: false)?.Name is { } serialized) return serialized[(serialized.LastIndexOf('.') + 1)..];
         if (!type.IsGenericType) return type.Name;
         var name = type.Name;
         var tick = name.IndexOf('`');

@@ -8,7 +8,7 @@ using Platform.Serialization;
 using Platform.UI;
 using QView.Infrastructure;
 using QView.Input;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.BackButton;
 
@@ -92,13 +92,13 @@ public sealed class GameBackArrowUI : Component, IBackConsumer, ILevelSave
         if (!backButtonOverride.IsEnabled) return;
         if (!isInteractable)
         {
-            Log.Info("BackUI::OnBackClick: isInteractable is false");
+            Logger.Info("BackUI::OnBackClick: isInteractable is false");
             return;
         }
 
         if (!inputLock.AcquireLock())
         {
-            Log.Info("Failed to acquire lock, ignoring back");
+            Logger.Info("Failed to acquire lock, ignoring back");
             return;
         }
 
@@ -113,12 +113,12 @@ public sealed class GameBackArrowUI : Component, IBackConsumer, ILevelSave
         if (!data.TypeObjects.TryGetValue(GetType(), out var record)) return;
         if (record is not bool value)
         {
-            Log.Warning($"GameBackArrowUI: the saved record is a {record?.GetType().Name ?? "null"}, not a bool; ignored");
+            Logger.Warning($"GameBackArrowUI: the saved record is a {record?.GetType().Name ?? "null"}, not a bool; ignored");
             return;
         }
 
         isShown = value;
-        Log.Info($"Loading BackButtonArrowUI isShown:{isShown}");
+        Logger.Info($"Loading BackButtonArrowUI isShown:{isShown}");
     }
 
     protected override void OnDestroy()

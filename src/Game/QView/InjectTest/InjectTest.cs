@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Serialization;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.QView.InjectTest;
 
@@ -88,9 +88,9 @@ public sealed class CommandFactory : ICommandFactory
 
 public sealed class ThingManager : IThingManager
 {
-    public void DoTheThing(int id) => Log.Info("INJECT:: Doing the thing :" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void DoTheThing(int id) => Logger.Info("INJECT:: Doing the thing :" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void DoOtherThing(int id) => Log.Info("INJECT:: Doing the other thing");
+    public void DoOtherThing(int id) => Logger.Info("INJECT:: Doing the other thing");
 }
 
 public sealed class CommandProcessor : IInitializable
@@ -115,7 +115,7 @@ public sealed class CommandProcessor : IInitializable
 
     private void ProcessCommands()
     {
-        Log.Info("INJECT:: Processing commands");
+        Logger.Info("INJECT:: Processing commands");
         foreach (var data in commandDataList) commandList.Add(commandFactory.MakeCommand(data));
     }
 
@@ -130,7 +130,7 @@ public sealed class InjectTestInstaller : InstallerComponent
 {
     public override void InstallBindings()
     {
-        Log.Info("INJECT:: Installing test bindings");
+        Logger.Info("INJECT:: Installing test bindings");
         Container.Bind<IThingManager>().To<ThingManager>().AsSingle();
         Container.Bind<ICommandFactory>().To<CommandFactory>().AsSingle();
         Container.BindInterfacesAndSelfTo<CommandProcessor>().AsSingle().NonLazy();

@@ -8,7 +8,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Serialization;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Input;
 
@@ -70,7 +70,7 @@ public sealed class InputBehaviour : Component, IInputBehaviour, IInit
     public void SetActive(InputEnabledData data)
     {
         if (data.Equals(inputEnabledDataCache)) return;
-        Log.Info("Setting Input Data");
+        Logger.Info("Setting Input Data");
         inputEnabledDataCache = data;
         ApplyTaps(data.Click);
         Apply(roomRotation, data.RoomRotation);

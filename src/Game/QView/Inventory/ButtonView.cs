@@ -2,12 +2,12 @@ using System.Numerics;
 using Harbex.Hints;
 using Platform.Ecs;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Inventory;
 
@@ -27,7 +27,7 @@ public sealed class ButtonView : Component, IPointerClickHandler, IBeginDragHand
     public Image? bgImage;
     public Image? itemImage;
     public Image? dragImage;
-    public Text? itemCountText;
+    public TextLabel? itemCountText;
     public LocatorAnimationBehaviour? locatorAnimationBehaviour;
 
     private RectTransform? dragTransform;
@@ -113,7 +113,7 @@ public sealed class ButtonView : Component, IPointerClickHandler, IBeginDragHand
     public void SetHighlight(InventoryCellHighlight value)
     {
         highlight = value;
-        Log.Info("Setting Highlight to " + value);
+        Logger.Info("Setting Highlight to " + value);
         if (!value.useHighlight && !value.openHighlight) ClearHighlight();
         locatorAnimationBehaviour?.SetLocatorActive(value.openHighlight);
     }
@@ -151,7 +151,7 @@ public sealed class ButtonView : Component, IPointerClickHandler, IBeginDragHand
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        Log.Info($"OnPointerClick {CellIndex}");
+        Logger.Info($"OnPointerClick {CellIndex}");
         builder?.MakeSignal(new InventoryOnClickSignal { cellIndex = CellIndex });
     }
 

@@ -3,7 +3,7 @@ using OstrelScript.Log;
 using OstrelScript.Triggers;
 using Platform.Ecs;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Inventory;
 
@@ -175,27 +175,27 @@ public sealed class InventoryUseItemSystem : InventorySystem
             Platform.Physics.RaycastHit hit = default;
             if (Bar is { } bar && bar.IsValidDrop(out trigger, out hit, point) && trigger is not null)
             {
-                Log.Info("Item Drop on trigger");
+                Logger.Info("Item Drop on trigger");
                 switch (trigger.ActivateWithItem(Inventory.GetItem(cell.itemIndex), hit.Point))
                 {
                     case ItemDropResult.FlyBack:
                         FlyBack(e);
-                        Log.Info("ItemTrigger.Activate = true");
+                        Logger.Info("ItemTrigger.Activate = true");
                         break;
                     case ItemDropResult.UsedUp:
-                        Log.Info("ItemTrigger.Activate = false");
+                        Logger.Info("ItemTrigger.Activate = false");
                         cell.showDragImage = false;
                         if (cell.itemCount > 1) cell.showMainImage = true;
                         break;
                     default:
-                        Log.Info("ItemTrigger refused the item");
+                        Logger.Info("ItemTrigger refused the item");
                         FlyBack(e);
                         break;
                 }
             }
             else
             {
-                Log.Info("Item Drop on nothing");
+                Logger.Info("Item Drop on nothing");
                 FlyBack(e);
             }
 
@@ -233,7 +233,7 @@ public sealed class InventoryRemoveItemSystem : InventorySystem
                 cell.itemIndex = -1;
             }
 
-            Log.Info($"Removing item index:{signal.itemIndex} from cell index:{cell.cellIndex} ");
+            Logger.Info($"Removing item index:{signal.itemIndex} from cell index:{cell.cellIndex} ");
             Inventory.InvokeInventoryChanged(signal.itemIndex, cell.itemCount);
         }
     }
@@ -256,7 +256,7 @@ public sealed class InventoryAddItemSystem : InventorySystem
         foreach (var s in signals)
         {
             var signal = data.Get(s);
-            Log.Info($"Processing ADD itemIndex:{signal.itemIndex}");
+            Logger.Info($"Processing ADD itemIndex:{signal.itemIndex}");
             if (TryAddToHolder(signal)) continue;
 
             var free = FreeCell(out var cellCount);
@@ -265,7 +265,7 @@ public sealed class InventoryAddItemSystem : InventorySystem
                 free = Bar?.AddCell() ?? -1;
                 if (free < 0)
                 {
-                    Log.Error($"Error::OstrelScript::Inventory has no cell for item index {signal.itemIndex}; not added");
+                    Logger.Error($"Error::OstrelScript::Inventory has no cell for item index {signal.itemIndex}; not added");
                     continue;
                 }
             }
@@ -274,7 +274,7 @@ public sealed class InventoryAddItemSystem : InventorySystem
             cell.itemIndex = signal.itemIndex;
             cell.itemCount = 1;
             Show(free, ref cell, signal);
-            Log.Info($"Adding to new cell: {cell.cellIndex}");
+            Logger.Info($"Adding to new cell: {cell.cellIndex}");
             Added(signal.itemIndex, 1);
         }
     }
@@ -285,7 +285,7 @@ public sealed class InventoryAddItemSystem : InventorySystem
         ref var cell = ref cellData.Get(e);
         cell.itemCount++;
         Show(e, ref cell, signal);
-        Log.Info($"Found itemIndex:{signal.itemIndex}, newCount: {cell.itemCount}, cellIndex: {cell.cellIndex}");
+        Logger.Info($"Found itemIndex:{signal.itemIndex}, newCount: {cell.itemCount}, cellIndex: {cell.cellIndex}");
         Added(signal.itemIndex, cell.itemCount);
         return true;
     }
@@ -426,7 +426,7 @@ public sealed class InventoryOnHighlightSystem : InventorySystem
     {
         foreach (var s in signals)
         {
-            Log.Info("Highlight:: Run");
+            Logger.Info("Highlight:: Run");
             var signal = data.Get(s);
             foreach (var e in cells)
             {

@@ -17,7 +17,7 @@ using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Inventory;
 
@@ -125,14 +125,14 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         if (!TryIndex(item, "AddItem", out var index)) return;
         var point = cameraSelector.WordToScreenPoint(itemPosition.Position);
         builder.MakeSignal(new InventoryAddItemSignal { itemIndex = index, position = point, isInstant = false, spriteIndex = spriteIndex });
-        Log.Info("AddItem: " + item.Name);
+        Logger.Info("AddItem: " + item.Name);
     }
 
     public void AddItemInstant(InventoryItem item, int spriteIndex)
     {
         if (!TryIndex(item, "AddItem Instant", out var index)) return;
         builder.MakeSignal(new InventoryAddItemSignal { itemIndex = index, position = Vector3.Zero, isInstant = true, spriteIndex = spriteIndex });
-        Log.Info("AddItem Instant: " + item.Name);
+        Logger.Info("AddItem Instant: " + item.Name);
     }
 
     /// <summary>
@@ -154,7 +154,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
             cell.buttonView?.SetDragPosition(point.X, point.Y);
             var returning = world.GetPool<InventoryIsReturningTag>();
             if (!returning.Has(entity)) returning.Add(entity);
-            Log.Info("ReturnItem: " + item.Name);
+            Logger.Info("ReturnItem: " + item.Name);
             return;
         }
 
@@ -165,7 +165,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     {
         builder.MakeSignal(new InventoryRemoveItemSignal { itemIndex = GetItemIndex(item), all = all });
         QLog.LogInventoryRemoveItem(item.ToString());
-        Log.Info($"RemoveItem: {item.Name}; all: {(all ? "True" : "False")}");
+        Logger.Info($"RemoveItem: {item.Name}; all: {(all ? "True" : "False")}");
     }
 
     public void Deselect() => builder.MakeSignal(new InventoryOnDeselectSignal());
@@ -174,12 +174,12 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     {
         var signal = new InventoryHighlightSignal { itemIndex = GetItemIndex(item), highlight = new InventoryCellHighlight { useHighlight = true } };
         builder.MakeSignal(signal);
-        Log.Info($"HighlightUseCell:: {signal.GetType().Name}");
+        Logger.Info($"HighlightUseCell:: {signal.GetType().Name}");
     }
 
     public void HighlightOpenCell(InventoryItem item)
     {
-        Log.Info("HighlightOpenCell");
+        Logger.Info("HighlightOpenCell");
         builder.MakeSignal(new InventoryHighlightSignal { itemIndex = GetItemIndex(item), highlight = new InventoryCellHighlight { openHighlight = true } });
     }
 
@@ -222,7 +222,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     public void Show3d(int itemIndex)
     {
         playRecorder.RecordInventoryShow3d(itemIndex);
-        Log.Info("Show3d");
+        Logger.Info("Show3d");
         isOpen = true;
         var item = GetItem(itemIndex);
         if (item is not null) item3dDisplay?.Show(item);
@@ -234,7 +234,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     public void Hide3d()
     {
         playRecorder.RecordInventoryHide3d();
-        Log.Info("Hide3d");
+        Logger.Info("Hide3d");
         isOpen = false;
         item3dDisplay?.Hide(false);
         OnSelectionChanged?.Invoke(null);
@@ -274,7 +274,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
         buttons.Add(copy);
         copy.Clear();
         copy.SetSelection(buttons.Count - 1 == selectedIndex);
-        Log.Info($"Inventory full: cell {buttons.Count - 1} added");
+        Logger.Info($"Inventory full: cell {buttons.Count - 1} added");
         return NewCell(buttons.Count - 1, copy);
     }
 
@@ -347,7 +347,7 @@ public sealed class InventoryViewBehaviour : Component, IInventorySubset, IInit,
     {
         index = GetItemIndex(item);
         if (index >= 0) return true;
-        Log.Error($"Error::OstrelScript::{operation}: {item.Name} is not in the scene's item list; not added");
+        Logger.Error($"Error::OstrelScript::{operation}: {item.Name} is not in the scene's item list; not added");
         return false;
     }
 

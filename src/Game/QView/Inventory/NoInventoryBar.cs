@@ -36,38 +36,38 @@ public sealed class NoInventoryBar : IInventorySubset
         remove { }
     }
 
-    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => Log.Info($"AddItem: {item.Name}");
+    public void AddItem(InventoryItem item, Transform? position, int spriteIndex) => Logger.Info($"AddItem: {item.Name}");
 
-    public void AddItemInstant(InventoryItem item, int spriteIndex) => Log.Info($"AddItem Instant: {item.Name}");
+    public void AddItemInstant(InventoryItem item, int spriteIndex) => Logger.Info($"AddItem Instant: {item.Name}");
 
-    public void RemoveItem(InventoryItem item, bool all) => Log.Info($"RemoveItem: {item.Name}; all: {all}");
+    public void RemoveItem(InventoryItem item, bool all) => Logger.Info($"RemoveItem: {item.Name}; all: {all}");
 
-    public void ReturnItem(InventoryItem item, Transform? position) => Log.Info($"ReturnItem: {item.Name}");
+    public void ReturnItem(InventoryItem item, Transform? position) => Logger.Info($"ReturnItem: {item.Name}");
 
-    public void Deselect() => Log.Info("Deselect");
+    public void Deselect() => Logger.Info("Deselect");
 
-    public void HighlightUseCell(InventoryItem item) => Log.Info($"HighlightUseCell: {item.Name}");
+    public void HighlightUseCell(InventoryItem item) => Logger.Info($"HighlightUseCell: {item.Name}");
 
-    public void HighlightOpenCell(InventoryItem item) => Log.Info($"HighlightOpenCell: {item.Name}");
+    public void HighlightOpenCell(InventoryItem item) => Logger.Info($"HighlightOpenCell: {item.Name}");
 
-    public void HighlightStop(InventoryItem item) => Log.Info($"HighlightStop: {item.Name}");
+    public void HighlightStop(InventoryItem item) => Logger.Info($"HighlightStop: {item.Name}");
 
     public void UpdateCell(int itemIndex, int count, int cellIndex, int spriteIndex) =>
-        Log.Info($"UpdateCell: item {itemIndex}, count {count}, cell {cellIndex}, sprite {spriteIndex}");
+        Logger.Info($"UpdateCell: item {itemIndex}, count {count}, cell {cellIndex}, sprite {spriteIndex}");
 
-    public void InvokeInventoryChanged(int itemIndex, int count) => Log.Info($"InventoryChanged: item {itemIndex}, count {count}");
+    public void InvokeInventoryChanged(int itemIndex, int count) => Logger.Info($"InventoryChanged: item {itemIndex}, count {count}");
 
     public InventoryItem? GetItem(int itemIndex) => null;
 
     public int GetItemIndex(InventoryItem item) => -1;
 
-    public void Show3d(int itemIndex) => Log.Info($"Show3d: item {itemIndex}");
+    public void Show3d(int itemIndex) => Logger.Info($"Show3d: item {itemIndex}");
 
-    public void Hide3d() => Log.Info("Hide3d");
+    public void Hide3d() => Logger.Info("Hide3d");
 
-    public void SelectItem(InventoryItem item) => Log.Info($"SelectItem: {item.Name}");
+    public void SelectItem(InventoryItem item) => Logger.Info($"SelectItem: {item.Name}");
 
-    public void SetSprite(InventoryItem item, int spriteIndex) => Log.Info($"SetSprite: {item.Name} {spriteIndex}");
+    public void SetSprite(InventoryItem item, int spriteIndex) => Logger.Info($"SetSprite: {item.Name} {spriteIndex}");
 
     public int GetItemCount(InventoryItem item) => 0;
 }

@@ -1,7 +1,7 @@
 using OstrelScript;
 using OstrelScript.CameraView;
 using Platform.Scenes;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Observers;
 
@@ -22,7 +22,7 @@ public class ActiveOnView : Component, IRotationReceiver
 
     public void Construct(RoomManager roomManager)
     {
-        Log.Info($"ActiveOnView: {roomManager}", this);
+        Logger.Info($"ActiveOnView: {roomManager}", this);
         roomManager.rotationReceivers.Add(this);
         if (ActiveObjectOnViewList is null) return;
         foreach (var entry in ActiveObjectOnViewList) entry.intDirections = entry.directions.ConvertAll(direction => (int)direction);

@@ -37,7 +37,7 @@ public class HintCloseupObserver : Component
         {
             if (link.closeupObject is null)
             {
-                Platform.Diagnostics.Log.Error($"Error::OstrelScript::{Name} HintCloseupObserver has a link to no close-up (variable {link.variableName}); it is always false", this);
+                Platform.Diagnostics.Logger.Error($"Error::OstrelScript::{Name} HintCloseupObserver has a link to no close-up (variable {link.variableName}); it is always false", this);
                 link.closeupIndex = 0;
                 continue;
             }

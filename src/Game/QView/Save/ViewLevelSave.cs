@@ -8,7 +8,7 @@ using Platform.Serialization;
 using QView.Components;
 using QView.Infrastructure;
 using QView.Trigger;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 using Placement = QView.Components.Placement;
 
 namespace QView.Save;
@@ -71,7 +71,7 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
         builder = new EntityBuilder(world);
         guidRepository.Repository.Add(FixedGuid, this);
         UpdateCloseupGuids();
-        Log.Info("ViewLevelSave:: ViewLevelSave");
+        Logger.Info("ViewLevelSave:: ViewLevelSave");
     }
 
     public void UpdateLevelData(LevelData data, IGuidRepository guidRepository)
@@ -85,7 +85,7 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
     {
         if (!data.TypeObjects.TryGetValue(GetType(), out var record) || record is not ViewSaveData saved)
         {
-            Log.Info("ViewLevelSave:: the save holds no view; the level starts in its start view");
+            Logger.Info("ViewLevelSave:: the save holds no view; the level starts in its start view");
             return;
         }
 
@@ -193,7 +193,7 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
     {
         if (!aroundViews.Exists(out var top))
         {
-            Log.Error("Error::OstrelScript::ViewLevelSave: no top view to load into");
+            Logger.Error("Error::OstrelScript::ViewLevelSave: no top view to load into");
             return;
         }
 
@@ -219,7 +219,7 @@ public sealed class ViewLevelSave : ILevelSave, IAfterLoad
             }
             else
             {
-                Log.Error($"Error::OstrelScript::ViewLevelSave: the close-up {closeup.levelSaveData.guid} is not in this level; skipped");
+                Logger.Error($"Error::OstrelScript::ViewLevelSave: the close-up {closeup.levelSaveData.guid} is not in this level; skipped");
             }
 
             links.Add(new ParentData { parentId = closeup.parentId, selfId = closeup.id, entity = entity, hasParent = true });

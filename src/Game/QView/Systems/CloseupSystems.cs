@@ -6,7 +6,7 @@ using QView.Components;
 using QView.Infrastructure;
 using QView.Signals;
 using Placement = QView.Components.Placement;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Systems;
 
@@ -184,18 +184,18 @@ public sealed class BackSignalDisambiguationSystem : ViewSystem
 
         if (zoomViews.Exists())
         {
-            Log.Info("BackSignal::InspectItemZoomExit");
+            Logger.Info("BackSignal::InspectItemZoomExit");
             builder.MakeSignal(new InspectItemZoomExitSignal());
         }
         else if (inspectViews.Exists(out var inspectView))
         {
             if (enterTransitions.Has(inspectView)) return;
-            Log.Info("BackSignal::InspectItemExit");
+            Logger.Info("BackSignal::InspectItemExit");
             builder.MakeSignal(new InspectItemExitSignal());
         }
         else if (closeupViews.Has(view))
         {
-            Log.Info("BackSignal::CloseupExit");
+            Logger.Info("BackSignal::CloseupExit");
             builder.MakeSignal(new CloseupExitSignal());
         }
     }

@@ -5,7 +5,7 @@ using Platform.Input.Actions;
 using QView.Components;
 using QView.Infrastructure;
 using QView.Signals;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Systems;
 
@@ -100,7 +100,7 @@ public sealed class InspectItemZoomExitSignalSystem : ViewSystem
     public override void Run(EcsSystems systems)
     {
         if (!signals.Exists() || !zoomViews.FirstComponents(out var zoomView, out InspectItemZoomView zoom, out InspectPlacements placements)) return;
-        Log.Info("InspectItemZoomExitSignalSystem");
+        Logger.Info("InspectItemZoomExitSignalSystem");
         var home = zoom.onBackExitInspect;
         var settings = shared.ViewSettings;
         if (home) shared.itemInspectorBehaviour?.Hide();

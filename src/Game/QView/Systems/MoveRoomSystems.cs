@@ -7,7 +7,7 @@ using QView.Components;
 using QView.Infrastructure;
 using QView.Signals;
 using Placement = QView.Components.Placement;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Systems;
 
@@ -250,7 +250,7 @@ internal static class MoveRoomStarter
     public static bool CheckRoom(Room? room)
     {
         if (room is not null) return true;
-        Log.Error("Error::OstrelScript::Room move without a room");
+        Logger.Error("Error::OstrelScript::Room move without a room");
         return false;
     }
 

@@ -6,7 +6,7 @@ using OstrelScript.Triggers;
 using OstrelScript.UI;
 using Platform.Serialization;
 using Platform.UI;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Trigger;
 
@@ -53,7 +53,7 @@ public sealed class ButtonTriggerEnabler : MonoTrigger, IInit, ITriggerControl
     {
         button = GetComponent<Button>();
         if (World.FindObjectOfType<CloseupColliderManager>() is { } manager) manager.RegisterTrigger(this);
-        else Log.Error("Error::OstrelScript::ButtonTriggerEnabler finds no CloseupColliderManager in the scene", this);
+        else Logger.Error("Error::OstrelScript::ButtonTriggerEnabler finds no CloseupColliderManager in the scene", this);
         if (overridesManager is not null) overridesManager.OnCinematicActive += OnCinematicActive;
         if (dialogBehavior is not null) dialogBehavior.OnDialogActive += OnDialogActive;
         if (monologBehavior is not null) monologBehavior.OnDialogActive += OnDialogActive;

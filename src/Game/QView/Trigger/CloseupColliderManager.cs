@@ -7,7 +7,7 @@ using Platform.Scenes;
 using Platform.Serialization;
 using QView.Components;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Trigger;
 
@@ -31,7 +31,7 @@ public sealed class CloseupColliderManager : Component
         {
             if (viewObject is null)
             {
-                Log.Error("Error::OstrelScript::CloseupColliderManager has an empty view object entry; skipped", this);
+                Logger.Error("Error::OstrelScript::CloseupColliderManager has an empty view object entry; skipped", this);
                 continue;
             }
 
@@ -42,14 +42,14 @@ public sealed class CloseupColliderManager : Component
         {
             if (trigger is null)
             {
-                Log.Error("Error::OstrelScript::CloseupColliderManager has an empty trigger entry; skipped", this);
+                Logger.Error("Error::OstrelScript::CloseupColliderManager has an empty trigger entry; skipped", this);
                 continue;
             }
 
             if (trigger is ViewObjectExitTrigger { ViewObject: null } exit)
             {
                 // Its exit could never be recognised; the level's other triggers still register.
-                Log.Error($"Error::OstrelScript::ViewObjectExitTrigger on {exit.Name} watches no {exit.viewType} object (set {(exit.viewType == ViewObjectType.Closeup ? "closeupObject" : "inspectItemObject")}); skipped", exit);
+                Logger.Error($"Error::OstrelScript::ViewObjectExitTrigger on {exit.Name} watches no {exit.viewType} object (set {(exit.viewType == ViewObjectType.Closeup ? "closeupObject" : "inspectItemObject")}); skipped", exit);
                 continue;
             }
 

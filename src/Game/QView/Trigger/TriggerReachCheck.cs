@@ -2,7 +2,7 @@ using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Triggers;
 using Platform.Scenes;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Trigger;
 
@@ -25,7 +25,7 @@ public static class TriggerReachCheck
         var level = closeup.closeupData.closeupLevel;
         if (level is CloseupLevel.UNSET or CloseupLevel.NoCloseup) return false;
         if ((trigger.AllowedLevel & Inside(level)) != 0) return false;
-        Log.Warning(
+        Logger.Warning(
             $"{component.GetType().Name} is inside the close-up '{closeup.Name}' ({level}) but allowed only at {trigger.AllowedLevel}: "
             + $"it takes no taps while that close-up is shown; add {level} to its allowedLevel, "
             + "or list it in the close-up's excludeTriggers when it is the one that enters it", component);

@@ -4,7 +4,7 @@ using OstrelScript.Triggers;
 using Platform.Ecs;
 using QView.Components;
 using QView.Infrastructure;
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 namespace QView.Trigger;
 
@@ -123,7 +123,7 @@ public sealed class ItemZoom3dTriggerSystem : ViewSystem
         if (inspectViews.FirstComponent(out Level inspect)) level = inspect;
         if (inspectZoomViews.FirstComponent(out Level zoom)) level = zoom;
 
-        Log.Info("-- ItemZoom3dTriggerSystem -- " + (inTransitionValue ? "True" : "False"));
+        Logger.Info("-- ItemZoom3dTriggerSystem -- " + (inTransitionValue ? "True" : "False"));
         Emit(level.viewId, level.viewId, level.level,
             inTransitionValue ? ViewTransitionState.Start : ViewTransitionState.Finish,
             zoomStatus == Item3dZoomStatus.ZoomingIn ? ViewTransition.Item3dZoomEnter : ViewTransition.Item3dZoomExit);

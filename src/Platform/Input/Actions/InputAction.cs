@@ -250,7 +250,7 @@ public sealed class InputAction
             }
             catch (Exception e)
             {
-                Log.Error($"Input: {phase} handler of {Path} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                Logger.Error($"Input: {phase} handler of {Path} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
 
@@ -264,7 +264,7 @@ public sealed class InputAction
         if (Type == InputActionType.Button)
         {
             var best = 0f;
-            foreach (var control in _controls) best = System.Math.Max(best, control.Actuation(control.ReadValue(state)));
+            foreach (var control in _controls) best = Math.Max(best, control.Actuation(control.ReadValue(state)));
             return new Vector2(best, 0f);
         }
 

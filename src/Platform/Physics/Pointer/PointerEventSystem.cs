@@ -96,7 +96,7 @@ public sealed class PointerEventSystem : IInputHook
         if (Blocker?.IsPointerOverUI(position) == true) return default;
         var casters = _physics.Raycasters;
         if (casters.Count == 0) return default;
-        if (_casters.Length < casters.Count) _casters = new PhysicsRaycaster[System.Math.Max(casters.Count, _casters.Length * 2)];
+        if (_casters.Length < casters.Count) _casters = new PhysicsRaycaster[Math.Max(casters.Count, _casters.Length * 2)];
         var count = casters.Count;
         casters.CopyTo(_casters);
         // Highest camera depth first; stable, so equal depths keep their enabling order.
@@ -281,7 +281,7 @@ public sealed class PointerEventSystem : IInputHook
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, c);
+                    Logger.Exception(ex, c);
                 }
             }
         }

@@ -16,7 +16,7 @@ public static class CameraMath
 
     public static Matrix4x4 Projection(float fieldOfViewDegrees, float aspect, float near, float far)
     {
-        var fov = System.Math.Clamp(fieldOfViewDegrees, 0.01f, 179.9f) * (MathF.PI / 180f);
+        var fov = Math.Clamp(fieldOfViewDegrees, 0.01f, 179.9f) * (MathF.PI / 180f);
         near = MathF.Max(near, 1e-5f);
         far = MathF.Max(far, near * 1.001f);
         aspect = aspect > 0f ? aspect : 1f;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Platform.Rendering.Frame;
 

@@ -9,7 +9,7 @@ public sealed class FrameList<T> where T : struct
     private T[] _items;
     private int _count;
 
-    public FrameList(int capacity = 16) => _items = new T[System.Math.Max(1, capacity)];
+    public FrameList(int capacity = 16) => _items = new T[Math.Max(1, capacity)];
 
     public int Count => _count;
 

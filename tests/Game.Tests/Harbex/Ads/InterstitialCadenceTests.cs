@@ -42,7 +42,7 @@ public class InterstitialCadenceTests
     /// <summary>Frames of the fixed-step clock, with the game paused: only unscaled time passes.</summary>
     private void RunSeconds(float seconds)
     {
-        var frames = (int)System.Math.Round(seconds / FixedStepClock.DefaultStep);
+        var frames = (int)Math.Round(seconds / FixedStepClock.DefaultStep);
         for (var i = 0; i < frames; i++)
         {
             time.BeginFrame();

@@ -17,10 +17,10 @@ public sealed class SceneCleanerTests : IDisposable
     public SceneCleanerTests()
     {
         world.CreateScene("Level");
-        Platform.Diagnostics.Log.MessageLogged += OnLog;
+        Platform.Diagnostics.Logger.MessageLogged += OnLog;
     }
 
-    public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLog;
+    public void Dispose() => Platform.Diagnostics.Logger.MessageLogged -= OnLog;
 
     // Other test classes log at the same time on their own threads.
     private void OnLog(Platform.Diagnostics.LogEntry entry)

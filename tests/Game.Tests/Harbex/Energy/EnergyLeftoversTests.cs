@@ -1,7 +1,7 @@
 using System.Numerics;
 using Harbex.Energy;
 using Platform.Scenes;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Game.Tests.Harbex.Energy;
 
@@ -12,10 +12,10 @@ public class EnergyLeftoversTests
 
     public EnergyLeftoversTests() => world.CreateScene("Shop");
 
-    private (UIText Text, Transform Transform) Counter()
+    private (TextLabel Text, Transform Transform) Counter()
     {
         var obj = world.CreateObject("Counter");
-        return (obj.AddComponent<UIText>(), obj.Transform);
+        return (obj.AddComponent<TextLabel>(), obj.Transform);
     }
 
     private static float ScaleOf(Transform t) => t.LocalScale.X;
@@ -63,7 +63,7 @@ public class EnergyLeftoversTests
     public void A_currency_counter_runs_on_its_ticks_and_tells_its_listeners_once(bool isKeys, string midway, string end)
     {
         var counter = world.CreateObject("Coins").AddComponent<CurrencyAnimationBehaviour>();
-        counter.valueText = counter.SceneObject.AddComponent<UIText>();
+        counter.valueText = counter.SceneObject.AddComponent<TextLabel>();
         counter.panelTransform = counter.Transform;
         counter.isKeys = isKeys;
         counter.Construct(settings);
@@ -86,7 +86,7 @@ public class EnergyLeftoversTests
     public void Stopping_a_currency_counter_jumps_to_the_new_value_without_telling_its_listeners()
     {
         var counter = world.CreateObject("Coins").AddComponent<CurrencyAnimationBehaviour>();
-        counter.valueText = counter.SceneObject.AddComponent<UIText>();
+        counter.valueText = counter.SceneObject.AddComponent<TextLabel>();
         counter.Construct(settings);
         var finished = false;
         counter.OnAnimationFinish += () => finished = true;
@@ -205,7 +205,7 @@ public class EnergyUITests
         var obj = world.CreateObject("Keys");
         obj.SetActive(false);
         var ui = obj.AddComponent<EnergyUIBehaviour>();
-        ui.energyText = obj.AddComponent<UIText>();
+        ui.energyText = obj.AddComponent<TextLabel>();
         ui.Construct(wallet, animator);
 
         obj.SetActive(true);

@@ -10,11 +10,11 @@ public sealed class CrashReportingInitTests : IDisposable
 {
     private readonly List<LogEntry> lines = new();
 
-    public CrashReportingInitTests() => Log.MessageLogged += lines.Add;
+    public CrashReportingInitTests() => Logger.MessageLogged += lines.Add;
 
     public void Dispose()
     {
-        Log.MessageLogged -= lines.Add;
+        Logger.MessageLogged -= lines.Add;
         CrashReportingInit.app = null;
     }
 

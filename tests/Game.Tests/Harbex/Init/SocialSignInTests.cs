@@ -14,9 +14,9 @@ public sealed class SocialSignInTests : IDisposable
     private readonly InMemoryPreferences preferences = new();
     private readonly List<string> lines = new();
 
-    public SocialSignInTests() => Platform.Diagnostics.Log.MessageLogged += OnLogged;
+    public SocialSignInTests() => Platform.Diagnostics.Logger.MessageLogged += OnLogged;
 
-    public void Dispose() => Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+    public void Dispose() => Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(Platform.Diagnostics.LogEntry entry) => lines.Add(entry.Message);
 

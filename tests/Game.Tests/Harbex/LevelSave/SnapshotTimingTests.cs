@@ -4,7 +4,7 @@ using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using Game.Tests.OstrelScript;
 using Platform.UI;
-using Color = Platform.Math.Color;
+using Platform.Mathematics;
 
 namespace Game.Tests.Harbex.LevelSave;
 

@@ -17,7 +17,7 @@ public sealed class DisplayTapBehaviourTests
     private readonly RecordPlayerService player;
     private readonly DisplayTapBehaviour overlay;
     private readonly Image point;
-    private readonly Text text;
+    private readonly TextLabel text;
 
     public DisplayTapBehaviourTests()
     {
@@ -27,7 +27,7 @@ public sealed class DisplayTapBehaviourTests
         var canvas = world.CreateObject<RectTransform>("Overlay");
         canvas.AddComponent<Canvas>();
         point = world.CreateObject<RectTransform>("Point", canvas.Transform).AddComponent<Image>();
-        text = world.CreateObject<RectTransform>("Action", canvas.Transform).AddComponent<Text>();
+        text = world.CreateObject<RectTransform>("Action", canvas.Transform).AddComponent<TextLabel>();
         overlay = canvas.AddComponent<DisplayTapBehaviour>();
         overlay.point = point;
         overlay.text = text;

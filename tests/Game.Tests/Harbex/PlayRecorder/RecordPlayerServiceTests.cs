@@ -48,10 +48,10 @@ public sealed class RecordPlayerServiceTests : IDisposable
     {
         // No GUID is registered, so the real events find no target and do nothing.
         player = new RecordPlayerService(new RecordContext(new GuidRepository(), ListInventory.Of()), clock);
-        Log.MessageLogged += OnLogged;
+        Logger.MessageLogged += OnLogged;
     }
 
-    public void Dispose() => Log.MessageLogged -= OnLogged;
+    public void Dispose() => Logger.MessageLogged -= OnLogged;
 
     private void OnLogged(LogEntry entry)
     {

@@ -8,7 +8,6 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
-using UIText = Platform.UI.Text;
 
 namespace Game.Tests.Harbex.Services;
 

@@ -52,7 +52,7 @@ public class FloatingTextBehaviourTests
         Assert.True(bubble.IsShowing);
         var panel = bubble.FloatingPanel!;
         Assert.Equal(640f, panel.ScreenRect.XMin, 1); // the camera looks straight at the point: the screen's middle
-        Assert.Equal("Locked.", panel.SceneObject.GetComponentInChildren<Platform.UI.Text>(includeInactive: true)!.Value);
+        Assert.Equal("Locked.", panel.SceneObject.GetComponentInChildren<Platform.UI.TextLabel>(includeInactive: true)!.Value);
         Assert.Equal(["Before SetText", "Before SetPosition", "After SetPosition"],
             level.Lines.Select(l => l.Message).Where(m => m.StartsWith("Before Set", StringComparison.Ordinal) || m == "After SetPosition"));
 

@@ -1,7 +1,7 @@
 using global::OstrelScript.Audio;
 using global::OstrelScript.Instructions.Audio;
 using Platform.Audio;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Audio;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using OstrelScript.CameraView;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 
 namespace Game.Tests.OstrelScript.CameraView;

@@ -3,7 +3,7 @@ using Game.Tests.OstrelScript;
 using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.Triggers;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 

@@ -29,8 +29,8 @@ public sealed class LevelRig
         MainCamera = World.CreateObject("Main Camera").AddComponent<Camera>();
         CameraTransform = new CameraTransform(Settings, MainCamera.Transform, MainCamera);
         Render = RenderSettings.Of(Scene);
-        Settings.AmbientColor = new Platform.Math.Color(0.1f, 0.2f, 0.3f);
-        Settings.backgroundColor = new Platform.Math.Color(0.5f, 0f, 0f);
+        Settings.AmbientColor = new Platform.Mathematics.Color(0.1f, 0.2f, 0.3f);
+        Settings.backgroundColor = new Platform.Mathematics.Color(0.5f, 0f, 0f);
         Ambient = new AmbientSettingsService(Settings, CameraTransform, Render, Repository);
     }
 

@@ -35,7 +35,7 @@ public class CloudStoreTests
             }
         }
 
-        public void Seconds(float seconds) => Frames((int)System.Math.Round(seconds * 60));
+        public void Seconds(float seconds) => Frames((int)Math.Round(seconds * 60));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Platform.Files;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.DebugInfo;
@@ -89,7 +89,7 @@ public sealed class DeveloperToolsTests : IDisposable
         var shot = world.CreateObject("Developer").AddComponent<Screenshot>();
         shot.Construct(input, loop, new HeadlessBackend(8, 4), new DataFolder(Path.Combine(folder, "data")), clock);
         var written = new List<string>();
-        Platform.Diagnostics.Log.MessageLogged += Seen;
+        Platform.Diagnostics.Logger.MessageLogged += Seen;
         void Seen(Platform.Diagnostics.LogEntry e)
         {
             if (e.Message.StartsWith("Screenshot: ", StringComparison.Ordinal)) written.Add(e.Message["Screenshot: ".Length..]);
@@ -112,7 +112,7 @@ public sealed class DeveloperToolsTests : IDisposable
         }
         finally
         {
-            Platform.Diagnostics.Log.MessageLogged -= Seen;
+            Platform.Diagnostics.Logger.MessageLogged -= Seen;
         }
 
         var expected = Path.Combine(folder, "2026-12-26_13-05-42.png");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.CameraView;
 using OstrelScript.Endpoint;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Splines;

@@ -3,7 +3,7 @@ using OstrelScript.Endpoint;
 using OstrelScript.Services;
 using Platform.Animation;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 

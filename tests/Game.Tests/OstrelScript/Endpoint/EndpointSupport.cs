@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Game.Tests.OstrelScript.Endpoint;
 

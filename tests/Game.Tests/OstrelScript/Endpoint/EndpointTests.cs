@@ -5,7 +5,7 @@ using OstrelScript.Endpoint.StateList;
 using OstrelScript.Services;
 using Platform.Animation;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -260,9 +260,9 @@ public class EndpointTests
             }, 40f, 0f, "Speed0", o => o.GetComponent<ParticleSystem>()!.EmissionRate),
             new Kind<string?>("text", o =>
             {
-                o.AddComponent<Text>();
+                o.AddComponent<TextLabel>();
                 return Built(o.AddComponent<EndpointText>());
-            }, "Open", "Shut", "State0", o => o.GetComponent<Text>()!.Value),
+            }, "Open", "Shut", "State0", o => o.GetComponent<TextLabel>()!.Value),
             new Kind<int>("clip end", o =>
             {
                 o.AddComponent<AnimationPlayer>();

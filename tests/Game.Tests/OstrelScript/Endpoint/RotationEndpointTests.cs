@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.Endpoint;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Endpoint;

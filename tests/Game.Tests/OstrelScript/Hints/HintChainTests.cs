@@ -219,14 +219,14 @@ public class HintChainTests
             if (Environment.CurrentManagedThreadId == thread) lines.Add(entry.Message);
         }
 
-        Platform.Diagnostics.Log.MessageLogged += OnLogged;
+        Platform.Diagnostics.Logger.MessageLogged += OnLogged;
         try
         {
             action();
         }
         finally
         {
-            Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+            Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
         }
 
         return lines;

@@ -7,7 +7,7 @@ using ILocator = global::OstrelScript.HintGraph.HintContent.ILocator;
 using global::OstrelScript.Inventory;
 using global::OstrelScript.ObjectGuid;
 using global::OstrelScript.Triggers;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;

@@ -10,7 +10,7 @@ using OstrelScript.Services;
 using OstrelScript.UI;
 using Platform.Input;
 using Platform.Input.Actions;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 

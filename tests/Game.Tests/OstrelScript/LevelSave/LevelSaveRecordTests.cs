@@ -11,7 +11,7 @@ using OstrelScript.QScript;
 using OstrelScript.Variables;
 using Game.Tests.OstrelVeskar.Menu;
 using Platform.Hosting;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 

@@ -3,7 +3,7 @@ using OstrelScript.CameraView;
 using OstrelScript.Puzzle;
 using OstrelScript.Puzzle.Connector3d;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Physics.Pointer;

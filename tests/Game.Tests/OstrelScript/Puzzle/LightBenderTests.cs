@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.Puzzle.LightBender;
 using OstrelScript.Triggers;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;

@@ -2,7 +2,7 @@ using Game.Tests.OstrelScript.CameraView;
 using OstrelScript;
 using OstrelScript.CameraView;
 using OstrelScript.LevelSave;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Rooms;

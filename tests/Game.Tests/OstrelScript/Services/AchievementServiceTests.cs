@@ -143,14 +143,14 @@ public class AchievementServiceTests
         {
             if (Environment.CurrentManagedThreadId == thread) log.Add(entry.Message);
         }
-        Platform.Diagnostics.Log.MessageLogged += OnLog;
+        Platform.Diagnostics.Logger.MessageLogged += OnLog;
         try
         {
             service.GrantNonGrantedAchievements();
         }
         finally
         {
-            Platform.Diagnostics.Log.MessageLogged -= OnLog;
+            Platform.Diagnostics.Logger.MessageLogged -= OnLog;
         }
 
         Assert.Contains("Found non granted achievements n:2 : door,lamp", log);

@@ -1,7 +1,7 @@
 using Game.Tests.OstrelScript.CameraView;
 using OstrelScript.LevelSave;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Rendering.Frame;
 

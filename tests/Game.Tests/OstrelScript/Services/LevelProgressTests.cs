@@ -19,7 +19,7 @@ public class LevelProgressTests
 
     private void Seconds(float seconds)
     {
-        for (var i = 0; i < (int)System.Math.Round(seconds * 60); i++) time.BeginFrame();
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++) time.BeginFrame();
     }
 
     private (NeoProgressManager Manager, DataStoreFront Store, LevelTimer Timer) Progress()
@@ -123,7 +123,7 @@ public class LevelProgressTests
     private sealed class TimerRecordComparer : IEqualityComparer<LevelTimerData>
     {
         public bool Equals(LevelTimerData x, LevelTimerData y) =>
-            System.Math.Abs(x.startTime - y.startTime) < 0.01f && System.Math.Abs(x.endTime - y.endTime) < 0.01f;
+            Math.Abs(x.startTime - y.startTime) < 0.01f && Math.Abs(x.endTime - y.endTime) < 0.01f;
 
         public int GetHashCode(LevelTimerData obj) => 0;
     }

@@ -23,12 +23,12 @@ public sealed class ServiceProbe : Component, IInit, IUpdateReceiver
         init.Register(this);
     }
 
-    public void PreInit() => Platform.Diagnostics.Log.Info($"{Name}.PreInit");
+    public void PreInit() => Platform.Diagnostics.Logger.Info($"{Name}.PreInit");
 
-    public void Init() => Platform.Diagnostics.Log.Info($"{Name}.Init");
+    public void Init() => Platform.Diagnostics.Logger.Info($"{Name}.Init");
 
     public void UpdateTick(float deltaTime) =>
-        Platform.Diagnostics.Log.Info($"{Name}.Tick {deltaTime.ToString("0.0000", CultureInfo.InvariantCulture)}");
+        Platform.Diagnostics.Logger.Info($"{Name}.Tick {deltaTime.ToString("0.0000", CultureInfo.InvariantCulture)}");
 }
 
 public class ServicesInSceneTests

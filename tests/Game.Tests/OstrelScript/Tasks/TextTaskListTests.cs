@@ -1,5 +1,5 @@
 using OstrelScript.Tasks;
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 namespace Game.Tests.OstrelScript.Tasks;
 
@@ -13,7 +13,7 @@ public class TextTaskListTests
     {
         var repository = TaskRepositoryTests.Repository("A* A/A1*+ A1/A1a A/A2*", out _);
         var listing = Scripts.Component<TextTaskListUIBehaviour>("Listing");
-        listing.Text = listing.SceneObject.AddComponent<UIText>();
+        listing.Text = listing.SceneObject.AddComponent<TextLabel>();
         listing.showInvisible = showInvisible;
         listing.showCompleted = showCompleted;
         listing.Construct(repository);

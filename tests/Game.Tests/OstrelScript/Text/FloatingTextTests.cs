@@ -102,7 +102,7 @@ internal sealed class FloatingFixture
         view.holder = holder.SceneObject;
         view.canvasGroup = holder.SceneObject.AddComponent<CanvasGroup>();
         view.followOnCanvas = holder.SceneObject.AddComponent<FollowOnCanvas>();
-        view.textObj = Rect("Text", holder, new Vector2(100f, 40f)).SceneObject.AddComponent<Platform.UI.Text>();
+        view.textObj = Rect("Text", holder, new Vector2(100f, 40f)).SceneObject.AddComponent<Platform.UI.TextLabel>();
         view.Construct(Time);
         view.Initialize(settings, Cameras);
         return view;
@@ -122,7 +122,7 @@ internal sealed class FloatingFixture
             var button = rect.SceneObject.AddComponent<FloatingButton>();
             button.button = rect.SceneObject.AddComponent<Button>();
             button.layoutElement = rect.SceneObject.AddComponent<LayoutElement>();
-            button.textObj = Rect("Text", rect, new Vector2(90f, 60f)).SceneObject.AddComponent<Platform.UI.Text>();
+            button.textObj = Rect("Text", rect, new Vector2(90f, 60f)).SceneObject.AddComponent<Platform.UI.TextLabel>();
             button.imageObj = Rect("Picture", rect, new Vector2(90f, 60f)).SceneObject.AddComponent<Image>();
             button.locator = Rect("Marker", rect, new Vector2(90f, 6f), active: false).SceneObject;
             panel.floatingButtons.Add(button);
@@ -328,7 +328,7 @@ public class FloatingTextAnimatedTests
         var holder = f.Rect("Bubble", root, new Vector2(100f, 40f));
         view.holder = holder.SceneObject;
         view.followOnCanvas = holder.SceneObject.AddComponent<FollowOnCanvas>();
-        view.textObj = f.Rect("Text", holder, new Vector2(100f, 40f)).SceneObject.AddComponent<Platform.UI.Text>();
+        view.textObj = f.Rect("Text", holder, new Vector2(100f, 40f)).SceneObject.AddComponent<Platform.UI.TextLabel>();
         view.textLayoutElement = view.textObj.SceneObject.AddComponent<LayoutElement>();
         view.Construct(f.Time);
         view.Initialize(new TextSettings { maxLineLength = 60f }, f.Cameras);

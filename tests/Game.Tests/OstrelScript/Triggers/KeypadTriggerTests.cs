@@ -4,8 +4,8 @@ using OstrelScript.LevelSave;
 using OstrelScript.ObjectGuid;
 using OstrelScript.Triggers;
 using OstrelVeskar;
-using Platform.Math;
-using Text = Platform.UI.Text;
+using Platform.Mathematics;
+using Platform.UI;
 
 namespace Game.Tests.OstrelScript.Triggers;
 
@@ -34,7 +34,7 @@ public sealed class KeypadLevel : IDisposable
 
     public KeypadTrigger Keypad { get; private set; } = null!;
 
-    public Text Display { get; private set; } = null!;
+    public TextLabel Display { get; private set; } = null!;
 
     public RecordingHints Hints { get; private set; } = null!;
 

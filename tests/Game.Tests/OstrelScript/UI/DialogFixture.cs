@@ -130,7 +130,7 @@ public sealed class DialogFixture
     {
         var obj = World.CreateObject<RectTransform>(name);
         var panel = obj.AddComponent<T>();
-        panel.dialogText = World.CreateObject<RectTransform>("Text", obj.Transform).AddComponent<Text>();
+        panel.dialogText = World.CreateObject<RectTransform>("Text", obj.Transform).AddComponent<TextLabel>();
         panel.leftCharacter = World.CreateObject<RectTransform>("Left", obj.Transform).AddComponent<Image>();
         panel.rightCharacter = World.CreateObject<RectTransform>("Right", obj.Transform).AddComponent<Image>();
         panel.nextButton = World.CreateObject<RectTransform>("Next", obj.Transform);

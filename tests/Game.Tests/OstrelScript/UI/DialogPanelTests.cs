@@ -330,7 +330,7 @@ public class TextTyperBehaviorTests
         f.Time.DeltaTime = 0.1f;
         f.Time.UnscaledDeltaTime = 1f;
         var obj = f.World.CreateObject<Platform.UI.RectTransform>("Sign");
-        var label = obj.AddComponent<Platform.UI.Text>();
+        var label = obj.AddComponent<Platform.UI.TextLabel>();
         var typer = obj.AddComponent<TextTyperBehavior>();
         typer.dialogText = label;
         typer.text = new LocalizedString("Dialog", "short");

@@ -5,7 +5,6 @@ using Platform.Localization;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
-using UIText = Platform.UI.Text;
 
 namespace Game.Tests.OstrelScript.UI;
 
@@ -24,8 +23,8 @@ public class Item3dTermSetterTests
         }));
         localization.SelectLocale("en");
         var canvas = world.CreateObject<RectTransform>("Overlay").AddComponent<Canvas>();
-        var name = world.CreateObject<RectTransform>("Name", canvas.Transform).AddComponent<UIText>();
-        var description = world.CreateObject<RectTransform>("Description", canvas.Transform).AddComponent<UIText>();
+        var name = world.CreateObject<RectTransform>("Name", canvas.Transform).AddComponent<TextLabel>();
+        var description = world.CreateObject<RectTransform>("Description", canvas.Transform).AddComponent<TextLabel>();
         description.Value = "as before";
         var setter = canvas.SceneObject.AddComponent<Item3dTermSetter>();
         setter.itemNameText = name;

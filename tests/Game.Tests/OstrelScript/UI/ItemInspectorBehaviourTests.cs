@@ -5,7 +5,7 @@ using OstrelScript.CameraView;
 using OstrelScript.Inventory;
 using OstrelScript.Services;
 using OstrelScript.UI;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;

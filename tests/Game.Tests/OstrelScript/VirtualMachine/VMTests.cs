@@ -90,7 +90,7 @@ public class VMTests
         {
             vm.UpdateFrame(dt);
             steps++;
-            Assert.Equal(System.Math.Clamp(wait.TimeData.Elapsed / duration, 0f, 1f), wait.TimeData.Phase);
+            Assert.Equal(Math.Clamp(wait.TimeData.Elapsed / duration, 0f, 1f), wait.TimeData.Phase);
             Assert.True(steps <= 10);
         }
 

@@ -7,14 +7,13 @@ using OstrelScript;
 using OstrelScript.Services;
 using OstrelVeskar.GameMachine;
 using Platform.Content;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace Game.Tests.OstrelVeskar.Menu;
 
-using Text = Platform.UI.Text;
 
 /// <summary>The shipped menu and diorama scenes, reached through the level-save service and the menu states.</summary>
 [Collection(Game.Tests.OstrelScript.Log.AnalyticsCollection.Name)]

@@ -3,7 +3,7 @@ using Game.Tests.OstrelScript;
 using Platform.Animation;
 using Platform.Hosting;
 using Platform.Input;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -11,7 +11,6 @@ using Pure.Demo;
 
 namespace Game.Tests.Pure.Demo;
 
-using Text = Platform.UI.Text;
 
 /// <summary>The shipped sandbox room, headless at 1280 × 720, played through the host's own input device.</summary>
 public sealed class SandboxUiTests : IDisposable
@@ -90,7 +89,7 @@ public sealed class SandboxUiTests : IDisposable
     [Fact]
     public void TheLanguageTogglesShowEveryTextInTheOtherLocaleAndTypeTheMessageAgain()
     {
-        var message = Object("Message").GetComponent<Text>()!;
+        var message = Object("Message").GetComponent<TextLabel>()!;
         Step(30);
         var typed = message.MaxVisibleCharacters;
 
@@ -142,7 +141,7 @@ public sealed class SandboxUiTests : IDisposable
     private Vector2 Centre(string name) => Object(name).GetComponent<RectTransform>()!.ScreenRect.Center;
 
     private string Label(string name) =>
-        Object(name).GetComponent<Text>()?.Value ?? Object(name).Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value;
+        Object(name).GetComponent<TextLabel>()?.Value ?? Object(name).Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Value;
 
     /// <summary>One frame with the device as <paramref name="act"/> leaves it (moves and wheel count for that frame only).</summary>
     private void Frame(Action<ManualInputDevice> act)

@@ -2,7 +2,7 @@ using Pure.Demo;
 
 namespace Game.Tests.Pure.Demo;
 
-using Text = Platform.UI.Text;
+using Platform.UI;
 
 public class TextDemoTests
 {
@@ -18,7 +18,7 @@ public class TextDemoTests
         """;
 
     /// <summary>The visible count after each of <paramref name="frames"/> frames.</summary>
-    private static int[] Typing(DemoHost demo, Text text, int frames) =>
+    private static int[] Typing(DemoHost demo, TextLabel text, int frames) =>
         Enumerable.Range(0, frames).Select(_ =>
         {
             demo.Step();
@@ -29,7 +29,7 @@ public class TextDemoTests
     public void TheTypewriterShowsOneMoreCharacterEveryQuarterOfItsRateUntilTheTextIsOut()
     {
         using var demo = new DemoHost(Scene);
-        var text = demo.Get<Text>("Says");
+        var text = demo.Get<TextLabel>("Says");
 
         var counts = Typing(demo, text, 60);
 
@@ -47,7 +47,7 @@ public class TextDemoTests
     public void SwitchingTheLocaleRefreshesTheTextAndTypesItAgain()
     {
         using var demo = new DemoHost(Scene);
-        var text = demo.Get<Text>("Says");
+        var text = demo.Get<TextLabel>("Says");
         Typing(demo, text, 60);
 
         demo.Host.Localization.SelectLocale("de");

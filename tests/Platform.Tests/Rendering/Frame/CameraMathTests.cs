@@ -62,5 +62,5 @@ public class CameraMathTests
         Assert.Equal(1f, edge.Y / edge.W, 4);
     }
 
-    private static int Side(float v) => MathF.Abs(v - 0.5f) < 1e-4f ? 0 : System.Math.Sign(v - 0.5f);
+    private static int Side(float v) => MathF.Abs(v - 0.5f) < 1e-4f ? 0 : Math.Sign(v - 0.5f);
 }

@@ -82,7 +82,7 @@ public sealed class SettingsBehaviour : Component, IEscProvider
     public void ShowBugReport()
     {
         GoBack();
-        if (neoReportManager is null) Platform.Diagnostics.Log.Info("Settings: no report screen in this build");
+        if (neoReportManager is null) Platform.Diagnostics.Logger.Info("Settings: no report screen in this build");
         else neoReportManager.Open();
     }
 
@@ -103,7 +103,7 @@ public sealed class SettingsBehaviour : Component, IEscProvider
     public void SetLanguage(string code)
     {
         if (string.IsNullOrEmpty(code)) return;
-        Platform.Diagnostics.Log.Info("SetLanguage: " + code);
+        Platform.Diagnostics.Logger.Info("SetLanguage: " + code);
         if (localization?.FindLocale(code) is null) return;
         localization.SelectLocale(code);
     }
@@ -113,7 +113,7 @@ public sealed class SettingsBehaviour : Component, IEscProvider
         if (fpsSettings is null || storage is null) return;
         var quality = storage.QualityLevel;
         // A stored value outside the toggles (an older build, a hand-edited file) is shown as the nearest one.
-        var index = System.Math.Clamp(quality, 0, System.Math.Max(qualityToggles.Count - 1, 0));
+        var index = Math.Clamp(quality, 0, Math.Max(qualityToggles.Count - 1, 0));
         if (index < qualityToggles.Count) qualityToggles[index]?.SetIsOnWithoutNotify(true);
         fpsSettings.SetQuality(quality);
     }

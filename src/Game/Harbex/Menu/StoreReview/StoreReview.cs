@@ -28,7 +28,7 @@ public sealed class LocalStorePage : IStorePage
     public const string Prefix = "Store page (local stand-in, nothing opened): ";
 
     public void Open(string url, bool forReview) =>
-        Platform.Diagnostics.Log.Info(Prefix + (forReview ? "review " : string.Empty) + url);
+        Platform.Diagnostics.Logger.Info(Prefix + (forReview ? "review " : string.Empty) + url);
 }
 
 /// <summary>

@@ -2,7 +2,7 @@ using Ostrel.Cloud;
 
 namespace OstrelScript.Cloud.HelpDesk;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Loads the support commands from the cloud, runs each one not yet processed, queues its message for the player and
@@ -43,7 +43,7 @@ public sealed class HelpDesk
             {
                 // The list comes from outside: one command this build does not know must not stop the others, nor
                 // keep the whole list from being written back (which would run the known ones again at every load).
-                Log.Error($"HelpDesk: command {command} was skipped: {e.Message}");
+                Logger.Error($"HelpDesk: command {command} was skipped: {e.Message}");
                 processedAny = true;
                 continue;
             }

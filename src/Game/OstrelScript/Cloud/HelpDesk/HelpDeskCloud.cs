@@ -3,7 +3,7 @@ using Ostrel.Cloud;
 
 namespace OstrelScript.Cloud.HelpDesk;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The support mailbox in the player's cloud save: one entry holding the JSON array of commands. The cloud save keeps
@@ -33,7 +33,7 @@ public sealed class HelpDeskCloud
         }
         catch (Exception e)
         {
-            Log.Error($"Failed to load HelpDesk commands: {e}");
+            Logger.Error($"Failed to load HelpDesk commands: {e}");
             return [];
         }
     }
@@ -49,7 +49,7 @@ public sealed class HelpDeskCloud
         }
         catch (Exception e)
         {
-            Log.Error($"Failed to save HelpDesk commands: {e}");
+            Logger.Error($"Failed to save HelpDesk commands: {e}");
             return false;
         }
     }

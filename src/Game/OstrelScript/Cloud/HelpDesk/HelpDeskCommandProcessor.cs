@@ -4,7 +4,7 @@ using OstrelScript.Services;
 
 namespace OstrelScript.Cloud.HelpDesk;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Runs one support command on the player's achievements, progress or level saves.</summary>
 public sealed class HelpDeskCommandProcessor
@@ -55,11 +55,11 @@ public sealed class HelpDeskCommandProcessor
     {
         if (!IsPlainSceneName(sceneName))
         {
-            Log.Warning($"HelpDesk: '{sceneName}' is not a scene name; no save was removed");
+            Logger.Warning($"HelpDesk: '{sceneName}' is not a scene name; no save was removed");
             return;
         }
 
-        if (fileManager.DeleteSave(sceneName)) Log.Info($"HelpDesk: removed the save of {sceneName}");
+        if (fileManager.DeleteSave(sceneName)) Logger.Info($"HelpDesk: removed the save of {sceneName}");
     }
 
     internal static bool IsPlainSceneName(string name) =>
@@ -70,7 +70,7 @@ public sealed class HelpDeskCommandProcessor
     private static bool RequireId(HelpDeskCommand command)
     {
         if (command.ParamStr.Length > 0) return true;
-        Log.Warning($"HelpDesk: {command.type} names no achievement; skipped");
+        Logger.Warning($"HelpDesk: {command.type} names no achievement; skipped");
         return false;
     }
 }

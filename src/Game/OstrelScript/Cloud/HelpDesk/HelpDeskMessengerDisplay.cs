@@ -3,13 +3,13 @@ using Platform.Serialization;
 
 namespace OstrelScript.Cloud.HelpDesk;
 
-using UIText = Platform.UI.Text;
+using Platform.UI;
 
 /// <summary>Shows the support message of the moment on a panel; the panel is up exactly while there is one.</summary>
 [SerializedType]
 public sealed class HelpDeskMessengerDisplay : Component
 {
-    public UIText? text;
+    public TextLabel? text;
     public SceneObject? panel;
 
     private HelpDeskMessenger? messenger;

@@ -7,7 +7,6 @@ using Platform.Loop;
 
 namespace OstrelScript.Cloud.ReportLog;
 
-using Log = Platform.Diagnostics.Log;
 
 /// <summary>The kinds of engine log lines.</summary>
 public enum LogType
@@ -54,7 +53,7 @@ public sealed class LogReporter : ITickable, IDisposable
     {
         this.time = time;
         captures = captureEngineLog;
-        if (captures) Log.MessageLogged += OnLog;
+        if (captures) Logger.MessageLogged += OnLog;
     }
 
     public int Count => cycleLog.Count;
@@ -78,7 +77,7 @@ public sealed class LogReporter : ITickable, IDisposable
 
     public void Dispose()
     {
-        if (captures) Log.MessageLogged -= OnLog;
+        if (captures) Logger.MessageLogged -= OnLog;
     }
 
     private void OnLog(LogEntry entry)

@@ -13,7 +13,7 @@ using QReports;
 
 namespace OstrelScript.Cloud.Reports;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 using Scene = QReports.Scene;
 
 /// <summary>
@@ -107,7 +107,7 @@ public sealed class ReportManager : IBeforeQuitHook
         var index = await SendReportInfo(report);
         progress?.Invoke(0.5f);
         report.info.index = index;
-        Log.Info($"ReportInfo send with result: {index}");
+        Logger.Info($"ReportInfo send with result: {index}");
         if (index == -1) return false;
 
         await SendScreenshot(report);
@@ -130,19 +130,19 @@ public sealed class ReportManager : IBeforeQuitHook
         var name = Report.ScreenshotKey(report.info);
         if (report.screenshot is null)
         {
-            Log.Info($"Screenshot not sent: no picture was captured for {name}");
+            Logger.Info($"Screenshot not sent: no picture was captured for {name}");
             return;
         }
 
         await backend.PlayerFiles.UploadAsync(name, PngEncoder.Encode(report.screenshot));
-        Log.Info("Screenshot send: " + name);
+        Logger.Info("Screenshot send: " + name);
     }
 
     public async Task SendDebugLogs(Report report)
     {
         var name = Report.DebugLogKey(report.info);
         await backend.PlayerFiles.UploadAsync(name, logReporter.GetLog());
-        Log.Info("Log send: " + name);
+        Logger.Info("Log send: " + name);
     }
 
     public async Task SendSave(Report report)
@@ -154,7 +154,7 @@ public sealed class ReportManager : IBeforeQuitHook
         // A level save is small; reading it here keeps the send's frames the same from run to run.
         var bytes = File.ReadAllBytes(path);
         await backend.PlayerFiles.UploadAsync(name, bytes);
-        Log.Info("Save send: " + name);
+        Logger.Info("Save send: " + name);
     }
 
     /// <summary>The active scene's build index − 1.</summary>
@@ -196,7 +196,7 @@ public sealed class ReportManager : IBeforeQuitHook
             }
             catch (Exception e)
             {
-                Log.Warning($"Report: the screen could not be captured ({e.Message}); the report goes without a screenshot");
+                Logger.Warning($"Report: the screen could not be captured ({e.Message}); the report goes without a screenshot");
                 Result.TrySetResult(null);
             }
         }

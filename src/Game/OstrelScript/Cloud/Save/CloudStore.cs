@@ -170,7 +170,7 @@ public sealed class CloudStore : ICloudStore, ILateTickable
         catch (ArgumentOutOfRangeException e)
         {
             // A value with a strategy its type cannot merge: a programming error, reported loudly but not thrown into nowhere.
-            Platform.Diagnostics.Log.Error(CloudSyncLog.Prefix + $"Retrieve failed: {e.Message}");
+            Platform.Diagnostics.Logger.Error(CloudSyncLog.Prefix + $"Retrieve failed: {e.Message}");
         }
         catch (Exception e)
         {

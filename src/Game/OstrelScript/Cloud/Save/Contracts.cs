@@ -62,7 +62,7 @@ internal static class CloudSyncLog
 {
     public const string Prefix = "[CloudSync] ";
 
-    public static void Info(string message) => Platform.Diagnostics.Log.Info(Prefix + message);
+    public static void Info(string message) => Platform.Diagnostics.Logger.Info(Prefix + message);
 
-    public static void Warning(string message) => Platform.Diagnostics.Log.Warning(Prefix + message);
+    public static void Warning(string message) => Platform.Diagnostics.Logger.Warning(Prefix + message);
 }

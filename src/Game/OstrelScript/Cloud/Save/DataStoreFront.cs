@@ -22,7 +22,7 @@ public sealed class DataStoreFront
     {
         _cloudStore = cloudStore ?? throw new ArgumentNullException(nameof(cloudStore));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
-        Platform.Diagnostics.Log.Info("Init DataStoreFront");
+        Platform.Diagnostics.Logger.Info("Init DataStoreFront");
         maxLevel = new StoredValueInt(MaxLevelKey, 0, MergeStrategy.GreaterWins, new LocalPrefsInt(preferences), cloudStore);
         showedBetaMessage = new StoredValueBool(ShowedBetaMessageKey, false, MergeStrategy.Override, new LocalPrefsBool(preferences));
         InitGlobals(globalValues?.values ?? []);

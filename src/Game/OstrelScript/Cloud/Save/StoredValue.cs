@@ -116,7 +116,7 @@ public sealed class StoredValueInt : StoredValue<int>
 
     protected override bool MergeValues(int other) => mergeStrategy switch
     {
-        MergeStrategy.GreaterWins => Replace(System.Math.Max(Value, other)),
+        MergeStrategy.GreaterWins => Replace(Math.Max(Value, other)),
         MergeStrategy.Override => Replace(other),
         _ => throw new ArgumentOutOfRangeException(nameof(mergeStrategy), mergeStrategy, $"{Key}: an int value cannot merge by {mergeStrategy}."),
     };

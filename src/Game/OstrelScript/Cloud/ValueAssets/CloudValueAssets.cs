@@ -24,7 +24,7 @@ public abstract class CloudValueAsset<T> : Asset, OstrelScript.IValue<T>
         {
             if (storedValue is null)
             {
-                Platform.Diagnostics.Log.Warning(
+                Platform.Diagnostics.Logger.Warning(
                     $"{CloudSyncLog.Prefix}{Name} is not a global value of the project (it is not in the global-value list); {value} was not kept");
                 return;
             }

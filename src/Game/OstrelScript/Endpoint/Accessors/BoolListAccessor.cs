@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Endpoint;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>One switchable target of a <see cref="BoolListAccessor"/>.</summary>
 public interface IComponentEnableData
@@ -75,7 +75,7 @@ public class BoolListAccessor : Component, IAccessor<bool>
         for (var i = 0; i < targetList.Count; i++)
         {
             if (targetList[i] is null || targetList[i]!.IsNull())
-                Log.Error($"Error::OstrelScript::BoolListAccessor on {Name}: entry {i} has no target; it is skipped", this);
+                Logger.Error($"Error::OstrelScript::BoolListAccessor on {Name}: entry {i} has no target; it is skipped", this);
         }
     }
 

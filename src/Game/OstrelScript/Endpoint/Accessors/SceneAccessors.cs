@@ -1,4 +1,4 @@
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;

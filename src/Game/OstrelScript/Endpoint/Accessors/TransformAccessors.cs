@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using OstrelScript.CameraView;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace OstrelScript.Endpoint;

@@ -30,7 +30,7 @@ public class StateItemAnimClip : StateItem<Platform.Animation.ClipTransition?>
 {
 }
 
-public class StateItemColor : StateItem<Platform.Math.Color>
+public class StateItemColor : StateItem<Platform.Mathematics.Color>
 {
 }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace OstrelScript.Endpoint.StateList;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public interface IStateList<T, TS>
 {
@@ -46,7 +46,7 @@ public abstract class StateList<T, TS> : IStateList<T, TS>
     /// <summary>The preset the authoring tool's add button would append: a copy of the last one, named by the convention. The list is not changed.</summary>
     public virtual TS CustomAdd()
     {
-        Log.Info("CustomAdd");
+        Logger.Info("CustomAdd");
         var n = Count;
         var name = StateNamesHelper.MakeStateName(nameConvention, n);
         return n == 0 ? NewItem(name) : CopyLastItem(name, n - 1);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using OstrelScript.CameraView;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace OstrelScript.Endpoint.StateList;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public class StateListBool : StateItemList<bool, StateItemBool>
 {
@@ -70,7 +70,7 @@ public class StateListPlacement : StateItemList<Placement?, StateItemPlacement>
     /// <summary>Unlike the base, the new item's pose is a copy, never shared with the last item.</summary>
     public override StateItemPlacement CustomAdd()
     {
-        Log.Info("CustomAdd");
+        Logger.Info("CustomAdd");
         var n = Count;
         var last = n == 0 ? null : states![n - 1].value;
         var item = new StateItemPlacement
@@ -78,7 +78,7 @@ public class StateListPlacement : StateItemList<Placement?, StateItemPlacement>
             state = StateNamesHelper.MakeStateName(nameConvention, n),
             value = last is null ? new Placement() : new Placement(last),
         };
-        Log.Info($"sip: {item}");
+        Logger.Info($"sip: {item}");
         return item;
     }
 }

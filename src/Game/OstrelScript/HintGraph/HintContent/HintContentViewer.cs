@@ -5,7 +5,7 @@ using OstrelScript.UI;
 
 namespace OstrelScript.HintGraph.HintContent;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Turns each new current hint into its presentation and shows it when the player asks. Once the player has shown a
@@ -82,7 +82,7 @@ public class HintContentViewer : IHintContentViewer
         sameGroup = currentGroup == hint.hintGroup;
         currentGroup = hint.hintGroup;
         currentHint = Build(hint);
-        if (hint.dataType == HintDataType.None) Log.Error($"Error: Hint is Empty! group:{hint.hintGroup}, id:{hint.id}");
+        if (hint.dataType == HintDataType.None) Logger.Error($"Error: Hint is Empty! group:{hint.hintGroup}, id:{hint.id}");
 
         if (showingHint && (sameGroup || shownedGroups.Contains(currentGroup))) ShowAuto();
         else showingHint = false;
@@ -105,7 +105,7 @@ public class HintContentViewer : IHintContentViewer
 
     internal void ShowAuto()
     {
-        Log.Info($"== ShowAuto currentGroup:{currentGroup}, showingHint:{showingHint}");
+        Logger.Info($"== ShowAuto currentGroup:{currentGroup}, showingHint:{showingHint}");
         showingHint = true;
         shownedGroups.Add(currentGroup);
         currentHint?.Show(false);

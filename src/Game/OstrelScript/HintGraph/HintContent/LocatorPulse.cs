@@ -16,7 +16,7 @@ public static class LocatorPulse
     /// </summary>
     public static (float Raw, float T) At(double seconds)
     {
-        var phase = System.Math.Clamp((float)(seconds - System.Math.Floor(seconds)), 0f, 1f);
+        var phase = Math.Clamp((float)(seconds - Math.Floor(seconds)), 0f, 1f);
         var raw = 0.5f - MathF.Abs(phase - 0.5f);
         return (raw, Curve(raw));
     }

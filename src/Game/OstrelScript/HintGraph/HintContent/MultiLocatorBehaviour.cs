@@ -7,7 +7,7 @@ using Platform.UI;
 
 namespace OstrelScript.HintGraph.HintContent;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Several hint markers at once, marker i over entry i's object; a marker disappears as soon as its entry's bool hint
@@ -48,7 +48,7 @@ public class MultiLocatorBehaviour : Component
         if (isLocating) hintsBehaviour?.UnRegisterVariableChange(UpdateVisibility);
         locatorDatas = entries ?? new();
         if (locatorDatas.Count > locators.Count)
-            Log.Warning($"{Name}: {locatorDatas.Count} hint markers asked for, {locators.Count} available; the rest are not shown");
+            Logger.Warning($"{Name}: {locatorDatas.Count} hint markers asked for, {locators.Count} available; the rest are not shown");
         isLocating = true;
         hintsBehaviour?.RegisterVariableChange(UpdateVisibility);
         Place(1f);
@@ -82,7 +82,7 @@ public class MultiLocatorBehaviour : Component
     }
 
     /// <summary>Entries without a marker of their own are left out.</summary>
-    private int Count => System.Math.Min(locators.Count, locatorDatas.Count);
+    private int Count => Math.Min(locators.Count, locatorDatas.Count);
 
     private void UpdateVisibility()
     {

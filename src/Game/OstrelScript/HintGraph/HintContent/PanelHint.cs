@@ -1,6 +1,6 @@
 namespace OstrelScript.HintGraph.HintContent;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A hint shown on its scene panel, whose buttons start its marker (locate part) or solve it (solve part). Shown by
@@ -33,7 +33,7 @@ public sealed class PanelHint : IHint
 
     public void Show(bool manualActivation)
     {
-        Log.Info($"== Shop PanelHint ma: {manualActivation} ==");
+        Logger.Info($"== Shop PanelHint ma: {manualActivation} ==");
         if (manualActivation) panel?.Open();
         else locator?.Show(false);
     }

@@ -7,7 +7,7 @@ using Platform.UI;
 
 namespace OstrelScript.HintGraph.HintContent;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A hint marker that also carries a tap point: tapping it fires the hint's trigger. The tap point is put on the
@@ -46,7 +46,7 @@ public class ScreenLocatorTriggerBehaviour : Component
     public void LocateStart(Transform? target, ManualTrigger? trigger, bool locateInCanvas)
     {
         if (target is null) return;
-        Log.Info($"Locate Start, obj: {target}, trigger: {trigger}, locator: {locator}");
+        Logger.Info($"Locate Start, obj: {target}, trigger: {trigger}, locator: {locator}");
         obj = target;
         this.trigger = trigger;
         this.locateInCanvas = locateInCanvas;

@@ -4,7 +4,7 @@ using Platform.Animation;
 
 namespace OstrelScript.Instructions.Animation;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Plays a clip on a player; the script's own clock, not the player, decides when it is over.</summary>
 public class AnimationPlay : IInstructionDefinition, IAuthoringCheck
@@ -313,7 +313,7 @@ public class AnimationStateQueueInstruction : IInstruction, IPreUpdate, IUpdate
         if (behaviour is null) return;
         if (state is null)
         {
-            Log.Warning($"AnimationStateQueue: {behaviour.Name} plays nothing yet; the switch to {data.nextState} is not queued", behaviour);
+            Logger.Warning($"AnimationStateQueue: {behaviour.Name} plays nothing yet; the switch to {data.nextState} is not queued", behaviour);
             return;
         }
 

@@ -3,7 +3,7 @@ using OstrelScript.Audio;
 
 namespace OstrelScript.Instructions.Audio;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public class SoundPlay : IInstructionDefinition, IAuthoringCheck
 {
@@ -104,7 +104,7 @@ public class SoundPlayRandomInstruction : IInstruction, IDelayed
         catch (InvalidOperationException e)
         {
             // Raised here, the fault would keep the instruction in the running list and fire again on every step.
-            Log.Error("Error::OstrelScript::" + e.Message);
+            Logger.Error("Error::OstrelScript::" + e.Message);
             return;
         }
 

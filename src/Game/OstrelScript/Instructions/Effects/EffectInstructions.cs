@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using OstrelScript.Services;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 

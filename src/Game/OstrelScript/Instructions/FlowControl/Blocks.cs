@@ -3,7 +3,7 @@ using OstrelScript.Instructions.Conditions;
 
 namespace OstrelScript.Instructions.FlowControl;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>Label texts of a block; cached because labels are read on every jump's scan.</summary>
 internal struct BlockLabel
@@ -99,7 +99,7 @@ public class IfInstruction : IInstruction, IPreUpdate
             if (reported) return false;
             reported = true;
             var where = slot < 0 ? string.Empty : $"{AuthoringFaults.OwnerName(owner)} pc={slot} ";
-            Log.Error($"Error::OstrelScript::{where}If <{data.Condition}>: the condition failed: {e.Message.TrimEnd('.')}; it reads as false", owner);
+            Logger.Error($"Error::OstrelScript::{where}If <{data.Condition}>: the condition failed: {e.Message.TrimEnd('.')}; it reads as false", owner);
             return false;
         }
     }

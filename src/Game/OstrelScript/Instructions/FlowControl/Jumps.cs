@@ -3,7 +3,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions.FlowControl;
 
-using Log = Platform.Diagnostics.Log;
 
 public class JumpIf : IInstructionDefinition, IInject, IAuthoringCheck
 {
@@ -92,11 +91,11 @@ public class JumpSwitchIntInstruction : IInstruction, IPreUpdate
         var index = source.Value;
         if ((uint)index >= (uint)labels.Count)
         {
-            Log.Error($"Error::OstrelScript::JumpSwitchInt index {index} is outside its {labels.Count} labels; no jump");
+            Logger.Error($"Error::OstrelScript::JumpSwitchInt index {index} is outside its {labels.Count} labels; no jump");
             return;
         }
 
         if (labels[index] is { } label) registers.GotoLabel(label);
-        else Log.Error($"Error::OstrelScript::JumpSwitchInt label {index} is not set; no jump");
+        else Logger.Error($"Error::OstrelScript::JumpSwitchInt label {index} is not set; no jump");
     }
 }

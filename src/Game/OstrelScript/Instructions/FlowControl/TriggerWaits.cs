@@ -1,6 +1,6 @@
 using OstrelScript.Inventory;
 using OstrelScript.Triggers;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace OstrelScript.Instructions.FlowControl;
 

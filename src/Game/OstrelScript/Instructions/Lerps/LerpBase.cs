@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OstrelScript.Endpoint;
 using OstrelScript.Endpoint.StateList;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace OstrelScript.Instructions.Lerps;

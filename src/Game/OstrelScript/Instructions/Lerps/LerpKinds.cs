@@ -4,7 +4,7 @@ using OstrelScript.Endpoint;
 using OstrelScript.Endpoint.StateList;
 using OstrelScript.Variables;
 using Platform.Animation.Curves;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace OstrelScript.Instructions.Lerps;

@@ -4,11 +4,11 @@ using OstrelScript.CameraView;
 using OstrelScript.Endpoint;
 using OstrelScript.Endpoint.StateList;
 using OstrelScript.QScript;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace OstrelScript.Instructions.Lerps;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A directive: before the script runs it becomes one interpolation per endpoint, from state <see cref="A"/> to
@@ -63,7 +63,7 @@ public class MultiLerp : IInstructionDefinition, IInstructionPreprocessor, IStat
             switch (endpoint)
             {
                 case null:
-                    Log.Error($"Error::OstrelScript::MultiLerp {A}->{B}: endpoint slot {i} is empty; skipped");
+                    Logger.Error($"Error::OstrelScript::MultiLerp {A}->{B}: endpoint slot {i} is empty; skipped");
                     break;
                 case EndpointFloat e:
                     generated.Add(LerpGeneratorHelper.Make(e, Duration, A, B, blocking));
@@ -84,10 +84,10 @@ public class MultiLerp : IInstructionDefinition, IInstructionPreprocessor, IStat
                     generated.Add(LerpGeneratorHelper.Make(e, Duration, A, B, blocking));
                     break;
                 case EndpointBool or EndpointObjectInt or EndpointText or EndpointAnimation:
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "<color=red>Error:</color> Failed to generate lerp from {0} to {1}->{2}", endpoint, A, B));
+                    Logger.Error(string.Format(CultureInfo.InvariantCulture, "<color=red>Error:</color> Failed to generate lerp from {0} to {1}->{2}", endpoint, A, B));
                     break;
                 default:
-                    Log.Error($"Error::OstrelScript::MultiLerp {A}->{B}: endpoint {endpoint.EndpointName} ({endpoint.GetType().Name}) at slot {i} has no interpolation; skipped");
+                    Logger.Error($"Error::OstrelScript::MultiLerp {A}->{B}: endpoint {endpoint.EndpointName} ({endpoint.GetType().Name}) at slot {i} has no interpolation; skipped");
                     break;
             }
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OstrelScript.Endpoint;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace OstrelScript.Instructions.SetValue;

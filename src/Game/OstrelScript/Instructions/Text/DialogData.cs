@@ -1,6 +1,6 @@
 using OstrelScript.Triggers;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.Serialization;
 using Platform.UI;

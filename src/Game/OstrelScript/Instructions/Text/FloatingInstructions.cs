@@ -1,12 +1,12 @@
 using OstrelScript.Text;
 using OstrelScript.Triggers;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace OstrelScript.Instructions.Text;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public class TextFloatingShow : IInstructionDefinition
 {
@@ -82,7 +82,7 @@ public class TextFloatingShowRandomInstruction : IInstruction, IDelayed
     {
         if (data.termList is not { Count: > 0 } list)
         {
-            Log.Warning("TextFloatingShowRandom has no texts to choose from; nothing is shown");
+            Logger.Warning("TextFloatingShowRandom has no texts to choose from; nothing is shown");
             return;
         }
 

@@ -2,7 +2,6 @@ using Platform.Diagnostics;
 
 namespace OstrelScript.Instructions.Text;
 
-using Log = Platform.Diagnostics.Log;
 
 public class LogString : IInstructionDefinition
 {
@@ -29,5 +28,5 @@ public class LogInstruction : IInstruction, IPreUpdate
     {
     }
 
-    public void PreUpdate(IRegisters registers) => Log.Info(data.logString ?? string.Empty);
+    public void PreUpdate(IRegisters registers) => Logger.Info(data.logString ?? string.Empty);
 }

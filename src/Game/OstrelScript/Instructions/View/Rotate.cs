@@ -3,7 +3,7 @@ using OstrelScript.Services;
 
 namespace OstrelScript.Instructions.View;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 public class RotateToViewInstant : IInstructionDefinition
 {
@@ -140,7 +140,7 @@ public class RotateToViewInstruction : BaseInstruction<RotateToView>, IPreUpdate
                 break;
         }
 
-        Log.Info($"Shortest {shortest}, view:{data.view} current:{current}, isLeft:{rotateLeft}, isFinished:{finished}");
+        Logger.Info($"Shortest {shortest}, view:{data.view} current:{current}, isLeft:{rotateLeft}, isFinished:{finished}");
     }
 
     public void PreUpdate(IRegisters registers)

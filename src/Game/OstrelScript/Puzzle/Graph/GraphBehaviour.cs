@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Puzzle.Graph;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>An undirected edge of a graph puzzle.</summary>
 [SerializedType]
@@ -46,7 +46,7 @@ public class GraphBehaviour : Component
         {
             if (!IsVertex(edge.start) || !IsVertex(edge.end))
             {
-                Log.Error($"Error::OstrelScript::Graph edge {edge.start} - {edge.end} names a vertex outside 0..{vertexCount - 1}; skipped", this);
+                Logger.Error($"Error::OstrelScript::Graph edge {edge.start} - {edge.end} names a vertex outside 0..{vertexCount - 1}; skipped", this);
                 continue;
             }
 
@@ -180,7 +180,7 @@ public class GraphBehaviour : Component
     private bool CheckVertices(int a, int b, string operation)
     {
         if (IsVertex(a) && IsVertex(b)) return true;
-        Log.Error($"Error::OstrelScript::Graph {operation}({a}, {b}) names a vertex outside 0..{vertexCount - 1}", this);
+        Logger.Error($"Error::OstrelScript::Graph {operation}({a}, {b}) names a vertex outside 0..{vertexCount - 1}", this);
         return false;
     }
 }

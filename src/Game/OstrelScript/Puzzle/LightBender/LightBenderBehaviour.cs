@@ -9,7 +9,7 @@ using Platform.UI;
 
 namespace OstrelScript.Puzzle.LightBender;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// One node of a light network. A source node sends light out of all its directions and rebuilds the whole network
@@ -118,7 +118,7 @@ public class LightBenderBehaviour : Component
         var list = bendList;
         if (list is null)
         {
-            if (!reportedNoList) Log.Error($"Error: light source {Name} belongs to no light network", this);
+            if (!reportedNoList) Logger.Error($"Error: light source {Name} belongs to no light network", this);
             reportedNoList = true;
             return;
         }
@@ -229,7 +229,7 @@ public class LightBenderBehaviour : Component
     {
         var p = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (p < 1e-15f) return 0f;
-        return MathF.Acos(System.Math.Clamp(Vector3.Dot(a, b) / p, -1f, 1f)) * Rad2Deg;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / p, -1f, 1f)) * Rad2Deg;
     }
 
     private void DrawFreeEnd(Vector3 worldDirection, int k)

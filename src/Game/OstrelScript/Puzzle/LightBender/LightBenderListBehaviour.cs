@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Puzzle.LightBender;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// Knows every node of one light network and owns the designer's pool of line renderers that draw its beams. The pool
@@ -61,7 +61,7 @@ public class LightBenderListBehaviour : Component
         if (freeLineRenderers.Count == 0)
         {
             // Every frame asks again for the beams it cannot draw; one line says it.
-            if (!reportedEmptyPool) Log.Error("Error: Need MORE lineRenderers!", this);
+            if (!reportedEmptyPool) Logger.Error("Error: Need MORE lineRenderers!", this);
             reportedEmptyPool = true;
             return null;
         }

@@ -9,7 +9,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Puzzle.LightGuide;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// A beam that leaves <see cref="start"/> along its forward axis and is turned by every active prism it hits. Every
@@ -75,7 +75,7 @@ public class LightGuideBehaviour : Component
         if (type != PathType.End || isSuccess) return;
         isSuccess = true;
         successTrigger?.Activate(null);
-        Log.Info("LightGuide:: Success!");
+        Logger.Info("LightGuide:: Success!");
     }
 
     private PathType FindPath()
@@ -128,14 +128,14 @@ public class LightGuideBehaviour : Component
         var v = length > 1e-5f ? offset / length : Vector3.Zero;
         var p = MathF.Sqrt(beam.LengthSquared() * v.LengthSquared());
         if (p < 1e-15f) return 0f;
-        return MathF.Acos(System.Math.Clamp(Vector3.Dot(beam, v) / p, -1f, 1f)) * Rad2Deg;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(beam, v) / p, -1f, 1f)) * Rad2Deg;
     }
 
     private void DrawPath(PathType type)
     {
         var n = lightPath.Count;
         var count = n + (type != PathType.End ? 1 : 0) - (type == PathType.Cycle ? 1 : 0);
-        if (points.Length < count) points = new Vector3[System.Math.Max(count, points.Length * 2)];
+        if (points.Length < count) points = new Vector3[Math.Max(count, points.Length * 2)];
         for (var i = 0; i < n && i < count; i++) points[i] = lightPath[i].Transform.Position;
         if (type == PathType.Open) points[n] = GetForwardPosition(lightPath[n - 1]);
         lineRenderer!.SetPositions(points.AsSpan(0, count));
@@ -165,16 +165,16 @@ public class LightGuideBehaviour : Component
 
     public void DebugPrintPath()
     {
-        Log.Info($"LightGuide:: path length {lightPath.Count}");
-        foreach (var prism in lightPath) Log.Info($"LightGuide:: {prism.Name}");
+        Logger.Info($"LightGuide:: path length {lightPath.Count}");
+        foreach (var prism in lightPath) Logger.Info($"LightGuide:: {prism.Name}");
     }
 
     private void ReportFaults()
     {
         if (reportedFaults) return;
         reportedFaults = true;
-        if (start is null) Log.Error($"Error: light guide {Name} has no start prism; no beam is drawn", this);
-        if (lineRenderer is null) Log.Error($"Error: light guide {Name} has no line renderer; no beam is drawn", this);
-        if (pathLength is null) Log.Error($"Error: light guide {Name} has no path length variable", this);
+        if (start is null) Logger.Error($"Error: light guide {Name} has no start prism; no beam is drawn", this);
+        if (lineRenderer is null) Logger.Error($"Error: light guide {Name} has no line renderer; no beam is drawn", this);
+        if (pathLength is null) Logger.Error($"Error: light guide {Name} has no path length variable", this);
     }
 }

@@ -11,7 +11,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Puzzle.Swapper;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The level-save record of a swapper puzzle: its tiles in list order, its state and the picked tiles.</summary>
 [SerializedType("OstrelScript.Puzzle.Swapper.SwapperSaveData")]
@@ -94,9 +94,9 @@ public class SwapperBehaviour : Component, IGuidObject, ILevelSaveAmbush, ISwapp
 
     public void PreInit()
     {
-        if (winTrigger is null) Log.Error($"Error::OstrelScript::Swapper {Name} has no win trigger", this);
-        if (abortTrigger is null) Log.Error($"Error::OstrelScript::Swapper {Name} has no abort trigger", this);
-        if (swapperObjects.RemoveAll(tile => tile is null) > 0) Log.Error($"Error::OstrelScript::Swapper {Name} lists a tile that is not set; it is left out", this);
+        if (winTrigger is null) Logger.Error($"Error::OstrelScript::Swapper {Name} has no win trigger", this);
+        if (abortTrigger is null) Logger.Error($"Error::OstrelScript::Swapper {Name} has no abort trigger", this);
+        if (swapperObjects.RemoveAll(tile => tile is null) > 0) Logger.Error($"Error::OstrelScript::Swapper {Name} lists a tile that is not set; it is left out", this);
         settings ??= new SwapperObjectSettings();
 
         var context = new SwapperContext { reporter = this, swapperBehaviour = this };
@@ -143,13 +143,13 @@ public class SwapperBehaviour : Component, IGuidObject, ILevelSaveAmbush, ISwapp
         {
             if (tile.place < 0 || tile.place >= places.Length)
             {
-                Log.Info($"SwapperObject NOT IN PLACE index({tile.Index}) has no win place in {places.Name}, current_place: {tile.place}, ");
+                Logger.Info($"SwapperObject NOT IN PLACE index({tile.Index}) has no win place in {places.Name}, current_place: {tile.place}, ");
                 return false;
             }
 
             var winPlace = places.GetValue(tile.place);
             if (winPlace == tile.Index) continue;
-            Log.Info($"SwapperObject NOT IN PLACE index({tile.Index}) != win_place({winPlace}), current_place: {tile.place}, ");
+            Logger.Info($"SwapperObject NOT IN PLACE index({tile.Index}) != win_place({winPlace}), current_place: {tile.place}, ");
             return false;
         }
 
@@ -163,7 +163,7 @@ public class SwapperBehaviour : Component, IGuidObject, ILevelSaveAmbush, ISwapp
         foreach (var tile in swapperObjects)
         {
             if (tile.place >= 0 && tile.place < list.Length) list.SetValue(tile.place, tile.Index);
-            else Log.Error($"Error::OstrelScript::Swapper {Name}: {list.Name} has no element for place {tile.place} of {tile.Name}", this);
+            else Logger.Error($"Error::OstrelScript::Swapper {Name}: {list.Name} has no element for place {tile.place} of {tile.Name}", this);
         }
     }
 
@@ -214,23 +214,23 @@ public class SwapperBehaviour : Component, IGuidObject, ILevelSaveAmbush, ISwapp
         if (stateMachine is null || !repository.TryResolve(this, out var guid) || !data.GuidObjects.TryGetValue(guid, out var found)) return;
         if (found is not SwapperSaveData record)
         {
-            Log.Error($"Error::OstrelScript::Swapper {Name}: the save record is a {found?.GetType().Name ?? "null"}, not a swapper record; the puzzle starts afresh", this);
+            Logger.Error($"Error::OstrelScript::Swapper {Name}: the save record is a {found?.GetType().Name ?? "null"}, not a swapper record; the puzzle starts afresh", this);
             return;
         }
 
         var entries = record.objectData ?? new List<SwapperObjectData>();
-        var count = System.Math.Min(entries.Count, swapperObjects.Count);
+        var count = Math.Min(entries.Count, swapperObjects.Count);
         if (!stateMachine.states.ContainsKey(record.swapperState)
             || !IsSelection(record.selectedFirst)
             || !IsSelection(record.selectedSecond)
             || Enumerable.Range(0, count).Any(i => !swapperObjects[i].CanRestore(entries[i])))
         {
-            Log.Error($"Error::OstrelScript::Swapper {Name}: the save record does not fit the puzzle; the puzzle starts afresh", this);
+            Logger.Error($"Error::OstrelScript::Swapper {Name}: the save record does not fit the puzzle; the puzzle starts afresh", this);
             return;
         }
 
         if (entries.Count != swapperObjects.Count)
-            Log.Warning($"Swapper {Name}: the save holds {entries.Count} tiles, the puzzle has {swapperObjects.Count}; {count} are restored", this);
+            Logger.Warning($"Swapper {Name}: the save holds {entries.Count} tiles, the puzzle has {swapperObjects.Count}; {count} are restored", this);
 
         var context = stateMachine.context;
         if (record.selectedFirst != -1) context.selectedFirst = swapperObjects[record.selectedFirst];

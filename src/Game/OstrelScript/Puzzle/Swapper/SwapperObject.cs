@@ -10,7 +10,7 @@ using Platform.UI;
 
 namespace OstrelScript.Puzzle.Swapper;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 using Placement = OstrelScript.CameraView.Placement;
 
 /// <summary>One item an item slot accepts, and what the slot becomes with it.</summary>
@@ -139,9 +139,9 @@ public class SwapperObject : Component
     public void Setup(SwapperBehaviour puzzle)
     {
         swapperBehaviour = puzzle;
-        if (tapTrigger is null) Log.Error($"Error::OstrelScript::SwapperObject {Name} has no tap trigger", this);
-        if (isPlaceholder && itemSlot && itemTrigger is null) Log.Error($"Error::OstrelScript::SwapperObject {Name} is an item slot without an item trigger", this);
-        if (target is null) Log.Error($"Error::OstrelScript::SwapperObject {Name} has no target to raise", this);
+        if (tapTrigger is null) Logger.Error($"Error::OstrelScript::SwapperObject {Name} has no tap trigger", this);
+        if (isPlaceholder && itemSlot && itemTrigger is null) Logger.Error($"Error::OstrelScript::SwapperObject {Name} is an item slot without an item trigger", this);
+        if (target is null) Logger.Error($"Error::OstrelScript::SwapperObject {Name} has no target to raise", this);
 
         var context = new SwapperObjectContext
         {

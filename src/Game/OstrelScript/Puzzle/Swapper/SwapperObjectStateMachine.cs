@@ -6,7 +6,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Puzzle.Swapper;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 using Placement = OstrelScript.CameraView.Placement;
 
 /// <summary>What one tile is doing.</summary>
@@ -221,7 +221,7 @@ public sealed class SwapperObjectStateMachine
     {
         if (current.State == SwapperObjectState.InsertingItem)
         {
-            Log.Info($"Ignoring Tap state: {current.GetType().Name}");
+            Logger.Info($"Ignoring Tap state: {current.GetType().Name}");
             return;
         }
 
@@ -238,7 +238,7 @@ public sealed class SwapperObjectStateMachine
         insertedSlot = items.FindIndex(entry => entry is not null && entry.item is not null && ReferenceEquals(entry.item, item));
         if (insertedSlot < 0)
         {
-            Log.Error($"Swapper Object Item NOT FOUND: {item?.Name}, consider setting <i>Other item response</i> in ItemTrigger", context.swapperObject);
+            Logger.Error($"Swapper Object Item NOT FOUND: {item?.Name}, consider setting <i>Other item response</i> in ItemTrigger", context.swapperObject);
             return;
         }
 

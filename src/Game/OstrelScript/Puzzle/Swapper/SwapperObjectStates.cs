@@ -174,7 +174,7 @@ public sealed class SwapperObjectMovingState : BaseSwapperObjectState
             return;
         }
 
-        var e = System.Math.Clamp(Easing.SetEasing(settings.moveEasing)(context.tSelecting), 0f, 1f);
+        var e = Math.Clamp(Easing.SetEasing(settings.moveEasing)(context.tSelecting), 0f, 1f);
         context.baseTransform.LocalPosition = from + (to - from) * e;
     }
 }

@@ -1,6 +1,6 @@
 namespace OstrelScript.Puzzle.Swapper;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>The test that decides a swapper puzzle is solved.</summary>
 public enum WinCondition
@@ -103,7 +103,7 @@ public abstract class BaseState : ISwapperState
 
     public abstract SwapperState State { get; }
 
-    public virtual void OnTap(SwapperObject tile) => Log.Info($"Ignoring Tap state: {GetType().Name}");
+    public virtual void OnTap(SwapperObject tile) => Logger.Info($"Ignoring Tap state: {GetType().Name}");
 }
 
 /// <summary>The puzzle's machine: the current state takes taps, frames and aborts; the win tests read the tiles.</summary>

@@ -2,7 +2,7 @@ using OstrelScript.Triggers;
 
 namespace OstrelScript.Puzzle.Swapper;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>At rest with nothing picked: tells the changed trigger, wins when the tiles stand right, else replays queued taps.</summary>
 public sealed class IdleState : BaseState
@@ -41,7 +41,7 @@ public sealed class IdleState : BaseState
         if (!queue.TryDequeue(out var first)) return;
         if (!queue.TryDequeue(out var second))
         {
-            Log.Info("=- Removing from tap queue");
+            Logger.Info("=- Removing from tap queue");
             OnTap(first);
             return;
         }
@@ -55,7 +55,7 @@ public sealed class IdleState : BaseState
         context.selectedFirst = first;
         context.selectedSecond = second;
         first.OnSelectedFirst();
-        Log.Info("=- Removing from tap queue");
+        Logger.Info("=- Removing from tap queue");
         stateMachine.ChangeState(SwapperState.SelectingBoths);
     }
 }
@@ -197,7 +197,7 @@ public abstract class QueueingState : TransitionState
         if (ReferenceEquals(tile, context.selectedFirst) || ReferenceEquals(tile, context.selectedSecond)) return;
         var queue = context.savedTaps;
         if (queue.Count > 2 || (queue.Count > 0 && ReferenceEquals(queue.Peek(), tile))) return;
-        Log.Info("=- Adding to tap queue");
+        Logger.Info("=- Adding to tap queue");
         queue.Enqueue(tile);
     }
 
@@ -338,7 +338,7 @@ public sealed class WinState : BaseState
 
     public override void OnEnter()
     {
-        Log.Info("Swapper WIN");
+        Logger.Info("Swapper WIN");
         if (TilesInMotion())
         {
             waitingForTiles = true;

@@ -16,7 +16,7 @@ public class HelpDeskMessengerDisplayTests
         var holder = world.CreateObject<RectTransform>("Messages");
         holder.SetActive(false);
         var display = holder.AddComponent<HelpDeskMessengerDisplay>();
-        display.text = holder.AddComponent<Text>();
+        display.text = holder.AddComponent<TextLabel>();
         display.panel = world.CreateObject("Panel", holder.Transform);
         display.Construct(messenger);
 

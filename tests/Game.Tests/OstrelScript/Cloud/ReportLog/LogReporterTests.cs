@@ -25,18 +25,18 @@ public class LogReporterTests
     public void Lines_of_the_engine_log_are_captured_with_their_kind_and_an_exception_carries_its_stack_after_a_fourth_dash()
     {
         using var reporter = new LogReporter();
-        Platform.Diagnostics.Log.Warning("Careful: the lamp is hot");
+        Platform.Diagnostics.Logger.Warning("Careful: the lamp is hot");
         try
         {
             throw new InvalidOperationException("The door is jammed");
         }
         catch (InvalidOperationException e)
         {
-            Platform.Diagnostics.Log.Exception(e);
+            Platform.Diagnostics.Logger.Exception(e);
         }
 
         reporter.Dispose();
-        Platform.Diagnostics.Log.Info("after the reporter let go");
+        Platform.Diagnostics.Logger.Info("after the reporter let go");
 
         // Tests on other threads log too; only this test's lines are looked at.
         var lines = Encoding.UTF8.GetString(reporter.GetLog()).Split('\n', StringSplitOptions.RemoveEmptyEntries);

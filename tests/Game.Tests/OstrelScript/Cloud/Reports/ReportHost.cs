@@ -44,7 +44,7 @@ public sealed class ReportHost : IDisposable
         }
 
         Write("build.json", JsonSerializer.Serialize(new { scenes = names.Select(n => $"scenes/{n}.json") }));
-        Platform.Diagnostics.Log.MessageLogged += OnLogged;
+        Platform.Diagnostics.Logger.MessageLogged += OnLogged;
         Host = GameHost.Start(new GameHostOptions
         {
             ContentDirectory = ContentPath,
@@ -142,7 +142,7 @@ public sealed class ReportHost : IDisposable
 
     public void Dispose()
     {
-        Platform.Diagnostics.Log.MessageLogged -= OnLogged;
+        Platform.Diagnostics.Logger.MessageLogged -= OnLogged;
         Host.Dispose();
         foreach (var dir in new[] { ContentPath, DataPath })
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OstrelScript.CameraView;
 using OstrelScript.Endpoint.StateList;
-using Platform.Math;
+using Platform.Mathematics;
 
 namespace Game.Tests.OstrelScript.Endpoint.StateList;
 

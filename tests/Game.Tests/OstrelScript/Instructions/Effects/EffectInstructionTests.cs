@@ -6,7 +6,7 @@ using OstrelScript.Instructions.Shake;
 using OstrelScript.QBehaviour;
 using OstrelScript.Services;
 using Platform.Loop;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using OstrelScript.Endpoint;
-using Platform.Math;
+using Platform.Mathematics;
 using static Game.Tests.OstrelScript.LevelHost;
 
 namespace Game.Tests.OstrelScript.Instructions.Lerps;

@@ -7,7 +7,7 @@ using OstrelScript.Instructions;
 using OstrelScript.Instructions.Lerps;
 using OstrelScript.Variables;
 using Platform.Animation.Curves;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
 

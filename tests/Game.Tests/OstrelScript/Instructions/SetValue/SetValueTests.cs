@@ -6,7 +6,7 @@ using OstrelScript.Instructions;
 using OstrelScript.Instructions.SetValue;
 using OstrelScript.Variables;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.Scenes;
 
 namespace Game.Tests.OstrelScript.Instructions.SetValue;

@@ -6,7 +6,7 @@ using OstrelScript.Instructions;
 using OstrelScript.Instructions.Text;
 using OstrelScript.Triggers;
 using Platform.Localization;
-using Platform.Math;
+using Platform.Mathematics;
 using Platform.UI;
 using static Game.Tests.OstrelScript.UI.DialogFixture;
 

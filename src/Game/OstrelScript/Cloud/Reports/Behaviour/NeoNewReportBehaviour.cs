@@ -6,7 +6,6 @@ using Platform.UI;
 
 namespace OstrelScript.Cloud.Reports.Behaviour;
 
-using Image = Platform.UI.Image;
 
 /// <summary>
 /// The report form: the screenshot, a title and a description. Send can be pressed only while the title has at least

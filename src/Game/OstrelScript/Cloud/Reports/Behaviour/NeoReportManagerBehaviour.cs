@@ -6,7 +6,7 @@ using Platform.UI;
 
 namespace OstrelScript.Cloud.Reports.Behaviour;
 
-using Log = Platform.Diagnostics.Log;
+using Platform.Diagnostics;
 
 /// <summary>
 /// The app-wide report screen: takes a screenshot, shows the form, sends the report while the bar fills and ends with the
@@ -41,7 +41,7 @@ public sealed class NeoReportManagerBehaviour : Component
     {
         if (IsOpen)
         {
-            Log.Info("Report: the report screen is already open");
+            Logger.Info("Report: the report screen is already open");
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed class NeoReportManagerBehaviour : Component
             catch (Exception e)
             {
                 // No network or a backend failure: the player sees the failure panel and keeps the texts for another try.
-                Log.Warning($"Report: sending failed ({e.GetType().Name}: {e.Message})");
+                Logger.Warning($"Report: sending failed ({e.GetType().Name}: {e.Message})");
                 sent = false;
             }
 

@@ -4,7 +4,7 @@ using Platform.Serialization;
 
 namespace OstrelScript.Cloud.Reports.Behaviour;
 
-using Image = Platform.UI.Image;
+using Platform.UI;
 
 /// <summary>
 /// The send progress bar: the fill follows the reported progress at <see cref="speed"/> per second of game time, never
@@ -38,6 +38,6 @@ public sealed class SendProgressBehaviour : Component
     {
         if (progressImage is null || time is null) return;
         var fill = progressImage.FillAmount;
-        if (currentProgress > fill) progressImage.FillAmount = System.Math.Min(currentProgress, fill + speed * time.DeltaTime);
+        if (currentProgress > fill) progressImage.FillAmount = Math.Min(currentProgress, fill + speed * time.DeltaTime);
     }
 }

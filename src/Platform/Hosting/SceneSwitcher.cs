@@ -52,7 +52,7 @@ public sealed class SceneLoadOperation
 /// component is injected in creation order, the components wake (Awake, OnEnable, same order), and last the context's
 /// initialise hooks run.
 /// </summary>
-public sealed class SceneLoader
+public sealed class SceneSwitcher
 {
     private readonly SceneWorld _world;
     private readonly ContentLibrary _content;
@@ -61,7 +61,7 @@ public sealed class SceneLoader
     private readonly Func<SceneInjector> _injector;
     private Task _last = Task.CompletedTask;
 
-    internal SceneLoader(SceneWorld world, ContentLibrary content, FrameScheduler scheduler, Func<Context> project, Func<SceneInjector> injector)
+    internal SceneSwitcher(SceneWorld world, ContentLibrary content, FrameScheduler scheduler, Func<Context> project, Func<SceneInjector> injector)
     {
         _world = world;
         _content = content;
@@ -108,7 +108,7 @@ public sealed class SceneLoader
         context.Dispose();
         _injector().Detach(scene);
         _world.UnloadScene(scene);
-        Log.Info($"Unloaded scene {scene.Name}");
+        Logger.Info($"Unloaded scene {scene.Name}");
     }
 
     private async Task RunAsync(SceneLoadOperation operation, Task previous)
@@ -129,8 +129,8 @@ public sealed class SceneLoader
         }
         catch (Exception e)
         {
-            if (e is ContentException) Log.Error($"Could not load scene {operation.Entry.Name}: {e.Message}");
-            else Log.Exception(e, $"loading scene {operation.Entry.Name}");
+            if (e is ContentException) Logger.Error($"Could not load scene {operation.Entry.Name}: {e.Message}");
+            else Logger.Exception(e, $"loading scene {operation.Entry.Name}");
             operation.Complete(e);
             return;
         }
@@ -142,7 +142,7 @@ public sealed class SceneLoader
         }
         catch (Exception e)
         {
-            Log.Exception(e, nameof(SceneLoaded));
+            Logger.Exception(e, nameof(SceneLoaded));
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class SceneLoader
         operation.Scene = scene;
         operation.Context = context;
         context.RunInitializeHooks();
-        Log.Info($"Loaded scene {scene.Name} ({tree.Objects.Count} objects, {tree.Components.Count} components)");
+        Logger.Info($"Loaded scene {scene.Name} ({tree.Objects.Count} objects, {tree.Components.Count} components)");
     }
 
     /// <summary>What every scene context offers besides its installers' bindings.</summary>

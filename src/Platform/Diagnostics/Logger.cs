@@ -10,7 +10,7 @@ public enum LogLevel
 /// <summary>One logged line as listeners receive it.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, DateTime TimeUtc)
 {
-    /// <summary>The exception of a line written by <see cref="Log.Exception"/>; null for other lines.</summary>
+    /// <summary>The exception of a line written by <see cref="Logger.Exception"/>; null for other lines.</summary>
     public Exception? Exception { get; init; }
 
     /// <summary>
@@ -30,7 +30,7 @@ public interface ILogLocation
 /// The engine log: plain English lines to the console and, once attached, to a log file.
 /// Safe to call from any thread; listeners may be called from any thread too.
 /// </summary>
-public static class Log
+public static class Logger
 {
     private static readonly object FileGate = new();
     private static LogWriter? _file;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>
 /// Quaternion helpers for the game's left-handed, Y-up world (X right, Z forward). Angles are degrees.

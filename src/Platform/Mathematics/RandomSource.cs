@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>
 /// A seedable random source (xoshiro128**). Its sequence for a seed is fixed by this code, not by the runtime,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>A float RGBA colour, components nominally in [0, 1].</summary>
 public readonly struct Color : IEquatable<Color>

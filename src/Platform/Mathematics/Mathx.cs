@@ -1,4 +1,4 @@
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>Scalar helpers in the engine's conventions: angles in degrees, interpolation factors clamped.</summary>
 public static class Mathx

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Math;
+using Platform.Mathematics;
 
-namespace Platform.Tests.Math;
+namespace Platform.Tests.Mathematics;
 
 public class RotationsTests
 {

@@ -1,4 +1,4 @@
-namespace Platform.Text;
+namespace Platform.Typography;
 
 /// <summary>A font as measuring and drawing know it: a content path ("fonts/DejaVuSans.ttf") and whether the bold face is meant.</summary>
 public readonly record struct FontFace(string Path, bool Bold = false);

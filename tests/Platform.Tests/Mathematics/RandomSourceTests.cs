@@ -1,6 +1,6 @@
-using Platform.Math;
+using Platform.Mathematics;
 
-namespace Platform.Tests.Math;
+namespace Platform.Tests.Mathematics;
 
 public class RandomSourceTests
 {

@@ -42,7 +42,7 @@ public class LissajousCurve : Component
     public void MakeFigure(float a, float b, float sigma)
     {
         var target = Line;
-        if (points is null || points.Length != System.Math.Max(0, pointsCount)) points = new Vector3[System.Math.Max(0, pointsCount)];
+        if (points is null || points.Length != Math.Max(0, pointsCount)) points = new Vector3[Math.Max(0, pointsCount)];
         var step = piLength / pointsCount;
         for (var i = 0; i < points.Length; i++) points[i] = GetPoint(step * i, a, b, sigma);
         target?.SetPositions(points);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>Vector helpers; angles in degrees, interpolation factors clamped.</summary>
 public static class Vectors

@@ -1,6 +1,6 @@
-using Platform.Math;
+using Platform.Mathematics;
 
-namespace Platform.Text;
+namespace Platform.Typography;
 
 /// <summary>One laid-out code point. Tags of rich text are not glyphs.</summary>
 public struct TextGlyph
@@ -108,7 +108,7 @@ public sealed class TextLayout
             g.CodePoint = cp;
             g.Bold = bold;
             g.HasTagColor = colorDepth > 0;
-            g.TagColor = colorDepth > 0 ? _colorStack[System.Math.Min(colorDepth, MaxColorDepth) - 1] : default;
+            g.TagColor = colorDepth > 0 ? _colorStack[Math.Min(colorDepth, MaxColorDepth) - 1] : default;
             g.Advance = cp == '\n' ? 0f : measurer.GetAdvance(new FontFace(s.Font, bold), s.Size, cp);
             g.SourceIndex = i;
             i += length;
@@ -144,7 +144,7 @@ public sealed class TextLayout
         if (tag.Length > open.Length && tag[..open.Length].Equals(open, StringComparison.OrdinalIgnoreCase) &&
             TryParseColor(tag[open.Length..].Trim('"'), out var color))
         {
-            _colorStack[System.Math.Min(colorDepth, MaxColorDepth - 1)] = color;
+            _colorStack[Math.Min(colorDepth, MaxColorDepth - 1)] = color;
             colorDepth++;
             return true;
         }

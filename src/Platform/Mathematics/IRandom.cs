@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Math;
+namespace Platform.Mathematics;
 
 /// <summary>A source of random numbers in the engine's conventions.</summary>
 public interface IRandom

@@ -1,6 +1,6 @@
 using Platform.Scenes;
 using Platform.Serialization;
-using Platform.Text;
+using Platform.Typography;
 
 namespace Platform.UI;
 
@@ -32,8 +32,8 @@ public enum TextOverflow
 /// &lt;/b&gt; style the text and are not characters; other tags stay literal text. Characters are code points, so a
 /// character outside the basic plane (two UTF-16 chars) counts once for <see cref="MaxVisibleCharacters"/>.
 /// </summary>
-[SerializedType]
-public sealed class Text : Graphic, ILayoutElement
+[SerializedType("Platform.UI.Text")]
+public sealed class TextLabel : Graphic, ILayoutElement
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
 
@@ -180,7 +180,7 @@ public sealed class Text : Graphic, ILayoutElement
     protected internal override void Populate(UIDrawList list, in UIDrawContext context)
     {
         var layout = EnsureLayout(context.LocalRect.Width);
-        var visible = System.Math.Min(System.Math.Max(MaxVisibleCharacters, 0), layout.CharacterCount);
+        var visible = Math.Min(Math.Max(MaxVisibleCharacters, 0), layout.CharacterCount);
         if (visible == 0) return;
         var rect = context.LocalRect;
         var clip = Overflow == TextOverflow.Truncate ? context.Clip.Intersect(context.ScreenRect) : context.Clip;
@@ -197,7 +197,7 @@ public sealed class Text : Graphic, ILayoutElement
             var lineTop = top - li * lineHeight;
             if (Overflow == TextOverflow.Truncate && lineTop - lineHeight < rect.YMin - 1e-3f) break;
             var x0 = LineStart(line.Width, rect);
-            var end = System.Math.Min(line.End, visible);
+            var end = Math.Min(line.End, visible);
             var i = line.Start;
             while (i < end)
             {
