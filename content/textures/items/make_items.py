@@ -39,12 +39,17 @@ def box(x0, y0, x1, y1):
 BRASS = (214, 168, 64, 255)
 SHADE = (150, 110, 30, 255)
 
-# A brass key: a bow ring on the left, a shaft to the right with two teeth hanging down.
-png("key.png", draw([
-    (ring(18, 32, 13, 6), SHADE),
-    (ring(18, 32, 11, 7), BRASS),
-    (box(29, 29, 58, 36), SHADE),
-    (box(29, 30, 57, 35), BRASS),
-    (box(44, 36, 49, 45), BRASS),
-    (box(52, 36, 57, 42), BRASS),
-]))
+def key(face, edge):
+    """A key: a bow ring on the left, a shaft to the right with two teeth hanging down."""
+    return [
+        (ring(18, 32, 13, 6), edge),
+        (ring(18, 32, 11, 7), face),
+        (box(29, 29, 58, 36), edge),
+        (box(29, 30, 57, 35), face),
+        (box(44, 36, 49, 45), face),
+        (box(52, 36, 57, 42), face),
+    ]
+
+
+# A brass key.
+png("key.png", draw(key(BRASS, SHADE)))

@@ -2,7 +2,7 @@
 """Writes the story's item pictures beside the demo key's (make_items.py draws that one), with its helpers."""
 import math
 
-from make_items import BRASS, SHADE, box, draw, png, ring
+from make_items import BRASS, SHADE, draw, key, png, ring
 
 # The clock's lost gear: a brass ring with eight teeth and a dark hub.
 teeth = [(lambda a: (lambda x, y: abs(math.atan2(y - 32, x - 32) - a) < 0.18 or abs(math.atan2(y - 32, x - 32) - a + 2 * math.pi) < 0.18
@@ -16,11 +16,4 @@ png("gear.png", draw([(t, SHADE) for t in teeth] + [
 # The hall key: the demo key's shape in dark iron.
 IRON = (120, 124, 132, 255)
 DARK = (70, 72, 80, 255)
-png("hall_key.png", draw([
-    (ring(18, 32, 13, 6), DARK),
-    (ring(18, 32, 11, 7), IRON),
-    (box(29, 29, 58, 36), DARK),
-    (box(29, 30, 57, 35), IRON),
-    (box(44, 36, 49, 45), IRON),
-    (box(52, 36, 57, 42), IRON),
-]))
+png("hall_key.png", draw(key(IRON, DARK)))

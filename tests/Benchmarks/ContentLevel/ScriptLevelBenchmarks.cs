@@ -1,12 +1,8 @@
 using App;
 using BenchmarkDotNet.Attributes;
 using OstrelScript;
-using OstrelScript.Instructions;
-using OstrelScript.Instructions.FlowControl;
 using OstrelScript.Log;
-using OstrelScript.QScript;
 using OstrelScript.Services;
-using OstrelScript.VirtualMachine;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -82,58 +78,5 @@ public class ScriptLevelBenchmarks
         host.Run(0);
         QLog.Sink = NullAnalyticsSink.Instance;
         host.Dispose();
-    }
-}
-
-/// <summary>Script components on the bare machine: the update service, the factory and nothing of a level.</summary>
-internal static class BareScripts
-{
-    private const float Frame = 1f / 60f;
-
-    public static UpdateService Build(int count)
-    {
-        var init = new InitService();
-        var updateService = new UpdateService(new FixedFrameTime());
-        var factory = new CustomVirtualMachineFactory(new CustomInstructionFactory(new DefinitionOnlyContainer()));
-        for (var i = 0; i < count; i++)
-        {
-            var counter = new Variable<int>("counter", 0);
-            var copy = new Variable<int>("copy", 0);
-            var script = new QScriptObject
-            {
-                enableFlags = EnableFlags.Always,
-                script =
-                [
-                    new Label { LabelName = "loop" },
-                    new ScriptBenchChangeInt { value = counter, argument = 1 },
-                    new ScriptBenchSetInt { value = copy, argument = 7 },
-                    new WaitForSeconds { duration = new ParameterDuration { Value = ScriptLevelContent.ThreeFrames } },
-                    new GotoLabel { LabelName = "loop" },
-                ],
-            };
-            script.Construct(init, updateService, factory);
-        }
-
-        init.Initialize();
-        for (var i = 0; i < 120; i++) updateService.Tick();
-        return updateService;
-    }
-
-    private sealed class FixedFrameTime : IFrameTime
-    {
-        public float DeltaTime => Frame;
-
-        public float UnscaledDeltaTime => Frame;
-
-        public int FrameCount => 0;
-    }
-
-    private sealed class DefinitionOnlyContainer : IScriptContainer
-    {
-        public object? Instantiate(Type type, object[] extraArgs) => Activator.CreateInstance(type, extraArgs);
-
-        public void Inject(object target)
-        {
-        }
     }
 }
