@@ -46,6 +46,16 @@ public class ContentReferenceTests
     }
 
     [Fact]
+    public void TheReadmeAndDocsCarryNoMergeConflictMarkers()
+    {
+        var root = Repository();
+        var files = Directory.GetFiles(Path.Combine(root, "docs"), "*.md").Append(Path.Combine(root, "README.md"));
+        var marker = new System.Text.RegularExpressions.Regex("^(<<<<<<< |=======$|>>>>>>> )", System.Text.RegularExpressions.RegexOptions.Multiline);
+
+        Assert.All(files, file => Assert.False(marker.IsMatch(File.ReadAllText(file).ReplaceLineEndings("\n")), $"{Path.GetRelativePath(root, file)} has a merge conflict marker"));
+    }
+
+    [Fact]
     public void TheReferenceListsFieldsDefaultsEnumValuesAndSummariesByFamily()
     {
         var text = ContentReference.ForGame().Render();
