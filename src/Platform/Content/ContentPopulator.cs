@@ -27,7 +27,7 @@ internal sealed class ContentPopulator
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
-    private readonly Dictionary<Type, Dictionary<string, JsonPropertyInfo>> _members = new();
+    private readonly Dictionary<Type, Dictionary<string, ContentMember>> _members = new();
 
     public ContentPopulator(JsonSerializerOptions options, TypeAllowList allowList)
     {
@@ -60,14 +60,14 @@ internal sealed class ContentPopulator
         }
     }
 
-    private void PopulateMember(object target, Type type, Dictionary<string, JsonPropertyInfo> members, JsonProperty property, string file, string where)
+    private void PopulateMember(object target, Type type, Dictionary<string, ContentMember> members, JsonProperty property, string file, string where)
     {
         if (!members.TryGetValue(property.Name, out var member))
             throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} has no field \"{property.Name}\"", where);
-        if (member.Set is null)
+        if (!member.CanSet)
             throw new ContentException(file, $"field \"{property.Name}\" of {TypeAllowList.DisplayName(type)} is read-only", where);
 
-        var value = ReadValue(member.PropertyType, property.Value, file, where);
+        var value = ReadValue(member.Type, property.Value, file, where);
         try
         {
             member.Set(target, value);
@@ -120,32 +120,37 @@ internal sealed class ContentPopulator
         return type;
     }
 
-    private Dictionary<string, JsonPropertyInfo> MembersOf(Type type, string file, string at)
+    private Dictionary<string, ContentMember> MembersOf(Type type, string file, string at)
     {
         if (_members.TryGetValue(type, out var members)) return members;
-        JsonTypeInfo info;
+        IEnumerable<ContentMember> listed;
         try
         {
-            info = _contracts.GetTypeInfo(type);
+            listed = ContentMembers.TryList(type, _contracts.PropertyNamingPolicy, _contracts.PropertyNameCaseInsensitive) ?? ContractMembers(type);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
         {
             throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} cannot be read from content: {e.Message}", at, e);
         }
 
-        members = new Dictionary<string, JsonPropertyInfo>(StringComparer.OrdinalIgnoreCase);
-        if (info.Kind == JsonTypeInfoKind.Object)
+        members = new Dictionary<string, ContentMember>(StringComparer.OrdinalIgnoreCase);
+        foreach (var member in listed)
         {
-            foreach (var property in info.Properties)
-            {
-                // The engine's own state (name, enabled, transform, asset path) is not a field of the authored data.
-                var declaring = (property.AttributeProvider as System.Reflection.MemberInfo)?.DeclaringType;
-                if (declaring == typeof(Component) || declaring == typeof(Asset)) continue;
-                members.TryAdd(property.Name, property);
-            }
+            // The engine's own state (name, enabled, transform, asset path) is not a field of the authored data.
+            var declaring = member.Member?.DeclaringType;
+            if (declaring == typeof(Component) || declaring == typeof(Asset)) continue;
+            members.TryAdd(member.Name, member);
         }
 
         _members[type] = members;
         return members;
+    }
+
+    // What the serializer's contract lists, for the types the reflection listing leaves to it.
+    private IEnumerable<ContentMember> ContractMembers(Type type)
+    {
+        var info = _contracts.GetTypeInfo(type);
+        if (info.Kind != JsonTypeInfoKind.Object) return [];
+        return info.Properties.Select(property => new ContentMember(property)).ToList();
     }
 }
