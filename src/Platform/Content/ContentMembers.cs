@@ -69,7 +69,7 @@ internal static class ContentMembers
     {
         if (!IsPlainObject(type)) return null;
         var members = new List<ContentMember>();
-        var byName = new Dictionary<string, (Found Member, int Index)>(caseInsensitive ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+        var byName = new Dictionary<string, Found>(caseInsensitive ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
         Dictionary<string, Found>? ignored = null;
         for (var level = type; level is not null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
         {
@@ -101,7 +101,7 @@ internal static class ContentMembers
         && !type.IsDefined(typeof(JsonDerivedTypeAttribute), inherit: false);
 
     private static bool Add(Type owner, MemberInfo member, Type memberType, bool include, JsonNamingPolicy? naming,
-        List<ContentMember> members, Dictionary<string, (Found Member, int Index)> byName, ref Dictionary<string, Found>? ignored)
+        List<ContentMember> members, Dictionary<string, Found> byName, ref Dictionary<string, Found>? ignored)
     {
         if (member.IsDefined(typeof(JsonExtensionDataAttribute), inherit: false)
             || member.IsDefined(typeof(JsonPropertyOrderAttribute), inherit: false)
@@ -124,19 +124,19 @@ internal static class ContentMembers
             FieldInfo f => !f.IsInitOnly,
             _ => false,
         };
-        var found = new Found(new ContentMember(name, member, canSet), isIgnored);
+        var found = new Found(new ContentMember(name, member, canSet), isIgnored, members.Count);
 
-        if (byName.TryAdd(name, (found, members.Count)))
+        if (byName.TryAdd(name, found))
         {
             members.Add(found.Member);
         }
         else
         {
-            var (other, index) = byName[name];
+            var other = byName[name];
             if (other.Ignored)
             {
-                byName[name] = (found, index);
-                members[index] = found.Member;
+                byName[name] = found with { Index = other.Index };
+                members[other.Index] = found.Member;
             }
             else if (!(isIgnored || HiddenBy(member, other.Member.Member!)
                        || (ignored is not null && ignored.TryGetValue(member.Name, out var hider) && HiddenBy(member, hider.Member.Member!))))
@@ -159,5 +159,6 @@ internal static class ContentMembers
 
     private static bool IsVirtual(PropertyInfo property) => property.GetMethod?.IsVirtual == true || property.SetMethod?.IsVirtual == true;
 
-    private readonly record struct Found(ContentMember Member, bool Ignored);
+    // A class, not a struct: dictionaries of reference types share code the start-up does not have to compile.
+    private sealed record Found(ContentMember Member, bool Ignored, int Index);
 }

@@ -28,6 +28,7 @@ internal sealed class ContentPopulator
     };
 
     private readonly Dictionary<Type, Dictionary<string, ContentMember>> _members = new();
+    private readonly Dictionary<Type, Dictionary<string, object>?> _enumNames = new();
 
     public ContentPopulator(JsonSerializerOptions options, TypeAllowList allowList)
     {
@@ -82,6 +83,7 @@ internal sealed class ContentPopulator
     {
         try
         {
+            if (element.ValueKind == JsonValueKind.String && EnumByName(declared, element) is { } named) return named;
             var type = declared;
             if (element.ValueKind == JsonValueKind.Object && IsConcreteBase(declared) && element.TryGetProperty("$type", out var name))
                 type = ResolveInline(declared, name, file, at);
@@ -99,6 +101,35 @@ internal sealed class ContentPopulator
         {
             throw new ContentException(file, $"{e.GetType().Name}: {e.Message}", at, e);
         }
+    }
+
+    // An enum written as one of its declared names is what nearly every authored enum is; reading it here spares the
+    // serializer's typed converter for each enum type, built at first use. Anything else (numbers, flag lists, other
+    // spellings) is the serializer's, with its own checks and messages.
+    private object? EnumByName(Type declared, JsonElement element)
+    {
+        var type = Nullable.GetUnderlyingType(declared) ?? declared;
+        if (!type.IsEnum) return null;
+        if (!_enumNames.TryGetValue(type, out var names))
+        {
+            names = EnumNames(type);
+            _enumNames[type] = names;
+        }
+
+        return names is not null && names.TryGetValue(element.GetString()!, out var value) ? value : null;
+    }
+
+    private static Dictionary<string, object>? EnumNames(Type type)
+    {
+        var names = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            // A member renamed for the serializer is not read by its declared name.
+            if (field.IsDefined(typeof(System.Text.Json.Serialization.JsonStringEnumMemberNameAttribute), inherit: false)) return null;
+            names[field.Name] = field.GetValue(null)!;
+        }
+
+        return names;
     }
 
     // Nested members of such a type get the allow-listed "$type" from the serializer's own polymorphic handling; at the
