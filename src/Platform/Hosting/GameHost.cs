@@ -70,9 +70,10 @@ public sealed class GameHost : IDisposable
         _logAttached = logAttached;
         _previousContext = SynchronizationContext.Current;
 
+        // The scan of the assemblies is the longest single piece of the start-up and needs nothing else: it runs beside
+        // the data folder, the backend and its window until the project file is read.
         AllowList = new TypeAllowList();
-        AllowList.RegisterAssembly(typeof(GameHost).Assembly);
-        foreach (var assembly in options.Assemblies) AllowList.RegisterAssembly(assembly);
+        AllowList.RegisterAssembliesInBackground([typeof(GameHost).Assembly, .. options.Assemblies]);
 
         World = new SceneWorld();
         Content = new ContentLibrary(new ContentRoot(options.ContentDirectory), World, AllowList);
@@ -248,6 +249,7 @@ public sealed class GameHost : IDisposable
         ProjectContext.Container.NewObjectFactory = objectHooks;
         ProjectContext.Install(new HostBindings(this));
         ProjectContext.Install(Options.ProjectInstallers.ToArray());
+        AllowList.WaitForRegistration();
         ProjectContext.Install(Content.LoadProjectInstallers().ToArray());
         ProjectContext.Finish();
     }
