@@ -179,6 +179,7 @@ public sealed class GameHost : IDisposable
     public static GameHost Start(GameHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Context.PrepareInBackground();
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
         // Before anything in the folder is touched: a second copy leaves the first one's log and files alone.
         var dataLock = DataFolderLock.Acquire(dataFolder);
