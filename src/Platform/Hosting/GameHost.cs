@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
 
         World = new SceneWorld();
         Content = new ContentLibrary(new ContentRoot(options.ContentDirectory), World, AllowList);
+        Content.PrepareInBackground();
         Files = new FileWriteQueue();
         Preferences = new JsonPreferences(dataFolder, Files);
         Display = new DisplaySettings(Preferences);

@@ -45,6 +45,8 @@ public class SceneFileTests
     {
         var world = new SceneWorld();
         var library = folder.Library(world);
+        // As the host does: the file shapes' metadata is built on a worker while this thread reads.
+        library.PrepareInBackground();
         var target = world.CreateScene(scene, 0);
         var tree = library.Build(library.ReadScene($"scenes/{scene}.json"), target);
         return (world, target, tree, library);
