@@ -95,7 +95,7 @@ public sealed class TypeAllowList
     {
         ArgumentNullException.ThrowIfNull(assembly);
         var count = 0;
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in AssemblyScan.TypesWithAttribute(assembly, typeof(SerializedTypeAttribute)))
         {
             var marker = type.GetCustomAttribute<SerializedTypeAttribute>(inherit: false);
             if (marker is null) continue;

@@ -63,6 +63,19 @@ public class TypeAllowListTests
         Assert.Throws<InvalidOperationException>(() => clashing.Contains(typeof(Circle)));
     }
 
+    [Fact]
+    public void The_metadata_scan_finds_every_type_reflection_finds()
+    {
+        var assembly = typeof(TypeAllowListTests).Assembly;
+        var marked = assembly.GetTypes().Where(t => t.IsDefined(typeof(SerializedTypeAttribute), inherit: false)).ToList();
+        Assert.Contains(typeof(Unnamed), marked);
+        Assert.Empty(marked.Except(AssemblyScan.TypesWithAttribute(assembly, typeof(SerializedTypeAttribute))));
+
+        var disposables = assembly.GetTypes().Where(t => t.IsClass && !t.IsAbstract && typeof(IDisposable).IsAssignableFrom(t)).ToList();
+        Assert.NotEmpty(disposables);
+        Assert.Empty(disposables.Except(AssemblyScan.ClassesImplementing(assembly, typeof(IDisposable))));
+    }
+
     [SerializedType]
     public sealed class Unnamed
     {
