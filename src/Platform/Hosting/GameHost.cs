@@ -70,8 +70,8 @@ public sealed class GameHost : IDisposable
         _logAttached = logAttached;
         _previousContext = SynchronizationContext.Current;
 
-        // The scan of the assemblies is the longest single piece of the start-up and needs nothing else: it runs beside
-        // the data folder, the backend and its window until the project file is read.
+        // The scan of the assemblies needs nothing else of the host: it runs beside the data folder, the backend and its
+        // window until the project file is read. The file shapes' serializer metadata is built beside them too.
         AllowList = new TypeAllowList();
         AllowList.RegisterAssembliesInBackground([typeof(GameHost).Assembly, .. options.Assemblies]);
 
