@@ -23,7 +23,7 @@ using Platform.Diagnostics;
 [SerializedType]
 [LevelSaveRecord(typeof(VMData))]
 public class QScriptObject
-    : Component, IStatefulObject, IInit, IUpdateReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
+    : Component, IStatefulObject, IInit, ISleepingReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
         IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext
 {
     /// <summary>Ticks skipped before the first step.</summary>
@@ -48,8 +48,22 @@ public class QScriptObject
     private int frameDelay = FirstTicksSkipped;
     private bool enableUpdate;
 
+    // While the machine only waits for time to pass, the update service keeps its clock and does not step it; it
+    // gets the clock back before anything reads or changes the machine.
+    private UpdateService? updateService;
+    private int updateSlot = -1;
+    private bool asleep;
+
+    /// <summary>The script's machine, with its clocks up to date.</summary>
     [JsonIgnore]
-    public VM? Machine => vm;
+    public VM? Machine
+    {
+        get
+        {
+            WakeMachine();
+            return vm;
+        }
+    }
 
     [JsonIgnore]
     public int FrameDelay => frameDelay;
@@ -107,7 +121,8 @@ public class QScriptObject
     public void Construct(InitService initService, UpdateService updateService, VirtualMachineFactory factory)
     {
         vmFactory = factory;
-        updateService.Register(this);
+        this.updateService = updateService;
+        updateSlot = updateService.Register(this);
         initService.Register(this);
     }
 
@@ -135,7 +150,23 @@ public class QScriptObject
             return;
         }
 
-        vm?.UpdateFrame(deltaTime);
+        var machine = vm;
+        if (machine is null) return;
+        if (asleep) WakeMachine();
+        machine.UpdateFrame(deltaTime);
+        if (machine.SleepClock is { } clock && updateService is not null)
+            asleep = updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime);
+    }
+
+    void ISleepingReceiver.Resume(float elapsed)
+    {
+        asleep = false;
+        vm?.ResumeClock(elapsed);
+    }
+
+    private void WakeMachine()
+    {
+        if (asleep) updateService?.Wake(updateSlot);
     }
 
     bool ISceneObjectInfo.ActiveInHierarchy => SceneObject.ActiveInHierarchy;
@@ -158,6 +189,8 @@ public class QScriptObject
 
     public void RecomputeEnableUpdate()
     {
+        // Asleep, the service no longer asks whether to tick: take the clock back first.
+        WakeMachine();
         enableUpdate = enableFlags switch
         {
             EnableFlags.AlwaysAfterFirstActive => firstEnable,
@@ -201,7 +234,7 @@ public class QScriptObject
         oldState = record.oldState;
         firstEnable = record.firstEnable;
         RecomputeEnableUpdate();
-        vm?.SetData(record);
+        Machine?.SetData(record);
     }
 
     /// <summary>A fault in the authored lists names the component and the instruction's place.</summary>

@@ -25,6 +25,7 @@ public sealed class InstructionPacket
     internal readonly IDuration? duration;
     internal readonly ILabelInstruction? label;
     internal readonly bool isTriggerWait;
+    internal readonly bool isTimeWait;
 
     public InstructionPacket(IInstruction? instruction, int originIndex)
     {
@@ -37,6 +38,7 @@ public sealed class InstructionPacket
         duration = instruction as IDuration;
         label = instruction as ILabelInstruction;
         isTriggerWait = instruction is ITriggerWait;
+        isTimeWait = instruction is ITimeWait && (timing is not null || duration is not null);
     }
 
     /// <summary>The runtime instruction; null when its definition was null or could not be built.</summary>

@@ -83,6 +83,27 @@ internal static class InstructionUpdater
         return false;
     }
 
+    /// <summary>The packet's clock, the one <see cref="AdvanceTime"/> advances; null for a delay or no clock.</summary>
+    internal static IDurationData? Clock(InstructionPacket packet) =>
+        packet.timing is not null ? packet.timing.TimeData : packet.duration?.TimeData;
+
+    /// <summary>Sets the packet's clock to <paramref name="elapsed"/> with the phase <see cref="AdvanceTime"/> would give it.</summary>
+    internal static void SetClock(InstructionPacket packet, float elapsed)
+    {
+        if (packet.timing is not null)
+        {
+            var time = packet.timing.TimeData;
+            time.Elapsed = elapsed;
+            time.Phase = WindowPhase(elapsed, time.Duration, time.Timing.X, time.Timing.Y);
+        }
+        else if (packet.duration is not null)
+        {
+            var time = packet.duration.TimeData;
+            time.Elapsed = elapsed;
+            time.Phase = DurationPhase(elapsed, time.Duration);
+        }
+    }
+
     /// <summary>Elapsed over duration, clamped; a duration of 0 (or less) is over at once, so its phase is 1.</summary>
     internal static float DurationPhase(float elapsed, float duration) =>
         duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;

@@ -1,3 +1,4 @@
+using OstrelScript.Instructions;
 using Platform.Diagnostics;
 
 namespace OstrelScript.VirtualMachine;
@@ -62,6 +63,27 @@ public sealed class VM
         runawayReported = false;
         InstructionUpdater.UpdateAll(r);
         ReportTransition();
+    }
+
+    /// <summary>
+    /// The clock of the wait the script is blocked on, when that wait is all that runs and only time ends it: until
+    /// the clock reaches its duration a step would do nothing but advance it. Null otherwise.
+    /// </summary>
+    internal IDurationData? SleepClock
+    {
+        get
+        {
+            var r = registers;
+            var blocking = r.Blocking;
+            if (blocking is null || !blocking.isTimeWait || r.UpdateList.Count != 1 || !ReferenceEquals(r.UpdateList[0], blocking)) return null;
+            return InstructionUpdater.Clock(blocking);
+        }
+    }
+
+    /// <summary>Sets the clock of <see cref="SleepClock"/> to the time waited while nothing stepped the script.</summary>
+    internal void ResumeClock(float elapsed)
+    {
+        if (registers.Blocking is { } blocking) InstructionUpdater.SetClock(blocking, elapsed);
     }
 
     public VMData GetData() => new() { pc = registers.pc };
