@@ -24,7 +24,7 @@ using Platform.Diagnostics;
 [LevelSaveRecord(typeof(VMData))]
 public class QScriptObject
     : Component, IStatefulObject, IInit, ISleepingReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
-        IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext
+        IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext, ITransitionListener
 {
     /// <summary>Ticks skipped before the first step.</summary>
     public const int FirstTicksSkipped = 5;
@@ -49,10 +49,15 @@ public class QScriptObject
     private bool enableUpdate;
 
     // While the machine only waits for time to pass, the update service keeps its clock and does not step it; it
-    // gets the clock back before anything reads or changes the machine.
+    // gets the clock back before anything reads or changes the machine. The wait and its clock are kept here so that
+    // the step that ends the wait reaches them without going through the machine's program.
     private UpdateService? updateService;
     private int updateSlot = -1;
     private bool asleep;
+    private bool timeUp;
+    private InstructionPacket? sleepingWait;
+    private IDurationData? sleepingClock;
+    private bool sleepingWindow;
 
     /// <summary>The script's machine, with its clocks up to date.</summary>
     [JsonIgnore]
@@ -136,9 +141,6 @@ public class QScriptObject
     {
         var factory = vmFactory ?? throw new InvalidOperationException($"{Name}: Init before Construct");
         vm = factory.Create(script, subScript, this);
-        vm.OnTransitionStart += HandleTransitionStart;
-        vm.OnTransitionEnd += HandleTransitionEnd;
-        vm.OnInstantTransition += HandleInstantTransition;
         RecomputeEnableUpdate();
     }
 
@@ -153,15 +155,24 @@ public class QScriptObject
         var machine = vm;
         if (machine is null) return;
         if (asleep) WakeMachine();
-        machine.UpdateFrame(deltaTime);
-        if (machine.SleepClock is { } clock && updateService is not null)
-            asleep = updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime);
+        var endsWait = timeUp;
+        timeUp = false;
+        if (!endsWait || !machine.TryEndWait(sleepingWait!, sleepingClock!, sleepingWindow, deltaTime)) machine.UpdateFrame(deltaTime);
+
+        if (machine.SleepingWait is not { } wait || updateService is null) return;
+        var clock = InstructionUpdater.Clock(wait)!;
+        if (!updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime)) return;
+        asleep = true;
+        sleepingWait = wait;
+        sleepingClock = clock;
+        sleepingWindow = wait.timing is not null;
     }
 
-    void ISleepingReceiver.Resume(float elapsed)
+    void ISleepingReceiver.Resume(float elapsed, bool timeUp)
     {
         asleep = false;
-        vm?.ResumeClock(elapsed);
+        this.timeUp = timeUp;
+        if (sleepingClock is not null) InstructionUpdater.SetClock(sleepingClock, sleepingWindow, elapsed);
     }
 
     private void WakeMachine()
@@ -181,10 +192,7 @@ public class QScriptObject
 
     protected override void OnDestroy()
     {
-        if (vm is null) return;
-        vm.OnTransitionStart -= HandleTransitionStart;
-        vm.OnTransitionEnd -= HandleTransitionEnd;
-        vm.OnInstantTransition -= HandleInstantTransition;
+        vm?.DetachListener();
     }
 
     public void RecomputeEnableUpdate()
@@ -270,17 +278,17 @@ public class QScriptObject
         return result;
     }
 
-    private void HandleTransitionStart()
+    void ITransitionListener.TransitionStart()
     {
         if (!dontReportTransition) OnStartTransition?.Invoke(this);
     }
 
-    private void HandleTransitionEnd()
+    void ITransitionListener.TransitionEnd()
     {
         if (!dontReportTransition) OnEndTransition?.Invoke(this);
     }
 
-    private void HandleInstantTransition()
+    void ITransitionListener.InstantTransition()
     {
         if (!dontReportTransition) OnInstantTransition?.Invoke();
     }

@@ -72,7 +72,7 @@ public sealed class UpdateService : ITickable
             try
             {
                 // Time is up: the receiver takes its clock back as it was and makes this frame's step itself.
-                if (sleep != SleepMode.Awake) WakeAt(i);
+                if (sleep != SleepMode.Awake) WakeAt(i, timeUp: true);
                 if (!receiver.EnableUpdate) continue;
                 using (Platform.Diagnostics.Logger.Within(receiver)) receiver.UpdateTick(receiver.UseUnscaledTime ? unscaled : scaled);
             }
@@ -104,7 +104,7 @@ public sealed class UpdateService : ITickable
     /// <summary>Hands the receiver at <paramref name="slot"/> its clock back now, if it is asleep.</summary>
     public void Wake(int slot)
     {
-        if ((uint)slot < (uint)receiverCount && entries[slot].Sleep != SleepMode.Awake) WakeAt(slot);
+        if ((uint)slot < (uint)receiverCount && entries[slot].Sleep != SleepMode.Awake) WakeAt(slot, timeUp: false);
     }
 
     public void Pause() => isEnabled = false;
@@ -116,23 +116,27 @@ public sealed class UpdateService : ITickable
         // A sleeping receiver keeps the time it has waited so far, as one that was stepped would.
         for (var i = 0; i < receiverCount; i++)
         {
-            if (entries[i].Sleep != SleepMode.Awake) WakeAt(i);
+            if (entries[i].Sleep != SleepMode.Awake) WakeAt(i, timeUp: false);
         }
 
         Array.Clear(entries, 0, receiverCount);
         receiverCount = 0;
     }
 
-    private void WakeAt(int slot)
+    private void WakeAt(int slot, bool timeUp)
     {
         entries[slot].Sleep = SleepMode.Awake;
-        ((ISleepingReceiver)entries[slot].Receiver).Resume(entries[slot].Elapsed);
+        ((ISleepingReceiver)entries[slot].Receiver).Resume(entries[slot].Elapsed, timeUp);
     }
 }
 
 /// <summary>A receiver that can hand its clock to the update service while it only waits (see <see cref="UpdateService.Sleep"/>).</summary>
 public interface ISleepingReceiver : IUpdateReceiver
 {
-    /// <summary>Takes the clock back: <paramref name="elapsed"/> is the time waited up to the last frame.</summary>
-    void Resume(float elapsed);
+    /// <summary>
+    /// Takes the clock back: <paramref name="elapsed"/> is the time waited up to the last frame. With
+    /// <paramref name="timeUp"/> the service ticks the receiver next, in this frame, and the tick's time reaches the
+    /// duration.
+    /// </summary>
+    void Resume(float elapsed, bool timeUp);
 }

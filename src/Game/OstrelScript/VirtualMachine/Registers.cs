@@ -8,7 +8,9 @@ public sealed class Registers : IRegisters
 
     internal readonly InstructionPacket?[] program;
 
-    public readonly List<InstructionPacket> UpdateList = new();
+    // Room for a few running instructions from the start: the lists' arrays are then made here, beside the rest of
+    // the machine, rather than at the first step.
+    public readonly List<InstructionPacket> UpdateList = new(4);
     public readonly List<InstructionPacket> FinishList = new();
     public InstructionPacket? NextInstruction;
     public InstructionPacket? Blocking;
