@@ -31,6 +31,12 @@ public sealed class Registers : IRegisters
         for (var i = 0; i < this.program.Length; i++) this.program[i] = program[i];
     }
 
+    /// <summary>Takes <paramref name="program"/> as it is, for a builder that made it for this machine alone.</summary>
+    internal Registers(InstructionPacket?[] program, bool owned)
+    {
+        this.program = owned ? program : (InstructionPacket?[])program.Clone();
+    }
+
     public IReadOnlyList<InstructionPacket?> Program => program;
 
     public int UpdateListCount => UpdateList.Count;

@@ -46,6 +46,6 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
         var packets = new InstructionPacket?[script.Count];
         for (var i = 0; i < packets.Length; i++) packets[i] = new InstructionPacket(instructions[i], i);
 
-        return new VM(new Registers(packets), owner, blockingReporter);
+        return new VM(new Registers(packets, owned: true), owner, blockingReporter);
     }
 }
