@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using OstrelScript.Instructions.FlowControl;
 using Platform.Diagnostics;
 
@@ -46,7 +48,7 @@ public sealed class CustomInstructionFactory : InstructionFactory
             if (definition is IInject inject) inject.Inject(container);
             var type = definition.InstructionType
                 ?? throw new InvalidOperationException("the definition names no instruction type");
-            created = container.Instantiate(type, [definition]);
+            created = DirectConstructor.Create(type, definition) ?? container.Instantiate(type, [definition]);
         }
         catch (Exception e) when (e is not InvalidCastException)
         {
@@ -71,5 +73,55 @@ public sealed class CustomInstructionFactory : InstructionFactory
             _ => throw new InvalidCastException(
                 $"{created.GetType().FullName} created for {definition.GetType().Name} is not an {nameof(IInstruction)}"),
         };
+    }
+}
+
+/// <summary>
+/// Builds an instruction whose only need is its definition (one public constructor taking it, no injection method)
+/// without the container: the same object the container would make, but with no argument arrays or resolution
+/// records left behind, so that a script's runtime objects lie side by side and a step streams through them.
+/// </summary>
+internal static class DirectConstructor
+{
+    private sealed record Plan(ConstructorInvoker Invoker, Type Parameter);
+
+    private static readonly ConcurrentDictionary<Type, Plan?> Plans = new();
+
+    /// <summary>The new instruction, or null when the type needs the container or its constructor threw.</summary>
+    internal static object? Create(Type type, IInstructionDefinition definition)
+    {
+        var plan = Plans.GetOrAdd(type, Build);
+        if (plan is null || !plan.Parameter.IsInstanceOfType(definition)) return null;
+        try
+        {
+            return plan.Invoker.Invoke(definition);
+        }
+        catch (Exception)
+        {
+            // The container makes it again and reports the failure in its own words.
+            return null;
+        }
+    }
+
+    private static Plan? Build(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return null;
+        var constructors = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public);
+        if (constructors.Length != 1) return null;
+        var parameters = constructors[0].GetParameters();
+        if (parameters.Length != 1) return null;
+        var parameter = parameters[0].ParameterType;
+        if (parameter.IsByRef || parameter.IsPointer || parameter.IsValueType) return null;
+
+        const BindingFlags methods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(methods))
+            {
+                if (method.Name == "Construct") return null;
+            }
+        }
+
+        return new Plan(ConstructorInvoker.Create(constructors[0]), parameter);
     }
 }

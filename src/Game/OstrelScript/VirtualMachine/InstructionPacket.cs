@@ -35,7 +35,10 @@ public sealed class InstructionPacket
     }
 
     private readonly Kinds kinds;
-    private CancelToken? cancelToken;
+
+    // What few packets are ever asked for (tokens, the text form) lives beside the packet, made when first needed:
+    // the packet itself stays at 40 bytes, and a script's packets share two or three cache lines.
+    private Extras? extras;
 
     public InstructionPacket(IInstruction? instruction, int originIndex)
     {
@@ -73,20 +76,24 @@ public sealed class InstructionPacket
     /// <summary>Made when first asked for: most packets never are.</summary>
     public CancelToken CancelToken
     {
-        get => cancelToken ??= new CancelToken();
-        set => cancelToken = value;
+        get => Side.CancelToken ??= new CancelToken();
+        set => Side.CancelToken = value;
     }
 
-    public object? MergeToken { get; set; }
+    public object? MergeToken
+    {
+        get => extras?.MergeToken;
+        set
+        {
+            if (value is null && extras is null) return;
+            Side.MergeToken = value;
+        }
+    }
 
     /// <summary>Index of the definition in the pre-processed list, equal to the slot's index.</summary>
     public int OriginIndex { get; }
 
-    // The last text made, with the times it was made for: a script that blocks on the same wait again and again
-    // reports the same text without building it anew.
-    private string? text;
-    private float textElapsed;
-    private float textDuration;
+    private Extras Side => extras ??= new Extras();
 
     /// <summary>The packet's text form, as <see cref="ToString"/>; the same string while the times it shows are the same.</summary>
     public string Text
@@ -94,24 +101,37 @@ public sealed class InstructionPacket
         get
         {
             if (Instruction is null) return "InstructionPacket(Empty)";
+            var side = Side;
             IDurationData? time = timing is not null ? timing.TimeData : duration?.TimeData;
-            if (time is null) return text ??= Instruction.GetType().Name;
+            if (time is null) return side.Text ??= Instruction.GetType().Name;
             var elapsed = time.Elapsed;
             var length = time.Duration;
-            if (text is null || !SameTimes(elapsed, length))
+            if (side.Text is null || !side.SameTimes(elapsed, length))
             {
-                text = string.Format(CultureInfo.InvariantCulture, "{0} ({1:F2}/{2})", Instruction.GetType().Name, elapsed, length);
-                textElapsed = elapsed;
-                textDuration = length;
+                side.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1:F2}/{2})", Instruction.GetType().Name, elapsed, length);
+                side.TextElapsed = elapsed;
+                side.TextDuration = length;
             }
 
-            return text;
+            return side.Text;
         }
     }
 
     public override string ToString() => Text;
 
-    private bool SameTimes(float elapsed, float length) =>
-        BitConverter.SingleToInt32Bits(elapsed) == BitConverter.SingleToInt32Bits(textElapsed)
-        && BitConverter.SingleToInt32Bits(length) == BitConverter.SingleToInt32Bits(textDuration);
+    private sealed class Extras
+    {
+        public CancelToken? CancelToken;
+        public object? MergeToken;
+
+        // The last text made, with the times it was made for: a script that blocks on the same wait again and
+        // again reports the same text without building it anew.
+        public string? Text;
+        public float TextElapsed;
+        public float TextDuration;
+
+        public bool SameTimes(float elapsed, float length) =>
+            BitConverter.SingleToInt32Bits(elapsed) == BitConverter.SingleToInt32Bits(TextElapsed)
+            && BitConverter.SingleToInt32Bits(length) == BitConverter.SingleToInt32Bits(TextDuration);
+    }
 }

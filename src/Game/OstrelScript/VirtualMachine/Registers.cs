@@ -8,10 +8,10 @@ public sealed class Registers : IRegisters
 
     internal readonly InstructionPacket?[] program;
 
-    // Room for a few running instructions from the start: the lists' arrays are then made here, beside the rest of
+    // Room for a few running instructions from the start: the running list's array is then made here, beside the rest of
     // the machine, rather than at the first step.
     public readonly List<InstructionPacket> UpdateList = new(4);
-    public readonly List<InstructionPacket> FinishList = new();
+    private List<InstructionPacket>? finishList;
     public InstructionPacket? NextInstruction;
     public InstructionPacket? Blocking;
     public float DeltaTime;
@@ -39,7 +39,12 @@ public sealed class Registers : IRegisters
 
     public IReadOnlyList<InstructionPacket?> Program => program;
 
+    /// <summary>Filled only in a step that finishes two or more instructions; made at the first such step.</summary>
+    public List<InstructionPacket> FinishList => finishList ??= new();
+
     public int UpdateListCount => UpdateList.Count;
+
+    internal void ClearFinishList() => finishList?.Clear();
 
     /// <summary>Index of the first slot labelled <paramref name="labelName"/>, scanning from slot 0; −1 when there is none.</summary>
     public int FindLabel(string? labelName)

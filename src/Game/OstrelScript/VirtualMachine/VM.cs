@@ -128,7 +128,7 @@ public sealed class VM
         var running = registers.UpdateList;
         for (var i = 0; i < running.Count; i++) running[i].update?.RemoveInstruction();
         running.Clear();
-        registers.FinishList.Clear();
+        registers.ClearFinishList();
         registers.Blocking = null;
         registers.next = data.pc;
         registers.jump = true;

@@ -34,12 +34,11 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
     {
         new ScriptPreProcessor(owner, script, subScript).Process();
 
+        // Checked before any instruction is made: what the checks leave behind then lies before the script's
+        // runtime objects rather than between them.
+        for (var i = 0; i < script.Count; i++) AuthoringFaults.Report(script[i], i, owner);
         var instructions = new IInstruction?[script.Count];
-        for (var i = 0; i < script.Count; i++)
-        {
-            AuthoringFaults.Report(script[i], i, owner);
-            instructions[i] = instructionFactory.Create(script[i], owner, i);
-        }
+        for (var i = 0; i < script.Count; i++) instructions[i] = instructionFactory.Create(script[i], owner, i);
 
         // The machine's own objects are made in one run, after the instructions and whatever building them left
         // behind, so that they lie side by side and a step reads them from a few neighbouring cache lines.

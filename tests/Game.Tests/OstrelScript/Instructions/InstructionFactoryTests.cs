@@ -92,4 +92,115 @@ public class InstructionFactoryTests
         owner.Machine!.UpdateFrame(Machines.Frame);
         Assert.Equal(["a", "b"], m.Trace);
     }
+
+    public sealed class Shaped : IInstructionDefinition
+    {
+        public Type Instruction = null!;
+
+        public Type InstructionType => Instruction;
+
+        public string Description => "";
+
+        public List<object?> GetLinkedObjects() => new();
+    }
+
+    public sealed class Plain(Shaped data) : IInstruction
+    {
+        public Shaped Data => data;
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    public sealed class WithConstruct(Shaped data) : IInstruction
+    {
+        public Shaped Data => data;
+
+        public void Construct()
+        {
+        }
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    public sealed class TwoConstructors : IInstruction
+    {
+        public TwoConstructors(Shaped data)
+        {
+        }
+
+        public TwoConstructors(Shaped data, IMissingService service)
+        {
+        }
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    public sealed class OtherDefinition : IInstruction
+    {
+        public OtherDefinition(Needy data)
+        {
+        }
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    public sealed class Throws : IInstruction
+    {
+        public Throws(Shaped data) => throw new InvalidOperationException("broken");
+
+        public void DataUpdate()
+        {
+        }
+    }
+
+    private sealed class CountingContainer : IScriptContainer
+    {
+        public readonly List<Type> Asked = new();
+
+        public object? Instantiate(Type type, object[] extraArgs)
+        {
+            Asked.Add(type);
+            if (type == typeof(Throws)) throw new InvalidOperationException("The constructor of Throws threw: broken");
+            if (type == typeof(OtherDefinition)) throw new InvalidOperationException("no binding for Needy");
+            return type == typeof(TwoConstructors) ? new TwoConstructors((Shaped)extraArgs[0]) : Activator.CreateInstance(type, extraArgs);
+        }
+
+        public void Inject(object target)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(typeof(Plain), false)]
+    [InlineData(typeof(WithConstruct), true)]
+    [InlineData(typeof(TwoConstructors), true)]
+    [InlineData(typeof(OtherDefinition), true)]
+    [InlineData(typeof(Throws), true)]
+    public void OnlyAnInstructionThatNeedsNothingButItsDefinitionIsBuiltWithoutTheContainer(Type type, bool byContainer)
+    {
+        using var log = new LogCapture();
+        var container = new CountingContainer();
+        var definition = new Shaped { Instruction = type };
+
+        var created = new CustomInstructionFactory(container).Create(definition);
+
+        Assert.Equal(byContainer ? [type] : [], container.Asked);
+        if (type == typeof(Throws) || type == typeof(OtherDefinition))
+        {
+            Assert.Null(created);
+            Assert.Contains(log.Errors, e => e.Message.Contains(type == typeof(Throws) ? "broken" : "no binding"));
+            return;
+        }
+
+        Assert.IsType(type, created);
+        if (created is Plain plain) Assert.Same(definition, plain.Data);
+    }
 }
