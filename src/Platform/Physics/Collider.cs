@@ -17,6 +17,7 @@ public abstract class Collider : Component
     // Broad-phase bookkeeping, owned by PhysicsWorld.
     internal int Slot = -1;
     internal int TreeNode = -1;
+    internal int PackedItem = -1;
     internal bool Pending;
 
     private protected Collider()
@@ -86,6 +87,7 @@ public abstract class Collider : Component
     {
         Slot = -1;
         TreeNode = -1;
+        PackedItem = -1;
         Pending = false;
         _physics = null;
         _transform = null;

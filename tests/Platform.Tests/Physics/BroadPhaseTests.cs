@@ -43,6 +43,7 @@ public class BroadPhaseTests
 
         var results = new RaycastHit[4];
         var expected = new RaycastHit[4];
+        var roundsWithBothTrees = 0;
         for (var round = 0; round < 40; round++)
         {
             Mutate(f, random, mesh, parents, colliders, round);
@@ -70,7 +71,12 @@ public class BroadPhaseTests
             }
 
             f.Physics.Tree.Validate();
+            f.Physics.Packed.Validate();
+            if (f.Physics.Tree.LeafCount > 0 && f.Physics.Packed.LiveCount > 0) roundsWithBothTrees++;
         }
+
+        // The casts went through the packed tree and the small one of colliders that moved out of it or came later.
+        Assert.True(roundsWithBothTrees > 10, $"Only {roundsWithBothTrees} rounds had colliders in both trees.");
 
         Assert.True(f.Physics.Tree.Height <= 30, $"The tree is {f.Physics.Tree.Height} deep for {f.Physics.ColliderCount} colliders.");
     }
