@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Physics;
@@ -46,8 +47,8 @@ internal sealed class QuadBoxTree
         private Vector128<int> _spare;
     }
 
-    private Quad[] _nodes = [];
-    private Quad[] _groups = [];
+    private CacheLineQuads _nodeStore = new(1);
+    private CacheLineQuads _groupStore = new(1);
 
     // Per group, the node and lane that hold its loose box: node * Width + lane.
     private int[] _groupParent = [];
@@ -68,10 +69,10 @@ internal sealed class QuadBoxTree
     private int _inCount;
 
     /// <summary>The nodes; the root is the first. Empty when nothing was built.</summary>
-    public ReadOnlySpan<Quad> Nodes => _nodes.AsSpan(0, _nodeCount);
+    public ReadOnlySpan<Quad> Nodes => _nodeStore.All[.._nodeCount];
 
     /// <summary>The groups of exact boxes.</summary>
-    public ReadOnlySpan<Quad> Groups => _groups.AsSpan(0, _groupCount);
+    public ReadOnlySpan<Quad> Groups => _groupStore.All[.._groupCount];
 
     /// <summary>Items built and not removed since.</summary>
     public int LiveCount { get; private set; }
@@ -130,9 +131,10 @@ internal sealed class QuadBoxTree
         LiveCount = _inCount;
         DeadCount = 0;
         if (_inCount == 0) return;
-        Ensure(ref _groups, (_inCount + Width - 1) / Width);
-        Ensure(ref _groupParent, _groups.Length);
-        Ensure(ref _nodes, _groups.Length / 2 + 1);
+        var groups = (_inCount + Width - 1) / Width;
+        if (_groupStore.Capacity < groups) _groupStore = new CacheLineQuads(Math.Max(groups, _groupStore.Capacity * 2));
+        Ensure(ref _groupParent, _groupStore.Capacity);
+        if (_nodeStore.Capacity < groups / 2 + 1) _nodeStore = new CacheLineQuads(Math.Max(groups / 2 + 1, _nodeStore.Capacity * 2));
         _itemOf = _itemOf.Length >= _inCount ? _itemOf : new int[Math.Max(_inCount, _itemOf.Length * 2)];
         BuildNode(0, _inCount, 1);
         var need = 3 * _height + 4;
@@ -164,25 +166,25 @@ internal sealed class QuadBoxTree
         var group = GroupOf(item);
         var lane = LaneOf(item);
         var at = _groupParent[group];
-        ref readonly var parent = ref _nodes[at / Width];
+        ref readonly var parent = ref _nodeStore.All[at / Width];
         var parentLane = at % Width;
         if (min.X < parent.MinX.GetElement(parentLane) || min.Y < parent.MinY.GetElement(parentLane) ||
             min.Z < parent.MinZ.GetElement(parentLane) || max.X > parent.MaxX.GetElement(parentLane) ||
             max.Y > parent.MaxY.GetElement(parentLane) || max.Z > parent.MaxZ.GetElement(parentLane)) return false;
-        SetBox(ref _groups[group], lane, min, max);
+        SetBox(ref _groupStore.All[group], lane, min, max);
         return true;
     }
 
     public void Remove(int item)
     {
-        Lane(ref _groups[GroupOf(item)].Refs, LaneOf(item)) = Dead;
+        Lane(ref _groupStore.All[GroupOf(item)].Refs, LaneOf(item)) = Dead;
         LiveCount--;
         DeadCount++;
     }
 
-    public void SetValue(int item, int value) => Lane(ref _groups[GroupOf(item)].Refs, LaneOf(item)) = value;
+    public void SetValue(int item, int value) => Lane(ref _groupStore.All[GroupOf(item)].Refs, LaneOf(item)) = value;
 
-    public int ValueOf(int item) => _groups[GroupOf(item)].Refs.GetElement(LaneOf(item));
+    public int ValueOf(int item) => _groupStore.All[GroupOf(item)].Refs.GetElement(LaneOf(item));
 
     /// <summary>
     /// Which lanes' boxes the ray meets at a distance no farther than <paramref name="limit"/> (a bit per lane), and
@@ -225,6 +227,37 @@ internal sealed class QuadBoxTree
         looseMax = max + margin;
     }
 
+    // Quads that start on a cache line, so a node or group is read in two lines, not three: pinned bytes from the
+    // first 64-byte boundary on.
+    private sealed class CacheLineQuads
+    {
+        private const int Line = 64;
+        private readonly byte[] _bytes;
+        private readonly int _offset;
+
+        public CacheLineQuads(int capacity)
+        {
+            Capacity = capacity;
+            _bytes = GC.AllocateArray<byte>(capacity * Unsafe.SizeOf<Quad>() + Line, pinned: true);
+            unsafe
+            {
+                var address = (nint)Unsafe.AsPointer(ref _bytes[0]);
+                _offset = (int)((Line - address % Line) % Line);
+            }
+        }
+
+        public int Capacity { get; }
+
+        public Span<Quad> All => MemoryMarshal.Cast<byte, Quad>(_bytes.AsSpan(_offset, Capacity * Unsafe.SizeOf<Quad>()));
+
+        public CacheLineQuads Grown(int keep)
+        {
+            var grown = new CacheLineQuads(Capacity * 2);
+            All[..keep].CopyTo(grown.All);
+            return grown;
+        }
+    }
+
     private static void Ensure<T>(ref T[] array, int size)
     {
         if (array.Length < size) array = new T[Math.Max(size, array.Length * 2)];
@@ -253,7 +286,7 @@ internal sealed class QuadBoxTree
     // The node takes its number before its children, so a walk going down finds the first child next to it.
     private int BuildNode(int start, int count, int depth)
     {
-        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+        if (_nodeCount == _nodeStore.Capacity) _nodeStore = _nodeStore.Grown(_nodeCount);
         var node = _nodeCount++;
         _height = Math.Max(_height, depth);
         Span<int> starts = stackalloc int[Width];
@@ -297,7 +330,7 @@ internal sealed class QuadBoxTree
             else
             {
                 child = BuildNode(starts[lane], counts[lane], depth + 1);
-                ref readonly var c = ref _nodes[child];
+                ref readonly var c = ref _nodeStore.All[child];
                 min = new Vector3(float.MaxValue);
                 max = new Vector3(float.MinValue);
                 for (var l = 0; l < Width; l++)
@@ -313,16 +346,16 @@ internal sealed class QuadBoxTree
             Lane(ref quad.Refs, lane) = child;
         }
 
-        _nodes[node] = quad;
+        _nodeStore.All[node] = quad;
         return node;
     }
 
     private int BuildGroup(int start, int count, int parent)
     {
-        if (_groupCount == _groups.Length)
+        if (_groupCount == _groupStore.Capacity)
         {
-            Array.Resize(ref _groups, _groups.Length * 2);
-            Array.Resize(ref _groupParent, _groups.Length);
+            _groupStore = _groupStore.Grown(_groupCount);
+            Array.Resize(ref _groupParent, _groupStore.Capacity);
         }
 
         var group = _groupCount++;
@@ -335,7 +368,7 @@ internal sealed class QuadBoxTree
             _itemOf[i] = group * Width + lane;
         }
 
-        _groups[group] = quad;
+        _groupStore.All[group] = quad;
         _groupParent[group] = parent;
         return group;
     }
@@ -441,13 +474,13 @@ internal sealed class QuadBoxTree
         var groupsSeen = 0;
         for (var node = 0; node < _nodeCount; node++)
         {
-            ref readonly var q = ref _nodes[node];
+            ref readonly var q = ref Nodes[node];
             for (var lane = 0; lane < Width; lane++)
             {
                 var child = q.Refs.GetElement(lane);
                 if (child == Empty) continue;
                 GetBox(q, lane, out var min, out var max);
-                ref readonly var below = ref child >= 0 ? ref _nodes[child] : ref _groups[~child];
+                ref readonly var below = ref child >= 0 ? ref Nodes[child] : ref Groups[~child];
                 if (child < 0)
                 {
                     groupsSeen++;
