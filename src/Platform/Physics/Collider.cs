@@ -20,6 +20,9 @@ public abstract class Collider : Component
     internal int PackedItem = -1;
     internal bool Pending;
 
+    // Moved out of its packed box once already: its next moves out no longer ask for a rebuild.
+    internal bool Restless;
+
     private protected Collider()
     {
     }
@@ -89,6 +92,7 @@ public abstract class Collider : Component
         TreeNode = -1;
         PackedItem = -1;
         Pending = false;
+        Restless = false;
         _physics = null;
         _transform = null;
     }

@@ -34,9 +34,9 @@ public sealed class PhysicsWorld : IPoseWatcher
     private readonly QuadBoxTree _packed = new();
     private readonly BoxTree _tree = new();
 
-    // Since the packed tree was built: colliders that came into the small tree from nowhere, and that left the packed
-    // one for good. Colliders that only moved out of their packed box do not count, so a world that keeps moving does
-    // not keep rebuilding.
+    // Since the packed tree was built: colliders that came into the small tree from nowhere or moved out of their packed
+    // box for the first time, and colliders that left the packed tree for good. A collider that moves out again does
+    // not count, so a world that keeps moving settles into the small tree instead of rebuilding over and over.
     private int _arrivals;
     private int _departures;
     private readonly List<Collider> _pending = new();
@@ -526,6 +526,8 @@ public sealed class PhysicsWorld : IPoseWatcher
                     _packed.Remove(c.PackedItem);
                     c.PackedItem = -1;
                     c.TreeNode = _tree.Insert(c.Slot, min, max);
+                    if (!c.Restless) _arrivals++;
+                    c.Restless = true;
                 }
                 else if (c.TreeNode >= 0)
                 {
