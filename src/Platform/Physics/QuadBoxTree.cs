@@ -62,10 +62,7 @@ internal sealed class QuadBoxTree
     private int[] _inValue = new int[16];
     private Vector3[] _inMin = new Vector3[16];
     private Vector3[] _inMax = new Vector3[16];
-    private Vector3[] _looseMin = new Vector3[16];
-    private Vector3[] _looseMax = new Vector3[16];
-    private Vector3[] _centers = new Vector3[16];
-    private int[] _order = new int[16];
+    private BuildItem[] _order = new BuildItem[16];
     private int _inCount;
 
     /// <summary>The nodes; the root is the first. Empty when nothing was built.</summary>
@@ -102,10 +99,7 @@ internal sealed class QuadBoxTree
         _inValue = new int[size];
         _inMin = new Vector3[size];
         _inMax = new Vector3[size];
-        _looseMin = new Vector3[size];
-        _looseMax = new Vector3[size];
-        _centers = new Vector3[size];
-        _order = new int[size];
+        _order = new BuildItem[size];
     }
 
     public void Add(int value, Vector3 min, Vector3 max)
@@ -114,9 +108,12 @@ internal sealed class QuadBoxTree
         _inValue[i] = value;
         _inMin[i] = min;
         _inMax[i] = max;
-        Loosen(min, max, out _looseMin[i], out _looseMax[i]);
-        _centers[i] = (_looseMin[i] + _looseMax[i]) * 0.5f;
-        _order[i] = i;
+        ref var item = ref _order[i];
+        Loosen(min, max, out var looseMin, out var looseMax);
+        item.LooseMin = new Vector4(looseMin, 0f);
+        item.LooseMax = new Vector4(looseMax, 0f);
+        item.Center = (looseMin + looseMax) * 0.5f;
+        item.Added = i;
     }
 
     /// <summary>
@@ -323,8 +320,8 @@ internal sealed class QuadBoxTree
                 max = new Vector3(float.MinValue);
                 for (var i = starts[lane]; i < starts[lane] + counts[lane]; i++)
                 {
-                    min = Vector3.Min(min, _looseMin[_order[i]]);
-                    max = Vector3.Max(max, _looseMax[_order[i]]);
+                    min = Vector3.Min(min, Three(_order[i].LooseMin));
+                    max = Vector3.Max(max, Three(_order[i].LooseMax));
                 }
             }
             else
@@ -362,7 +359,7 @@ internal sealed class QuadBoxTree
         var quad = new Quad { Refs = Vector128.Create(Dead) };
         for (var lane = 0; lane < count; lane++)
         {
-            var i = _order[start + lane];
+            var i = _order[start + lane].Added;
             SetBox(ref quad, lane, _inMin[i], _inMax[i]);
             Lane(ref quad.Refs, lane) = _inValue[i];
             _itemOf[i] = group * Width + lane;
@@ -381,15 +378,21 @@ internal sealed class QuadBoxTree
         var top = new Vector3(float.MinValue);
         for (var i = start; i < start + count; i++)
         {
-            origin = Vector3.Min(origin, _centers[_order[i]]);
-            top = Vector3.Max(top, _centers[_order[i]]);
+            origin = Vector3.Min(origin, _order[i].Center);
+            top = Vector3.Max(top, _order[i].Center);
         }
 
         var extent = top - origin;
+        // A small range needs no more bins than items.
+        var bins = Math.Min(Bins, count);
         Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
+        Span<Vector4> binMin = stackalloc Vector4[Bins];
+        Span<Vector4> binMax = stackalloc Vector4[Bins];
         Span<float> rightCost = stackalloc float[Bins];
+        binCount = binCount[..bins];
+        binMin = binMin[..bins];
+        binMax = binMax[..bins];
+        rightCost = rightCost[..bins];
         var bestAxis = -1;
         var best = -1;
         var bestCost = float.MaxValue;
@@ -397,47 +400,48 @@ internal sealed class QuadBoxTree
         {
             if (!(extent[axis] > 0f)) continue;
             binCount.Clear();
-            binMin.Fill(new Vector3(float.MaxValue));
-            binMax.Fill(new Vector3(float.MinValue));
-            var scale = Bins / extent[axis];
+            binMin.Fill(new Vector4(float.MaxValue));
+            binMax.Fill(new Vector4(float.MinValue));
+            var scale = bins / extent[axis];
+            var low = origin[axis];
             for (var i = start; i < start + count; i++)
             {
-                var item = _order[i];
-                var b = Math.Min((int)((_centers[item][axis] - origin[axis]) * scale), Bins - 1);
+                ref readonly var item = ref _order[i];
+                var b = Math.Min((int)((Axis(item.Center, axis) - low) * scale), bins - 1);
                 binCount[b]++;
-                binMin[b] = Vector3.Min(binMin[b], _looseMin[item]);
-                binMax[b] = Vector3.Max(binMax[b], _looseMax[item]);
+                binMin[b] = Vector4.Min(binMin[b], item.LooseMin);
+                binMax[b] = Vector4.Max(binMax[b], item.LooseMax);
             }
 
-            var accMin = new Vector3(float.MaxValue);
-            var accMax = new Vector3(float.MinValue);
+            var accMin = new Vector4(float.MaxValue);
+            var accMax = new Vector4(float.MinValue);
             var accCount = 0;
-            for (var b = Bins - 1; b > 0; b--)
+            for (var b = bins - 1; b > 0; b--)
             {
                 accCount += binCount[b];
                 if (binCount[b] > 0)
                 {
-                    accMin = Vector3.Min(accMin, binMin[b]);
-                    accMax = Vector3.Max(accMax, binMax[b]);
+                    accMin = Vector4.Min(accMin, binMin[b]);
+                    accMax = Vector4.Max(accMax, binMax[b]);
                 }
 
-                rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
+                rightCost[b] = accCount == 0 ? 0f : accCount * Area(Three(accMin), Three(accMax));
             }
 
-            accMin = new Vector3(float.MaxValue);
-            accMax = new Vector3(float.MinValue);
+            accMin = new Vector4(float.MaxValue);
+            accMax = new Vector4(float.MinValue);
             accCount = 0;
-            for (var b = 0; b < Bins - 1; b++)
+            for (var b = 0; b < bins - 1; b++)
             {
                 accCount += binCount[b];
                 if (binCount[b] > 0)
                 {
-                    accMin = Vector3.Min(accMin, binMin[b]);
-                    accMax = Vector3.Max(accMax, binMax[b]);
+                    accMin = Vector4.Min(accMin, binMin[b]);
+                    accMax = Vector4.Max(accMax, binMax[b]);
                 }
 
                 if (accCount == 0 || accCount == count) continue;
-                var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
+                var cost = accCount * Area(Three(accMin), Three(accMax)) + rightCost[b + 1];
                 if (cost < bestCost)
                 {
                     bestCost = cost;
@@ -450,16 +454,31 @@ internal sealed class QuadBoxTree
         // Every centre in one place: halves by order.
         if (best < 0) return start + count / 2;
         var split = start;
-        var binScale = Bins / extent[bestAxis];
+        var binScale = bins / extent[bestAxis];
+        var bestLow = origin[bestAxis];
         for (var i = start; i < start + count; i++)
         {
-            var b = Math.Min((int)((_centers[_order[i]][bestAxis] - origin[bestAxis]) * binScale), Bins - 1);
+            var b = Math.Min((int)((Axis(_order[i].Center, bestAxis) - bestLow) * binScale), bins - 1);
             if (b > best) continue;
             (_order[i], _order[split]) = (_order[split], _order[i]);
             split++;
         }
 
         return split == start || split == start + count ? start + count / 2 : split;
+    }
+
+    private static Vector3 Three(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    // The build's working order: items are moved, not indices, so the split reads them in a row.
+    private struct BuildItem
+    {
+        // Four wide, so the bins are widened by one vector operation each.
+        public Vector4 LooseMin;
+        public Vector4 LooseMax;
+        public Vector3 Center;
+        public int Added;
     }
 
     private static float Area(Vector3 min, Vector3 max)
