@@ -10,7 +10,9 @@ namespace Platform.Physics;
 /// fixed-step simulation of the bodies. Main thread only.
 /// </summary>
 /// <remarks>
-/// The broad phase keeps one world box per collider in a tree of loose boxes. Transforms tell the world when a
+/// The broad phase keeps one world box per collider in one of two trees of loose boxes: a packed one built top-down
+/// for fast walks, and a small incremental one for colliders that arrived since or moved out of their packed box; the
+/// packed one is built again when enough of them pile up. Transforms tell the world when a
 /// collider's pose goes stale and shape setters when its shape changed; a query first brings those boxes up to date,
 /// so moving an object and casting in the same frame sees the new pose, and a world at rest costs nothing to sync.
 /// Casts return what a scan of every collider in registration order would: the nearest hit among the colliders whose
@@ -505,6 +507,17 @@ public sealed class PhysicsWorld : IPoseWatcher
     /// <summary>Brings the world boxes of moved or reshaped colliders up to date; queries and steps do this themselves.</summary>
     public void Sync()
     {
+        // A crowd arriving at once, a level loading, goes straight into the packed build instead of through the small
+        // tree first.
+        var arriving = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.Slot >= 0 && c.TreeNode < 0 && c.PackedItem < 0) arriving++;
+        }
+
+        var straight = ArrivalsAskForRepack(_arrivals + arriving);
+
         // Reading the pose makes the transform current again, so its next move is reported.
         for (var i = 0; i < _pending.Count; i++)
         {
@@ -536,7 +549,7 @@ public sealed class PhysicsWorld : IPoseWatcher
                 else
                 {
                     _outside.Remove(c);
-                    c.TreeNode = _tree.Insert(c.Slot, min, max);
+                    c.TreeNode = straight ? ToPack : _tree.Insert(c.Slot, min, max);
                     _arrivals++;
                 }
             }
@@ -560,8 +573,14 @@ public sealed class PhysicsWorld : IPoseWatcher
         }
 
         _pending.Clear();
-        if ((_arrivals >= 64 && _arrivals * 4 >= _colliderCount) || (_departures >= 64 && _departures >= _packed.LiveCount)) Repack();
+        if (straight || ArrivalsAskForRepack(_arrivals) || (_departures >= 64 && _departures >= _packed.LiveCount)) Repack();
     }
+
+    // A quarter of the colliders new to the small tree.
+    private bool ArrivalsAskForRepack(int arrivals) => arrivals >= 64 && arrivals * 4 >= _colliderCount;
+
+    // Marks a collider for the packed build that follows within the same sync.
+    private const int ToPack = -2;
 
     // Builds the packed tree again from every collider in either tree, in slot order; the small tree empties.
     private void Repack()
@@ -572,7 +591,7 @@ public sealed class PhysicsWorld : IPoseWatcher
         for (var slot = 0; slot < _colliderCount; slot++)
         {
             var c = _colliders[slot];
-            if (c.PackedItem >= 0 || c.TreeNode >= 0) _packed.Add(slot, _boxes[slot].Min, _boxes[slot].Max);
+            if (c.PackedItem >= 0 || c.TreeNode >= 0 || c.TreeNode == ToPack) _packed.Add(slot, _boxes[slot].Min, _boxes[slot].Max);
         }
 
         _packed.EndBuild();
@@ -581,7 +600,7 @@ public sealed class PhysicsWorld : IPoseWatcher
         for (var slot = 0; slot < _colliderCount; slot++)
         {
             var c = _colliders[slot];
-            if (c.PackedItem < 0 && c.TreeNode < 0) continue;
+            if (c.PackedItem < 0 && c.TreeNode < 0 && c.TreeNode != ToPack) continue;
             c.PackedItem = _packed.ItemOf(added++);
             c.TreeNode = -1;
         }
