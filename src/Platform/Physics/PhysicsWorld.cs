@@ -573,11 +573,14 @@ public sealed class PhysicsWorld : IPoseWatcher
         }
 
         _pending.Clear();
-        if (straight || ArrivalsAskForRepack(_arrivals) || (_departures >= 64 && _departures >= _packed.LiveCount)) Repack();
+        if (straight || ArrivalsAskForRepack(_arrivals) || (_departures >= RepackMinimum && _departures >= _packed.LiveCount)) Repack();
     }
 
+    // A group's worth: even a room of a few colliders is walked packed.
+    private const int RepackMinimum = QuadBoxTree.Width;
+
     // A quarter of the colliders new to the small tree.
-    private bool ArrivalsAskForRepack(int arrivals) => arrivals >= 64 && arrivals * 4 >= _colliderCount;
+    private bool ArrivalsAskForRepack(int arrivals) => arrivals >= RepackMinimum && arrivals * 4 >= _colliderCount;
 
     // Marks a collider for the packed build that follows within the same sync.
     private const int ToPack = -2;
