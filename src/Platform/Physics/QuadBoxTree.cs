@@ -13,9 +13,9 @@ namespace Platform.Physics;
 /// behind until the next build.
 /// </summary>
 /// <remarks>
-/// Against the incremental binary tree this trades changes for walks: a node is 128 bytes for four children instead of
-/// 32 for one, about a third of the memory per item, half the depth, and neighbouring children in one or two cache
-/// lines, so a tree of ten thousand items stays in a core's own cache.
+/// Against the incremental binary tree this trades changes for walks: four children's boxes are met in one test and
+/// read from two cache lines, the tree is half as deep, and it takes about half the memory per item (some 60 bytes),
+/// so a walk through ten thousand items stays mostly in a core's own cache.
 /// </remarks>
 internal sealed class QuadBoxTree
 {
@@ -180,8 +180,6 @@ internal sealed class QuadBoxTree
     }
 
     public void SetValue(int item, int value) => Lane(ref _groupStore.All[GroupOf(item)].Refs, LaneOf(item)) = value;
-
-    public int ValueOf(int item) => _groupStore.All[GroupOf(item)].Refs.GetElement(LaneOf(item));
 
     /// <summary>
     /// Which lanes' boxes the ray meets at a distance no farther than <paramref name="limit"/> (a bit per lane), and
