@@ -24,19 +24,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibRenderResources _resources;
     private readonly Primitives _primitives;
-    // The lit program in use, one of the two below: the fields the drawing code sets uniforms and textures through.
+    // The lit program in use: the fields the drawing code sets uniforms and textures through.
     private Shader _lit;
     private readonly Shader _sky;
     private Material _litMaterial;
-    private Material _skyMaterial;
     private LitLocations _loc;
-    private readonly LitProgram _single;
-    private readonly LitProgram _instanced;
 
-    // The same two with the dissolve and alpha-clip discards, for the materials that use them.
-    private readonly LitProgram _singleCuts;
-    private readonly LitProgram _instancedCuts;
+    // Lit programs by draw kind and features (one-by-one first, then instanced), compiled on first use.
+    private readonly LitProgram?[] _programs = new LitProgram?[2 * (int)LitFeatures.Count];
     private readonly Texture2D _white;
+
+    // The pass being drawn: its features pick the program variants, and a program gets the pass's uniforms the first
+    // time it is used in it.
+    private CameraPass? _pass;
+    private LitFeatures _passFeatures;
+    private int _passSerial;
+    private Material _skyMaterial;
 
     private readonly int[] _lightType = new int[CameraPass.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[CameraPass.MaxLights];
@@ -53,6 +56,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private float[] _keys = new float[64];
 
     private const int InstanceAttribute = 10;
+    private const int GlFloat = 0x1406;
+    private const int FlushTriangles = 12_000;
+    private const float FaceTolerance = 1e-4f;
+    private uint _instanceBuffer;
+    private int _instanceBufferBytes;
+    private int _unflushedTriangles;
+    private Matrix4x4 _viewProjection;
+    private Matrix4x4[] _faceInstances = new Matrix4x4[64];
+    private byte[] _faceMask = new byte[64];
     private readonly Dictionary<GroupKey, int> _groups = new();
     private int[] _groupFirst = new int[16];
     private int[] _groupLast = new int[16];
@@ -75,16 +87,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _resources = resources;
-        _single = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
-        _instanced = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit"));
-        _singleCuts = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragmentWithCuts, "lit"));
-        _instancedCuts = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentWithCuts, "instanced lit"));
-        // raylib feeds instance matrices to the attribute at the model-matrix slot.
-        _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
-        _instancedCuts.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
-        _lit = _single.Shader;
-        _loc = _single.Loc;
-        _litMaterial = _single.Material;
+        // The plainest variant now, so a GL that cannot compile the lit shaders fails here rather than mid-frame.
+        var plain = Program(instanced: false, LitFeatures.None);
+        _lit = plain.Shader;
+        _loc = plain.Loc;
+        _litMaterial = plain.Material;
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
         _primitives = new Primitives();
@@ -165,13 +172,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _primitives.Dispose();
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
 
         // The materials share the shaders and the default texture: free only their map arrays here.
-        foreach (var program in new[] { _single, _instanced, _singleCuts, _instancedCuts })
+        foreach (var program in _programs)
         {
-            RL.MemFree(program.Material.Maps);
-            RL.UnloadShader(program.Shader);
+            if (program != null)
+            {
+                RL.MemFree(program.Material.Maps);
+                RL.UnloadShader(program.Shader);
+            }
         }
 
         RL.MemFree(_skyMaterial.Maps);
@@ -222,24 +233,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = CameraMath.Projection(pass, (float)(x1 - x0) / (y1 - y0));
             Rlgl.SetMatrixProjection(GameSpace.ToRaylib(projection));
             Rlgl.SetMatrixModelView(GameSpace.ToRaylib(view));
+            _viewProjection = GameSpace.ToRaylib(view * projection);
             SetFrustum(view * projection);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
 
             var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
             Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
-            Use(_instancedCuts);
-            SetPassUniforms(pass);
-            Use(_singleCuts);
-            SetPassUniforms(pass);
-            Use(_instanced);
-            SetPassUniforms(pass);
-            Use(_single);
-            SetPassUniforms(pass);
+            BeginLitPass(pass);
             DrawMeshes(pass, transparent: false);
             DrawLines(pass);
             DrawMeshes(pass, transparent: true);
             DrawParticles(pass);
+            _pass = null;
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -308,6 +314,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
+    // The features every lit draw of the pass shares: which light types, ambient and fog its shader needs.
+    private void BeginLitPass(CameraPass pass)
+    {
+        _pass = pass;
+        _passSerial++;
+        var settings = pass.Settings;
+        var features = LitFeaturesOf.Fog((int)settings.FogMode);
+        if (settings.AmbientMode == AmbientMode.Sky)
+        {
+            features |= LitFeatures.SkyAmbient;
+        }
+
+        var count = Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        for (var i = 0; i < count; i++)
+        {
+            if (pass.Lights[i].Type != LightType.Directional)
+            {
+                features |= LitFeatures.Punctual;
+            }
+        }
+
+        _passFeatures = features;
+    }
+
     private void SetPassUniforms(CameraPass pass)
     {
         var settings = pass.Settings;
@@ -335,7 +365,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         RL.SetShaderValueV(_lit, _loc.LightSpotCos, _lightSpot.AsSpan(), ShaderUniformDataType.Vec2, CameraPass.MaxLights);
 
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        RL.SetShaderValue(_lit, _loc.AmbientMode, (int)settings.AmbientMode, ShaderUniformDataType.Int);
         Set(_loc.AmbientColor, ambient);
         Vector3 top, horizon, bottom;
         if (_resources.TryGetTexture(settings.SkyboxCubeMap, out var sky) && sky.Kind == RaylibRenderResources.TextureKind.Cube)
@@ -351,7 +380,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Set(_loc.SkyHorizon, horizon);
         Set(_loc.SkyBottom, bottom);
 
-        RL.SetShaderValue(_lit, _loc.FogMode, (int)settings.FogMode, ShaderUniformDataType.Int);
         Set(_loc.FogColor, Rgb(settings.FogColor));
         Set(_loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, MathF.Max(0f, settings.FogDensity)));
     }
@@ -519,35 +547,56 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
-    {
-        Use(Cuts(ref items[first].Material) ? _instancedCuts : _instanced);
-        try
-        {
-            DrawGroupInstanced(pass, items, first, count);
-        }
-        finally
-        {
-            Use(_single);
-        }
-    }
+    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count) =>
+        DrawGroupInstanced(pass, items, first, count);
 
     // Whether a material can discard a pixel: dissolving, or clipping an alpha that may fall below its threshold (a
     // texture's alpha is never negative).
     private static bool Cuts(ref MaterialData material) =>
         material.DissolveAmount > 0f || material.AlphaClip > 0f || material.BaseColor.A < 0f;
 
-    private void Use(LitProgram program)
+    // Makes the variant for this kind of draw current, with the pass's uniforms and the material's, and binds the
+    // texture; the plain white texture takes the variant that does not sample it.
+    private void Use(bool instanced, ref MaterialData material, Texture2D texture, bool flipV)
     {
+        var features = _passFeatures;
+        if (Cuts(ref material)) features |= LitFeatures.Cuts;
+        if (texture.Id != _white.Id) features |= LitFeatures.Textured;
+        var program = Program(instanced, features);
         _lit = program.Shader;
         _loc = program.Loc;
         _litMaterial = program.Material;
+        if (program.PassSerial != _passSerial && _pass != null)
+        {
+            program.PassSerial = _passSerial;
+            SetPassUniforms(_pass);
+        }
+
+        SetMaterial(ref material);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            RL.SetShaderValue(_lit, _loc.FlipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
+    private LitProgram Program(bool instanced, LitFeatures features)
+    {
+        var index = (instanced ? (int)LitFeatures.Count : 0) + (int)features;
+        if (_programs[index] is { } program)
+        {
+            return program;
+        }
+
+        var shader = instanced
+            ? LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentFor(features), "instanced lit")
+            : LoadShader(Shaders.LitVertex, Shaders.LitFragmentFor(features), "lit");
+        return _programs[index] = new LitProgram(shader);
     }
 
     private void DrawGroupInstanced(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
         ref var head = ref items[first];
-        SetMaterial(ref head.Material);
         var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
         if (_instances.Length < count)
         {
@@ -564,11 +613,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var local = _primitives.ToGameLocal(head.Mesh.Primitive);
             for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
             {
-                _instances[k] = GameSpace.ToRaylib(local * items[i].World);
+                _instances[k] = local * items[i].World;
             }
 
-            BindTexture(hasTexture ? texture : _white, flipV);
-            DrawInstanced(_primitives[head.Mesh.Primitive], count);
+            Use(instanced: true, ref head.Material, hasTexture ? texture : _white, flipV);
+            DrawInstanced(_primitives[head.Mesh.Primitive], _primitives.Faces(head.Mesh.Primitive), count, pass.Position);
             return;
         }
 
@@ -581,33 +630,197 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toModel = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX;
         for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
         {
-            _instances[k] = GameSpace.ToRaylib(toModel * items[i].World);
+            _instances[k] = toModel * items[i].World;
         }
 
         for (var m = 0; m < model.MeshCount; m++)
         {
-            BindModelTexture(entry, m, hasTexture, texture, flipV);
-            DrawInstanced(model.Meshes[m], count);
+            var (meshTexture, meshFlipV) = ModelTexture(entry, m, hasTexture, texture, flipV);
+            Use(instanced: true, ref head.Material, meshTexture, meshFlipV);
+            DrawInstanced(model.Meshes[m], entry.Faces[m], count, pass.Position);
         }
     }
 
-    // Afterwards the instance attribute is switched off on the mesh again, so ordinary draws of it read nothing stale.
-    private void DrawInstanced(Mesh mesh, int count)
+    // Draws the mesh once per object in _instances[0, count), each a mesh-data-to-world matrix in the game's row-vector
+    // order, whose memory is the column-major model matrix GL reads. A mesh of a few flat faces is drawn face by face,
+    // each with only the objects whose side of it the eye is on.
+    private void DrawInstanced(in Mesh mesh, MeshFaces? faces, int count, Vector3 eye)
     {
-        fixed (Matrix4x4* transforms = _instances)
+        if (mesh.VaoId == 0 || count <= 0)
         {
-            RL.DrawMeshInstanced(mesh, _litMaterial, transforms, count);
+            return;
         }
 
-        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        var indexed = mesh.Indices != null;
+        var elements = indexed ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        if (faces == null)
         {
-            for (var i = 0; i < 4; i++)
+            Upload(_instances, count);
+            DrawRange(mesh, indexed ? mesh.VboId[6] : 0, 0, elements, 0, count);
+            return;
+        }
+
+        if (_faceMask.Length < count)
+        {
+            _faceMask = new byte[Math.Max(count, _faceMask.Length * 2)];
+        }
+
+        var sets = faces.SetCount.Length;
+        Span<int> setCount = stackalloc int[1 << MeshFaces.MaxFaces];
+        Span<int> setStart = stackalloc int[1 << MeshFaces.MaxFaces];
+        setCount.Clear();
+        var planes = faces.Planes;
+        var all = (byte)(sets - 1);
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var m = ref _instances[k];
+            var mask = all;
+            if (Matrix4x4.Invert(m, out var toMesh))
             {
-                Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+                var local = Vector3.Transform(eye, toMesh);
+                // Mesh data is right-handed and the game left-handed: a face shows from its front when the object's
+                // matrix mirrors, as every unmirrored object's does, and from its back when the object itself is mirrored.
+                var sign = Determinant3(m) < 0f ? 1f : -1f;
+                mask = 0;
+                for (var f = 0; f < planes.Length; f++)
+                {
+                    var p = planes[f];
+                    var side = sign * (p.X * local.X + p.Y * local.Y + p.Z * local.Z - p.W);
+                    // Faces seen edge-on stay, for GL to decide.
+                    if (side > -FaceTolerance * (1f + MathF.Abs(p.W)))
+                    {
+                        mask |= (byte)(1 << f);
+                    }
+                }
             }
 
-            Rlgl.DisableVertexArray();
+            _faceMask[k] = mask;
+            setCount[mask]++;
         }
+
+        var total = 0;
+        for (var set = 0; set < sets; set++)
+        {
+            setStart[set] = total;
+            total += setCount[set];
+        }
+
+        if (_faceInstances.Length < total)
+        {
+            _faceInstances = new Matrix4x4[Math.Max(total, _faceInstances.Length * 2)];
+        }
+
+        setCount.Clear();
+        for (var k = 0; k < count; k++)
+        {
+            var mask = _faceMask[k];
+            _faceInstances[setStart[mask] + setCount[mask]++] = _instances[k];
+        }
+
+        Upload(_faceInstances, total);
+        // The index lists of the face sets stand in for the mesh's own while these draws run.
+        Rlgl.DisableVertexArray();
+        var elementBuffer = faces.Upload();
+        for (var set = 1; set < sets; set++)
+        {
+            DrawRange(mesh, elementBuffer, faces.SetFirst[set], faces.SetCount[set], setStart[set], setCount[set]);
+        }
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))
+        - m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))
+        + m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31));
+
+    private void Upload(Matrix4x4[] instances, int count)
+    {
+        var bytes = count * sizeof(Matrix4x4);
+        if (_instanceBuffer == 0 || _instanceBufferBytes < bytes)
+        {
+            if (_instanceBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            }
+
+            _instanceBufferBytes = Math.Max(bytes, _instanceBufferBytes * 2);
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+        }
+
+        fixed (Matrix4x4* data = instances)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+    }
+
+    // Elements [first, first + elements) of the mesh for the uploaded objects [start, start + count), in draws of
+    // about FlushTriangles, each flushed: a threaded software rasterizer then fills one while the next is set up,
+    // where a single draw of everything would leave its threads idle until the frame ends. The instance attribute is
+    // switched off on the mesh again afterwards, so ordinary draws of it read nothing stale.
+    private void DrawRange(in Mesh mesh, uint elementBuffer, int first, int elements, int start, int count)
+    {
+        if (count <= 0 || elements <= 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection);
+        var texture = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        var ownElements = mesh.Indices != null ? mesh.VboId[6] : 0;
+        if (elementBuffer != ownElements)
+        {
+            Rlgl.EnableVertexBufferElement(elementBuffer);
+        }
+
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        var perDraw = Math.Max(1, FlushTriangles * 3 / elements);
+        for (var k = 0; k < count; k += perDraw)
+        {
+            var batch = Math.Min(perDraw, count - k);
+            for (var i = 0; i < 4; i++)
+            {
+                var attribute = (uint)(InstanceAttribute + i);
+                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, sizeof(Matrix4x4), ((start + k) * sizeof(Matrix4x4)) + (i * sizeof(Vector4)));
+                Rlgl.EnableVertexAttribute(attribute);
+                Rlgl.SetVertexAttributeDivisor(attribute, 1);
+            }
+
+            if (elementBuffer != 0)
+            {
+                Rlgl.DrawVertexArrayElementsInstanced(first, elements, null, batch);
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayInstanced(first, elements, batch);
+            }
+
+            _unflushedTriangles += batch * (elements / 3);
+            if (_unflushedTriangles >= FlushTriangles)
+            {
+                GlFlush.Now();
+                _unflushedTriangles = 0;
+            }
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+        }
+
+        if (elementBuffer != ownElements)
+        {
+            Rlgl.EnableVertexBufferElement(ownElements);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void SetMaterial(ref MaterialData material)
@@ -619,22 +832,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private void BindModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
+    // The material's texture, else the model's own for this mesh, else plain white.
+    private (Texture2D Texture, bool FlipV) ModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
     {
         var model = entry.Model;
         var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[mesh] : 0;
         if (hasTexture)
         {
-            BindTexture(texture, flipV);
+            return (texture, flipV);
         }
-        else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
+
+        if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
         {
-            BindTexture(entry.OwnTextures[materialIndex], false);
+            return (entry.OwnTextures[materialIndex], false);
         }
-        else
-        {
-            BindTexture(_white, false);
-        }
+
+        return (_white, false);
     }
 
     private void DrawItem(CameraPass pass, ref DrawItem item)
@@ -645,9 +858,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        Use(Cuts(ref material) ? _singleCuts : _single);
-        SetMaterial(ref material);
-
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
         if (item.Mesh.Model.IsNone)
         {
@@ -656,7 +866,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 return;
             }
 
-            BindTexture(hasTexture ? texture : _white, flipV);
+            Use(instanced: false, ref material, hasTexture ? texture : _white, flipV);
             var world = _primitives.ToGameLocal(item.Mesh.Primitive) * item.World;
             RL.DrawMesh(_primitives[item.Mesh.Primitive], _litMaterial, GameSpace.ToRaylib(world));
             return;
@@ -671,7 +881,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toGame = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX * item.World;
         for (var m = 0; m < model.MeshCount; m++)
         {
-            BindModelTexture(entry, m, hasTexture, texture, flipV);
+            var (meshTexture, meshFlipV) = ModelTexture(entry, m, hasTexture, texture, flipV);
+            Use(instanced: false, ref material, meshTexture, meshFlipV);
             RL.DrawMesh(model.Meshes[m], _litMaterial, GameSpace.ToRaylib(toGame));
         }
     }
@@ -689,12 +900,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         texture = entry.Texture;
         flipV = entry.Kind == RaylibRenderResources.TextureKind.Render;
         return true;
-    }
-
-    private void BindTexture(Texture2D texture, bool flipV)
-    {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        RL.SetShaderValue(_lit, _loc.FlipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void DrawLines(CameraPass pass)
@@ -831,6 +1036,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public LitLocations Loc { get; }
 
         public Material Material;
+
+        /// <summary>The pass whose uniforms the program holds.</summary>
+        public int PassSerial;
     }
 
     private readonly struct LitLocations(Shader s)
@@ -849,12 +1057,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int LightColor = RL.GetShaderLocation(s, "lightColor");
         public readonly int LightRange = RL.GetShaderLocation(s, "lightRange");
         public readonly int LightSpotCos = RL.GetShaderLocation(s, "lightSpotCos");
-        public readonly int AmbientMode = RL.GetShaderLocation(s, "ambientMode");
         public readonly int AmbientColor = RL.GetShaderLocation(s, "ambientColor");
         public readonly int SkyTop = RL.GetShaderLocation(s, "skyTop");
         public readonly int SkyHorizon = RL.GetShaderLocation(s, "skyHorizon");
         public readonly int SkyBottom = RL.GetShaderLocation(s, "skyBottom");
-        public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
 

@@ -66,12 +66,24 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// <see cref="LitFragment"/> with its discards (dissolve and alpha clip). Without them the depth test runs before
-    /// the shader, so hidden pixels cost little; a material that can never discard draws the same either way.
+    /// <see cref="LitFragment"/> with only the code the features use compiled in. A software rasterizer runs both
+    /// sides of a branch, so a shader that carries every light type and fog mode pays for all of them on every pixel;
+    /// the variants draw the same picture as the full shader would with the same uniforms.
     /// </summary>
-    public static readonly string LitFragmentWithCuts = LitFragment.Replace("#version 330\n", "#version 330\n#define CUTS\n");
+    public static string LitFragmentFor(LitFeatures features)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        // Without the discards the depth test runs before the shader, so hidden pixels cost little.
+        if ((features & LitFeatures.Cuts) != 0) defines.Append("#define CUTS\n");
+        if ((features & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((features & LitFeatures.Punctual) != 0) defines.Append("#define PUNCTUAL\n");
+        if ((features & LitFeatures.SkyAmbient) != 0) defines.Append("#define SKY_AMBIENT\n");
+        defines.Append("#define FOG_MODE ").Append(LitFeaturesOf.Fog(features)).Append('\n');
+        return LitFragment.Replace("#version 330\n", defines.ToString());
+    }
 
-    public const string LitFragment = """
+    /// <summary>The lit fragment stage; <see cref="LitFragmentFor"/> puts the defines that choose its features in front.</summary>
+    private const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8
 
@@ -97,13 +109,11 @@ internal static class Shaders
         uniform float lightRange[MAX_LIGHTS];
         uniform vec2 lightSpotCos[MAX_LIGHTS];
 
-        uniform int ambientMode;
         uniform vec3 ambientColor;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
 
-        uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams; // start, end, density
 
@@ -138,8 +148,13 @@ internal static class Shaders
             }
         #endif
 
+        #ifdef TEXTURED
             vec2 uv = flipV != 0 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
             vec4 albedo = texture(texture0, uv) * baseColor;
+        #else
+            // The default texture is plain white.
+            vec4 albedo = baseColor;
+        #endif
         #ifdef CUTS
             if (albedo.a < alphaClip) discard;
         #endif
@@ -155,6 +170,9 @@ internal static class Shaders
             {
                 vec3 L;
                 float attenuation = 1.0;
+        #ifndef PUNCTUAL
+                L = -normalize(lightDir[i]);
+        #else
                 if (lightType[i] == 0)
                 {
                     L = -normalize(lightDir[i]);
@@ -173,6 +191,7 @@ internal static class Shaders
                         attenuation *= smoothstep(lightSpotCos[i].x, lightSpotCos[i].y, c);
                     }
                 }
+        #endif
 
                 float ndl = max(dot(N, L), 0.0);
                 diffuse += lightColor[i] * ndl * attenuation;
@@ -184,22 +203,24 @@ internal static class Shaders
             }
 
             vec3 ambient = ambientColor;
-            if (ambientMode == 1)
-            {
-                vec3 sky = N.y >= 0.0 ? mix(skyHorizon, skyTop, N.y) : mix(skyHorizon, skyBottom, -N.y);
-                ambient *= sky;
-            }
+        #ifdef SKY_AMBIENT
+            vec3 sky = N.y >= 0.0 ? mix(skyHorizon, skyTop, N.y) : mix(skyHorizon, skyBottom, -N.y);
+            ambient *= sky;
+        #endif
 
             vec3 color = albedo.rgb * (ambient + diffuse) + specular * 0.2 + emissionColor;
 
-            if (fogMode != 0)
-            {
-                float visible;
-                if (fogMode == 1) visible = (fogParams.y - eyeDistance) / max(fogParams.y - fogParams.x, 1e-5);
-                else if (fogMode == 2) visible = exp(-fogParams.z * eyeDistance);
-                else { float k = fogParams.z * eyeDistance; visible = exp(-k * k); }
-                color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
-            }
+        #if FOG_MODE != 0
+        #if FOG_MODE == 1
+            float visible = (fogParams.y - eyeDistance) / max(fogParams.y - fogParams.x, 1e-5);
+        #elif FOG_MODE == 2
+            float visible = exp(-fogParams.z * eyeDistance);
+        #else
+            float k = fogParams.z * eyeDistance;
+            float visible = exp(-k * k);
+        #endif
+            color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
+        #endif
 
             finalColor = vec4(color, transparent != 0 ? albedo.a : 1.0);
         }
@@ -237,4 +258,35 @@ internal static class Shaders
             finalColor = vec4(texture(skyCube, fragDirection).rgb, 1.0);
         }
         """;
+}
+
+/// <summary>What a lit fragment shader variant compiles in; the low bits are the fog mode (0 to 3).</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    FogBits = 3,
+
+    /// <summary>Dissolve and alpha-clip discards.</summary>
+    Cuts = 4,
+
+    /// <summary>Samples the bound texture; without it the albedo is the base colour (the default white texture).</summary>
+    Textured = 8,
+
+    /// <summary>Point and spot lights; without it every light is directional.</summary>
+    Punctual = 16,
+
+    /// <summary>Ambient light tinted by the sky colours.</summary>
+    SkyAmbient = 32,
+
+    /// <summary>One past the largest combination, for tables indexed by features.</summary>
+    Count = 64,
+}
+
+internal static class LitFeaturesOf
+{
+    public static int Fog(LitFeatures features) => (int)(features & LitFeatures.FogBits);
+
+    /// <summary>The fog mode's bits; modes past the known ones fall to the last, as the full shader's branches did.</summary>
+    public static LitFeatures Fog(int mode) => (LitFeatures)(mode is >= 0 and <= 2 ? mode : 3);
 }
