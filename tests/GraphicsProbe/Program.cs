@@ -296,8 +296,8 @@ internal static class Scenes
 
     /// <summary>
     /// A grid of cubes seen from above at an angle, lit by a sun and ambient light, in linear fog. Mixed: every fifth
-    /// a sphere, every seventh mirrored and stretched, and three colours (one of them alpha-clipped), so several groups
-    /// share the pass.
+    /// a sphere, every seventh mirrored and stretched, three colours (one of them alpha-clipped), so several groups
+    /// share the pass, and a point and a spot light with the sky's ambient.
     /// </summary>
     public static void Cubes(RenderFrame frame, int count, bool mixed)
     {
@@ -308,6 +308,13 @@ internal static class Scenes
         pass.Rotation = Platform.Mathematics.Rotations.Euler(30f, 0f, 0f);
         pass.Settings = EnvironmentData.Default with { FogMode = FogMode.Linear, FogStart = 20f, FogEnd = 90f, FogColor = new GameColor(0.1f, 0.1f, 0.15f, 1f) };
         pass.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 1f, Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) });
+        if (mixed)
+        {
+            // Every kind of light and the sky's ambient, so the shaders both ways carry all their features.
+            pass.Settings = pass.Settings with { AmbientMode = AmbientMode.Sky, SkyboxColor = new GameColor(0.3f, 0.3f, 0.5f, 1f) };
+            pass.Lights.Add(new LightData { Type = LightType.Point, Color = Red, Intensity = 2f, Range = 12f, Position = new Vector3(-4f, 2f, 6f) });
+            pass.Lights.Add(new LightData { Type = LightType.Spot, Color = Green, Intensity = 2f, Range = 30f, SpotAngle = 30f, Position = new Vector3(4f, 6f, 0f), Direction = Vector3.Normalize(new Vector3(0f, -1f, 1f)) });
+        }
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (var i = 0; i < count; i++)
         {

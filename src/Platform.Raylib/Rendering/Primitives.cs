@@ -19,7 +19,6 @@ internal sealed unsafe class Primitives : IDisposable
 
     private readonly Mesh[] _meshes = new Mesh[6];
     private readonly Matrix4x4[] _local = new Matrix4x4[6];
-    private readonly MeshFaces?[] _faces = new MeshFaces?[6];
 
     public Primitives()
     {
@@ -33,9 +32,6 @@ internal sealed unsafe class Primitives : IDisposable
 
     public ref readonly Mesh this[PrimitiveMesh primitive] => ref _meshes[(int)primitive];
 
-    /// <summary>The flat faces of a box-like primitive, else null.</summary>
-    public MeshFaces? Faces(PrimitiveMesh primitive) => _faces[(int)primitive];
-
     /// <summary>Mesh data to the primitive's own game space, row-vector order.</summary>
     public Matrix4x4 ToGameLocal(PrimitiveMesh primitive) => GameSpace.MirrorX * _local[(int)primitive];
 
@@ -43,7 +39,6 @@ internal sealed unsafe class Primitives : IDisposable
     {
         for (var i = 1; i < _meshes.Length; i++)
         {
-            _faces[i]?.Unload();
             if (_meshes[i].VaoId != 0)
             {
                 RL.UnloadMesh(_meshes[i]);
@@ -56,7 +51,6 @@ internal sealed unsafe class Primitives : IDisposable
     {
         _meshes[(int)primitive] = mesh;
         _local[(int)primitive] = Matrix4x4.Identity;
-        _faces[(int)primitive] = MeshFaces.Of(mesh);
     }
 
     private static Mesh FlipTexCoords(Mesh mesh, bool flipU, bool flipV)

@@ -33,8 +33,7 @@ public sealed unsafe class RaylibRenderResources : IRenderResources, IDisposable
         Vector3 SkyHorizon,
         Vector3 SkyBottom);
 
-    /// <summary>A loaded model, its own textures by material, and the flat faces of each mesh (null for most).</summary>
-    internal readonly record struct ModelEntry(Model Model, Texture2D[] OwnTextures, MeshFaces?[] Faces);
+    internal readonly record struct ModelEntry(Model Model, Texture2D[] OwnTextures);
 
     public TextureId LoadTexture(string pngPath)
     {
@@ -121,13 +120,7 @@ public sealed unsafe class RaylibRenderResources : IRenderResources, IDisposable
         }
 
         var id = _nextId++;
-        var faces = new MeshFaces?[model.MeshCount];
-        for (var i = 0; i < model.MeshCount; i++)
-        {
-            faces[i] = MeshFaces.Of(model.Meshes[i]);
-        }
-
-        _models[id] = new ModelEntry(model, own, faces);
+        _models[id] = new ModelEntry(model, own);
         return new ModelId(id);
     }
 
@@ -202,11 +195,6 @@ public sealed unsafe class RaylibRenderResources : IRenderResources, IDisposable
         }
 
         // The model frees its meshes and material maps but leaves the textures it loaded to its owner.
-        foreach (var faces in entry.Faces)
-        {
-            faces?.Unload();
-        }
-
         foreach (var textureId in entry.OwnTextures.Where(t => t.Id != 0).Select(t => t.Id).Distinct())
         {
             RL.UnloadTexture(entry.OwnTextures.First(t => t.Id == textureId));

@@ -31,13 +31,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private LitLocations _loc;
 
     // Lit programs by draw kind and features (one-by-one first, then instanced), compiled on first use.
-    private readonly LitProgram?[] _programs = new LitProgram?[2 * (int)LitFeatures.Count];
+    private readonly LitProgram?[] _programs = new LitProgram?[2 * (int)LitFeatures.Count * (Shaders.MaxLights + 1)];
     private readonly Texture2D _white;
 
     // The pass being drawn: its features pick the program variants, and a program gets the pass's uniforms the first
     // time it is used in it.
     private CameraPass? _pass;
     private LitFeatures _passFeatures;
+    private int _passLights;
     private int _passSerial;
     private Material _skyMaterial;
 
@@ -58,13 +59,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private const int InstanceAttribute = 10;
     private const int GlFloat = 0x1406;
     private const int FlushTriangles = 12_000;
-    private const float FaceTolerance = 1e-4f;
     private uint _instanceBuffer;
     private int _instanceBufferBytes;
+    private int _instanceBufferUsed;
     private int _unflushedTriangles;
     private Matrix4x4 _viewProjection;
-    private Matrix4x4[] _faceInstances = new Matrix4x4[64];
-    private byte[] _faceMask = new byte[64];
     private readonly Dictionary<GroupKey, int> _groups = new();
     private int[] _groupFirst = new int[16];
     private int[] _groupLast = new int[16];
@@ -88,7 +87,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         _resources = resources;
         // The plainest variant now, so a GL that cannot compile the lit shaders fails here rather than mid-frame.
-        var plain = Program(instanced: false, LitFeatures.None);
+        var plain = Program(instanced: false, LitFeatures.None, lightCount: 0);
         _lit = plain.Shader;
         _loc = plain.Loc;
         _litMaterial = plain.Material;
@@ -102,13 +101,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Whether opaque objects of one mesh and material are drawn together (the default); off draws one call per object,
-    /// for comparing the two.
+    /// Whether opaque objects of one mesh and material are drawn together (the default). Off is the reference batching
+    /// is measured against: every object drawn by itself with the full lit shader (every light type, sampling even
+    /// the plain white texture), as the renderer drew before it batched.
     /// </summary>
     public bool Instancing { get; set; } = true;
 
     public void Draw(RenderFrame frame)
     {
+        _instanceBufferUsed = 0;
         for (var i = 0; i < frame.PassCount; i++)
         {
             if (!frame[i].Target.IsNone)
@@ -336,6 +337,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _passFeatures = features;
+        _passLights = count;
     }
 
     private void SetPassUniforms(CameraPass pass)
@@ -356,7 +358,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
         }
 
-        RL.SetShaderValue(_lit, _loc.LightCount, count, ShaderUniformDataType.Int);
         RL.SetShaderValueV(_lit, _loc.LightType, _lightType.AsSpan(), ShaderUniformDataType.Int, CameraPass.MaxLights);
         RL.SetShaderValueV(_lit, _loc.LightPos, _lightPos.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
         RL.SetShaderValueV(_lit, _loc.LightDir, _lightDir.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
@@ -561,8 +562,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var features = _passFeatures;
         if (Cuts(ref material)) features |= LitFeatures.Cuts;
-        if (texture.Id != _white.Id) features |= LitFeatures.Textured;
-        var program = Program(instanced, features);
+        if (texture.Id != _white.Id || !Instancing) features |= LitFeatures.Textured;
+        if (!Instancing) features |= LitFeatures.Punctual;
+        var program = Program(instanced, features, _passLights);
         _lit = program.Shader;
         _loc = program.Loc;
         _litMaterial = program.Material;
@@ -580,17 +582,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private LitProgram Program(bool instanced, LitFeatures features)
+    private LitProgram Program(bool instanced, LitFeatures features, int lightCount)
     {
-        var index = (instanced ? (int)LitFeatures.Count : 0) + (int)features;
+        var index = (((lightCount * (int)LitFeatures.Count) + (int)features) * 2) + (instanced ? 1 : 0);
         if (_programs[index] is { } program)
         {
             return program;
         }
 
         var shader = instanced
-            ? LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentFor(features), "instanced lit")
-            : LoadShader(Shaders.LitVertex, Shaders.LitFragmentFor(features), "lit");
+            ? LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentFor(features, lightCount), "instanced lit")
+            : LoadShader(Shaders.LitVertex, Shaders.LitFragmentFor(features, lightCount), "lit");
         return _programs[index] = new LitProgram(shader);
     }
 
@@ -617,7 +619,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
 
             Use(instanced: true, ref head.Material, hasTexture ? texture : _white, flipV);
-            DrawInstanced(_primitives[head.Mesh.Primitive], _primitives.Faces(head.Mesh.Primitive), count, pass.Position);
+            DrawInstanced(_primitives[head.Mesh.Primitive], count);
             return;
         }
 
@@ -637,126 +639,55 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var (meshTexture, meshFlipV) = ModelTexture(entry, m, hasTexture, texture, flipV);
             Use(instanced: true, ref head.Material, meshTexture, meshFlipV);
-            DrawInstanced(model.Meshes[m], entry.Faces[m], count, pass.Position);
+            DrawInstanced(model.Meshes[m], count);
         }
     }
 
     // Draws the mesh once per object in _instances[0, count), each a mesh-data-to-world matrix in the game's row-vector
-    // order, whose memory is the column-major model matrix GL reads. A mesh of a few flat faces is drawn face by face,
-    // each with only the objects whose side of it the eye is on.
-    private void DrawInstanced(in Mesh mesh, MeshFaces? faces, int count, Vector3 eye)
+    // order, whose memory is the column-major model matrix GL reads.
+    private void DrawInstanced(in Mesh mesh, int count)
     {
         if (mesh.VaoId == 0 || count <= 0)
         {
             return;
         }
 
-        var indexed = mesh.Indices != null;
-        var elements = indexed ? mesh.TriangleCount * 3 : mesh.VertexCount;
-        if (faces == null)
-        {
-            Upload(_instances, count);
-            DrawRange(mesh, indexed ? mesh.VboId[6] : 0, 0, elements, 0, count);
-            return;
-        }
-
-        if (_faceMask.Length < count)
-        {
-            _faceMask = new byte[Math.Max(count, _faceMask.Length * 2)];
-        }
-
-        var sets = faces.SetCount.Length;
-        Span<int> setCount = stackalloc int[1 << MeshFaces.MaxFaces];
-        Span<int> setStart = stackalloc int[1 << MeshFaces.MaxFaces];
-        setCount.Clear();
-        var planes = faces.Planes;
-        var all = (byte)(sets - 1);
-        for (var k = 0; k < count; k++)
-        {
-            ref readonly var m = ref _instances[k];
-            var mask = all;
-            if (Matrix4x4.Invert(m, out var toMesh))
-            {
-                var local = Vector3.Transform(eye, toMesh);
-                // Mesh data is right-handed and the game left-handed: a face shows from its front when the object's
-                // matrix mirrors, as every unmirrored object's does, and from its back when the object itself is mirrored.
-                var sign = Determinant3(m) < 0f ? 1f : -1f;
-                mask = 0;
-                for (var f = 0; f < planes.Length; f++)
-                {
-                    var p = planes[f];
-                    var side = sign * (p.X * local.X + p.Y * local.Y + p.Z * local.Z - p.W);
-                    // Faces seen edge-on stay, for GL to decide.
-                    if (side > -FaceTolerance * (1f + MathF.Abs(p.W)))
-                    {
-                        mask |= (byte)(1 << f);
-                    }
-                }
-            }
-
-            _faceMask[k] = mask;
-            setCount[mask]++;
-        }
-
-        var total = 0;
-        for (var set = 0; set < sets; set++)
-        {
-            setStart[set] = total;
-            total += setCount[set];
-        }
-
-        if (_faceInstances.Length < total)
-        {
-            _faceInstances = new Matrix4x4[Math.Max(total, _faceInstances.Length * 2)];
-        }
-
-        setCount.Clear();
-        for (var k = 0; k < count; k++)
-        {
-            var mask = _faceMask[k];
-            _faceInstances[setStart[mask] + setCount[mask]++] = _instances[k];
-        }
-
-        Upload(_faceInstances, total);
-        // The index lists of the face sets stand in for the mesh's own while these draws run.
-        Rlgl.DisableVertexArray();
-        var elementBuffer = faces.Upload();
-        for (var set = 1; set < sets; set++)
-        {
-            DrawRange(mesh, elementBuffer, faces.SetFirst[set], faces.SetCount[set], setStart[set], setCount[set]);
-        }
+        var offset = Upload(count);
+        DrawRange(mesh, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, offset, count);
     }
 
-    private static float Determinant3(in Matrix4x4 m) =>
-        m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))
-        - m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))
-        + m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31));
-
-    private void Upload(Matrix4x4[] instances, int count)
+    // Each draw of a frame writes its objects past the last one's, so no draw overwrites data a GPU may still be
+    // reading; the buffer is kept from frame to frame and grows when a frame needs more.
+    private int Upload(int count)
     {
         var bytes = count * sizeof(Matrix4x4);
-        if (_instanceBuffer == 0 || _instanceBufferBytes < bytes)
+        if (_instanceBuffer == 0 || _instanceBufferBytes - _instanceBufferUsed < bytes)
         {
             if (_instanceBuffer != 0)
             {
                 Rlgl.UnloadVertexBuffer(_instanceBuffer);
             }
 
-            _instanceBufferBytes = Math.Max(bytes, _instanceBufferBytes * 2);
+            _instanceBufferBytes = Math.Max(_instanceBufferUsed + bytes, _instanceBufferBytes) * 2;
             _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+            _instanceBufferUsed = 0;
         }
 
-        fixed (Matrix4x4* data = instances)
+        var offset = _instanceBufferUsed;
+        fixed (Matrix4x4* data = _instances)
         {
-            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, offset);
         }
+
+        _instanceBufferUsed += bytes;
+        return offset;
     }
 
-    // Elements [first, first + elements) of the mesh for the uploaded objects [start, start + count), in draws of
-    // about FlushTriangles, each flushed: a threaded software rasterizer then fills one while the next is set up,
-    // where a single draw of everything would leave its threads idle until the frame ends. The instance attribute is
-    // switched off on the mesh again afterwards, so ordinary draws of it read nothing stale.
-    private void DrawRange(in Mesh mesh, uint elementBuffer, int first, int elements, int start, int count)
+    // The mesh's elements for the uploaded objects, in draws of about FlushTriangles, flushed as they add up: a
+    // threaded software rasterizer then fills one while the next is set up, where a single draw of everything would
+    // leave its threads idle until the frame ends. The instance attribute is switched off on the mesh again
+    // afterwards, so ordinary draws of it read nothing stale.
+    private void DrawRange(in Mesh mesh, int elements, int offset, int count)
     {
         if (count <= 0 || elements <= 0)
         {
@@ -770,12 +701,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableTexture(texture.Id);
 
         Rlgl.EnableVertexArray(mesh.VaoId);
-        var ownElements = mesh.Indices != null ? mesh.VboId[6] : 0;
-        if (elementBuffer != ownElements)
-        {
-            Rlgl.EnableVertexBufferElement(elementBuffer);
-        }
-
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         var perDraw = Math.Max(1, FlushTriangles * 3 / elements);
         for (var k = 0; k < count; k += perDraw)
@@ -784,18 +709,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             for (var i = 0; i < 4; i++)
             {
                 var attribute = (uint)(InstanceAttribute + i);
-                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, sizeof(Matrix4x4), ((start + k) * sizeof(Matrix4x4)) + (i * sizeof(Vector4)));
+                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, sizeof(Matrix4x4), offset + (k * sizeof(Matrix4x4)) + (i * sizeof(Vector4)));
                 Rlgl.EnableVertexAttribute(attribute);
                 Rlgl.SetVertexAttributeDivisor(attribute, 1);
             }
 
-            if (elementBuffer != 0)
+            if (mesh.Indices != null)
             {
-                Rlgl.DrawVertexArrayElementsInstanced(first, elements, null, batch);
+                Rlgl.DrawVertexArrayElementsInstanced(0, elements, null, batch);
             }
             else
             {
-                Rlgl.DrawVertexArrayInstanced(first, elements, batch);
+                Rlgl.DrawVertexArrayInstanced(0, elements, batch);
             }
 
             _unflushedTriangles += batch * (elements / 3);
@@ -809,11 +734,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < 4; i++)
         {
             Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
-        }
-
-        if (elementBuffer != ownElements)
-        {
-            Rlgl.EnableVertexBufferElement(ownElements);
         }
 
         Rlgl.DisableVertexArray();
@@ -1050,7 +970,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int FlipV = RL.GetShaderLocation(s, "flipV");
         public readonly int Transparent = RL.GetShaderLocation(s, "transparent");
         public readonly int ViewPos = RL.GetShaderLocation(s, "viewPos");
-        public readonly int LightCount = RL.GetShaderLocation(s, "lightCount");
         public readonly int LightType = RL.GetShaderLocation(s, "lightType");
         public readonly int LightPos = RL.GetShaderLocation(s, "lightPos");
         public readonly int LightDir = RL.GetShaderLocation(s, "lightDir");

@@ -6,6 +6,9 @@ namespace Platform.Raylib.Rendering;
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>The most lights a lit shader takes: its arrays hold this many (MAX_LIGHTS).</summary>
+    public const int MaxLights = Platform.Rendering.Frame.CameraPass.MaxLights;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -70,7 +73,7 @@ internal static class Shaders
     /// sides of a branch, so a shader that carries every light type and fog mode pays for all of them on every pixel;
     /// the variants draw the same picture as the full shader would with the same uniforms.
     /// </summary>
-    public static string LitFragmentFor(LitFeatures features)
+    public static string LitFragmentFor(LitFeatures features, int lightCount)
     {
         var defines = new System.Text.StringBuilder("#version 330\n");
         // Without the discards the depth test runs before the shader, so hidden pixels cost little.
@@ -79,6 +82,7 @@ internal static class Shaders
         if ((features & LitFeatures.Punctual) != 0) defines.Append("#define PUNCTUAL\n");
         if ((features & LitFeatures.SkyAmbient) != 0) defines.Append("#define SKY_AMBIENT\n");
         defines.Append("#define FOG_MODE ").Append(LitFeaturesOf.Fog(features)).Append('\n');
+        defines.Append("#define LIGHT_COUNT ").Append(Math.Clamp(lightCount, 0, MaxLights)).Append('\n');
         return LitFragment.Replace("#version 330\n", defines.ToString());
     }
 
@@ -101,7 +105,6 @@ internal static class Shaders
         uniform int transparent;
 
         uniform vec3 viewPos;
-        uniform int lightCount;
         uniform int lightType[MAX_LIGHTS];
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
@@ -137,6 +140,16 @@ internal static class Shaders
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
 
+        // x to the 32nd by squaring: a general pow costs a logarithm and an exponential per pixel.
+        float pow32(float x)
+        {
+            x *= x;
+            x *= x;
+            x *= x;
+            x *= x;
+            return x * x;
+        }
+
         void main()
         {
         #ifdef CUTS
@@ -166,7 +179,8 @@ internal static class Shaders
 
             vec3 diffuse = vec3(0.0);
             vec3 specular = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
+            // A fixed count lets the compiler unroll the loop and read the light arrays at constant indices.
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 L;
                 float attenuation = 1.0;
@@ -198,7 +212,7 @@ internal static class Shaders
                 if (ndl > 0.0)
                 {
                     vec3 H = normalize(L + V);
-                    specular += lightColor[i] * pow(max(dot(N, H), 0.0), 32.0) * attenuation;
+                    specular += lightColor[i] * pow32(max(dot(N, H), 0.0)) * attenuation;
                 }
             }
 
