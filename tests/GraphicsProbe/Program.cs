@@ -60,11 +60,11 @@ public static class Program
                     "components" => ComponentRoom(resources, renderer, width, height, out _),
                     "photo" => PhotoRoom(resources, renderer, width, height, out grab),
                     "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
-                    "cubes" => () => Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true)),
+                    "cubes" => () => Draw(frame, renderer, () => Scenes.MixedCubes(frame, resources, assets.FullName)),
                     "cubes-single" => () =>
                     {
                         renderer.Instancing = false;
-                        Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true));
+                        Draw(frame, renderer, () => Scenes.MixedCubes(frame, resources, assets.FullName));
                     },
                     _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
@@ -334,6 +334,25 @@ internal static class Scenes
             {
                 item.Material.AlphaClip = 0.5f;
             }
+        }
+    }
+
+    /// <summary>The mixed cube field, with a textured group and a row of model copies drawn together too.</summary>
+    public static void MixedCubes(RenderFrame frame, RaylibRenderResources resources, string assets)
+    {
+        LoadAssets(resources, assets);
+        Cubes(frame, 2_000, mixed: true);
+        var pass = frame[0];
+        var items = pass.Items.AsSpan();
+        for (var i = 0; i < items.Length; i += 11)
+        {
+            items[i].Material.Texture = _quadrants;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            // The model's 2×2 quad lies 6.5 to 8.5 along +X of its origin in our space: a row of them across the front.
+            Add(pass, PrimitiveMesh.None, Matrix4x4.CreateTranslation(-7.5f + (i - 1.5f) * 2.5f, 1f, 0f), White).Mesh = MeshRef.Of(_model);
         }
     }
 
