@@ -14,9 +14,10 @@ namespace Platform.Raylib.Rendering;
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
 /// <remarks>
-/// Opaque objects that share a mesh and a material are drawn with one instanced call per mesh, so the number of draw
-/// calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view are left
-/// out. Transparent objects are drawn one by one, sorted far to near.
+/// Opaque objects that share a mesh and a material are drawn instanced, a few thousand triangles a call, so the number
+/// of draw calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view
+/// are left out. Transparent objects are drawn one by one, sorted far to near. Every lit draw uses a shader variant
+/// with only the lighting, fog and texturing its pass and material need.
 /// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -30,7 +31,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private Material _litMaterial;
     private LitLocations _loc;
 
-    // Lit programs by draw kind and features (one-by-one first, then instanced), compiled on first use.
+    // Lit programs by the pass's light count, the features and the draw kind (one by one or instanced), compiled on
+    // first use: a scene needs a handful.
     private readonly LitProgram?[] _programs = new LitProgram?[2 * (int)LitFeatures.Count * (Shaders.MaxLights + 1)];
     private readonly Texture2D _white;
 
@@ -492,7 +494,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             else
             {
-                DrawGroup(pass, items, _groupFirst[g], _groupSize[g]);
+                DrawGroupInstanced(pass, items, _groupFirst[g], _groupSize[g]);
             }
         }
     }
@@ -547,9 +549,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         return true;
     }
-
-    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count) =>
-        DrawGroupInstanced(pass, items, first, count);
 
     // Whether a material can discard a pixel: dissolving, or clipping an alpha that may fall below its threshold (a
     // texture's alpha is never negative).
