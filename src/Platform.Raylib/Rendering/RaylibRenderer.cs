@@ -60,6 +60,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private const int InstanceAttribute = 10;
     private const int GlFloat = 0x1406;
+    private const int InstanceBytes = 3 * 16;
+    private Vector4[] _rows = new Vector4[192];
     private const int FlushTriangles = 12_000;
     private uint _instanceBuffer;
     private int _instanceBufferBytes;
@@ -659,7 +661,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // reading; the buffer is kept from frame to frame and grows when a frame needs more.
     private int Upload(int count)
     {
-        var bytes = count * sizeof(Matrix4x4);
+        var bytes = count * InstanceBytes;
+        if (_rows.Length < count * 3)
+        {
+            _rows = new Vector4[Math.Max(count * 3, _rows.Length * 2)];
+        }
+
+        // The rows of GL's model matrix are the columns of the game's row-vector one.
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var m = ref _instances[k];
+            _rows[(k * 3) + 0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            _rows[(k * 3) + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            _rows[(k * 3) + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+
         if (_instanceBuffer == 0 || _instanceBufferBytes - _instanceBufferUsed < bytes)
         {
             if (_instanceBuffer != 0)
@@ -673,7 +689,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         var offset = _instanceBufferUsed;
-        fixed (Matrix4x4* data = _instances)
+        fixed (Vector4* data = _rows)
         {
             Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, offset);
         }
@@ -705,10 +721,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (var k = 0; k < count; k += perDraw)
         {
             var batch = Math.Min(perDraw, count - k);
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < 3; i++)
             {
                 var attribute = (uint)(InstanceAttribute + i);
-                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, sizeof(Matrix4x4), offset + (k * sizeof(Matrix4x4)) + (i * sizeof(Vector4)));
+                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, InstanceBytes, offset + (k * InstanceBytes) + (i * sizeof(Vector4)));
                 Rlgl.EnableVertexAttribute(attribute);
                 Rlgl.SetVertexAttributeDivisor(attribute, 1);
             }
@@ -730,7 +746,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
             Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
         }

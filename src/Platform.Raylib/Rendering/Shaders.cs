@@ -35,7 +35,7 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The lit vertex stage for one draw of many objects: each placed by its instanceTransform, mvp holding view and
+    /// The lit vertex stage for one draw of many objects: each placed by its instance rows, mvp holding view and
     /// projection only. Used with <see cref="LitFragment"/>.
     /// </summary>
     public const string LitInstancedVertex = """
@@ -43,8 +43,11 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        // Past the locations raylib binds its own attributes to.
-        layout(location = 10) in mat4 instanceTransform;
+        // The object's model matrix, its top three rows (the bottom one of a placement is 0 0 0 1), at locations
+        // past those raylib binds its own attributes to.
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
 
         uniform mat4 mvp;
 
@@ -55,9 +58,10 @@ internal static class Shaders
 
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p), 1.0);
             // The inverse transpose, as the cofactor matrix over the determinant: cheaper than an inverse per vertex.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = transpose(mat3(instanceRow0.xyz, instanceRow1.xyz, instanceRow2.xyz));
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float det = dot(m[0], cofactor[0]);
             fragWorldPos = world.xyz;
