@@ -73,9 +73,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// <see cref="LitFragment"/> with only the code the features use compiled in. A software rasterizer runs both
-    /// sides of a branch, so a shader that carries every light type and fog mode pays for all of them on every pixel;
-    /// the variants draw the same picture as the full shader would with the same uniforms.
+    /// <see cref="LitFragment"/> with only the code the features use compiled in, for a fixed number of lights. A
+    /// software rasterizer runs both sides of a branch, so a shader that carries every light type and fog mode pays
+    /// for all of them on every pixel; a variant draws what the one with every feature draws for the same uniforms.
     /// </summary>
     public static string LitFragmentFor(LitFeatures features, int lightCount)
     {
@@ -305,6 +305,6 @@ internal static class LitFeaturesOf
 {
     public static int Fog(LitFeatures features) => (int)(features & LitFeatures.FogBits);
 
-    /// <summary>The fog mode's bits; modes past the known ones fall to the last, as the full shader's branches did.</summary>
+    /// <summary>The fog mode's bits; an unknown mode falls to the last, as the shader's run-time branches once did.</summary>
     public static LitFeatures Fog(int mode) => (LitFeatures)(mode is >= 0 and <= 2 ? mode : 3);
 }
