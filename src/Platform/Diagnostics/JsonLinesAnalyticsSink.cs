@@ -36,11 +36,21 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
-    /// <summary>Records that may wait for the writer in each queue; a caller finding its queue full waits.</summary>
-    public const int QueueCapacity = 4096;
+    /// <summary>
+    /// Records that may wait for the writer in the creating thread's queue (a megabyte with their parameters: a busy
+    /// level sends a few thousand a frame and the writer may not get a processor for some milliseconds); a caller
+    /// finding its queue full waits.
+    /// </summary>
+    public const int QueueCapacity = 32768;
+
+    /// <summary>Records that may wait in the queue of the other threads, which send few.</summary>
+    private const int SharedCapacity = 4096;
 
     /// <summary>Records that wake the writer at once; fewer wait up to <see cref="GatherTime"/> for more.</summary>
-    private const int WakeCount = QueueCapacity / 2;
+    private const int WakeCount = QueueCapacity / 4 * 3;
+
+    /// <summary>Looks at an empty queue, one each <see cref="GatherTime"/>, before the writer sleeps until it is woken.</summary>
+    private const int PollsBeforeIdle = 50;
 
     /// <summary>
     /// Parameters the main thread's queue holds, two a record: small enough for the queue to stay in the main thread's
@@ -48,7 +58,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private const int RingParameterCapacity = QueueCapacity * 2;
 
-    private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(5);
+    private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(2);
 
     /// <summary>
     /// The longest an idle writer sleeps without a look at the main thread's queue: a wake-up the main thread misses
@@ -208,7 +218,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         {
             if (_stopping) return;
             // A full queue waits for the writer; a record longer than the whole queue goes in once it is empty.
-            while (_queue.Count > 0 && (_queue.Count == QueueCapacity || !_queue.HasRoomFor(parameters.Length)))
+            while (_queue.Count > 0 && (_queue.Count == SharedCapacity || !_queue.HasRoomFor(parameters.Length)))
             {
                 Monitor.PulseAll(_gate);
                 Monitor.Wait(_gate);
@@ -220,7 +230,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             _queued++;
             // The writer is woken for the first record (it then gathers for a moment) and for a half-full queue,
             // not for every record: a wake-up costs more than the record.
-            if (_writerWaiting && (_queue.Count == 1 || _queue.Count == WakeCount)) Monitor.PulseAll(_gate);
+            if (_writerWaiting && (_queue.Count == 1 || _queue.Count == SharedCapacity / 2)) Monitor.PulseAll(_gate);
         }
     }
 
@@ -289,6 +299,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         var bytes = new ArrayBufferWriter<byte>(64 * 1024);
         using var writer = new Utf8JsonWriter(bytes);
         ref var at = ref _ring.Indices;
+        var emptyPolls = 0;
+        var lastBatch = Stopwatch.GetTimestamp();
         while (true)
         {
             int count;
@@ -296,27 +308,36 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             long ringEnd;
             lock (_gate)
             {
-                var gathered = false;
                 while (true)
                 {
-                    var pending = _queue.Count + (Volatile.Read(ref at.Head) - ringStart);
-                    if (pending > 0 && (_stopping || _flushWaiters > 0 || _ownerWaiting || gathered || pending >= WakeCount)) break;
+                    var ringPending = Volatile.Read(ref at.Head) - ringStart;
+                    var pending = _queue.Count + ringPending;
+                    // Gathering counts from the last batch, so a writer that needs longer for a batch than the
+                    // gathering time takes the next one at once.
+                    var gatherLeft = GatherTime - Stopwatch.GetElapsedTime(lastBatch);
+                    var full = ringPending >= WakeCount || _queue.Count >= SharedCapacity / 2;
+                    if (pending > 0 && (_stopping || _flushWaiters > 0 || _ownerWaiting || gatherLeft <= TimeSpan.Zero || full)) break;
                     if (pending == 0 && _stopping) return;
 
-                    // The wake-up point is set before the last look at the queue, so a record published meanwhile is
-                    // seen here or wakes the writer; only one that misses the point waits for the timeout.
-                    var idle = pending == 0;
+                    // While records keep coming the writer wakes itself every GatherTime and the main thread never
+                    // has to (a wake-up costs it more than hundreds of records); only a writer that has found nothing
+                    // for a while sleeps until the next record wakes it. The wake-up point is set before the last
+                    // look at the queue, so a record published meanwhile is seen here or wakes the writer; one that
+                    // misses the point only waits for the timeout.
+                    var idle = pending == 0 && emptyPolls >= PollsBeforeIdle;
                     Interlocked.Exchange(ref at.WakeAt, ringStart + (idle ? 1 : WakeCount));
                     var head = Volatile.Read(ref at.Head);
-                    if (idle ? head == ringStart : head - ringStart < WakeCount)
-                    {
-                        _writerWaiting = true;
-                        var woken = Monitor.Wait(_gate, idle ? IdleWait : GatherTime);
-                        _writerWaiting = false;
-                        gathered = !idle && !woken;
-                    }
+                    if (idle ? head != ringStart : head - ringStart >= WakeCount) continue;
+                    _writerWaiting = true;
+                    var woken = Monitor.Wait(_gate, idle ? IdleWait : pending == 0 ? GatherTime : gatherLeft);
+                    _writerWaiting = false;
+                    if (pending > 0) continue;
+                    if (woken && idle) lastBatch = Stopwatch.GetTimestamp();
+                    else if (!woken) emptyPolls++;
                 }
 
+                emptyPolls = 0;
+                lastBatch = Stopwatch.GetTimestamp();
                 Volatile.Write(ref at.WakeAt, long.MaxValue);
                 (_queue, _writing) = (_writing, _queue);
                 count = _writing.Count;
@@ -720,9 +741,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>The shared queue: records and their parameters in flat arrays that live as long as the sink.</summary>
     private sealed class Batch
     {
-        private const int ParameterCapacity = QueueCapacity * 4;
+        private const int ParameterCapacity = SharedCapacity * 4;
 
-        public readonly QueuedRecord[] Records = new QueuedRecord[QueueCapacity];
+        public readonly QueuedRecord[] Records = new QueuedRecord[SharedCapacity];
         public (string Name, string Value)[] Parameters = new (string, string)[ParameterCapacity];
         public int Count;
         private int _parameterCount;

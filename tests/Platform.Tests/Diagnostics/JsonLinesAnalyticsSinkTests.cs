@@ -217,7 +217,7 @@ public class JsonLinesAnalyticsSinkTests
     {
         using var temp = new TempDirectory();
         var path = temp.File("analytics.jsonl");
-        var count = JsonLinesAnalyticsSink.QueueCapacity * 4;
+        var count = JsonLinesAnalyticsSink.QueueCapacity * 3 / 2;
         using (var sink = new JsonLinesAnalyticsSink(path))
         {
             for (var i = 0; i < count; i++)
