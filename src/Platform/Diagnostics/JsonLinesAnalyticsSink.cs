@@ -329,7 +329,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                     var head = Volatile.Read(ref at.Head);
                     if (idle ? head != ringStart : head - ringStart >= WakeCount) continue;
                     _writerWaiting = true;
-                    var woken = Monitor.Wait(_gate, idle ? IdleWait : pending == 0 ? GatherTime : gatherLeft);
+                    // Whole milliseconds, rounded up: a shorter wait would return at once and spin.
+                    var wait = idle ? IdleWait : pending == 0 ? GatherTime : gatherLeft;
+                    var woken = Monitor.Wait(_gate, Math.Max(1, (int)Math.Ceiling(wait.TotalMilliseconds)));
                     _writerWaiting = false;
                     if (pending > 0) continue;
                     if (woken && idle) lastBatch = Stopwatch.GetTimestamp();
@@ -504,6 +506,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         private readonly Utf8JsonWriter _timeWriter;
         private DateTimeOffset _lastTime = DateTimeOffset.MinValue;
         private byte[] _lastTimeText = [];
+        private byte[][] _pieces = new byte[8][];
 
         public EventLines() => _timeWriter = new Utf8JsonWriter(_timeBuffer);
 
@@ -512,10 +515,18 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             var time = TimeText(when);
             var name = Encoded(entry.Name);
             var length = Open.Length + time.Length + Kind.Length + name.Length + Close.Length;
+            var pieces = _pieces;
             if (!entry.Bare)
             {
+                // Each string is looked up once; the pieces are kept for the copy.
+                if (pieces.Length < parameters.Length * 2) _pieces = pieces = new byte[parameters.Length * 2][];
                 length += Params.Length + 1;
-                foreach (var (key, value) in parameters) length += Encoded(key).Length + Encoded(value).Length + 2;
+                for (var p = 0; p < parameters.Length; p++)
+                {
+                    var key = pieces[2 * p] = Encoded(parameters[p].Name);
+                    var value = pieces[(2 * p) + 1] = Encoded(parameters[p].Value);
+                    length += key.Length + value.Length + 2;
+                }
             }
 
             // One span for the whole line: the pieces are copied in without a writer call for each.
@@ -529,11 +540,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 at = Put(span, at, Params);
                 for (var p = 0; p < parameters.Length; p++)
                 {
-                    var (key, value) = parameters[p];
                     if (p > 0) span[at++] = (byte)',';
-                    at = Put(span, at, Encoded(key));
+                    at = Put(span, at, pieces[2 * p]);
                     span[at++] = (byte)':';
-                    at = Put(span, at, Encoded(value));
+                    at = Put(span, at, pieces[(2 * p) + 1]);
                 }
 
                 span[at++] = (byte)'}';
@@ -570,7 +580,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
 
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
-        private ReadOnlySpan<byte> Encoded(string text)
+        private byte[] Encoded(string text)
         {
             // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
             // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
