@@ -28,12 +28,7 @@ public class Transform : Component
 
     private Vector3 _localScale = Vector3.One;
 
-    private Matrix4x4 _localToWorld;
-    private Matrix4x4 _worldToLocal;
-    private Quaternion _worldRotation;
-    private Vector3 _lossyScale;
-    private bool _inverseDirty = true;
-    private int _worldVersion;
+    private WorldPose _world = new() { InverseDirty = true };
 
     public Transform()
     {
@@ -53,6 +48,20 @@ public class Transform : Component
         public bool HookLocalPose;
         public Vector3 Position;
         public Quaternion Rotation;
+    }
+
+    /// <summary>
+    /// The world pose worked out from the local ones, kept apart from <see cref="LocalPose"/> (the version too: as a field
+    /// of its own it would sit in front of the local pose and push it off its 8-byte alignment).
+    /// </summary>
+    private struct WorldPose
+    {
+        public Matrix4x4 LocalToWorld;
+        public Matrix4x4 WorldToLocal;
+        public Quaternion Rotation;
+        public Vector3 LossyScale;
+        public int Version;
+        public bool InverseDirty;
     }
 
     /// <summary>Told each time the world pose stops being current (this transform or an ancestor moved).</summary>
@@ -90,7 +99,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldVersion;
+            return _world.Version;
         }
     }
 
@@ -136,7 +145,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _localToWorld.Translation;
+            return _world.LocalToWorld.Translation;
         }
         set
         {
@@ -150,7 +159,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldRotation;
+            return _world.Rotation;
         }
         set
         {
@@ -174,7 +183,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _lossyScale;
+            return _world.LossyScale;
         }
     }
 
@@ -183,7 +192,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _localToWorld;
+            return _world.LocalToWorld;
         }
     }
 
@@ -192,19 +201,19 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            if (_inverseDirty)
+            if (_world.InverseDirty)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+                if (!Matrix4x4.Invert(_world.LocalToWorld, out _world.WorldToLocal))
                 {
                     // A zero scale makes the matrix singular: fall back to undoing rotation and translation only.
-                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) *
-                                    Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_worldRotation));
+                    _world.WorldToLocal = Matrix4x4.CreateTranslation(-_world.LocalToWorld.Translation) *
+                                          Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_world.Rotation));
                 }
 
-                _inverseDirty = false;
+                _world.InverseDirty = false;
             }
 
-            return _worldToLocal;
+            return _world.WorldToLocal;
         }
     }
 
@@ -399,21 +408,21 @@ public class Transform : Component
                     Matrix4x4.CreateTranslation(_pose.Position);
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _pose.Rotation;
-            _lossyScale = _localScale;
+            _world.LocalToWorld = local;
+            _world.Rotation = _pose.Rotation;
+            _world.LossyScale = _localScale;
         }
         else
         {
             _parent.EnsureWorld();
-            _localToWorld = local * _parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _pose.Rotation);
-            _lossyScale = _parent._lossyScale * _localScale;
+            _world.LocalToWorld = local * _parent._world.LocalToWorld;
+            _world.Rotation = Quaternion.Normalize(_parent._world.Rotation * _pose.Rotation);
+            _world.LossyScale = _parent._world.LossyScale * _localScale;
         }
 
         _pose.WorldDirty = false;
-        _inverseDirty = true;
-        _worldVersion++;
+        _world.InverseDirty = true;
+        _world.Version++;
     }
 }
 
