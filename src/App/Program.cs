@@ -109,6 +109,9 @@ public static class Program
             }
         }
 
+        // The embedded store's library sets itself up beside the host's start; the store opens when the services are made.
+        if (options.Backend == BackendChoice.Embedded) _ = Ostrel.Cloud.SqliteBackendStore.PrepareInBackground();
+
         GameHost host;
         try
         {

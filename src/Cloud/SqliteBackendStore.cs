@@ -83,6 +83,27 @@ public sealed class SqliteBackendStore : DbBackendStore
 
     public string DatabasePath { get; }
 
+    /// <summary>
+    /// Loads the SQLite library and runs a statement on a database in memory, on a worker thread: the first connection
+    /// of a process costs much more than later ones (the native library, the provider, the connection-string rules), and
+    /// a start-up can pay that beside other work before it opens the store. Touches no file.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(static () =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version";
+            command.ExecuteScalar();
+        }
+        catch (SqliteException)
+        {
+            // Only time is lost: opening the store reports what is wrong with the library.
+        }
+    });
+
     public override string Description => $"SQLite {DatabasePath}";
 
     public static string HashToken(string token) => StoreRules.HashToken(token);

@@ -102,6 +102,24 @@ public sealed class ContentLibrary : IAssetStore, ITemplateStore
 
     internal JsonSerializerOptions Options { get; }
 
+    /// <summary>
+    /// Builds the serializer's metadata of the file shapes (objects of scenes and templates, scene files) on a worker
+    /// thread, so the first files read need not build it. The options are complete and thread-safe once made; the
+    /// metadata waits for the allow-list there, not here.
+    /// </summary>
+    public void PrepareInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            Options.GetTypeInfo(typeof(ObjectModel));
+            Options.GetTypeInfo(typeof(SceneFileModel));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            // Only time is lost: the first file read builds the metadata and reports what is wrong.
+        }
+    });
+
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Reads and checks a scene file: its shape, its component types and its ids. Builds nothing.</summary>

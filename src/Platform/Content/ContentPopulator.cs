@@ -27,7 +27,8 @@ internal sealed class ContentPopulator
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
-    private readonly Dictionary<Type, Dictionary<string, JsonPropertyInfo>> _members = new();
+    private readonly Dictionary<Type, Dictionary<string, ContentMember>> _members = new();
+    private readonly Dictionary<Type, Dictionary<string, object>?> _enumNames = new();
 
     public ContentPopulator(JsonSerializerOptions options, TypeAllowList allowList)
     {
@@ -60,14 +61,14 @@ internal sealed class ContentPopulator
         }
     }
 
-    private void PopulateMember(object target, Type type, Dictionary<string, JsonPropertyInfo> members, JsonProperty property, string file, string where)
+    private void PopulateMember(object target, Type type, Dictionary<string, ContentMember> members, JsonProperty property, string file, string where)
     {
         if (!members.TryGetValue(property.Name, out var member))
             throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} has no field \"{property.Name}\"", where);
-        if (member.Set is null)
+        if (!member.CanSet)
             throw new ContentException(file, $"field \"{property.Name}\" of {TypeAllowList.DisplayName(type)} is read-only", where);
 
-        var value = ReadValue(member.PropertyType, property.Value, file, where);
+        var value = ReadValue(member.Type, property.Value, file, where);
         try
         {
             member.Set(target, value);
@@ -82,6 +83,7 @@ internal sealed class ContentPopulator
     {
         try
         {
+            if (element.ValueKind == JsonValueKind.String && EnumByName(declared, element) is { } named) return named;
             var type = declared;
             if (element.ValueKind == JsonValueKind.Object && IsConcreteBase(declared) && element.TryGetProperty("$type", out var name))
                 type = ResolveInline(declared, name, file, at);
@@ -99,6 +101,35 @@ internal sealed class ContentPopulator
         {
             throw new ContentException(file, $"{e.GetType().Name}: {e.Message}", at, e);
         }
+    }
+
+    // An enum written as one of its declared names is what nearly every authored enum is; reading it here spares the
+    // serializer's typed converter for each enum type, built at first use. Anything else (numbers, flag lists, other
+    // spellings) is the serializer's, with its own checks and messages.
+    private object? EnumByName(Type declared, JsonElement element)
+    {
+        var type = Nullable.GetUnderlyingType(declared) ?? declared;
+        if (!type.IsEnum) return null;
+        if (!_enumNames.TryGetValue(type, out var names))
+        {
+            names = EnumNames(type);
+            _enumNames[type] = names;
+        }
+
+        return names is not null && names.TryGetValue(element.GetString()!, out var value) ? value : null;
+    }
+
+    private static Dictionary<string, object>? EnumNames(Type type)
+    {
+        var names = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            // A member renamed for the serializer is not read by its declared name.
+            if (field.IsDefined(typeof(System.Text.Json.Serialization.JsonStringEnumMemberNameAttribute), inherit: false)) return null;
+            names[field.Name] = field.GetValue(null)!;
+        }
+
+        return names;
     }
 
     // Nested members of such a type get the allow-listed "$type" from the serializer's own polymorphic handling; at the
@@ -120,32 +151,37 @@ internal sealed class ContentPopulator
         return type;
     }
 
-    private Dictionary<string, JsonPropertyInfo> MembersOf(Type type, string file, string at)
+    private Dictionary<string, ContentMember> MembersOf(Type type, string file, string at)
     {
         if (_members.TryGetValue(type, out var members)) return members;
-        JsonTypeInfo info;
+        IEnumerable<ContentMember> listed;
         try
         {
-            info = _contracts.GetTypeInfo(type);
+            listed = ContentMembers.TryList(type, _contracts.PropertyNamingPolicy, _contracts.PropertyNameCaseInsensitive) ?? ContractMembers(type);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
         {
             throw new ContentException(file, $"{TypeAllowList.DisplayName(type)} cannot be read from content: {e.Message}", at, e);
         }
 
-        members = new Dictionary<string, JsonPropertyInfo>(StringComparer.OrdinalIgnoreCase);
-        if (info.Kind == JsonTypeInfoKind.Object)
+        members = new Dictionary<string, ContentMember>(StringComparer.OrdinalIgnoreCase);
+        foreach (var member in listed)
         {
-            foreach (var property in info.Properties)
-            {
-                // The engine's own state (name, enabled, transform, asset path) is not a field of the authored data.
-                var declaring = (property.AttributeProvider as System.Reflection.MemberInfo)?.DeclaringType;
-                if (declaring == typeof(Component) || declaring == typeof(Asset)) continue;
-                members.TryAdd(property.Name, property);
-            }
+            // The engine's own state (name, enabled, transform, asset path) is not a field of the authored data.
+            var declaring = member.Member?.DeclaringType;
+            if (declaring == typeof(Component) || declaring == typeof(Asset)) continue;
+            members.TryAdd(member.Name, member);
         }
 
         _members[type] = members;
         return members;
+    }
+
+    // What the serializer's contract lists, for the types the reflection listing leaves to it.
+    private IEnumerable<ContentMember> ContractMembers(Type type)
+    {
+        var info = _contracts.GetTypeInfo(type);
+        if (info.Kind != JsonTypeInfoKind.Object) return [];
+        return info.Properties.Select(property => new ContentMember(property)).ToList();
     }
 }

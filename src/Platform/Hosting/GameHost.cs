@@ -70,12 +70,14 @@ public sealed class GameHost : IDisposable
         _logAttached = logAttached;
         _previousContext = SynchronizationContext.Current;
 
+        // The scan of the assemblies needs nothing else of the host: it runs beside the data folder, the backend and its
+        // window until the project file is read. The file shapes' serializer metadata is built beside them too.
         AllowList = new TypeAllowList();
-        AllowList.RegisterAssembly(typeof(GameHost).Assembly);
-        foreach (var assembly in options.Assemblies) AllowList.RegisterAssembly(assembly);
+        AllowList.RegisterAssembliesInBackground([typeof(GameHost).Assembly, .. options.Assemblies]);
 
         World = new SceneWorld();
         Content = new ContentLibrary(new ContentRoot(options.ContentDirectory), World, AllowList);
+        Content.PrepareInBackground();
         Files = new FileWriteQueue();
         Preferences = new JsonPreferences(dataFolder, Files);
         Display = new DisplaySettings(Preferences);
@@ -178,6 +180,7 @@ public sealed class GameHost : IDisposable
     public static GameHost Start(GameHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Context.PrepareInBackground();
         var dataFolder = DataFolder.Resolve(options.DataDirectory);
         // Before anything in the folder is touched: a second copy leaves the first one's log and files alone.
         var dataLock = DataFolderLock.Acquire(dataFolder);
@@ -248,6 +251,7 @@ public sealed class GameHost : IDisposable
         ProjectContext.Container.NewObjectFactory = objectHooks;
         ProjectContext.Install(new HostBindings(this));
         ProjectContext.Install(Options.ProjectInstallers.ToArray());
+        AllowList.WaitForRegistration();
         ProjectContext.Install(Content.LoadProjectInstallers().ToArray());
         ProjectContext.Finish();
     }

@@ -222,6 +222,24 @@ public sealed class Container : IResolver, IInternalResolver
         }
     }
 
+    /// <summary>
+    /// Builds, resolves from and disposes a throwaway container and child scope the way the contexts use the library, so
+    /// its one-time set-up (type caches, diagnostics, compiled code) is done when the first real context is built.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        var key = new object();
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(key).As<object>().ExternallyOwned();
+        var registration = RegistrationBuilder.ForDelegate(typeof(object), (_, _) => new object()).As(typeof(object)).Keyed<object>(key).ExternallyOwned();
+        registration.SingleInstance();
+        builder.RegisterComponent(RegistrationBuilder.CreateRegistration(registration));
+        using var root = builder.Build();
+        root.ResolveKeyed<object>(key);
+        using var child = root.BeginLifetimeScope(key, scope => scope.RegisterInstance(key).Keyed<object>(root).ExternallyOwned());
+        child.ResolveKeyed<object>(root);
+    }
+
     internal object ResolveBinding(Binding binding)
     {
         var scope = RequireScope();

@@ -44,7 +44,30 @@ public sealed class Context : IDisposable
     /// <summary>This context's late-tick hooks, in binding order.</summary>
     public IReadOnlyList<ILateTickable> LateTickables => _lateTickables;
 
+    private static int s_prepared;
+
     public static Context CreateProject(string name = "Project") => new(name, null);
+
+    /// <summary>
+    /// Starts the container library's one-time set-up on a worker thread: the first container it builds costs some 25 ms
+    /// more than any later one, which a start-up need not wait for. Once per process; later calls do nothing.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref s_prepared, 1) != 0) return;
+        Task.Run(static () =>
+        {
+            try
+            {
+                Container.WarmUp();
+            }
+            catch (Exception e)
+            {
+                // Only time is lost: the first real context pays for the set-up and reports what goes wrong there.
+                Logger.Warning($"Container set-up ahead of start-up failed: {e.Message}");
+            }
+        });
+    }
 
     /// <summary>A scene context that sees this context's bindings; it ticks after this one and is disposed before it.</summary>
     public Context CreateChild(string name)

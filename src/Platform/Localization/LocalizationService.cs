@@ -68,11 +68,14 @@ public sealed class LocalizationService
         var loaded = 0;
         var merged = new List<MergedLocale>();
         var brokenDefault = false;
-        var paths = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
-            .Select(p => (Path: p, Source: Path.GetRelativePath(folder, p).Replace('\\', '/')))
-            .OrderBy(p => p.Source, StringComparer.Ordinal);
-        foreach (var (path, source) in paths)
+        // Sorted as two arrays of strings: sorting pairs through LINQ needs code compiled at start-up for the pair type.
+        var paths = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+        var sources = new string[paths.Length];
+        for (var i = 0; i < paths.Length; i++) sources[i] = Path.GetRelativePath(folder, paths[i]).Replace('\\', '/');
+        Array.Sort(sources, paths, StringComparer.Ordinal);
+        for (var i = 0; i < paths.Length; i++)
         {
+            var (path, source) = (paths[i], sources[i]);
             Locale locale;
             try
             {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Platform.Mathematics;
 
@@ -13,13 +14,17 @@ namespace Platform.Serialization;
 /// </summary>
 /// <remarks>
 /// Starts with the value types records commonly box: bool, int, long, float, double, string,
-/// Vector2, Vector3, Vector4, Quaternion and Color. Registration is safe from any thread; it normally happens at start-up.
+/// Vector2, Vector3, Vector4, Quaternion and Color. Registration is safe from any thread; it normally happens at start-up,
+/// on a worker thread with <see cref="RegisterAssembliesInBackground"/>.
 /// </remarks>
 public sealed class TypeAllowList
 {
+    [ThreadStatic] private static bool t_registering;
+
     private readonly object _registrationGate = new();
     private readonly ConcurrentDictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Type, string> _byType = new();
+    private Task? _background;
 
     public TypeAllowList()
     {
@@ -36,7 +41,14 @@ public sealed class TypeAllowList
         Register(typeof(Color), "Color");
     }
 
-    public int Count => _byName.Count;
+    public int Count
+    {
+        get
+        {
+            WaitForRegistration();
+            return _byName.Count;
+        }
+    }
 
     /// <summary>Registers <paramref name="type"/> under its full name (generic arguments written as &lt;A,B&gt;).</summary>
     public void Register(Type type) => Register(type, StableName(type));
@@ -83,7 +95,7 @@ public sealed class TypeAllowList
     {
         ArgumentNullException.ThrowIfNull(assembly);
         var count = 0;
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in AssemblyScan.TypesWithAttribute(assembly, typeof(SerializedTypeAttribute)))
         {
             var marker = type.GetCustomAttribute<SerializedTypeAttribute>(inherit: false);
             if (marker is null) continue;
@@ -106,11 +118,69 @@ public sealed class TypeAllowList
         return count;
     }
 
-    public bool TryGetType(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
+    /// <summary>
+    /// Starts registering the assemblies (as <see cref="RegisterAssembly"/> does, in order) on a worker thread, so the
+    /// scan runs beside the rest of the start-up. Every lookup waits for it; <see cref="WaitForRegistration"/> raises
+    /// what it raised.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A background registration is already running.</exception>
+    public void RegisterAssembliesInBackground(IReadOnlyList<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        lock (_registrationGate)
+        {
+            if (_background is not null) throw new InvalidOperationException("The allow-list is already registering assemblies in the background.");
+            _background = Task.Run(() =>
+            {
+                t_registering = true;
+                try
+                {
+                    foreach (var assembly in assemblies) RegisterAssembly(assembly);
+                }
+                finally
+                {
+                    t_registering = false;
+                }
+            });
+        }
+    }
 
-    public bool TryGetName(Type type, [NotNullWhen(true)] out string? name) => _byType.TryGetValue(type, out name);
+    /// <summary>Waits for <see cref="RegisterAssembliesInBackground"/> to finish; returns at once when none runs.</summary>
+    /// <exception cref="InvalidOperationException">The registration failed: a source could not be created or names clash.</exception>
+    public void WaitForRegistration()
+    {
+        // The registration's own code (a type source) may look names up: it sees what is registered so far.
+        if (Volatile.Read(ref _background) is not { } background || t_registering) return;
+        try
+        {
+            background.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            // A failed registration stays failed: every later lookup raises the same error.
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
 
-    public bool Contains(Type type) => _byType.ContainsKey(type);
+        Volatile.Write(ref _background, null);
+    }
+
+    public bool TryGetType(string name, [NotNullWhen(true)] out Type? type)
+    {
+        WaitForRegistration();
+        return _byName.TryGetValue(name, out type);
+    }
+
+    public bool TryGetName(Type type, [NotNullWhen(true)] out string? name)
+    {
+        WaitForRegistration();
+        return _byType.TryGetValue(type, out name);
+    }
+
+    public bool Contains(Type type)
+    {
+        WaitForRegistration();
+        return _byType.ContainsKey(type);
+    }
 
     /// <summary>
     /// A name that does not change between builds: the namespace-qualified name, with generic

@@ -45,6 +45,8 @@ public class SceneFileTests
     {
         var world = new SceneWorld();
         var library = folder.Library(world);
+        // As the host does: the file shapes' metadata is built on a worker while this thread reads.
+        library.PrepareInBackground();
         var target = world.CreateScene(scene, 0);
         var tree = library.Build(library.ReadScene($"scenes/{scene}.json"), target);
         return (world, target, tree, library);
@@ -219,4 +221,55 @@ public class SceneFileTests
         Assert.Same(a, a.Next.Next); // assets may refer to each other in a cycle
         Assert.Single(world.TemplateScene.RootObjects);
     }
+
+    [Theory]
+    [InlineData("'mode': 'Second'", "Second", null)]
+    [InlineData("'mode': 2", "Third", null)]
+    [InlineData("'maybe': 'Third'", "First", "Third")]
+    [InlineData("'sides': 'Left, Right'", "First", null)]
+    [InlineData("'named': 'top-side'", "First", null)]
+    public void EnumFieldsReadByNameNumberFlagsAndTheirSerializedName(string fields, string mode, string? maybe)
+    {
+        using var folder = new ContentFolder().Scene("S", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Modes', 'fields': { " + fields + " } } ] } ] }");
+        var world = new SceneWorld();
+        var library = folder.Library(world);
+
+        var modes = (Modes)library.Build(library.ReadScene("scenes/S.json"), world.CreateScene("S")).Components[0];
+        Assert.Equal((mode, maybe), (modes.Mode.ToString(), modes.Maybe?.ToString()));
+        if (fields.Contains("sides")) Assert.Equal(Sides.Left | Sides.Right, modes.Sides);
+        if (fields.Contains("named")) Assert.Equal(Named.Top, modes.Named);
+    }
+
+    [Theory]
+    [InlineData("'mode': 'Fourth'")]
+    [InlineData("'named': 'Top'")]
+    public void AnEnumNameThatIsNotOneIsAnErrorAtItsField(string fields)
+    {
+        using var folder = new ContentFolder().Scene("S", "{ 'objects': [ { 'name': 'A', 'components': [ { '$type': 'Test.Modes', 'fields': { " + fields + " } } ] } ] }");
+        var world = new SceneWorld();
+        var library = folder.Library(world);
+
+        var error = Assert.Throws<ContentException>(() => library.Build(library.ReadScene("scenes/S.json"), world.CreateScene("S")));
+        Assert.Equal("$.objects[0].components[0].fields." + fields.Split('\'')[1], error.JsonPath);
+    }
+}
+
+public enum Mode { First, Second, Third }
+
+[Flags]
+public enum Sides { None = 0, Left = 1, Right = 2 }
+
+public enum Named
+{
+    [System.Text.Json.Serialization.JsonStringEnumMemberName("top-side")] Top,
+    Bottom,
+}
+
+[Platform.Serialization.SerializedType("Test.Modes")]
+public sealed class Modes : Component
+{
+    public Mode Mode;
+    public Mode? Maybe;
+    public Sides Sides;
+    public Named Named = Named.Bottom;
 }

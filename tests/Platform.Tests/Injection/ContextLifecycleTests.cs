@@ -157,4 +157,8 @@ public class ContextLifecycleTests
         Assert.Equal(["first", "second"], order);
         Assert.Same(project.Container.Resolve<ProjectService>(), project.Container.Resolve<NeedsService>().Service);
     }
+
+    // It runs on a worker thread where a failure would only cost time and a warning; here it has to work.
+    [Fact]
+    public void The_set_up_ahead_of_start_up_uses_the_library_the_way_contexts_do() => Container.WarmUp();
 }

@@ -44,6 +44,38 @@ public class TypeAllowListTests
         Assert.True(list.TryGetType("System.Collections.Generic.List<Platform.Tests.Serialization.Circle>", out _));
     }
 
+    [Fact]
+    public void A_background_registration_is_complete_for_every_lookup_and_its_failure_is_raised()
+    {
+        var assembly = typeof(TypeAllowListTests).Assembly;
+        var direct = new TypeAllowList();
+        direct.RegisterAssembly(assembly);
+
+        var background = new TypeAllowList();
+        background.RegisterAssembliesInBackground([assembly]);
+        Assert.True(background.TryGetType("Computed.Hexagon", out _));
+        Assert.Equal(direct.Count, background.Count);
+
+        var clashing = new TypeAllowList();
+        clashing.Register<Square>("Circle");
+        clashing.RegisterAssembliesInBackground([assembly]);
+        Assert.Contains("\"Circle\"", Assert.Throws<InvalidOperationException>(clashing.WaitForRegistration).Message);
+        Assert.Throws<InvalidOperationException>(() => clashing.Contains(typeof(Circle)));
+    }
+
+    [Fact]
+    public void The_metadata_scan_finds_every_type_reflection_finds()
+    {
+        var assembly = typeof(TypeAllowListTests).Assembly;
+        var marked = assembly.GetTypes().Where(t => t.IsDefined(typeof(SerializedTypeAttribute), inherit: false)).ToList();
+        Assert.Contains(typeof(Unnamed), marked);
+        Assert.Empty(marked.Except(AssemblyScan.TypesWithAttribute(assembly, typeof(SerializedTypeAttribute))));
+
+        var disposables = assembly.GetTypes().Where(t => t.IsClass && !t.IsAbstract && typeof(IDisposable).IsAssignableFrom(t)).ToList();
+        Assert.NotEmpty(disposables);
+        Assert.Empty(disposables.Except(AssemblyScan.ClassesImplementing(assembly, typeof(IDisposable))));
+    }
+
     [SerializedType]
     public sealed class Unnamed
     {

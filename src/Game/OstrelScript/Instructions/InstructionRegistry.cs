@@ -47,7 +47,8 @@ public sealed class InstructionRegistry
     /// A definition naming a class that is no instruction, one that cannot take the definition, and two definitions
     /// of the same simple name are programming errors and raise.
     /// </summary>
-    public static InstructionRegistry FromAssembly(Assembly assembly) => FromTypes(assembly.GetTypes());
+    public static InstructionRegistry FromAssembly(Assembly assembly) =>
+        FromTypes(AssemblyScan.ClassesImplementing(assembly, typeof(IInstructionDefinition)));
 
     internal static InstructionRegistry FromTypes(IEnumerable<Type> types)
     {

@@ -24,14 +24,25 @@ public sealed class AnimationCurve
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var keys = value.ToArray();
+            var keys = new Keyframe[value.Count];
             for (var i = 0; i < keys.Length; i++)
             {
+                keys[i] = value[i];
                 if (!keys[i].IsFinite) throw new ArgumentException($"Key {i} {keys[i]} holds a number that is not finite.", nameof(value));
             }
 
-            // Array.Sort is not stable; equal-time keys must keep their authored order.
-            _keys = keys.Select((key, index) => (key, index)).OrderBy(k => k.key.Time).ThenBy(k => k.index).Select(k => k.key).ToArray();
+            // Array.Sort is not stable; equal-time keys must keep their authored order. An insertion sort is stable, costs
+            // nothing on keys already in order (the usual case) and, unlike sorting through LINQ, needs no code compiled at
+            // start-up for the key type.
+            for (var i = 1; i < keys.Length; i++)
+            {
+                var key = keys[i];
+                var j = i;
+                for (; j > 0 && keys[j - 1].Time > key.Time; j--) keys[j] = keys[j - 1];
+                keys[j] = key;
+            }
+
+            _keys = keys;
         }
     }
 

@@ -9,6 +9,21 @@ public class InstructionRegistryTests
 {
     private static readonly InstructionRegistry Game = InstructionRegistry.FromAssembly(typeof(IInstruction).Assembly);
 
+    // The registry and the allow-list read the assembly's metadata to load only the types they may want; what they find
+    // must be what a scan of every type finds.
+    [Fact]
+    public void The_metadata_scan_of_the_game_finds_what_reflection_finds()
+    {
+        var assembly = typeof(IInstruction).Assembly;
+        var everything = InstructionRegistry.FromTypes(assembly.GetTypes());
+        Assert.Equal(everything.Instructions, Game.Instructions);
+        Assert.Equal(everything.Directives, Game.Directives);
+
+        var marked = assembly.GetTypes().Where(t => t.IsDefined(typeof(Platform.Serialization.SerializedTypeAttribute), inherit: false)).ToList();
+        Assert.True(marked.Count > 100);
+        Assert.Empty(marked.Except(Platform.Serialization.AssemblyScan.TypesWithAttribute(assembly, typeof(Platform.Serialization.SerializedTypeAttribute))));
+    }
+
     // Definitions whose runtime class does not follow the rule "definition name + Instruction".
     private static readonly Dictionary<string, string> Exceptions = new()
     {

@@ -71,6 +71,9 @@ public class AnimationCurveTests
 
         curve.RemoveKey(2);
         Assert.Equal(2.5f, curve.Evaluate(1.5f));
+        // Set in one go, keys of equal time keep the order they were given in.
+        var given = new AnimationCurve(new Keyframe(1f, 1f), new Keyframe(3f, 3f), new Keyframe(0f, 0f), new Keyframe(1f, 2f));
+        Assert.Equal([(0f, 0f), (1f, 1f), (1f, 2f), (3f, 3f)], given.Keys.Select(k => (k.Time, k.Value)));
     }
 
     [Fact]
