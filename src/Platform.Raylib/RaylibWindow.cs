@@ -70,10 +70,17 @@ public sealed class RaylibWindow : IDisposable
             Environment.Exit(2);
         });
 
-        if (!DisplayCheck.TryReach(out var problem))
+        if (!DisplayCheck.TryReach(out var problem, out var hold))
         {
             throw new InvalidOperationException($"The window could not be opened: {problem}.");
         }
+
+        using (hold) OpenWindow(options);
+        return new RaylibWindow();
+    }
+
+    private static void OpenWindow(WindowOptions options)
+    {
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -103,7 +110,6 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _open = true;
-        return new RaylibWindow();
     }
 
     /// <summary>Aims for <paramref name="fps"/> frames per second; 0 or less follows the display's refresh (vsync).</summary>

@@ -18,6 +18,23 @@ public sealed class DisplayLossTests(GraphicsDisplay display)
     }
 
     [GraphicsFact]
+    public void TheWindowOpensOnAServerThatResetsWhenItsLastClientLeaves()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var resetting = GraphicsDisplay.ResettingWhenIdle();
+        if (!resetting.IsPrivate) return;
+
+        // The display check's own connection used to leave the server empty for a moment: the window library then
+        // met a server in its reset and crashed, in about one start of six here.
+        for (var run = 0; run < 8; run++)
+        {
+            using var temp = new TempFolder();
+            var result = AppRunner.RunOn(resetting.Display, "--frames", "1", "--data-dir", temp.Path);
+            Assert.True(result.ExitCode == 0, $"start {run + 1} exited with {result.ExitCode}: {string.Join(" | ", result.ErrorLines)}");
+        }
+    }
+
+    [GraphicsFact]
     public void ADisplayLostMidRunSavesTheLevelItsRecordAndThePreferencesFirst()
     {
         if (!OperatingSystem.IsLinux()) return;

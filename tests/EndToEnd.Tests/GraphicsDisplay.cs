@@ -11,10 +11,15 @@ public sealed class GraphicsDisplay : IDisposable
     private readonly Process? _xvfb;
 
     public GraphicsDisplay()
+        : this(resetsWhenIdle: false)
+    {
+    }
+
+    private GraphicsDisplay(bool resetsWhenIdle)
     {
         if (FindXvfb() is { } xvfb)
         {
-            _xvfb = StartXvfb(xvfb, out var display);
+            _xvfb = StartXvfb(xvfb, resetsWhenIdle, out var display);
             Display = display;
         }
         else
@@ -22,6 +27,9 @@ public sealed class GraphicsDisplay : IDisposable
             Display = Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(SkipReason);
         }
     }
+
+    /// <summary>A private server that resets whenever its last client leaves, as Xvfb does by default.</summary>
+    public static GraphicsDisplay ResettingWhenIdle() => new(resetsWhenIdle: true);
 
     public const string SkipReason = "No X display for graphics tests: install Xvfb (package xvfb) or set DISPLAY.";
 
@@ -101,7 +109,7 @@ public sealed class GraphicsDisplay : IDisposable
         .Select(dir => Path.Combine(dir, "Xvfb"))
         .FirstOrDefault(File.Exists);
 
-    private static Process StartXvfb(string path, out string display)
+    private static Process StartXvfb(string path, bool resetsWhenIdle, out string display)
     {
         var start = new ProcessStartInfo(path)
         {
@@ -113,10 +121,12 @@ public sealed class GraphicsDisplay : IDisposable
         // -displayfd 1: Xvfb takes the first free display and writes its number to stdout once it accepts clients.
         // -noreset: by default the server resets when its last client leaves, and a window opened during that reset
         // fails ("Failed to open display"); each test run is a new client after the previous one left.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
+
+        if (!resetsWhenIdle) start.ArgumentList.Add("-noreset");
 
         var xvfb = Process.Start(start)!;
         xvfb.ErrorDataReceived += (_, _) => { };

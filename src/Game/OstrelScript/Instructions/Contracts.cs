@@ -82,6 +82,14 @@ public interface ITimingData : IDurationData
 }
 
 /// <summary>
+/// A blocking wait that only its clock (<see cref="IDuration"/> or <see cref="ITiming"/>) ends: its update does nothing
+/// and reports unfinished. A script blocked on one with nothing else running may be left unstepped until the time is up.
+/// </summary>
+public interface ITimeWait : IUpdate
+{
+}
+
+/// <summary>
 /// A wait on a trigger: a script blocked on one with nothing else running is calm, not in transition.
 /// </summary>
 public interface ITriggerWait

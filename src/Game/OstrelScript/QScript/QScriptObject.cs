@@ -23,8 +23,8 @@ using Platform.Diagnostics;
 [SerializedType]
 [LevelSaveRecord(typeof(VMData))]
 public class QScriptObject
-    : Component, IStatefulObject, IInit, IUpdateReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
-        IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext
+    : Component, IStatefulObject, IInit, ISleepingReceiver, IGuidObject, ILevelSaveAmbush, ILabelListProvider,
+        IDebugInfoProvider, ISceneObjectInfo, IContentFaultContext, ITransitionListener
 {
     /// <summary>Ticks skipped before the first step.</summary>
     public const int FirstTicksSkipped = 5;
@@ -48,8 +48,27 @@ public class QScriptObject
     private int frameDelay = FirstTicksSkipped;
     private bool enableUpdate;
 
+    // While the machine only waits for time to pass, the update service keeps its clock and does not step it; it
+    // gets the clock back before anything reads or changes the machine. The wait and its clock are kept here so that
+    // the step that ends the wait reaches them without going through the machine's program.
+    private UpdateService? updateService;
+    private int updateSlot = -1;
+    private bool asleep;
+    private bool timeUp;
+    private InstructionPacket? sleepingWait;
+    private IDurationData? sleepingClock;
+    private bool sleepingWindow;
+
+    /// <summary>The script's machine, with its clocks up to date.</summary>
     [JsonIgnore]
-    public VM? Machine => vm;
+    public VM? Machine
+    {
+        get
+        {
+            WakeMachine();
+            return vm;
+        }
+    }
 
     [JsonIgnore]
     public int FrameDelay => frameDelay;
@@ -107,7 +126,8 @@ public class QScriptObject
     public void Construct(InitService initService, UpdateService updateService, VirtualMachineFactory factory)
     {
         vmFactory = factory;
-        updateService.Register(this);
+        this.updateService = updateService;
+        updateSlot = updateService.Register(this);
         initService.Register(this);
     }
 
@@ -121,9 +141,6 @@ public class QScriptObject
     {
         var factory = vmFactory ?? throw new InvalidOperationException($"{Name}: Init before Construct");
         vm = factory.Create(script, subScript, this);
-        vm.OnTransitionStart += HandleTransitionStart;
-        vm.OnTransitionEnd += HandleTransitionEnd;
-        vm.OnInstantTransition += HandleInstantTransition;
         RecomputeEnableUpdate();
     }
 
@@ -135,7 +152,32 @@ public class QScriptObject
             return;
         }
 
-        vm?.UpdateFrame(deltaTime);
+        var machine = vm;
+        if (machine is null) return;
+        if (asleep) WakeMachine();
+        var endsWait = timeUp;
+        timeUp = false;
+        if (!endsWait || !machine.TryEndWait(sleepingWait!, sleepingClock!, sleepingWindow, deltaTime)) machine.UpdateFrame(deltaTime);
+
+        if (machine.SleepingWait is not { } wait || updateService is null) return;
+        var clock = InstructionUpdater.Clock(wait)!;
+        if (!updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime)) return;
+        asleep = true;
+        sleepingWait = wait;
+        sleepingClock = clock;
+        sleepingWindow = wait.timing is not null;
+    }
+
+    void ISleepingReceiver.Resume(float elapsed, bool timeUp)
+    {
+        asleep = false;
+        this.timeUp = timeUp;
+        if (sleepingClock is not null) InstructionUpdater.SetClock(sleepingClock, sleepingWindow, elapsed);
+    }
+
+    private void WakeMachine()
+    {
+        if (asleep) updateService?.Wake(updateSlot);
     }
 
     bool ISceneObjectInfo.ActiveInHierarchy => SceneObject.ActiveInHierarchy;
@@ -150,14 +192,13 @@ public class QScriptObject
 
     protected override void OnDestroy()
     {
-        if (vm is null) return;
-        vm.OnTransitionStart -= HandleTransitionStart;
-        vm.OnTransitionEnd -= HandleTransitionEnd;
-        vm.OnInstantTransition -= HandleInstantTransition;
+        vm?.DetachListener();
     }
 
     public void RecomputeEnableUpdate()
     {
+        // Asleep, the service no longer asks whether to tick: take the clock back first.
+        WakeMachine();
         enableUpdate = enableFlags switch
         {
             EnableFlags.AlwaysAfterFirstActive => firstEnable,
@@ -201,7 +242,7 @@ public class QScriptObject
         oldState = record.oldState;
         firstEnable = record.firstEnable;
         RecomputeEnableUpdate();
-        vm?.SetData(record);
+        Machine?.SetData(record);
     }
 
     /// <summary>A fault in the authored lists names the component and the instruction's place.</summary>
@@ -237,17 +278,17 @@ public class QScriptObject
         return result;
     }
 
-    private void HandleTransitionStart()
+    void ITransitionListener.TransitionStart()
     {
         if (!dontReportTransition) OnStartTransition?.Invoke(this);
     }
 
-    private void HandleTransitionEnd()
+    void ITransitionListener.TransitionEnd()
     {
         if (!dontReportTransition) OnEndTransition?.Invoke(this);
     }
 
-    private void HandleInstantTransition()
+    void ITransitionListener.InstantTransition()
     {
         if (!dontReportTransition) OnInstantTransition?.Invoke();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using OstrelScript.Instructions;
 using OstrelScript.Instructions.FlowControl;
 
@@ -17,32 +18,64 @@ public sealed class CancelToken
 /// <summary>One slot of a program.</summary>
 public sealed class InstructionPacket
 {
-    // The capability contracts are looked up once here so that a step needs no type tests.
-    internal readonly IUpdate? update;
-    internal readonly IPreUpdate? preUpdate;
-    internal readonly IDelayed? delayed;
-    internal readonly ITiming? timing;
-    internal readonly IDuration? duration;
-    internal readonly ILabelInstruction? label;
-    internal readonly bool isTriggerWait;
+    // The capability contracts are tested once here so that a step needs no type tests. They are kept as bits, not
+    // as one reference per contract: every contract is the instruction itself, and a packet that fits in one cache
+    // line keeps the machine's objects few lines apart.
+    [Flags]
+    private enum Kinds : byte
+    {
+        Update = 1,
+        PreUpdate = 2,
+        Delayed = 4,
+        Timing = 8,
+        Duration = 16,
+        Label = 32,
+        TriggerWait = 64,
+        TimeWait = 128,
+    }
+
+    private readonly Kinds kinds;
+    private CancelToken? cancelToken;
 
     public InstructionPacket(IInstruction? instruction, int originIndex)
     {
         Instruction = instruction;
         OriginIndex = originIndex;
-        update = instruction as IUpdate;
-        preUpdate = instruction as IPreUpdate;
-        delayed = instruction as IDelayed;
-        timing = instruction as ITiming;
-        duration = instruction as IDuration;
-        label = instruction as ILabelInstruction;
-        isTriggerWait = instruction is ITriggerWait;
+        if (instruction is IUpdate) kinds |= Kinds.Update;
+        if (instruction is IPreUpdate) kinds |= Kinds.PreUpdate;
+        if (instruction is IDelayed) kinds |= Kinds.Delayed;
+        if (instruction is ITiming) kinds |= Kinds.Timing;
+        if (instruction is IDuration) kinds |= Kinds.Duration;
+        if (instruction is ILabelInstruction) kinds |= Kinds.Label;
+        if (instruction is ITriggerWait) kinds |= Kinds.TriggerWait;
+        if (instruction is ITimeWait && (kinds & (Kinds.Timing | Kinds.Duration)) != 0) kinds |= Kinds.TimeWait;
     }
+
+    internal IUpdate? update => (kinds & Kinds.Update) != 0 ? Unsafe.As<IUpdate>(Instruction) : null;
+
+    internal IPreUpdate? preUpdate => (kinds & Kinds.PreUpdate) != 0 ? Unsafe.As<IPreUpdate>(Instruction) : null;
+
+    internal IDelayed? delayed => (kinds & Kinds.Delayed) != 0 ? Unsafe.As<IDelayed>(Instruction) : null;
+
+    internal ITiming? timing => (kinds & Kinds.Timing) != 0 ? Unsafe.As<ITiming>(Instruction) : null;
+
+    internal IDuration? duration => (kinds & Kinds.Duration) != 0 ? Unsafe.As<IDuration>(Instruction) : null;
+
+    internal ILabelInstruction? label => (kinds & Kinds.Label) != 0 ? Unsafe.As<ILabelInstruction>(Instruction) : null;
+
+    internal bool isTriggerWait => (kinds & Kinds.TriggerWait) != 0;
+
+    internal bool isTimeWait => (kinds & Kinds.TimeWait) != 0;
 
     /// <summary>The runtime instruction; null when its definition was null or could not be built.</summary>
     public IInstruction? Instruction { get; }
 
-    public CancelToken CancelToken { get; set; } = new();
+    /// <summary>Made when first asked for: most packets never are.</summary>
+    public CancelToken CancelToken
+    {
+        get => cancelToken ??= new CancelToken();
+        set => cancelToken = value;
+    }
 
     public object? MergeToken { get; set; }
 

@@ -11,7 +11,9 @@ internal static class InstructionUpdater
         var running = r.UpdateList;
         var dt = r.DeltaTime;
 
-        // The finish list is cleared and touched only in a step where something finishes: most steps just wait.
+        // Most steps finish nothing, and most of the others one instruction: the finish list is filled only from
+        // the second one on.
+        InstructionPacket? first = null;
         List<InstructionPacket>? finished = null;
         for (var i = 0; i < running.Count; i++)
         {
@@ -19,24 +21,37 @@ internal static class InstructionUpdater
             var outOfTime = AdvanceTime(packet, dt);
             var done = IsFinished(r, packet, outOfTime);
             if (!outOfTime && !done) continue;
+            if (first is null)
+            {
+                first = packet;
+                continue;
+            }
+
             if (finished is null)
             {
                 finished = r.FinishList;
                 finished.Clear();
+                finished.Add(first);
             }
 
             finished.Add(packet);
         }
 
-        if (finished is null) return;
-        for (var i = 0; i < finished.Count; i++)
+        if (first is null) return;
+        if (finished is null)
         {
-            var packet = finished[i];
-            RemoveFirst(running, packet);
-            if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
+            Retire(r, running, first);
+            return;
         }
 
+        for (var i = 0; i < finished.Count; i++) Retire(r, running, finished[i]);
         finished.Clear();
+    }
+
+    private static void Retire(Registers r, List<InstructionPacket> running, InstructionPacket packet)
+    {
+        RemoveFirst(running, packet);
+        if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
     }
 
     // By reference: the default comparer's virtual Equals is not needed for packets.
@@ -81,6 +96,28 @@ internal static class InstructionUpdater
         }
 
         return false;
+    }
+
+    /// <summary>The packet's clock, the one <see cref="AdvanceTime"/> advances; null for a delay or no clock.</summary>
+    internal static IDurationData? Clock(InstructionPacket packet) =>
+        packet.timing is not null ? packet.timing.TimeData : packet.duration?.TimeData;
+
+    /// <summary>
+    /// Sets a clock's elapsed time and the phase <see cref="AdvanceTime"/> gives it: inside the window for a
+    /// <paramref name="window"/> (an <see cref="ITiming"/> instruction's) clock.
+    /// </summary>
+    internal static void SetClock(IDurationData time, bool window, float elapsed)
+    {
+        time.Elapsed = elapsed;
+        if (window)
+        {
+            var timing = ((ITimingData)time).Timing;
+            time.Phase = WindowPhase(elapsed, time.Duration, timing.X, timing.Y);
+        }
+        else
+        {
+            time.Phase = DurationPhase(elapsed, time.Duration);
+        }
     }
 
     /// <summary>Elapsed over duration, clamped; a duration of 0 (or less) is over at once, so its phase is 1.</summary>

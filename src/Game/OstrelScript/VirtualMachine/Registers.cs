@@ -8,7 +8,9 @@ public sealed class Registers : IRegisters
 
     internal readonly InstructionPacket?[] program;
 
-    public readonly List<InstructionPacket> UpdateList = new();
+    // Room for a few running instructions from the start: the lists' arrays are then made here, beside the rest of
+    // the machine, rather than at the first step.
+    public readonly List<InstructionPacket> UpdateList = new(4);
     public readonly List<InstructionPacket> FinishList = new();
     public InstructionPacket? NextInstruction;
     public InstructionPacket? Blocking;
@@ -27,6 +29,12 @@ public sealed class Registers : IRegisters
     {
         this.program = new InstructionPacket?[program.Count];
         for (var i = 0; i < this.program.Length; i++) this.program[i] = program[i];
+    }
+
+    /// <summary>Takes <paramref name="program"/> as it is, for a builder that made it for this machine alone.</summary>
+    internal Registers(InstructionPacket?[] program, bool owned)
+    {
+        this.program = owned ? program : (InstructionPacket?[])program.Clone();
     }
 
     public IReadOnlyList<InstructionPacket?> Program => program;

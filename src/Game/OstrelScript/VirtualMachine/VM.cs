@@ -1,7 +1,21 @@
+using OstrelScript.Instructions;
 using Platform.Diagnostics;
 
 namespace OstrelScript.VirtualMachine;
 
+
+/// <summary>
+/// Hears the machine's transitions before the events do: the owning script component, told by a direct call rather
+/// than through a delegate per event and machine.
+/// </summary>
+internal interface ITransitionListener
+{
+    void TransitionStart();
+
+    void TransitionEnd();
+
+    void InstantTransition();
+}
 
 /// <summary>
 /// One script's virtual machine. A step starts instructions from the program counter until one blocks or the
@@ -18,6 +32,7 @@ public sealed class VM
     private readonly Registers registers;
     private readonly ISceneObjectInfo? sceneObject;
     private readonly IBlockingReporter? blockingReporter;
+    private ITransitionListener? listener;
     private bool inTransition;
     private bool executedInstruction;
     private bool runawayReported;
@@ -27,6 +42,7 @@ public sealed class VM
         this.registers = registers;
         this.sceneObject = sceneObject;
         this.blockingReporter = blockingReporter;
+        listener = sceneObject as ITransitionListener;
     }
 
     public event Action? OnTransitionStart;
@@ -62,6 +78,45 @@ public sealed class VM
         runawayReported = false;
         InstructionUpdater.UpdateAll(r);
         ReportTransition();
+    }
+
+    /// <summary>
+    /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
+    /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
+    /// </summary>
+    internal InstructionPacket? SleepingWait
+    {
+        get
+        {
+            var r = registers;
+            var blocking = r.Blocking;
+            if (blocking is null || !blocking.isTimeWait || r.UpdateList.Count != 1 || !ReferenceEquals(r.UpdateList[0], blocking)) return null;
+            return blocking;
+        }
+    }
+
+    /// <summary>
+    /// The step <see cref="UpdateFrame"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWait"/>,
+    /// reaches its duration in it, reaching only the machine, its running list and the wait's clock: nothing starts
+    /// (the wait blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the
+    /// machine is no longer in that state or the time is not up.
+    /// </summary>
+    internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
+    {
+        var r = registers;
+        var running = r.UpdateList;
+        if (!ReferenceEquals(r.Blocking, wait) || running.Count != 1 || !ReferenceEquals(running[0], wait)) return false;
+        var elapsed = clock.Elapsed + deltaTime;
+        if (!(elapsed >= clock.Duration)) return false;
+
+        r.DeltaTime = deltaTime;
+        executedInstruction = false;
+        runawayReported = false;
+        InstructionUpdater.SetClock(clock, window, elapsed);
+        running.Clear();
+        r.Blocking = null;
+        ReportTransition();
+        return true;
     }
 
     public VMData GetData() => new() { pc = registers.pc };
@@ -102,17 +157,32 @@ public sealed class VM
         return result;
     }
 
+    /// <summary>The owner stops hearing of transitions (it is being destroyed); the events go on.</summary>
+    internal void DetachListener() => listener = null;
+
     private void ReportTransition()
     {
-        if (executedInstruction) OnInstantTransition?.Invoke();
+        if (executedInstruction)
+        {
+            listener?.InstantTransition();
+            OnInstantTransition?.Invoke();
+        }
 
         var running = registers.UpdateList.Count;
         var blocking = registers.Blocking;
         var now = running > 1 || (running == 1 && !(blocking is not null && blocking.isTriggerWait));
         if (now == inTransition) return;
         inTransition = now;
-        if (now) OnTransitionStart?.Invoke();
-        else OnTransitionEnd?.Invoke();
+        if (now)
+        {
+            listener?.TransitionStart();
+            OnTransitionStart?.Invoke();
+        }
+        else
+        {
+            listener?.TransitionEnd();
+            OnTransitionEnd?.Invoke();
+        }
     }
 
     private void ReportRunaway()

@@ -34,13 +34,18 @@ public sealed class CustomVirtualMachineFactory : VirtualMachineFactory
     {
         new ScriptPreProcessor(owner, script, subScript).Process();
 
-        var packets = new InstructionPacket?[script.Count];
+        var instructions = new IInstruction?[script.Count];
         for (var i = 0; i < script.Count; i++)
         {
             AuthoringFaults.Report(script[i], i, owner);
-            packets[i] = new InstructionPacket(instructionFactory.Create(script[i], owner, i), i);
+            instructions[i] = instructionFactory.Create(script[i], owner, i);
         }
 
-        return new VM(new Registers(packets), owner, blockingReporter);
+        // The machine's own objects are made in one run, after the instructions and whatever building them left
+        // behind, so that they lie side by side and a step reads them from a few neighbouring cache lines.
+        var packets = new InstructionPacket?[script.Count];
+        for (var i = 0; i < packets.Length; i++) packets[i] = new InstructionPacket(instructions[i], i);
+
+        return new VM(new Registers(packets, owned: true), owner, blockingReporter);
     }
 }

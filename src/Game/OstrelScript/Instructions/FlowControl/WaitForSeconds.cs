@@ -16,7 +16,7 @@ public class WaitForSeconds : IInstructionDefinition, IAuthoringCheck
 /// <summary>
 /// Blocks until its duration, read once when built, has passed; the machine's clock ends it, never its own update.
 /// </summary>
-public class WaitForSecondsInstruction : IUpdate, IDuration
+public class WaitForSecondsInstruction : ITimeWait, IDuration
 {
     private IDurationData timeData;
 

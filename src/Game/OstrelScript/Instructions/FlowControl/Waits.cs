@@ -16,7 +16,7 @@ public class WaitForVarSeconds : IInstructionDefinition, IAuthoringCheck
 }
 
 /// <summary>Like <see cref="WaitForSecondsInstruction"/>, with the duration read from its value at every start.</summary>
-public class WaitForVarSecondsInstruction : IUpdate, IDuration
+public class WaitForVarSecondsInstruction : ITimeWait, IDuration
 {
     private readonly WaitForVarSeconds data;
     private IDurationData timeData = new TimingData();
