@@ -20,7 +20,8 @@ namespace GraphicsProbe;
 /// from scene components and drawn through the scene renderer; "photo" saves what a disabled camera of that room drew
 /// into a render texture instead of the screen. "cubes" is a lit, fogged field of cubes and spheres in a few materials,
 /// drawn with instancing; "cubes-single" the same with one draw per object. <c>GraphicsProbe bench-cubes N FRAMES</c>
-/// draws N cubes of one material and prints milliseconds per frame both ways.
+/// draws N cubes of one material and prints milliseconds per frame both ways (<c>bench-cubes N FRAMES instanced|single</c>
+/// one way only).
 /// </summary>
 public static class Program
 {
@@ -28,15 +29,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args is ["bench-cubes", var n, var frames])
+        if (args is ["bench-cubes", var n, var frames, ..] && (args.Length == 3 || args is [_, _, _, "instanced" or "single"]))
         {
-            return BenchCubes(int.Parse(n), int.Parse(frames));
+            return BenchCubes(int.Parse(n), int.Parse(frames), args.Length == 4 ? args[3] : "both");
         }
 
         if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features" or "cubes" or "cubes-single"))
         {
             Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features|cubes|cubes-single OUT.png [WIDTH HEIGHT]");
-            Console.Error.WriteLine("       GraphicsProbe bench-cubes COUNT FRAMES");
+            Console.Error.WriteLine("       GraphicsProbe bench-cubes COUNT FRAMES [instanced|single]");
             return 2;
         }
 
@@ -59,11 +60,11 @@ public static class Program
                     "components" => ComponentRoom(resources, renderer, width, height, out _),
                     "photo" => PhotoRoom(resources, renderer, width, height, out grab),
                     "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
-                    "cubes" => () => Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true)),
+                    "cubes" => () => Draw(frame, renderer, () => Scenes.MixedCubes(frame, resources, assets.FullName)),
                     "cubes-single" => () =>
                     {
                         renderer.Instancing = false;
-                        Draw(frame, renderer, () => Scenes.Cubes(frame, 2_000, mixed: true));
+                        Draw(frame, renderer, () => Scenes.MixedCubes(frame, resources, assets.FullName));
                     },
                     _ => () => Draw(frame, renderer, () => Scenes.Features(frame, resources, assets.FullName)),
                 };
@@ -94,8 +95,11 @@ public static class Program
         }
     }
 
-    /// <summary>Milliseconds per drawn and presented frame of N cubes of one material, instanced and one by one.</summary>
-    private static int BenchCubes(int count, int frames)
+    /// <summary>
+    /// Milliseconds per drawn and presented frame of N cubes of one material, one by one and instanced, twice each
+    /// alternately; MODE "instanced" or "single" runs only that way once, for profiling.
+    /// </summary>
+    private static int BenchCubes(int count, int frames, string mode)
     {
         try
         {
@@ -103,10 +107,12 @@ public static class Program
             using var resources = new RaylibRenderResources();
             using var renderer = new RaylibRenderer(resources);
             var frame = new RenderFrame();
-            foreach (var instancing in new[] { false, true, false, true })
+            bool[] modes = mode switch { "instanced" => [true], "single" => [false], _ => [false, true, false, true] };
+            foreach (var instancing in modes)
             {
                 renderer.Instancing = instancing;
                 var watch = new System.Diagnostics.Stopwatch();
+                var recording = new System.Diagnostics.Stopwatch();
                 for (var i = 0; i < frames + 5; i++)
                 {
                     // The first frames warm up shaders and buffers.
@@ -116,12 +122,16 @@ public static class Program
                     }
 
                     window.BeginFrame();
+                    if (i >= 5) recording.Start();
                     Draw(frame, renderer, () => Scenes.Cubes(frame, count, mixed: false));
+                    recording.Stop();
                     window.EndFrame();
                 }
 
                 watch.Stop();
-                Console.WriteLine($"{count} cubes, {(instancing ? "instanced" : "one draw per object")}: {watch.Elapsed.TotalMilliseconds / frames:F2} ms per frame");
+                // Recording is the frame list and the draw calls on this thread; the rest is the driver finishing the
+                // frame and presenting it.
+                Console.WriteLine($"{count} cubes, {(instancing ? "instanced" : "one draw per object")}: {watch.Elapsed.TotalMilliseconds / frames:F2} ms per frame ({recording.Elapsed.TotalMilliseconds / frames:F2} ms recording)");
             }
 
             return 0;
@@ -286,7 +296,8 @@ internal static class Scenes
 
     /// <summary>
     /// A grid of cubes seen from above at an angle, lit by a sun and ambient light, in linear fog. Mixed: every fifth
-    /// a sphere, and three colours (one of them alpha-clipped), so several groups share the pass.
+    /// a sphere, every seventh mirrored and stretched, three colours (one of them alpha-clipped), so several groups
+    /// share the pass, and a point and a spot light with the sky's ambient.
     /// </summary>
     public static void Cubes(RenderFrame frame, int count, bool mixed)
     {
@@ -297,12 +308,25 @@ internal static class Scenes
         pass.Rotation = Platform.Mathematics.Rotations.Euler(30f, 0f, 0f);
         pass.Settings = EnvironmentData.Default with { FogMode = FogMode.Linear, FogStart = 20f, FogEnd = 90f, FogColor = new GameColor(0.1f, 0.1f, 0.15f, 1f) };
         pass.Lights.Add(new LightData { Type = LightType.Directional, Color = White, Intensity = 1f, Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) });
+        if (mixed)
+        {
+            // Every kind of light and the sky's ambient, so the shaders both ways carry all their features.
+            pass.Settings = pass.Settings with { AmbientMode = AmbientMode.Sky, SkyboxColor = new GameColor(0.3f, 0.3f, 0.5f, 1f) };
+            pass.Lights.Add(new LightData { Type = LightType.Point, Color = Red, Intensity = 2f, Range = 12f, Position = new Vector3(-4f, 2f, 6f) });
+            pass.Lights.Add(new LightData { Type = LightType.Spot, Color = Green, Intensity = 2f, Range = 30f, SpotAngle = 30f, Position = new Vector3(4f, 6f, 0f), Direction = Vector3.Normalize(new Vector3(0f, -1f, 1f)) });
+        }
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (var i = 0; i < count; i++)
         {
             var x = (i % side - side * 0.5f) * 1.5f;
             var z = i / side * 1.5f;
             var world = Matrix4x4.CreateRotationY(i * 0.37f) * Matrix4x4.CreateTranslation(x, 0f, z);
+            if (mixed && i % 7 == 3)
+            {
+                // Mirrored and stretched: the instanced path must show the same faces as the one-by-one path.
+                world = Matrix4x4.CreateScale(-1f, 0.6f, 1.3f) * world;
+            }
+
             var mesh = mixed && i % 5 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube;
             var color = !mixed ? White : (i % 3) switch { 0 => Red, 1 => Green, _ => Blue.WithAlpha(0.7f) };
             ref var item = ref Add(pass, mesh, world, color);
@@ -310,6 +334,25 @@ internal static class Scenes
             {
                 item.Material.AlphaClip = 0.5f;
             }
+        }
+    }
+
+    /// <summary>The mixed cube field, with a textured group and a row of model copies drawn together too.</summary>
+    public static void MixedCubes(RenderFrame frame, RaylibRenderResources resources, string assets)
+    {
+        LoadAssets(resources, assets);
+        Cubes(frame, 2_000, mixed: true);
+        var pass = frame[0];
+        var items = pass.Items.AsSpan();
+        for (var i = 0; i < items.Length; i += 11)
+        {
+            items[i].Material.Texture = _quadrants;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            // The model's 2×2 quad lies 6.5 to 8.5 along +X of its origin in our space: a row of them across the front.
+            Add(pass, PrimitiveMesh.None, Matrix4x4.CreateTranslation(-7.5f + (i - 1.5f) * 2.5f, 1f, 0f), White).Mesh = MeshRef.Of(_model);
         }
     }
 

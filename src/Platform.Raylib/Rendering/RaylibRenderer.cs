@@ -14,9 +14,10 @@ namespace Platform.Raylib.Rendering;
 /// screen camera can show what a second camera saw this frame.
 /// </summary>
 /// <remarks>
-/// Opaque objects that share a mesh and a material are drawn with one instanced call per mesh, so the number of draw
-/// calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view are left
-/// out. Transparent objects are drawn one by one, sorted far to near.
+/// Opaque objects that share a mesh and a material are drawn instanced, a few thousand triangles a call, so the number
+/// of draw calls follows the materials and meshes of a scene, not its objects; built-in meshes wholly outside the view
+/// are left out. Transparent objects are drawn one by one, sorted far to near. Every lit draw uses a shader variant
+/// with only the lighting, fog and texturing its pass and material need.
 /// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -24,19 +25,24 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly RaylibRenderResources _resources;
     private readonly Primitives _primitives;
-    // The lit program in use, one of the two below: the fields the drawing code sets uniforms and textures through.
+    // The lit program in use: the fields the drawing code sets uniforms and textures through.
     private Shader _lit;
     private readonly Shader _sky;
     private Material _litMaterial;
-    private Material _skyMaterial;
     private LitLocations _loc;
-    private readonly LitProgram _single;
-    private readonly LitProgram _instanced;
 
-    // The same two with the dissolve and alpha-clip discards, for the materials that use them.
-    private readonly LitProgram _singleCuts;
-    private readonly LitProgram _instancedCuts;
+    // Lit programs by the pass's light count, the features and the draw kind (one by one or instanced), compiled on
+    // first use: a scene needs a handful.
+    private readonly LitProgram?[] _programs = new LitProgram?[2 * (int)LitFeatures.Count * (Shaders.MaxLights + 1)];
     private readonly Texture2D _white;
+
+    // The pass being drawn: its features pick the program variants, and a program gets the pass's uniforms the first
+    // time it is used in it.
+    private CameraPass? _pass;
+    private LitFeatures _passFeatures;
+    private int _passLights;
+    private int _passSerial;
+    private Material _skyMaterial;
 
     private readonly int[] _lightType = new int[CameraPass.MaxLights];
     private readonly Vector3[] _lightPos = new Vector3[CameraPass.MaxLights];
@@ -53,6 +59,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private float[] _keys = new float[64];
 
     private const int InstanceAttribute = 10;
+    private const int GlFloat = 0x1406;
+    private const int InstanceBytes = 3 * 16;
+    private Vector4[] _rows = new Vector4[192];
+    private const int FlushTriangles = 12_000;
+    private uint _instanceBuffer;
+    private int _instanceBufferBytes;
+    private int _instanceBufferUsed;
+    private int _unflushedTriangles;
+    private Matrix4x4 _viewProjection;
     private readonly Dictionary<GroupKey, int> _groups = new();
     private int[] _groupFirst = new int[16];
     private int[] _groupLast = new int[16];
@@ -75,16 +90,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _resources = resources;
-        _single = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit"));
-        _instanced = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit"));
-        _singleCuts = new LitProgram(LoadShader(Shaders.LitVertex, Shaders.LitFragmentWithCuts, "lit"));
-        _instancedCuts = new LitProgram(LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentWithCuts, "instanced lit"));
-        // raylib feeds instance matrices to the attribute at the model-matrix slot.
-        _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
-        _instancedCuts.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
-        _lit = _single.Shader;
-        _loc = _single.Loc;
-        _litMaterial = _single.Material;
+        // The plainest variant now, so a GL that cannot compile the lit shaders fails here rather than mid-frame.
+        var plain = Program(instanced: false, LitFeatures.None, lightCount: 0);
+        _lit = plain.Shader;
+        _loc = plain.Loc;
+        _litMaterial = plain.Material;
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _sky.Locs[(int)ShaderLocationIndex.MapCubemap] = RL.GetShaderLocation(_sky, "skyCube");
         _primitives = new Primitives();
@@ -95,13 +105,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Whether opaque objects of one mesh and material are drawn together (the default); off draws one call per object,
-    /// for comparing the two.
+    /// Whether opaque objects of one mesh and material are drawn together (the default). Off is the reference batching
+    /// is measured against: every object drawn by itself with the full lit shader (every light type, sampling even
+    /// the plain white texture), as the renderer drew before it batched.
     /// </summary>
     public bool Instancing { get; set; } = true;
 
     public void Draw(RenderFrame frame)
     {
+        _instanceBufferUsed = 0;
         for (var i = 0; i < frame.PassCount; i++)
         {
             if (!frame[i].Target.IsNone)
@@ -165,13 +177,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _primitives.Dispose();
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
 
         // The materials share the shaders and the default texture: free only their map arrays here.
-        foreach (var program in new[] { _single, _instanced, _singleCuts, _instancedCuts })
+        foreach (var program in _programs)
         {
-            RL.MemFree(program.Material.Maps);
-            RL.UnloadShader(program.Shader);
+            if (program != null)
+            {
+                RL.MemFree(program.Material.Maps);
+                RL.UnloadShader(program.Shader);
+            }
         }
 
         RL.MemFree(_skyMaterial.Maps);
@@ -222,24 +238,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = CameraMath.Projection(pass, (float)(x1 - x0) / (y1 - y0));
             Rlgl.SetMatrixProjection(GameSpace.ToRaylib(projection));
             Rlgl.SetMatrixModelView(GameSpace.ToRaylib(view));
+            _viewProjection = GameSpace.ToRaylib(view * projection);
             SetFrustum(view * projection);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
 
             var partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
             Clear(pass, x0, y0, x1 - x0, y1 - y0, partial);
-            Use(_instancedCuts);
-            SetPassUniforms(pass);
-            Use(_singleCuts);
-            SetPassUniforms(pass);
-            Use(_instanced);
-            SetPassUniforms(pass);
-            Use(_single);
-            SetPassUniforms(pass);
+            BeginLitPass(pass);
             DrawMeshes(pass, transparent: false);
             DrawLines(pass);
             DrawMeshes(pass, transparent: true);
             DrawParticles(pass);
+            _pass = null;
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -308,6 +319,31 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
+    // The features every lit draw of the pass shares: which light types, ambient and fog its shader needs.
+    private void BeginLitPass(CameraPass pass)
+    {
+        _pass = pass;
+        _passSerial++;
+        var settings = pass.Settings;
+        var features = LitFeaturesOf.Fog((int)settings.FogMode);
+        if (settings.AmbientMode == AmbientMode.Sky)
+        {
+            features |= LitFeatures.SkyAmbient;
+        }
+
+        var count = Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        for (var i = 0; i < count; i++)
+        {
+            if (pass.Lights[i].Type != LightType.Directional)
+            {
+                features |= LitFeatures.Punctual;
+            }
+        }
+
+        _passFeatures = features;
+        _passLights = count;
+    }
+
     private void SetPassUniforms(CameraPass pass)
     {
         var settings = pass.Settings;
@@ -326,7 +362,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _lightSpot[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.8f));
         }
 
-        RL.SetShaderValue(_lit, _loc.LightCount, count, ShaderUniformDataType.Int);
         RL.SetShaderValueV(_lit, _loc.LightType, _lightType.AsSpan(), ShaderUniformDataType.Int, CameraPass.MaxLights);
         RL.SetShaderValueV(_lit, _loc.LightPos, _lightPos.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
         RL.SetShaderValueV(_lit, _loc.LightDir, _lightDir.AsSpan(), ShaderUniformDataType.Vec3, CameraPass.MaxLights);
@@ -335,7 +370,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         RL.SetShaderValueV(_lit, _loc.LightSpotCos, _lightSpot.AsSpan(), ShaderUniformDataType.Vec2, CameraPass.MaxLights);
 
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        RL.SetShaderValue(_lit, _loc.AmbientMode, (int)settings.AmbientMode, ShaderUniformDataType.Int);
         Set(_loc.AmbientColor, ambient);
         Vector3 top, horizon, bottom;
         if (_resources.TryGetTexture(settings.SkyboxCubeMap, out var sky) && sky.Kind == RaylibRenderResources.TextureKind.Cube)
@@ -351,7 +385,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Set(_loc.SkyHorizon, horizon);
         Set(_loc.SkyBottom, bottom);
 
-        RL.SetShaderValue(_lit, _loc.FogMode, (int)settings.FogMode, ShaderUniformDataType.Int);
         Set(_loc.FogColor, Rgb(settings.FogColor));
         Set(_loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, MathF.Max(0f, settings.FogDensity)));
     }
@@ -463,7 +496,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             else
             {
-                DrawGroup(pass, items, _groupFirst[g], _groupSize[g]);
+                DrawGroupInstanced(pass, items, _groupFirst[g], _groupSize[g]);
             }
         }
     }
@@ -519,35 +552,54 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return true;
     }
 
-    private void DrawGroup(CameraPass pass, Span<DrawItem> items, int first, int count)
-    {
-        Use(Cuts(ref items[first].Material) ? _instancedCuts : _instanced);
-        try
-        {
-            DrawGroupInstanced(pass, items, first, count);
-        }
-        finally
-        {
-            Use(_single);
-        }
-    }
-
     // Whether a material can discard a pixel: dissolving, or clipping an alpha that may fall below its threshold (a
     // texture's alpha is never negative).
     private static bool Cuts(ref MaterialData material) =>
         material.DissolveAmount > 0f || material.AlphaClip > 0f || material.BaseColor.A < 0f;
 
-    private void Use(LitProgram program)
+    // Makes the variant for this kind of draw current, with the pass's uniforms and the material's, and binds the
+    // texture; the plain white texture takes the variant that does not sample it.
+    private void Use(bool instanced, ref MaterialData material, Texture2D texture, bool flipV)
     {
+        var features = _passFeatures;
+        if (Cuts(ref material)) features |= LitFeatures.Cuts;
+        if (texture.Id != _white.Id || !Instancing) features |= LitFeatures.Textured;
+        if (!Instancing) features |= LitFeatures.Punctual;
+        var program = Program(instanced, features, _passLights);
         _lit = program.Shader;
         _loc = program.Loc;
         _litMaterial = program.Material;
+        if (program.PassSerial != _passSerial && _pass != null)
+        {
+            program.PassSerial = _passSerial;
+            SetPassUniforms(_pass);
+        }
+
+        SetMaterial(ref material);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            RL.SetShaderValue(_lit, _loc.FlipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
+    private LitProgram Program(bool instanced, LitFeatures features, int lightCount)
+    {
+        var index = (((lightCount * (int)LitFeatures.Count) + (int)features) * 2) + (instanced ? 1 : 0);
+        if (_programs[index] is { } program)
+        {
+            return program;
+        }
+
+        var shader = instanced
+            ? LoadShader(Shaders.LitInstancedVertex, Shaders.LitFragmentFor(features, lightCount), "instanced lit")
+            : LoadShader(Shaders.LitVertex, Shaders.LitFragmentFor(features, lightCount), "lit");
+        return _programs[index] = new LitProgram(shader);
     }
 
     private void DrawGroupInstanced(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
         ref var head = ref items[first];
-        SetMaterial(ref head.Material);
         var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
         if (_instances.Length < count)
         {
@@ -564,10 +616,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var local = _primitives.ToGameLocal(head.Mesh.Primitive);
             for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
             {
-                _instances[k] = GameSpace.ToRaylib(local * items[i].World);
+                _instances[k] = local * items[i].World;
             }
 
-            BindTexture(hasTexture ? texture : _white, flipV);
+            Use(instanced: true, ref head.Material, hasTexture ? texture : _white, flipV);
             DrawInstanced(_primitives[head.Mesh.Primitive], count);
             return;
         }
@@ -581,33 +633,129 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toModel = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX;
         for (int i = first, k = 0; k < count; i = _nextInGroup[i], k++)
         {
-            _instances[k] = GameSpace.ToRaylib(toModel * items[i].World);
+            _instances[k] = toModel * items[i].World;
         }
 
         for (var m = 0; m < model.MeshCount; m++)
         {
-            BindModelTexture(entry, m, hasTexture, texture, flipV);
+            var (meshTexture, meshFlipV) = ModelTexture(entry, m, hasTexture, texture, flipV);
+            Use(instanced: true, ref head.Material, meshTexture, meshFlipV);
             DrawInstanced(model.Meshes[m], count);
         }
     }
 
-    // Afterwards the instance attribute is switched off on the mesh again, so ordinary draws of it read nothing stale.
-    private void DrawInstanced(Mesh mesh, int count)
+    // Draws the mesh once per object in _instances[0, count), each a mesh-data-to-world matrix in the game's row-vector
+    // order, whose memory is the column-major model matrix GL reads.
+    private void DrawInstanced(in Mesh mesh, int count)
     {
-        fixed (Matrix4x4* transforms = _instances)
+        if (mesh.VaoId == 0 || count <= 0)
         {
-            RL.DrawMeshInstanced(mesh, _litMaterial, transforms, count);
+            return;
         }
 
-        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        var offset = Upload(count);
+        DrawRange(mesh, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, offset, count);
+    }
+
+    // Each draw of a frame writes its objects past the last one's, so no draw overwrites data a GPU may still be
+    // reading; the buffer is kept from frame to frame and grows when a frame needs more.
+    private int Upload(int count)
+    {
+        var bytes = count * InstanceBytes;
+        if (_rows.Length < count * 3)
         {
-            for (var i = 0; i < 4; i++)
+            _rows = new Vector4[Math.Max(count * 3, _rows.Length * 2)];
+        }
+
+        // The rows of GL's model matrix are the columns of the game's row-vector one.
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var m = ref _instances[k];
+            _rows[(k * 3) + 0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            _rows[(k * 3) + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            _rows[(k * 3) + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+
+        if (_instanceBuffer == 0 || _instanceBufferBytes - _instanceBufferUsed < bytes)
+        {
+            if (_instanceBuffer != 0)
             {
-                Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+                Rlgl.UnloadVertexBuffer(_instanceBuffer);
             }
 
-            Rlgl.DisableVertexArray();
+            _instanceBufferBytes = Math.Max(_instanceBufferUsed + bytes, _instanceBufferBytes) * 2;
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+            _instanceBufferUsed = 0;
         }
+
+        var offset = _instanceBufferUsed;
+        fixed (Vector4* data = _rows)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, offset);
+        }
+
+        _instanceBufferUsed += bytes;
+        return offset;
+    }
+
+    // The mesh's elements for the uploaded objects, in draws of about FlushTriangles, flushed as they add up: a
+    // threaded software rasterizer then fills one while the next is set up, where a single draw of everything would
+    // leave its threads idle until the frame ends. The instance attribute is switched off on the mesh again
+    // afterwards, so ordinary draws of it read nothing stale.
+    private void DrawRange(in Mesh mesh, int elements, int offset, int count)
+    {
+        if (count <= 0 || elements <= 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection);
+        var texture = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        var perDraw = Math.Max(1, FlushTriangles * 3 / elements);
+        for (var k = 0; k < count; k += perDraw)
+        {
+            var batch = Math.Min(perDraw, count - k);
+            for (var i = 0; i < 3; i++)
+            {
+                var attribute = (uint)(InstanceAttribute + i);
+                Rlgl.SetVertexAttribute(attribute, 4, GlFloat, false, InstanceBytes, offset + (k * InstanceBytes) + (i * sizeof(Vector4)));
+                Rlgl.EnableVertexAttribute(attribute);
+                Rlgl.SetVertexAttributeDivisor(attribute, 1);
+            }
+
+            if (mesh.Indices != null)
+            {
+                Rlgl.DrawVertexArrayElementsInstanced(0, elements, null, batch);
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayInstanced(0, elements, batch);
+            }
+
+            _unflushedTriangles += batch * (elements / 3);
+            if (_unflushedTriangles >= FlushTriangles)
+            {
+                GlFlush.Now();
+                _unflushedTriangles = 0;
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            Rlgl.DisableVertexAttribute((uint)(InstanceAttribute + i));
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void SetMaterial(ref MaterialData material)
@@ -619,22 +767,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         RL.SetShaderValue(_lit, _loc.Transparent, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private void BindModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
+    // The material's texture, else the model's own for this mesh, else plain white.
+    private (Texture2D Texture, bool FlipV) ModelTexture(RaylibRenderResources.ModelEntry entry, int mesh, bool hasTexture, Texture2D texture, bool flipV)
     {
         var model = entry.Model;
         var materialIndex = model.MeshMaterial != null ? model.MeshMaterial[mesh] : 0;
         if (hasTexture)
         {
-            BindTexture(texture, flipV);
+            return (texture, flipV);
         }
-        else if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
+
+        if ((uint)materialIndex < (uint)entry.OwnTextures.Length && entry.OwnTextures[materialIndex].Id != 0)
         {
-            BindTexture(entry.OwnTextures[materialIndex], false);
+            return (entry.OwnTextures[materialIndex], false);
         }
-        else
-        {
-            BindTexture(_white, false);
-        }
+
+        return (_white, false);
     }
 
     private void DrawItem(CameraPass pass, ref DrawItem item)
@@ -645,9 +793,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        Use(Cuts(ref material) ? _singleCuts : _single);
-        SetMaterial(ref material);
-
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
         if (item.Mesh.Model.IsNone)
         {
@@ -656,7 +801,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 return;
             }
 
-            BindTexture(hasTexture ? texture : _white, flipV);
+            Use(instanced: false, ref material, hasTexture ? texture : _white, flipV);
             var world = _primitives.ToGameLocal(item.Mesh.Primitive) * item.World;
             RL.DrawMesh(_primitives[item.Mesh.Primitive], _litMaterial, GameSpace.ToRaylib(world));
             return;
@@ -671,7 +816,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var toGame = Matrix4x4.Transpose(model.Transform) * GameSpace.MirrorX * item.World;
         for (var m = 0; m < model.MeshCount; m++)
         {
-            BindModelTexture(entry, m, hasTexture, texture, flipV);
+            var (meshTexture, meshFlipV) = ModelTexture(entry, m, hasTexture, texture, flipV);
+            Use(instanced: false, ref material, meshTexture, meshFlipV);
             RL.DrawMesh(model.Meshes[m], _litMaterial, GameSpace.ToRaylib(toGame));
         }
     }
@@ -689,12 +835,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         texture = entry.Texture;
         flipV = entry.Kind == RaylibRenderResources.TextureKind.Render;
         return true;
-    }
-
-    private void BindTexture(Texture2D texture, bool flipV)
-    {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        RL.SetShaderValue(_lit, _loc.FlipV, flipV ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void DrawLines(CameraPass pass)
@@ -831,6 +971,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public LitLocations Loc { get; }
 
         public Material Material;
+
+        /// <summary>The pass whose uniforms the program holds.</summary>
+        public int PassSerial;
     }
 
     private readonly struct LitLocations(Shader s)
@@ -842,19 +985,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         public readonly int FlipV = RL.GetShaderLocation(s, "flipV");
         public readonly int Transparent = RL.GetShaderLocation(s, "transparent");
         public readonly int ViewPos = RL.GetShaderLocation(s, "viewPos");
-        public readonly int LightCount = RL.GetShaderLocation(s, "lightCount");
         public readonly int LightType = RL.GetShaderLocation(s, "lightType");
         public readonly int LightPos = RL.GetShaderLocation(s, "lightPos");
         public readonly int LightDir = RL.GetShaderLocation(s, "lightDir");
         public readonly int LightColor = RL.GetShaderLocation(s, "lightColor");
         public readonly int LightRange = RL.GetShaderLocation(s, "lightRange");
         public readonly int LightSpotCos = RL.GetShaderLocation(s, "lightSpotCos");
-        public readonly int AmbientMode = RL.GetShaderLocation(s, "ambientMode");
         public readonly int AmbientColor = RL.GetShaderLocation(s, "ambientColor");
         public readonly int SkyTop = RL.GetShaderLocation(s, "skyTop");
         public readonly int SkyHorizon = RL.GetShaderLocation(s, "skyHorizon");
         public readonly int SkyBottom = RL.GetShaderLocation(s, "skyBottom");
-        public readonly int FogMode = RL.GetShaderLocation(s, "fogMode");
         public readonly int FogColor = RL.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = RL.GetShaderLocation(s, "fogParams");
 

@@ -1,6 +1,8 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Platform.Diagnostics;
@@ -22,24 +24,56 @@ namespace Platform.Diagnostics;
 /// half a line. A full queue makes the caller wait for the writer rather than lose records. <see cref="Flush"/> and
 /// <see cref="Dispose"/> wait for what was queued, and so does the process's exit.
 /// </para>
+/// <para>
+/// The thread that creates the sink (the game's main thread, which sends nearly every record) has a queue of its own
+/// that it fills without a lock; other threads share a locked one. The file keeps the order in which the records
+/// were made across both. On the system clock the caller takes only a monotonic time stamp, which the writer turns
+/// into the wall-clock time; the two differ only when the wall clock is set while a record waits for the writer
+/// (a few milliseconds, up to <see cref="IdleWait"/>).
+/// </para>
 /// </remarks>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
-    /// <summary>Records that may wait for the writer; a caller finding the queue full waits.</summary>
-    public const int QueueCapacity = 8192;
+    /// <summary>
+    /// Records that may wait for the writer in the creating thread's queue (a megabyte with their parameters: a busy
+    /// level sends a few thousand a frame and the writer may not get a processor for some milliseconds); a caller
+    /// finding its queue full waits.
+    /// </summary>
+    public const int QueueCapacity = 32768;
+
+    /// <summary>Records that may wait in the queue of the other threads, which send few.</summary>
+    private const int SharedCapacity = 4096;
 
     /// <summary>Records that wake the writer at once; fewer wait up to <see cref="GatherTime"/> for more.</summary>
-    private const int WakeCount = QueueCapacity / 2;
+    private const int WakeCount = QueueCapacity / 4 * 3;
 
-    private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(5);
+    /// <summary>Looks at an empty queue, one each <see cref="GatherTime"/>, before the writer sleeps until it is woken.</summary>
+    private const int PollsBeforeIdle = 50;
+
+    /// <summary>
+    /// Parameters the main thread's queue holds, two a record: small enough for the queue to stay in the main thread's
+    /// cache. An event with more than the whole queue holds goes through the shared queue.
+    /// </summary>
+    private const int RingParameterCapacity = QueueCapacity * 2;
+
+    private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>
+    /// The longest an idle writer sleeps without a look at the main thread's queue: a wake-up the main thread misses
+    /// (it does not fence for it) delays a record by at most this.
+    /// </summary>
+    private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(100);
 
     /// <summary>How long the process's exit waits for the writer.</summary>
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(3);
 
     private readonly object _gate = new();
     private readonly TimeProvider _time;
+    private readonly bool _monotonicStamps;
+    private readonly int _ownerThread;
+    private readonly Ring _ring = new();
     private readonly IAnalyticsForwarder? _forwarder;
     private readonly Thread _writerThread;
     private readonly EventHandler _onProcessExit;
@@ -48,9 +82,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private Batch _writing = new();
     private long _queued;
     private long _written;
+    private long _ringWritten;
     private bool _writerWaiting;
+    private bool _ownerWaiting;
     private int _flushWaiters;
-    private bool _stopping;
+    private volatile bool _stopping;
     private bool _disposed;
     private FileStream? _file;
     private volatile bool _consentGranted;
@@ -60,6 +96,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         _time = time ?? TimeProvider.System;
+        // Another clock (a test's) is read at the record, as it is.
+        _monotonicStamps = ReferenceEquals(_time, TimeProvider.System);
+        _ownerThread = Environment.CurrentManagedThreadId;
         _forwarder = forwarder;
         try
         {
@@ -108,7 +147,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     public void SetCustomKey(string key, int value) => Enqueue(AnalyticsRecordKind.CustomKey, key, default, false, new Value(ValueKind.Int, null, value));
 
-    public void SetCustomKey(string key, float value) => Enqueue(AnalyticsRecordKind.CustomKey, key, default, false, new Value(ValueKind.Float, null, Float: value));
+    public void SetCustomKey(string key, float value) =>
+        Enqueue(AnalyticsRecordKind.CustomKey, key, default, false, new Value(ValueKind.Float, null, BitConverter.SingleToInt32Bits(value)));
 
     public void SetCustomKey(string key, bool value) => Enqueue(AnalyticsRecordKind.CustomKey, key, default, false, new Value(ValueKind.Bool, null, value ? 1 : 0));
 
@@ -122,11 +162,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         lock (_gate)
         {
             var target = _queued;
+            var ringTarget = Volatile.Read(ref _ring.Indices.Head);
             _flushWaiters++;
             try
             {
                 Monitor.PulseAll(_gate);
-                while (_written < target && _writerThread.IsAlive)
+                while ((_written < target || _ringWritten < ringTarget) && _writerThread.IsAlive)
                 {
                     var left = deadline - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero) return false;
@@ -165,26 +206,91 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private void Enqueue(AnalyticsRecordKind kind, string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare, Value value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        // To the millisecond: the records of one moment share their time text, which the writer then makes once.
-        var now = _time.GetUtcNow();
-        var time = new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerMillisecond, now.Offset);
+        var stamp = _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
         var forward = _consentGranted && _forwarder is not null;
+        if (Environment.CurrentManagedThreadId == _ownerThread && parameters.Length <= RingParameterCapacity)
+        {
+            if (!_stopping) EnqueueOwn(new Record(kind, stamp, name, bare, value, forward), parameters);
+            return;
+        }
+
         lock (_gate)
         {
             if (_stopping) return;
             // A full queue waits for the writer; a record longer than the whole queue goes in once it is empty.
-            while (_queue.Count > 0 && (_queue.Count == QueueCapacity || !_queue.HasRoomFor(parameters.Length)))
+            while (_queue.Count > 0 && (_queue.Count == SharedCapacity || !_queue.HasRoomFor(parameters.Length)))
             {
                 Monitor.PulseAll(_gate);
                 Monitor.Wait(_gate);
                 if (_stopping) return;
             }
 
-            _queue.Add(new Entry(kind, time, name, bare, value, forward), parameters);
+            // Where the main thread's queue stands: the writer puts this record after those made before it there.
+            _queue.Add(new Record(kind, stamp, name, bare, value, forward), parameters, Volatile.Read(ref _ring.Indices.Head));
             _queued++;
             // The writer is woken for the first record (it then gathers for a moment) and for a half-full queue,
             // not for every record: a wake-up costs more than the record.
-            if (_writerWaiting && (_queue.Count == 1 || _queue.Count == WakeCount)) Monitor.PulseAll(_gate);
+            if (_writerWaiting && (_queue.Count == 1 || _queue.Count == SharedCapacity / 2)) Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>The creating thread's path: the record is copied in and published with one ordered store, no lock.</summary>
+    private void EnqueueOwn(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
+    {
+        ref var at = ref _ring.Indices;
+        var head = at.Head;
+        var count = parameters.Length;
+        var parameterHead = Ring.SkipToFit(at.ParameterHead, count);
+        if (head - at.KnownTail >= QueueCapacity || parameterHead + count - at.KnownParameterTail > RingParameterCapacity)
+        {
+            // The writer's positions are read again only when the queue looks full.
+            at.KnownTail = Volatile.Read(ref at.Tail);
+            at.KnownParameterTail = Volatile.Read(ref at.ParameterTail);
+            if ((head - at.KnownTail >= QueueCapacity || parameterHead + count - at.KnownParameterTail > RingParameterCapacity)
+                && !WaitForRoom(head, parameterHead + count))
+                return;
+        }
+
+        parameters.CopyTo(_ring.Parameters.AsSpan((int)(parameterHead & (RingParameterCapacity - 1)), count));
+        _ring.Records[head & (QueueCapacity - 1)] = new RingRecord(record, count);
+        at.ParameterHead = parameterHead + count;
+        Volatile.Write(ref at.Head, head + 1);
+
+        // The writer says from which record on it wants to be woken (the first, when it sleeps; half a queue, when
+        // it gathers), so most records cost no more than this comparison.
+        if (head + 1 >= Volatile.Read(ref at.WakeAt)) WakeWriter(head + 1);
+    }
+
+    private void WakeWriter(long head)
+    {
+        // Once: the records after this one see no wake-up point until the writer sets a new one.
+        if (Interlocked.Exchange(ref _ring.Indices.WakeAt, long.MaxValue) > head) return;
+        lock (_gate) Monitor.PulseAll(_gate);
+    }
+
+    /// <summary>Waits until the writer has made room for the record; false when it never will (stopped or gone).</summary>
+    private bool WaitForRoom(long head, long parameterEnd)
+    {
+        ref var at = ref _ring.Indices;
+        lock (_gate)
+        {
+            try
+            {
+                while (true)
+                {
+                    at.KnownTail = Volatile.Read(ref at.Tail);
+                    at.KnownParameterTail = Volatile.Read(ref at.ParameterTail);
+                    if (head - at.KnownTail < QueueCapacity && parameterEnd - at.KnownParameterTail <= RingParameterCapacity) return true;
+                    if (_stopping || !_writerThread.IsAlive) return false;
+                    _ownerWaiting = true;
+                    Monitor.PulseAll(_gate);
+                    Monitor.Wait(_gate, IdleWait);
+                }
+            }
+            finally
+            {
+                _ownerWaiting = false;
+            }
         }
     }
 
@@ -192,54 +298,112 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     {
         var bytes = new ArrayBufferWriter<byte>(64 * 1024);
         using var writer = new Utf8JsonWriter(bytes);
+        ref var at = ref _ring.Indices;
+        var emptyPolls = 0;
+        var lastBatch = Stopwatch.GetTimestamp();
         while (true)
         {
             int count;
+            var ringStart = at.Tail;
+            long ringEnd;
             lock (_gate)
             {
-                var gathered = false;
-                while (_queue.Count == 0
-                    ? !_stopping
-                    : !_stopping && _flushWaiters == 0 && !gathered && _queue.Count < WakeCount)
+                while (true)
                 {
+                    var ringPending = Volatile.Read(ref at.Head) - ringStart;
+                    var pending = _queue.Count + ringPending;
+                    // Gathering counts from the last batch, so a writer that needs longer for a batch than the
+                    // gathering time takes the next one at once.
+                    var gatherLeft = GatherTime - Stopwatch.GetElapsedTime(lastBatch);
+                    var full = ringPending >= WakeCount || _queue.Count >= SharedCapacity / 2;
+                    if (pending > 0 && (_stopping || _flushWaiters > 0 || _ownerWaiting || gatherLeft <= TimeSpan.Zero || full)) break;
+                    if (pending == 0 && _stopping) return;
+
+                    // While records keep coming the writer wakes itself every GatherTime and the main thread never
+                    // has to (a wake-up costs it more than hundreds of records); only a writer that has found nothing
+                    // for a while sleeps until the next record wakes it. The wake-up point is set before the last
+                    // look at the queue, so a record published meanwhile is seen here or wakes the writer; one that
+                    // misses the point only waits for the timeout.
+                    var idle = pending == 0 && emptyPolls >= PollsBeforeIdle;
+                    Interlocked.Exchange(ref at.WakeAt, ringStart + (idle ? 1 : WakeCount));
+                    var head = Volatile.Read(ref at.Head);
+                    if (idle ? head != ringStart : head - ringStart >= WakeCount) continue;
                     _writerWaiting = true;
-                    if (_queue.Count == 0) Monitor.Wait(_gate);
-                    else gathered = !Monitor.Wait(_gate, GatherTime) || gathered;
+                    // Whole milliseconds, rounded up: a shorter wait would return at once and spin.
+                    var wait = idle ? IdleWait : pending == 0 ? GatherTime : gatherLeft;
+                    var woken = Monitor.Wait(_gate, Math.Max(1, (int)Math.Ceiling(wait.TotalMilliseconds)));
                     _writerWaiting = false;
+                    if (pending > 0) continue;
+                    if (woken && idle) lastBatch = Stopwatch.GetTimestamp();
+                    else if (!woken) emptyPolls++;
                 }
 
-                if (_queue.Count == 0) return;
+                emptyPolls = 0;
+                lastBatch = Stopwatch.GetTimestamp();
+                Volatile.Write(ref at.WakeAt, long.MaxValue);
                 (_queue, _writing) = (_writing, _queue);
                 count = _writing.Count;
+                // Read under the lock: a record queued in the shared queue after this saw at least this position.
+                ringEnd = Volatile.Read(ref at.Head);
                 // Callers waiting for room may go on.
                 Monitor.PulseAll(_gate);
             }
 
+            var clock = new StampClock(_monotonicStamps, _time);
             bytes.ResetWrittenCount();
-            for (var i = 0; i < count; i++)
+            var lines = new LineVisitor(_lines, bytes, writer, clock);
+            var parameterEnd = Visit(ref lines, count, ringStart, ringEnd);
+            AppendToFile(bytes.WrittenSpan);
+            if (_forwarder is not null)
             {
-                if (_writing.Entries[i].Kind == AnalyticsRecordKind.Event)
-                {
-                    _lines.WriteEvent(bytes, _writing, i);
-                    continue;
-                }
-
-                writer.Reset(bytes);
-                WriteLine(writer, _writing, i);
-                writer.Flush();
-                bytes.Write("\n"u8);
+                var forwarding = new ForwardVisitor(_forwarder, clock);
+                Visit(ref forwarding, count, ringStart, ringEnd);
             }
 
-            AppendToFile(bytes.WrittenSpan);
-            if (_forwarder is not null) ForwardAll(_writing, count);
             _writing.Clear();
+            // The main thread's slots keep their strings until they are used again (a bounded number); clearing them
+            // here would take their cache lines from the main thread.
+            Volatile.Write(ref at.ParameterTail, parameterEnd);
+            Volatile.Write(ref at.Tail, ringEnd);
 
             lock (_gate)
             {
                 _written += count;
+                _ringWritten = ringEnd;
                 Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    /// <summary>
+    /// Both queues' records in the order they were made: each shared one after the main thread's made before it.
+    /// Returns where the main thread's parameters end.
+    /// </summary>
+    private long Visit<TVisitor>(ref TVisitor visitor, int count, long ringStart, long ringEnd)
+        where TVisitor : struct, IRecordVisitor
+    {
+        var position = ringStart;
+        var parameter = _ring.Indices.ParameterTail;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var queued = ref _writing.Records[i];
+            for (var before = Math.Min(queued.RingPosition, ringEnd); position < before; position++) parameter = VisitRing(ref visitor, position, parameter);
+            visitor.Visit(in queued.Record, _writing.Parameters.AsSpan(queued.FirstParameter, queued.ParameterCount));
+        }
+
+        for (; position < ringEnd; position++) parameter = VisitRing(ref visitor, position, parameter);
+        return parameter;
+    }
+
+    private long VisitRing<TVisitor>(ref TVisitor visitor, long position, long parameter)
+        where TVisitor : struct, IRecordVisitor
+    {
+        ref readonly var slot = ref _ring.Records[position & (QueueCapacity - 1)];
+        var count = slot.ParameterCount;
+        // The same walk the main thread made over its parameters.
+        parameter = Ring.SkipToFit(parameter, count);
+        visitor.Visit(slot.ToRecord(), _ring.Parameters.AsSpan((int)(parameter & (RingParameterCapacity - 1)), count));
+        return parameter + count;
     }
 
     private void AppendToFile(ReadOnlySpan<byte> lines)
@@ -261,52 +425,40 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
-    private void ForwardAll(Batch batch, int count)
+    private static AnalyticsRecord ToAnalyticsRecord(in Record record, DateTimeOffset time, ReadOnlySpan<(string Name, string Value)> parameters)
     {
-        for (var i = 0; i < count; i++)
+        KeyValuePair<string, string>[]? list = null;
+        if (!record.Bare && record.Kind == AnalyticsRecordKind.Event)
         {
-            ref readonly var entry = ref batch.Entries[i];
-            if (!entry.Forward) continue;
-            var record = batch.ToRecord(i);
-            try
-            {
-                _forwarder!.Forward(record);
-            }
-            catch (Exception e)
-            {
-                Logger.Warning($"Analytics forwarding failed for \"{record.Name}\": {e.GetType().Name}: {e.Message}");
-            }
+            list = new KeyValuePair<string, string>[parameters.Length];
+            for (var p = 0; p < parameters.Length; p++) list[p] = new(parameters[p].Name, parameters[p].Value);
         }
+
+        return new AnalyticsRecord(record.Kind, time, record.Name, list, record.Value.Boxed);
     }
 
-    private static void WriteLine(Utf8JsonWriter writer, Batch batch, int index)
+    private static void WriteLine(Utf8JsonWriter writer, in Record record, DateTimeOffset time, ReadOnlySpan<(string Name, string Value)> parameters)
     {
-        ref readonly var entry = ref batch.Entries[index];
         writer.WriteStartObject();
-        writer.WriteString("time", entry.Time);
-        switch (entry.Kind)
+        writer.WriteString("time", time);
+        switch (record.Kind)
         {
             case AnalyticsRecordKind.Event:
                 writer.WriteString("kind", "event");
-                writer.WriteString("name", entry.Name);
-                if (!entry.Bare)
+                writer.WriteString("name", record.Name);
+                if (!record.Bare)
                 {
                     writer.WriteStartObject("params");
-                    for (var p = 0; p < entry.ParameterCount; p++)
-                    {
-                        var (key, value) = batch.Parameters[entry.FirstParameter + p];
-                        writer.WriteString(key, value);
-                    }
-
+                    foreach (var (key, value) in parameters) writer.WriteString(key, value);
                     writer.WriteEndObject();
                 }
 
                 break;
             default:
-                writer.WriteString("kind", entry.Kind == AnalyticsRecordKind.CustomKey ? "customKey" : "userMetadata");
-                writer.WriteString("key", entry.Name);
+                writer.WriteString("kind", record.Kind == AnalyticsRecordKind.CustomKey ? "customKey" : "userMetadata");
+                writer.WriteString("key", record.Name);
                 writer.WritePropertyName("value");
-                WriteValue(writer, entry.Value);
+                WriteValue(writer, record.Value);
                 break;
         }
 
@@ -321,7 +473,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 writer.WriteStringValue(value.Text);
                 break;
             case ValueKind.Int:
-                writer.WriteNumberValue(value.Int);
+                writer.WriteNumberValue(value.Bits);
                 break;
             case ValueKind.Float when float.IsFinite(value.Float):
                 writer.WriteNumberValue(value.Float);
@@ -330,7 +482,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 writer.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture));
                 break;
             case ValueKind.Bool:
-                writer.WriteBooleanValue(value.Int != 0);
+                writer.WriteBooleanValue(value.Bits != 0);
                 break;
             default:
                 writer.WriteNullValue();
@@ -354,22 +506,26 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         private readonly Utf8JsonWriter _timeWriter;
         private DateTimeOffset _lastTime = DateTimeOffset.MinValue;
         private byte[] _lastTimeText = [];
+        private byte[][] _pieces = new byte[8][];
 
         public EventLines() => _timeWriter = new Utf8JsonWriter(_timeBuffer);
 
-        public void WriteEvent(ArrayBufferWriter<byte> bytes, Batch batch, int index)
+        public void WriteEvent(ArrayBufferWriter<byte> bytes, in Record entry, DateTimeOffset when, ReadOnlySpan<(string Name, string Value)> parameters)
         {
-            ref readonly var entry = ref batch.Entries[index];
-            var time = TimeText(entry.Time);
+            var time = TimeText(when);
             var name = Encoded(entry.Name);
             var length = Open.Length + time.Length + Kind.Length + name.Length + Close.Length;
+            var pieces = _pieces;
             if (!entry.Bare)
             {
+                // Each string is looked up once; the pieces are kept for the copy.
+                if (pieces.Length < parameters.Length * 2) _pieces = pieces = new byte[parameters.Length * 2][];
                 length += Params.Length + 1;
-                for (var p = 0; p < entry.ParameterCount; p++)
+                for (var p = 0; p < parameters.Length; p++)
                 {
-                    var (key, value) = batch.Parameters[entry.FirstParameter + p];
-                    length += Encoded(key).Length + Encoded(value).Length + 2;
+                    var key = pieces[2 * p] = Encoded(parameters[p].Name);
+                    var value = pieces[(2 * p) + 1] = Encoded(parameters[p].Value);
+                    length += key.Length + value.Length + 2;
                 }
             }
 
@@ -382,13 +538,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             if (!entry.Bare)
             {
                 at = Put(span, at, Params);
-                for (var p = 0; p < entry.ParameterCount; p++)
+                for (var p = 0; p < parameters.Length; p++)
                 {
-                    var (key, value) = batch.Parameters[entry.FirstParameter + p];
                     if (p > 0) span[at++] = (byte)',';
-                    at = Put(span, at, Encoded(key));
+                    at = Put(span, at, pieces[2 * p]);
                     span[at++] = (byte)':';
-                    at = Put(span, at, Encoded(value));
+                    at = Put(span, at, pieces[(2 * p) + 1]);
                 }
 
                 span[at++] = (byte)'}';
@@ -425,7 +580,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
 
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
-        private ReadOnlySpan<byte> Encoded(string text)
+        private byte[] Encoded(string text)
         {
             // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
             // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
@@ -448,6 +603,71 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    private interface IRecordVisitor
+    {
+        void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters);
+    }
+
+    /// <summary>One batch's reading of the wall clock against the monotonic one, to turn time stamps into times.</summary>
+    private readonly struct StampClock
+    {
+        private static readonly double TicksPerStamp = TimeSpan.TicksPerSecond / (double)Stopwatch.Frequency;
+
+        private readonly bool _monotonic;
+        private readonly long _utcTicks;
+        private readonly long _stamp;
+
+        public StampClock(bool monotonic, TimeProvider time)
+        {
+            _monotonic = monotonic;
+            if (!monotonic) return;
+            _stamp = Stopwatch.GetTimestamp();
+            _utcTicks = time.GetUtcNow().UtcTicks;
+        }
+
+        /// <summary>The record's time, to the millisecond: the records of one moment share their time text.</summary>
+        public DateTimeOffset TimeOf(long stamp)
+        {
+            var ticks = _monotonic ? _utcTicks - (long)((_stamp - stamp) * TicksPerStamp) : stamp;
+            return new DateTimeOffset(ticks - (ticks % TimeSpan.TicksPerMillisecond), TimeSpan.Zero);
+        }
+    }
+
+    private readonly struct LineVisitor(EventLines lines, ArrayBufferWriter<byte> bytes, Utf8JsonWriter writer, StampClock clock) : IRecordVisitor
+    {
+        public void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
+        {
+            var time = clock.TimeOf(record.Stamp);
+            if (record.Kind == AnalyticsRecordKind.Event)
+            {
+                lines.WriteEvent(bytes, in record, time, parameters);
+                return;
+            }
+
+            writer.Reset(bytes);
+            WriteLine(writer, in record, time, parameters);
+            writer.Flush();
+            bytes.Write("\n"u8);
+        }
+    }
+
+    private readonly struct ForwardVisitor(IAnalyticsForwarder forwarder, StampClock clock) : IRecordVisitor
+    {
+        public void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
+        {
+            if (!record.Forward) return;
+            var analyticsRecord = ToAnalyticsRecord(in record, clock.TimeOf(record.Stamp), parameters);
+            try
+            {
+                forwarder.Forward(analyticsRecord);
+            }
+            catch (Exception e)
+            {
+                Logger.Warning($"Analytics forwarding failed for \"{record.Name}\": {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     private enum ValueKind : byte
     {
         None,
@@ -457,82 +677,158 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         Bool,
     }
 
-    private readonly record struct Value(ValueKind Kind, string? Text, int Int = 0, float Float = 0f)
+    /// <summary>A key's value: text, or an int, float (by its bits) or bool in <see cref="Bits"/>.</summary>
+    private readonly record struct Value(ValueKind Kind, string? Text, int Bits = 0)
     {
+        public float Float => BitConverter.Int32BitsToSingle(Bits);
+
         public object? Boxed => Kind switch
         {
             ValueKind.Text => Text,
-            ValueKind.Int => Int,
+            ValueKind.Int => Bits,
             ValueKind.Float => Float,
-            ValueKind.Bool => Int != 0,
+            ValueKind.Bool => Bits != 0,
             _ => null,
         };
     }
 
-    private readonly struct Entry(AnalyticsRecordKind kind, DateTimeOffset time, string name, bool bare, Value value, bool forward)
+    private readonly struct Record(AnalyticsRecordKind kind, long stamp, string name, bool bare, Value value, bool forward)
     {
         public readonly AnalyticsRecordKind Kind = kind;
-        public readonly DateTimeOffset Time = time;
-        public readonly string Name = name;
         public readonly bool Bare = bare;
-        public readonly Value Value = value;
         public readonly bool Forward = forward;
-        public readonly int FirstParameter;
-        public readonly int ParameterCount;
 
-        public Entry(in Entry entry, int firstParameter, int parameterCount)
-            : this(entry.Kind, entry.Time, entry.Name, entry.Bare, entry.Value, entry.Forward)
-        {
-            FirstParameter = firstParameter;
-            ParameterCount = parameterCount;
-        }
+        /// <summary>A monotonic time stamp, or the UTC ticks of a clock that is not the system's.</summary>
+        public readonly long Stamp = stamp;
+        public readonly string Name = name;
+        public readonly Value Value = value;
     }
 
-    /// <summary>Records and their parameters in flat arrays that live as long as the sink.</summary>
+    /// <summary>A record in the main thread's queue, packed into 32 bytes; its parameters follow the previous record's.</summary>
+    private readonly struct RingRecord
+    {
+        private readonly long _stamp;
+        private readonly string _name;
+        private readonly string? _text;
+
+        // Bits 0-31 the value's bits, 32-47 the parameter count, 48-49 the kind, 50 bare, 51 forward, 52-55 the value's kind.
+        private readonly long _packed;
+
+        public RingRecord(in Record record, int parameterCount)
+        {
+            _stamp = record.Stamp;
+            _name = record.Name;
+            _text = record.Value.Text;
+            _packed = (uint)record.Value.Bits
+                | ((long)parameterCount << 32)
+                | ((long)record.Kind << 48)
+                | (record.Bare ? 1L << 50 : 0)
+                | (record.Forward ? 1L << 51 : 0)
+                | ((long)record.Value.Kind << 52);
+        }
+
+        public int ParameterCount => (int)((_packed >> 32) & 0xFFFF);
+
+        public Record ToRecord() => new(
+            (AnalyticsRecordKind)((_packed >> 48) & 0x3),
+            _stamp,
+            _name,
+            (_packed & (1L << 50)) != 0,
+            new Value((ValueKind)((_packed >> 52) & 0xF), _text, (int)_packed),
+            (_packed & (1L << 51)) != 0);
+    }
+
+    private readonly struct QueuedRecord(in Record record, int firstParameter, int parameterCount, long ringPosition)
+    {
+        public readonly Record Record = record;
+        public readonly int FirstParameter = firstParameter;
+        public readonly int ParameterCount = parameterCount;
+
+        /// <summary>How many records the main thread had queued when this one was made.</summary>
+        public readonly long RingPosition = ringPosition;
+    }
+
+    /// <summary>The shared queue: records and their parameters in flat arrays that live as long as the sink.</summary>
     private sealed class Batch
     {
-        private const int ParameterCapacity = QueueCapacity * 4;
+        private const int ParameterCapacity = SharedCapacity * 4;
 
-        public readonly Entry[] Entries = new Entry[QueueCapacity];
+        public readonly QueuedRecord[] Records = new QueuedRecord[SharedCapacity];
         public (string Name, string Value)[] Parameters = new (string, string)[ParameterCapacity];
         public int Count;
         private int _parameterCount;
 
         public bool HasRoomFor(int parameters) => _parameterCount + parameters <= Parameters.Length;
 
-        public void Add(in Entry entry, ReadOnlySpan<(string Name, string Value)> parameters)
+        public void Add(in Record record, ReadOnlySpan<(string Name, string Value)> parameters, long ringPosition)
         {
             if (_parameterCount + parameters.Length > Parameters.Length)
                 Array.Resize(ref Parameters, _parameterCount + parameters.Length);
             parameters.CopyTo(Parameters.AsSpan(_parameterCount));
-            Entries[Count++] = new Entry(entry, _parameterCount, parameters.Length);
+            Records[Count++] = new QueuedRecord(record, _parameterCount, parameters.Length, ringPosition);
             _parameterCount += parameters.Length;
-        }
-
-        public AnalyticsRecord ToRecord(int index)
-        {
-            ref readonly var entry = ref Entries[index];
-            KeyValuePair<string, string>[]? list = null;
-            if (!entry.Bare && entry.Kind == AnalyticsRecordKind.Event)
-            {
-                list = new KeyValuePair<string, string>[entry.ParameterCount];
-                for (var p = 0; p < entry.ParameterCount; p++)
-                {
-                    var (key, value) = Parameters[entry.FirstParameter + p];
-                    list[p] = new(key, value);
-                }
-            }
-
-            return new AnalyticsRecord(entry.Kind, entry.Time, entry.Name, list, entry.Value.Boxed);
         }
 
         /// <summary>Lets go of the strings, so the queue does not keep them alive.</summary>
         public void Clear()
         {
-            Array.Clear(Entries, 0, Count);
+            Array.Clear(Records, 0, Count);
             Array.Clear(Parameters, 0, _parameterCount);
             Count = 0;
             _parameterCount = 0;
         }
     }
+
+    /// <summary>
+    /// The main thread's queue: one producer (the creating thread), one consumer (the writer), positions that only
+    /// grow. Each side's positions sit on cache lines of their own, so publishing a record does not contend with the
+    /// writer reading the last one.
+    /// </summary>
+    private sealed class Ring
+    {
+        public readonly RingRecord[] Records = new RingRecord[QueueCapacity];
+        public readonly (string Name, string Value)[] Parameters = new (string, string)[RingParameterCapacity];
+        public RingIndices Indices;
+
+        public Ring() => Indices.WakeAt = 1;
+
+        /// <summary>A record's parameters never wrap around the array's end: the slots left there are skipped.</summary>
+        public static long SkipToFit(long position, int count)
+        {
+            var slot = (int)(position & (RingParameterCapacity - 1));
+            return slot + count > RingParameterCapacity ? position + (RingParameterCapacity - slot) : position;
+        }
+    }
+
+    [StructLayout(LayoutKind.Explicit, Size = 3 * CacheLine)]
+    private struct RingIndices
+    {
+        // The first line only keeps the object's other fields away. The producer's line:
+        [FieldOffset(CacheLine)]
+        public long Head;
+
+        [FieldOffset(CacheLine + 8)]
+        public long ParameterHead;
+
+        /// <summary>The producer's last reading of <see cref="Tail"/>.</summary>
+        [FieldOffset(CacheLine + 16)]
+        public long KnownTail;
+
+        [FieldOffset(CacheLine + 24)]
+        public long KnownParameterTail;
+
+        // The writer's line:
+        [FieldOffset(2 * CacheLine)]
+        public long Tail;
+
+        [FieldOffset((2 * CacheLine) + 8)]
+        public long ParameterTail;
+
+        /// <summary>The record count at which the producer wakes the writer; none while the writer is busy.</summary>
+        [FieldOffset((2 * CacheLine) + 16)]
+        public long WakeAt;
+    }
+
+    /// <summary>Two lines, as the processor's adjacent-line prefetch fetches them in pairs.</summary>
+    private const int CacheLine = 128;
 }

@@ -81,6 +81,7 @@ public sealed class GameHost : IDisposable
         Files = new FileWriteQueue();
         Preferences = new JsonPreferences(dataFolder, Files);
         Display = new DisplaySettings(Preferences);
+        // Made on the game's own thread: the sink's lock-free queue belongs to the thread that makes it.
         _analytics = new JsonLinesAnalyticsSink(dataFolder.GetPath(AnalyticsFileName));
         try
         {

@@ -5,7 +5,8 @@ namespace Platform.Physics;
 /// <summary>
 /// A bounding-volume hierarchy of loose world boxes that changes in place: leaves are inserted next to the sibling that
 /// grows the tree least, removed, and re-inserted only when their tight box leaves the loose one; rotations keep it
-/// balanced. Each leaf carries an integer the owner chooses (the collider's slot).
+/// balanced. Each leaf carries an integer the owner chooses (the collider's slot). It holds what changes: colliders that
+/// arrived or left their place in the <see cref="QuadBoxTree"/> since that was last built.
 /// </summary>
 internal sealed class BoxTree
 {
@@ -24,15 +25,6 @@ internal sealed class BoxTree
     private int[] _stack = new int[64];
     private float[] _enterStack = new float[64];
     private int _leafCount;
-    private int _insertsSinceBuild;
-
-    // Scratch for rebuilds.
-    private Node[] _built = new Node[64];
-    private int[] _builtParent = new int[64];
-    private int[] _builtHeight = new int[64];
-    private Box[] _builtTight = new Box[64];
-    private int[] _order = new int[16];
-    private Vector3[] _centers = new Vector3[16];
 
     internal struct Box
     {
@@ -81,7 +73,6 @@ internal sealed class BoxTree
         _height[leaf] = 0;
         InsertLeaf(leaf);
         _leafCount++;
-        _insertsSinceBuild++;
         return leaf;
     }
 
@@ -92,173 +83,18 @@ internal sealed class BoxTree
         _leafCount--;
     }
 
-    /// <summary>
-    /// Whether so many leaves came in one by one since the last build that a build from scratch pays: a tree grown by
-    /// insertion is looser than one split top-down, and its nodes lie scattered in memory.
-    /// </summary>
-    public bool WantsRebuild => _insertsSinceBuild >= 64 && _insertsSinceBuild * 4 >= _leafCount;
-
     public int NodeCount => _nodeCount;
 
-    /// <summary>
-    /// Builds the tree again top-down, splitting by surface area over binned centres along the best of the three axes,
-    /// with every node's subtree laid out after it and the two children of a node side by side. Leaves get new node numbers: read them back through <see cref="NodeCount"/> and
-    /// <see cref="Node.IsLeaf"/> (a built tree has no free nodes).
-    /// </summary>
-    public void Rebuild()
+    /// <summary>Leaves in the tree.</summary>
+    public int LeafCount => _leafCount;
+
+    /// <summary>Forgets every leaf.</summary>
+    public void Clear()
     {
-        _insertsSinceBuild = 0;
-        var count = 0;
-        if (_order.Length < _leafCount)
-        {
-            _order = new int[_leafCount];
-            _centers = new Vector3[_leafCount];
-        }
-
-        for (var i = 0; i < _nodeCount; i++)
-        {
-            if (_height[i] != 0) continue;
-            _order[count] = i;
-            _centers[count] = (_nodes[i].Min + _nodes[i].Max) * 0.5f;
-            count++;
-        }
-
-        if (count == 0) return;
-        if (_built.Length < 2 * count)
-        {
-            var size = Math.Max(2 * count, _built.Length * 2);
-            _built = new Node[size];
-            _builtParent = new int[size];
-            _builtHeight = new int[size];
-            _builtTight = new Box[size];
-        }
-
-        var next = 1;
-        Build(0, 0, count, Null, ref next);
-        (_nodes, _built) = (_built, _nodes);
-        (_parent, _builtParent) = (_builtParent, _parent);
-        (_height, _builtHeight) = (_builtHeight, _height);
-        (_tight, _builtTight) = (_builtTight, _tight);
-        _nodeCount = next;
+        _nodeCount = 0;
         _free = Null;
-        _root = 0;
-    }
-
-    private const int Bins = 16;
-
-    // Children are laid out side by side, so a walk that opens a node reads both boxes from neighbouring memory.
-    private void Build(int index, int start, int count, int parent, ref int next)
-    {
-        ref var node = ref _built[index];
-        _builtParent[index] = parent;
-        if (count == 1)
-        {
-            node = _nodes[_order[start]];
-            _builtTight[index] = _tight[_order[start]];
-            _builtHeight[index] = 0;
-            return;
-        }
-
-        var centerMin = new Vector3(float.MaxValue);
-        var centerMax = new Vector3(float.MinValue);
-        for (var i = start; i < start + count; i++)
-        {
-            centerMin = Vector3.Min(centerMin, _centers[i]);
-            centerMax = Vector3.Max(centerMax, _centers[i]);
-        }
-
-        var mid = SplitBySurfaceArea(start, count, centerMin, centerMax - centerMin);
-        var left = next;
-        var right = next + 1;
-        next += 2;
-        Build(left, start, mid - start, index, ref next);
-        Build(right, mid, start + count - mid, index, ref next);
-        node = ref _built[index];
-        node.Left = left;
-        node.Right = right;
-        node.Min = Vector3.Min(_built[left].Min, _built[right].Min);
-        node.Max = Vector3.Max(_built[left].Max, _built[right].Max);
-        _builtHeight[index] = 1 + Math.Max(_builtHeight[left], _builtHeight[right]);
-    }
-
-    // Sorts the range into bins by centre along each axis, picks the bin boundary with the least area-weighted cost
-    // over all three and partitions there; returns the first index of the right part (never an empty side).
-    private int SplitBySurfaceArea(int start, int count, Vector3 origin, Vector3 extent)
-    {
-        Span<int> binCount = stackalloc int[Bins];
-        Span<Vector3> binMin = stackalloc Vector3[Bins];
-        Span<Vector3> binMax = stackalloc Vector3[Bins];
-        Span<float> rightCost = stackalloc float[Bins];
-        var bestAxis = -1;
-        var best = -1;
-        var bestCost = float.MaxValue;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            if (!(extent[axis] > 0f)) continue;
-            binCount.Clear();
-            binMin.Fill(new Vector3(float.MaxValue));
-            binMax.Fill(new Vector3(float.MinValue));
-            var scale = Bins / extent[axis];
-            for (var i = start; i < start + count; i++)
-            {
-                var b = Math.Min((int)((_centers[i][axis] - origin[axis]) * scale), Bins - 1);
-                binCount[b]++;
-                ref readonly var leaf = ref _nodes[_order[i]];
-                binMin[b] = Vector3.Min(binMin[b], leaf.Min);
-                binMax[b] = Vector3.Max(binMax[b], leaf.Max);
-            }
-
-            var accMin = new Vector3(float.MaxValue);
-            var accMax = new Vector3(float.MinValue);
-            var accCount = 0;
-            for (var b = Bins - 1; b > 0; b--)
-            {
-                accCount += binCount[b];
-                if (binCount[b] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[b]);
-                    accMax = Vector3.Max(accMax, binMax[b]);
-                }
-
-                rightCost[b] = accCount == 0 ? 0f : accCount * Area(accMin, accMax);
-            }
-
-            accMin = new Vector3(float.MaxValue);
-            accMax = new Vector3(float.MinValue);
-            accCount = 0;
-            for (var b = 0; b < Bins - 1; b++)
-            {
-                accCount += binCount[b];
-                if (binCount[b] > 0)
-                {
-                    accMin = Vector3.Min(accMin, binMin[b]);
-                    accMax = Vector3.Max(accMax, binMax[b]);
-                }
-
-                if (accCount == 0 || accCount == count) continue;
-                var cost = accCount * Area(accMin, accMax) + rightCost[b + 1];
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    best = b;
-                    bestAxis = axis;
-                }
-            }
-        }
-
-        if (best < 0) return start + count / 2;
-        var split = start;
-        var binScale = Bins / extent[bestAxis];
-        for (var i = start; i < start + count; i++)
-        {
-            var b = Math.Min((int)((_centers[i][bestAxis] - origin[bestAxis]) * binScale), Bins - 1);
-            if (b > best) continue;
-            (_order[i], _order[split]) = (_order[split], _order[i]);
-            (_centers[i], _centers[split]) = (_centers[split], _centers[i]);
-            split++;
-        }
-
-        return split == start || split == start + count ? start + count / 2 : split;
+        _root = Null;
+        _leafCount = 0;
     }
 
     /// <summary>Moves a leaf to a new tight box; the tree changes only when the box leaves the leaf's loose box.</summary>

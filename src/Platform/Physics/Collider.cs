@@ -17,7 +17,11 @@ public abstract class Collider : Component
     // Broad-phase bookkeeping, owned by PhysicsWorld.
     internal int Slot = -1;
     internal int TreeNode = -1;
+    internal int PackedItem = -1;
     internal bool Pending;
+
+    // Moved out of its packed box once already: its next moves out no longer ask for a rebuild.
+    internal bool Restless;
 
     private protected Collider()
     {
@@ -86,7 +90,9 @@ public abstract class Collider : Component
     {
         Slot = -1;
         TreeNode = -1;
+        PackedItem = -1;
         Pending = false;
+        Restless = false;
         _physics = null;
         _transform = null;
     }

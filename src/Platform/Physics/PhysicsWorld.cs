@@ -10,7 +10,9 @@ namespace Platform.Physics;
 /// fixed-step simulation of the bodies. Main thread only.
 /// </summary>
 /// <remarks>
-/// The broad phase keeps one world box per collider in a tree of loose boxes. Transforms tell the world when a
+/// The broad phase keeps one world box per collider in one of two trees of loose boxes: a packed one built top-down
+/// for fast walks, and a small incremental one for colliders that arrived since or moved out of their packed box; the
+/// packed one is built again when enough of them pile up. Transforms tell the world when a
 /// collider's pose goes stale and shape setters when its shape changed; a query first brings those boxes up to date,
 /// so moving an object and casting in the same frame sees the new pose, and a world at rest costs nothing to sync.
 /// Casts return what a scan of every collider in registration order would: the nearest hit among the colliders whose
@@ -31,7 +33,14 @@ public sealed class PhysicsWorld : IPoseWatcher
     private Collider[] _colliders = new Collider[64];
     private Box[] _boxes = new Box[64];
     private int _colliderCount;
+    private readonly QuadBoxTree _packed = new();
     private readonly BoxTree _tree = new();
+
+    // Since the packed tree was built: colliders that came into the small tree from nowhere or moved out of their packed
+    // box for the first time, and colliders that left the packed tree for good. A collider that moves out again does
+    // not count, so a world that keeps moving settles into the small tree instead of rebuilding over and over.
+    private int _arrivals;
+    private int _departures;
     private readonly List<Collider> _pending = new();
 
     // Colliders whose box is not finite: left out of the tree, scanned as before.
@@ -101,6 +110,7 @@ public sealed class PhysicsWorld : IPoseWatcher
 
         collider.Slot = _colliderCount;
         collider.TreeNode = -1;
+        collider.PackedItem = -1;
         _colliders[_colliderCount++] = collider;
         collider.CachedTransform.PoseWatcher = this;
         BoundsChanged(collider);
@@ -110,7 +120,13 @@ public sealed class PhysicsWorld : IPoseWatcher
     {
         var slot = collider.Slot;
         if (slot < 0) return;
-        if (collider.TreeNode >= 0)
+        if (collider.PackedItem >= 0)
+        {
+            _packed.Remove(collider.PackedItem);
+            collider.PackedItem = -1;
+            _departures++;
+        }
+        else if (collider.TreeNode >= 0)
         {
             _tree.Remove(collider.TreeNode);
             collider.TreeNode = -1;
@@ -127,7 +143,8 @@ public sealed class PhysicsWorld : IPoseWatcher
             _colliders[slot] = moved;
             _boxes[slot] = _boxes[last];
             moved.Slot = slot;
-            if (moved.TreeNode >= 0) _tree.SetValue(moved.TreeNode, slot);
+            if (moved.PackedItem >= 0) _packed.SetValue(moved.PackedItem, slot);
+            else if (moved.TreeNode >= 0) _tree.SetValue(moved.TreeNode, slot);
         }
 
         _colliders[last] = null!;
@@ -153,63 +170,148 @@ public sealed class PhysicsWorld : IPoseWatcher
         if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f) || HasNaN(ray.Origin)) return false;
         Sync();
         var cast = new Cast(ray, maxDistance, layerMask, HitsTriggers(triggers));
-        var root = _tree.Root;
-        var nodes = _tree.Nodes;
-        if (root >= 0 && Enter(cast.Origin, cast.Inverse, nodes[root].Min, nodes[root].Max, cast.Best, out var rootEnter))
-        {
-            var tightBoxes = _tree.TightBoxes;
-            var stack = _tree.Stack.AsSpan();
-            var enters = _tree.EnterStack.AsSpan();
-            var top = 0;
-            stack[top] = root;
-            enters[top++] = rootEnter;
-            while (top > 0)
-            {
-                top--;
-                // Pushed with an older, farther best.
-                if (enters[top] > cast.Best) continue;
-                var index = stack[top];
-                ref readonly var node = ref nodes[index];
-                if (node.IsLeaf)
-                {
-                    // The tight box is tested beside the node; only a collider whose box the ray meets near enough to
-                    // beat the best is looked at.
-                    ref readonly var tight = ref tightBoxes[index];
-                    if (Enter(cast.Origin, cast.Inverse, tight.Min, tight.Max, cast.Reach, out _)) Try(ref cast, node.Value);
-                    continue;
-                }
-
-                ref readonly var left = ref nodes[node.Left];
-                ref readonly var right = ref nodes[node.Right];
-                var hitsLeft = Enter(cast.Origin, cast.Inverse, left.Min, left.Max, cast.Best, out var enterLeft);
-                var hitsRight = Enter(cast.Origin, cast.Inverse, right.Min, right.Max, cast.Best, out var enterRight);
-                // The nearer child goes on top, so its hits shrink the best before the farther one is opened.
-                if (hitsLeft && hitsRight)
-                {
-                    var leftFirst = enterLeft <= enterRight;
-                    stack[top] = leftFirst ? node.Right : node.Left;
-                    enters[top++] = leftFirst ? enterRight : enterLeft;
-                    stack[top] = leftFirst ? node.Left : node.Right;
-                    enters[top++] = leftFirst ? enterLeft : enterRight;
-                }
-                else if (hitsLeft)
-                {
-                    stack[top] = node.Left;
-                    enters[top++] = enterLeft;
-                }
-                else if (hitsRight)
-                {
-                    stack[top] = node.Right;
-                    enters[top++] = enterRight;
-                }
-            }
-        }
-
+        if (_packed.Nodes.Length > 0) WalkPacked(ref cast);
+        if (_tree.Root >= 0) WalkTree(ref cast);
         for (var i = 0; i < _outside.Count; i++) Test(ref cast, _outside[i].Slot);
         if (cast.BestSlot < 0) return false;
         hit = cast.Hit;
         hit.Point = ray.GetPoint(hit.Distance);
         return true;
+    }
+
+    // Nearest first: the children a ray meets are pushed farthest first and the nearest is opened at once, so its hits
+    // shrink the best before the farther ones are looked at, and a box entered beyond the best is never opened.
+    private void WalkPacked(ref Cast cast)
+    {
+        var nodes = _packed.Nodes;
+        var groups = _packed.Groups;
+        var stack = _packed.Stack;
+        var enters = _packed.EnterStack;
+        var ray = new QuadBoxTree.QuadRay(cast.Origin, cast.Inverse);
+        var top = 0;
+        var current = 0;
+        while (true)
+        {
+            if (current >= 0)
+            {
+                ref readonly var node = ref nodes[current];
+                var bits = QuadBoxTree.Hits(node, ray, Vector128.Create(cast.Best), out var enter4);
+                // Up to four children met, sorted by where the ray enters them.
+                int c0 = 0, c1 = 0, c2 = 0, c3 = 0;
+                float e0 = 0f, e1 = 0f, e2 = 0f, e3 = 0f;
+                var met = 0;
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var child = node.Refs.GetElement(lane);
+                    if (child == QuadBoxTree.Empty) continue;
+                    var e = enter4.GetElement(lane);
+                    // Insertion into the sorted four.
+                    switch (met++)
+                    {
+                        case 0:
+                            c0 = child; e0 = e;
+                            break;
+                        case 1:
+                            if (e < e0) { c1 = c0; e1 = e0; c0 = child; e0 = e; }
+                            else { c1 = child; e1 = e; }
+                            break;
+                        case 2:
+                            if (e < e0) { c2 = c1; e2 = e1; c1 = c0; e1 = e0; c0 = child; e0 = e; }
+                            else if (e < e1) { c2 = c1; e2 = e1; c1 = child; e1 = e; }
+                            else { c2 = child; e2 = e; }
+                            break;
+                        default:
+                            if (e < e0) { c3 = c2; e3 = e2; c2 = c1; e2 = e1; c1 = c0; e1 = e0; c0 = child; e0 = e; }
+                            else if (e < e1) { c3 = c2; e3 = e2; c2 = c1; e2 = e1; c1 = child; e1 = e; }
+                            else if (e < e2) { c3 = c2; e3 = e2; c2 = child; e2 = e; }
+                            else { c3 = child; e3 = e; }
+                            break;
+                    }
+                }
+
+                if (met > 0)
+                {
+                    if (met > 3) { stack[top] = c3; enters[top++] = e3; }
+                    if (met > 2) { stack[top] = c2; enters[top++] = e2; }
+                    if (met > 1) { stack[top] = c1; enters[top++] = e1; }
+                    current = c0;
+                    continue;
+                }
+            }
+            else
+            {
+                // Exact boxes, met within the reach, then the collider's own test.
+                ref readonly var group = ref groups[~current];
+                var bits = QuadBoxTree.Hits(group, ray, Vector128.Create(cast.Reach), out _);
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var slot = group.Refs.GetElement(lane);
+                    if (slot != QuadBoxTree.Dead) Try(ref cast, slot);
+                }
+            }
+
+            // Pushed with an older, farther best.
+            while (top > 0 && enters[top - 1] > cast.Best) top--;
+            if (top == 0) return;
+            current = stack[--top];
+        }
+    }
+
+    private void WalkTree(ref Cast cast)
+    {
+        var root = _tree.Root;
+        var nodes = _tree.Nodes;
+        if (!Enter(cast.Origin, cast.Inverse, nodes[root].Min, nodes[root].Max, cast.Best, out var rootEnter)) return;
+        var tightBoxes = _tree.TightBoxes;
+        var stack = _tree.Stack.AsSpan();
+        var enters = _tree.EnterStack.AsSpan();
+        var top = 0;
+        stack[top] = root;
+        enters[top++] = rootEnter;
+        while (top > 0)
+        {
+            top--;
+            // Pushed with an older, farther best.
+            if (enters[top] > cast.Best) continue;
+            var index = stack[top];
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                // The tight box is tested beside the node; only a collider whose box the ray meets near enough to
+                // beat the best is looked at.
+                ref readonly var tight = ref tightBoxes[index];
+                if (Enter(cast.Origin, cast.Inverse, tight.Min, tight.Max, cast.Reach, out _)) Try(ref cast, node.Value);
+                continue;
+            }
+
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            var hitsLeft = Enter(cast.Origin, cast.Inverse, left.Min, left.Max, cast.Best, out var enterLeft);
+            var hitsRight = Enter(cast.Origin, cast.Inverse, right.Min, right.Max, cast.Best, out var enterRight);
+            // The nearer child goes on top, so its hits shrink the best before the farther one is opened.
+            if (hitsLeft && hitsRight)
+            {
+                var leftFirst = enterLeft <= enterRight;
+                stack[top] = leftFirst ? node.Right : node.Left;
+                enters[top++] = leftFirst ? enterRight : enterLeft;
+                stack[top] = leftFirst ? node.Left : node.Right;
+                enters[top++] = leftFirst ? enterLeft : enterRight;
+            }
+            else if (hitsLeft)
+            {
+                stack[top] = node.Left;
+                enters[top++] = enterLeft;
+            }
+            else if (hitsRight)
+            {
+                stack[top] = node.Right;
+                enters[top++] = enterRight;
+            }
+        }
     }
 
     private struct Cast(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
@@ -280,6 +382,42 @@ public sealed class PhysicsWorld : IPoseWatcher
         // Gather every hit within reach, then replay them in slot order through the scan's bounded insertion, so the
         // buffer ends up as a scan in registration order would leave it.
         var gathered = 0;
+        var packedNodes = _packed.Nodes;
+        if (packedNodes.Length > 0)
+        {
+            var groups = _packed.Groups;
+            var stack = _packed.Stack;
+            var quadRay = new QuadBoxTree.QuadRay(origin, inverse);
+            var limit = Vector128.Create(maxDistance);
+            var top = 0;
+            stack[top++] = 0;
+            while (top > 0)
+            {
+                var current = stack[--top];
+                if (current >= 0)
+                {
+                    ref readonly var node = ref packedNodes[current];
+                    var bits = QuadBoxTree.Hits(node, quadRay, limit, out _);
+                    while (bits != 0)
+                    {
+                        var lane = BitOperations.TrailingZeroCount(bits);
+                        bits &= bits - 1;
+                        var child = node.Refs.GetElement(lane);
+                        if (child != QuadBoxTree.Empty) stack[top++] = child;
+                    }
+
+                    continue;
+                }
+
+                ref readonly var group = ref groups[~current];
+                for (var lane = 0; lane < QuadBoxTree.Width; lane++)
+                {
+                    var slot = group.Refs.GetElement(lane);
+                    if (slot != QuadBoxTree.Dead) Gather(ray, origin, inverse, slot, maxDistance, layerMask, hitTriggers, ref gathered);
+                }
+            }
+        }
+
         var root = _tree.Root;
         if (root >= 0)
         {
@@ -369,6 +507,17 @@ public sealed class PhysicsWorld : IPoseWatcher
     /// <summary>Brings the world boxes of moved or reshaped colliders up to date; queries and steps do this themselves.</summary>
     public void Sync()
     {
+        // A crowd arriving at once, a level loading, goes straight into the packed build instead of through the small
+        // tree first.
+        var arriving = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.Slot >= 0 && c.TreeNode < 0 && c.PackedItem < 0) arriving++;
+        }
+
+        var straight = ArrivalsAskForRepack(_arrivals + arriving);
+
         // Reading the pose makes the transform current again, so its next move is reported.
         for (var i = 0; i < _pending.Count; i++)
         {
@@ -384,15 +533,32 @@ public sealed class PhysicsWorld : IPoseWatcher
                          float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
             if (finite)
             {
-                if (c.TreeNode >= 0)
+                if (c.PackedItem >= 0)
+                {
+                    if (_packed.Move(c.PackedItem, min, max)) continue;
+                    _packed.Remove(c.PackedItem);
+                    c.PackedItem = -1;
+                    c.TreeNode = _tree.Insert(c.Slot, min, max);
+                    if (!c.Restless) _arrivals++;
+                    c.Restless = true;
+                }
+                else if (c.TreeNode >= 0)
                 {
                     _tree.Move(c.TreeNode, min, max);
                 }
                 else
                 {
                     _outside.Remove(c);
-                    c.TreeNode = _tree.Insert(c.Slot, min, max);
+                    c.TreeNode = straight ? ToPack : _tree.Insert(c.Slot, min, max);
+                    _arrivals++;
                 }
+            }
+            else if (c.PackedItem >= 0)
+            {
+                _packed.Remove(c.PackedItem);
+                c.PackedItem = -1;
+                _departures++;
+                _outside.Add(c);
             }
             else if (c.TreeNode >= 0)
             {
@@ -407,16 +573,45 @@ public sealed class PhysicsWorld : IPoseWatcher
         }
 
         _pending.Clear();
-        if (!_tree.WantsRebuild) return;
-        _tree.Rebuild();
-        for (var node = 0; node < _tree.NodeCount; node++)
+        if (straight || ArrivalsAskForRepack(_arrivals) || (_departures >= RepackMinimum && _departures >= _packed.LiveCount)) Repack();
+    }
+
+    // A group's worth: even a room of a few colliders is walked packed.
+    private const int RepackMinimum = QuadBoxTree.Width;
+
+    // A quarter of the colliders new to the small tree.
+    private bool ArrivalsAskForRepack(int arrivals) => arrivals >= RepackMinimum && arrivals * 4 >= _colliderCount;
+
+    // Marks a collider for the packed build that follows within the same sync.
+    private const int ToPack = -2;
+
+    // Builds the packed tree again from every collider in either tree, in slot order; the small tree empties.
+    private void Repack()
+    {
+        _arrivals = 0;
+        _departures = 0;
+        _packed.BeginBuild(_colliderCount);
+        for (var slot = 0; slot < _colliderCount; slot++)
         {
-            ref readonly var n = ref _tree[node];
-            if (n.IsLeaf) _colliders[n.Value].TreeNode = node;
+            var c = _colliders[slot];
+            if (c.PackedItem >= 0 || c.TreeNode >= 0 || c.TreeNode == ToPack) _packed.Add(slot, _boxes[slot].Min, _boxes[slot].Max);
+        }
+
+        _packed.EndBuild();
+        _tree.Clear();
+        var added = 0;
+        for (var slot = 0; slot < _colliderCount; slot++)
+        {
+            var c = _colliders[slot];
+            if (c.PackedItem < 0 && c.TreeNode < 0 && c.TreeNode != ToPack) continue;
+            c.PackedItem = _packed.ItemOf(added++);
+            c.TreeNode = -1;
         }
     }
 
     internal BoxTree Tree => _tree;
+
+    internal QuadBoxTree Packed => _packed;
 
     internal void BoundsChanged(Collider collider)
     {

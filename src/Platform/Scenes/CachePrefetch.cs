@@ -19,4 +19,14 @@ internal static class CachePrefetch
         Sse.Prefetch0(address);
         Sse.Prefetch0(address + 64);
     }
+
+    /// <summary>The cache lines of one field (or struct) inside an object.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Field<T>(ref T field) where T : struct
+    {
+        if (!Sse.IsSupported) return;
+        var address = (byte*)Unsafe.AsPointer(ref field);
+        Sse.Prefetch0(address);
+        Sse.Prefetch0(address + Unsafe.SizeOf<T>() - 1);
+    }
 }

@@ -17,17 +17,66 @@ public abstract class Component : INamed, ILogLocation
     private Transform? _transform;
     private bool _enabled = true;
 
-    // Lifecycle state, owned by SceneWorld.
+    // Lifecycle state, owned by SceneWorld. The flags share a byte so that a derived type's first fields still fall in
+    // the cache line the per-frame walk loads for the component's type and transform.
     internal long Sequence;
-    internal bool InBatch;
-    internal bool Awakened;
-    internal bool EnabledState;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool Destroying;
-    internal bool Destroyed;
+    private LifecycleFlags _lifecycle;
     internal byte ListFlags;
     internal ComponentTypeInfo TypeInfo = null!;
+
+    [Flags]
+    private enum LifecycleFlags : byte
+    {
+        InBatch = 1,
+        Awakened = 2,
+        EnabledState = 4,
+        Started = 8,
+        StartQueued = 16,
+        Destroying = 32,
+        Destroyed = 64,
+    }
+
+    internal bool InBatch
+    {
+        get => Has(LifecycleFlags.InBatch);
+        set => Set(LifecycleFlags.InBatch, value);
+    }
+
+    internal bool Awakened
+    {
+        get => Has(LifecycleFlags.Awakened);
+        set => Set(LifecycleFlags.Awakened, value);
+    }
+
+    internal bool EnabledState
+    {
+        get => Has(LifecycleFlags.EnabledState);
+        set => Set(LifecycleFlags.EnabledState, value);
+    }
+
+    internal bool Started
+    {
+        get => Has(LifecycleFlags.Started);
+        set => Set(LifecycleFlags.Started, value);
+    }
+
+    internal bool StartQueued
+    {
+        get => Has(LifecycleFlags.StartQueued);
+        set => Set(LifecycleFlags.StartQueued, value);
+    }
+
+    internal bool Destroying
+    {
+        get => Has(LifecycleFlags.Destroying);
+        set => Set(LifecycleFlags.Destroying, value);
+    }
+
+    internal bool Destroyed
+    {
+        get => Has(LifecycleFlags.Destroyed);
+        set => Set(LifecycleFlags.Destroyed, value);
+    }
 
     protected Component()
     {
@@ -137,6 +186,14 @@ public abstract class Component : INamed, ILogLocation
     internal Transform? AttachedTransform => _transform;
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
+
+    private bool Has(LifecycleFlags flag) => (_lifecycle & flag) != 0;
+
+    private void Set(LifecycleFlags flag, bool value)
+    {
+        if (value) _lifecycle |= flag;
+        else _lifecycle &= ~flag;
+    }
 
     internal void InvokeAwake()
     {

@@ -20,18 +20,49 @@ public class Transform : Component
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
+    private LocalPose _pose = new()
+    {
+        WorldDirty = true,
+        Rotation = Quaternion.Identity,
+    };
+
     private Vector3 _localScale = Vector3.One;
 
-    private Matrix4x4 _localToWorld;
-    private Matrix4x4 _worldToLocal;
-    private Quaternion _worldRotation;
-    private Vector3 _lossyScale;
-    // Invariant: a clean transform has only clean ancestors, so a dirty one has only dirty descendants.
-    private bool _worldDirty = true;
-    private bool _inverseDirty = true;
-    private int _worldVersion;
+    private WorldPose _world = new() { InverseDirty = true };
+
+    public Transform()
+    {
+        // Only a derived transform can have a pose hook; a plain one skips the call (and loading its type) on every write.
+        _pose.HookLocalPose = GetType() != typeof(Transform);
+    }
+
+    /// <summary>
+    /// What moving or turning an object reads and writes, side by side in 32 bytes: an object moved every frame then
+    /// costs the frame one or two cache lines of its transform rather than the two or three its fields spread over
+    /// (scale, seldom written, stays outside).
+    /// </summary>
+    private struct LocalPose
+    {
+        // Invariant: a clean transform has only clean ancestors, so a dirty one has only dirty descendants.
+        public bool WorldDirty;
+        public bool HookLocalPose;
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
+
+    /// <summary>
+    /// The world pose worked out from the local ones, kept apart from <see cref="LocalPose"/> (the version too: as a field
+    /// of its own it would sit in front of the local pose and push it off its 8-byte alignment).
+    /// </summary>
+    private struct WorldPose
+    {
+        public Matrix4x4 LocalToWorld;
+        public Matrix4x4 WorldToLocal;
+        public Quaternion Rotation;
+        public Vector3 LossyScale;
+        public int Version;
+        public bool InverseDirty;
+    }
 
     /// <summary>Told each time the world pose stops being current (this transform or an ancestor moved).</summary>
     internal IPoseWatcher? PoseWatcher;
@@ -68,26 +99,26 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldVersion;
+            return _world.Version;
         }
     }
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => _pose.Position;
         set
         {
-            _localPosition = value;
+            _pose.Position = value;
             LocalPoseChanged();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => _pose.Rotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            _pose.Rotation = Quaternion.Normalize(value);
             LocalPoseChanged();
         }
     }
@@ -105,7 +136,7 @@ public class Transform : Component
     /// <summary>Local rotation as Euler degrees (Z, then X, then Y), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(_localRotation);
+        get => Rotations.ToEuler(_pose.Rotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
@@ -114,11 +145,11 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _localToWorld.Translation;
+            return _world.LocalToWorld.Translation;
         }
         set
         {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            _pose.Position = _parent is null ? value : _parent.InverseTransformPoint(value);
             LocalPoseChanged();
         }
     }
@@ -128,11 +159,11 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldRotation;
+            return _world.Rotation;
         }
         set
         {
-            _localRotation = _parent is null
+            _pose.Rotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * value);
             LocalPoseChanged();
@@ -152,7 +183,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _lossyScale;
+            return _world.LossyScale;
         }
     }
 
@@ -161,7 +192,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _localToWorld;
+            return _world.LocalToWorld;
         }
     }
 
@@ -170,19 +201,19 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            if (_inverseDirty)
+            if (_world.InverseDirty)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+                if (!Matrix4x4.Invert(_world.LocalToWorld, out _world.WorldToLocal))
                 {
                     // A zero scale makes the matrix singular: fall back to undoing rotation and translation only.
-                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) *
-                                    Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_worldRotation));
+                    _world.WorldToLocal = Matrix4x4.CreateTranslation(-_world.LocalToWorld.Translation) *
+                                          Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_world.Rotation));
                 }
 
-                _inverseDirty = false;
+                _world.InverseDirty = false;
             }
 
-            return _worldToLocal;
+            return _world.WorldToLocal;
         }
     }
 
@@ -199,13 +230,13 @@ public class Transform : Component
     {
         if (_parent is null)
         {
-            _localPosition = position;
-            _localRotation = Quaternion.Normalize(rotation);
+            _pose.Position = position;
+            _pose.Rotation = Quaternion.Normalize(rotation);
         }
         else
         {
-            _localPosition = _parent.InverseTransformPoint(position);
-            _localRotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * rotation);
+            _pose.Position = _parent.InverseTransformPoint(position);
+            _pose.Rotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * rotation);
         }
 
         LocalPoseChanged();
@@ -213,8 +244,8 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
-        _localPosition = localPosition;
-        _localRotation = Quaternion.Normalize(localRotation);
+        _pose.Position = localPosition;
+        _pose.Rotation = Quaternion.Normalize(localRotation);
         LocalPoseChanged();
     }
 
@@ -239,7 +270,7 @@ public class Transform : Component
 
     private void Rotate(Quaternion q, Space relativeTo)
     {
-        if (relativeTo == Space.Self) LocalRotation = _localRotation * q;
+        if (relativeTo == Space.Self) LocalRotation = _pose.Rotation * q;
         else Rotation = q * Rotation;
     }
 
@@ -332,12 +363,15 @@ public class Transform : Component
         return null;
     }
 
+    /// <summary>Starts loading the fields a pose write touches (see <see cref="CachePrefetch"/>).</summary>
+    internal void PrefetchPose() => CachePrefetch.Field(ref _pose);
+
     internal void SetParentRaw(Transform? parent) => _parent = parent;
 
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        _localPosition = position;
-        _localRotation = rotation;
+        _pose.Position = position;
+        _pose.Rotation = rotation;
         _localScale = scale;
         LocalPoseChanged();
     }
@@ -345,7 +379,7 @@ public class Transform : Component
     private void LocalPoseChanged()
     {
         MarkChanged();
-        OnLocalPoseChanged();
+        if (_pose.HookLocalPose) OnLocalPoseChanged();
     }
 
     /// <summary>After the local pose was set (whether or not the world pose was stale already).</summary>
@@ -361,34 +395,34 @@ public class Transform : Component
     internal void MarkChanged()
     {
         // A dirty transform has told its watcher already and has only dirty descendants, which have told theirs.
-        if (_worldDirty) return;
-        _worldDirty = true;
+        if (_pose.WorldDirty) return;
+        _pose.WorldDirty = true;
         PoseWatcher?.PoseChanged(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkChanged();
     }
 
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        if (!_pose.WorldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_pose.Rotation) *
+                    Matrix4x4.CreateTranslation(_pose.Position);
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
+            _world.LocalToWorld = local;
+            _world.Rotation = _pose.Rotation;
+            _world.LossyScale = _localScale;
         }
         else
         {
             _parent.EnsureWorld();
-            _localToWorld = local * _parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
+            _world.LocalToWorld = local * _parent._world.LocalToWorld;
+            _world.Rotation = Quaternion.Normalize(_parent._world.Rotation * _pose.Rotation);
+            _world.LossyScale = _parent._world.LossyScale * _localScale;
         }
 
-        _worldDirty = false;
-        _inverseDirty = true;
-        _worldVersion++;
+        _pose.WorldDirty = false;
+        _world.InverseDirty = true;
+        _world.Version++;
     }
 }
 

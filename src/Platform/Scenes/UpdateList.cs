@@ -9,19 +9,15 @@ namespace Platform.Scenes;
 /// </summary>
 internal sealed class UpdateList
 {
-    private struct Entry
-    {
-        public long Sequence;
-        public Component? Item;
-    }
-
     private const int PrefetchFar = 16;
     private const int PrefetchNear = 8;
 
     private readonly byte _flag;
     private readonly bool _late;
     private readonly List<Component> _pending = new();
-    private Entry[] _entries = new Entry[64];
+    // Parallel arrays: the walk reads only the components, the searches only the sequences (a hole keeps its sequence).
+    private Component?[] _items = new Component?[64];
+    private long[] _sequences = new long[64];
     private int _count;
     private int _holes;
     private bool _walking;
@@ -41,9 +37,9 @@ internal sealed class UpdateList
         c.ListFlags |= _flag;
         // Removed and re-added before compaction: take its old place back, even mid-walk (no structural change).
         var i = Find(c.Sequence);
-        if (i >= 0 && _entries[i].Item is null)
+        if (i >= 0 && _items[i] is null)
         {
-            _entries[i].Item = c;
+            _items[i] = c;
             _holes--;
             return;
         }
@@ -63,9 +59,9 @@ internal sealed class UpdateList
         }
 
         var i = Find(c.Sequence);
-        if (i >= 0 && ReferenceEquals(_entries[i].Item, c))
+        if (i >= 0 && ReferenceEquals(_items[i], c))
         {
-            _entries[i].Item = null;
+            _items[i] = null;
             _holes++;
         }
     }
@@ -79,14 +75,14 @@ internal sealed class UpdateList
         _walking = true;
         try
         {
-            var entries = _entries;
+            var items = _items;
             var n = _count;
             for (var i = 0; i < n; i++)
             {
-                // Two steps of prefetch: the component far ahead, then (its own fields loaded by now) its transform.
-                if (i + PrefetchFar < n) CachePrefetch.Object(entries[i + PrefetchFar].Item);
-                if (i + PrefetchNear < n) CachePrefetch.Object(entries[i + PrefetchNear].Item?.AttachedTransform);
-                var c = entries[i].Item;
+                // Two steps of prefetch: the component far ahead, then (its fields loaded by now) its transform's pose.
+                if (i + PrefetchFar < n) CachePrefetch.Object(items[i + PrefetchFar]);
+                if (i + PrefetchNear < n) items[i + PrefetchNear]?.AttachedTransform?.PrefetchPose();
+                var c = items[i];
                 if (c is null) continue;
                 try
                 {
@@ -128,10 +124,11 @@ internal sealed class UpdateList
     private void Insert(Component c)
     {
         var seq = c.Sequence;
-        if (_count == 0 || _entries[_count - 1].Sequence < seq)
+        if (_count == 0 || _sequences[_count - 1] < seq)
         {
             EnsureCapacity();
-            _entries[_count++] = new Entry { Sequence = seq, Item = c };
+            _sequences[_count] = seq;
+            _items[_count++] = c;
             return;
         }
 
@@ -139,15 +136,17 @@ internal sealed class UpdateList
         if (i >= 0)
         {
             // The hole it left when it was removed.
-            _entries[i].Item = c;
+            _items[i] = c;
             _holes--;
             return;
         }
 
         i = ~i;
         EnsureCapacity();
-        Array.Copy(_entries, i, _entries, i + 1, _count - i);
-        _entries[i] = new Entry { Sequence = seq, Item = c };
+        Array.Copy(_items, i, _items, i + 1, _count - i);
+        Array.Copy(_sequences, i, _sequences, i + 1, _count - i);
+        _items[i] = c;
+        _sequences[i] = seq;
         _count++;
     }
 
@@ -156,8 +155,13 @@ internal sealed class UpdateList
         if (_holes == 0) return;
         var w = 0;
         for (var r = 0; r < _count; r++)
-            if (_entries[r].Item is not null) _entries[w++] = _entries[r];
-        Array.Clear(_entries, w, _count - w);
+        {
+            if (_items[r] is null) continue;
+            _items[w] = _items[r];
+            _sequences[w++] = _sequences[r];
+        }
+
+        Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
     }
@@ -168,7 +172,7 @@ internal sealed class UpdateList
         while (lo <= hi)
         {
             var mid = (lo + hi) >> 1;
-            var s = _entries[mid].Sequence;
+            var s = _sequences[mid];
             if (s == seq) return mid;
             if (s < seq) lo = mid + 1;
             else hi = mid - 1;
@@ -179,6 +183,8 @@ internal sealed class UpdateList
 
     private void EnsureCapacity()
     {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        if (_count < _items.Length) return;
+        Array.Resize(ref _items, _items.Length * 2);
+        Array.Resize(ref _sequences, _sequences.Length * 2);
     }
 }

@@ -4,9 +4,10 @@ using Platform.Diagnostics;
 namespace Benchmarks.ContentLevel;
 
 /// <summary>
-/// The analytics sink under a steady stream of "QScriptBlocking" events from one thread, as a level of many scripts
-/// sends them: one operation is one event, waited for until it is in the file, so the figure is the writer's rate
-/// (the caller's own share is a copy into the queue; it waits only while the queue is full). 0 bytes on the caller.
+/// The analytics sink under a steady stream of "QScriptBlocking" events from the thread that made it, as a level of
+/// many scripts sends them. <see cref="BlockingEventsWritten"/>: one operation is one event, waited for until it is in
+/// the file, so the figure is the writer's rate. <see cref="BlockingEventsQueued"/>: the caller's own share, a burst
+/// that fits the queue, written out between iterations. 0 bytes on the caller.
 /// </summary>
 [MemoryDiagnoser]
 public class AnalyticsSinkBenchmarks
@@ -33,6 +34,20 @@ public class AnalyticsSinkBenchmarks
     {
         sink.Dispose();
         Directory.Delete(folder, recursive: true);
+    }
+
+    [IterationCleanup(Target = nameof(BlockingEventsQueued))]
+    public void WriteOut() => sink.Flush(TimeSpan.FromSeconds(30));
+
+    [Benchmark(OperationsPerInvoke = Events)]
+    [InvocationCount(1)]
+    public void BlockingEventsQueued()
+    {
+        for (var i = 0; i < Events; i++)
+        {
+            var s = i % 1000;
+            sink.LogEvent("QScriptBlocking", ("instruction", texts[s]), ("object", objects[s]));
+        }
     }
 
     [Benchmark(OperationsPerInvoke = Events)]

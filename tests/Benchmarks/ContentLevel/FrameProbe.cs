@@ -11,7 +11,8 @@ namespace Benchmarks.ContentLevel;
 /// <summary>
 /// Runs a level headless on the App's host for many frames and reports the main thread's CPU time per frame (the
 /// game's own work; file and database work on other threads does not count, waiting for them does not either) and the
-/// wall time, the slowest frames and how many went over 2 ms.
+/// wall time, the slowest frames and how many went over 2 ms. The generated level's scripts wait in step, so its
+/// frames alternate between busy and quiet ones: its mean says more than its median.
 /// <c>--probe SCENE [FRAMES]</c> runs a shipped scene (PROBE_OFFLINE=1 in the environment: on the offline backend);
 /// <c>--probe ScriptLoad [FRAMES] [SCRIPTS]</c> the generated level. A frame that compiles methods is code running for
 /// the first time, which the App's ahead-of-time compiled build mostly spares.
@@ -85,7 +86,7 @@ internal static class FrameProbe
         var slowest = Enumerable.Range(0, cpu.Length).OrderByDescending(i => cpu[i]).Take(5)
             .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {cpu[i]:F3} ms cpu, {wall[i]:F3} ms wall, {jitted[i]} methods compiled"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene}: {cpu.Length} frames; game CPU per frame median {sorted[sorted.Length / 2]:F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; {over} frames over {BudgetMs} ms; wall per frame mean {wall.Average():F3} ms, max {wall.Max():F3} ms; gen-0 collections so far {gen0}"));
+            $"{scene}: {cpu.Length} frames; game CPU per frame median {sorted[sorted.Length / 2]:F3} ms, mean {cpu.Average():F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms; {over} frames over {BudgetMs} ms; wall per frame mean {wall.Average():F3} ms, max {wall.Max():F3} ms; gen-0 collections so far {gen0}"));
         Console.WriteLine("slowest: " + string.Join("; ", slowest));
         var warm = Enumerable.Range(0, cpu.Length).Where(i => jitted[i] == 0).Select(i => cpu[i]).DefaultIfEmpty(0).Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -14,6 +14,8 @@ namespace Benchmarks.ContentLevel;
 /// installers and services (the level installer, analytics to the data folder, the embedded backend). One operation
 /// is one script for one frame: the level's figure is a whole headless frame divided by the scripts. Targets: the
 /// level within 1.2x of the bare machine, 0 bytes allocated per frame (Allocated x 1,000 is the bytes of a frame).
+/// The level sends some 300 "QScriptBlocking" events a frame; the analytics writer formats and appends them on its own
+/// thread, and the main thread waits only when that falls a whole queue behind.
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptLevelBenchmarks

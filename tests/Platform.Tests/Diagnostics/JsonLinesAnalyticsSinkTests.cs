@@ -185,4 +185,117 @@ public class JsonLinesAnalyticsSinkTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Records_of_the_creating_thread_and_of_other_threads_stay_in_the_order_they_were_made()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        // More parameters than the creating thread's own queue holds: that record takes the shared queue.
+        var many = Enumerable.Range(0, JsonLinesAnalyticsSink.QueueCapacity * 3).Select(i => ("p" + i, "v")).ToArray();
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                sink.LogEvent("Main" + round);
+                var other = new Thread(() => sink.LogEvent("Other" + round));
+                other.Start();
+                other.Join();
+            }
+
+            sink.LogEvent("Many", many);
+            sink.LogEvent("Last");
+        }
+
+        var lines = ReadLines(path);
+        Assert.Equal(["Main0", "Other0", "Main1", "Other1", "Main2", "Other2", "Many", "Last"], lines.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(many.Length, lines[6].GetProperty("params").EnumerateObject().Count());
+    }
+
+    [Fact]
+    public void Events_of_every_length_keep_their_parameters_through_many_rounds_of_the_queue()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        var count = JsonLinesAnalyticsSink.QueueCapacity * 3 / 2;
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var parameters = Enumerable.Range(0, i % 6).Select(p => ("k" + p, i + "/" + p)).ToArray();
+                if (i % 7 == 0) sink.SetCustomKey("round", i);
+                else sink.LogEvent("E", parameters);
+            }
+        }
+
+        var lines = ReadLines(path);
+        Assert.Equal(count, lines.Length);
+        for (var i = 0; i < count; i++)
+        {
+            if (i % 7 == 0)
+            {
+                Assert.Equal(i, lines[i].GetProperty("value").GetInt32());
+                continue;
+            }
+
+            var expected = string.Join(",", Enumerable.Range(0, i % 6).Select(p => $"\"k{p}\":\"{i}/{p}\""));
+            Assert.Equal(i % 6 == 0 ? "{}" : "{" + expected + "}", lines[i].GetProperty("params").GetRawText());
+        }
+    }
+
+    [Fact]
+    public void On_the_system_clock_a_line_carries_the_wall_clock_time_of_its_record_to_the_millisecond()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        var times = new List<(DateTimeOffset Before, DateTimeOffset After)>();
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var before = DateTimeOffset.UtcNow;
+                sink.LogEvent("Tick");
+                times.Add((before, DateTimeOffset.UtcNow));
+                Thread.Sleep(20);
+            }
+        }
+
+        var written = ReadLines(path).Select(l => DateTimeOffset.Parse(l.GetProperty("time").GetString()!, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(times.Count, written.Length);
+        for (var i = 0; i < written.Length; i++)
+        {
+            var (before, after) = times[i];
+            Assert.InRange(written[i], before.AddTicks(-(before.Ticks % TimeSpan.TicksPerMillisecond)), after);
+        }
+    }
+
+    [Fact]
+    public void A_record_reaches_the_file_without_a_flush_also_after_the_writer_was_idle()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        using var sink = new JsonLinesAnalyticsSink(path);
+
+        sink.LogEvent("First");
+        Assert.True(WaitForLines(path, 1));
+        Thread.Sleep(300);
+        sink.LogEvent("Second");
+        Assert.True(WaitForLines(path, 2));
+    }
+
+    private static bool WaitForLines(string path, int count)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (DateTime.UtcNow < deadline)
+        {
+            using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+            {
+                if (reader.ReadToEnd().Count(c => c == '\n') >= count) return true;
+            }
+
+            Thread.Sleep(10);
+        }
+
+        return false;
+    }
 }

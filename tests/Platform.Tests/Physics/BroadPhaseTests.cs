@@ -43,6 +43,7 @@ public class BroadPhaseTests
 
         var results = new RaycastHit[4];
         var expected = new RaycastHit[4];
+        var roundsWithBothTrees = 0;
         for (var round = 0; round < 40; round++)
         {
             Mutate(f, random, mesh, parents, colliders, round);
@@ -70,7 +71,12 @@ public class BroadPhaseTests
             }
 
             f.Physics.Tree.Validate();
+            f.Physics.Packed.Validate();
+            if (f.Physics.Tree.LeafCount > 0 && f.Physics.Packed.LiveCount > 0) roundsWithBothTrees++;
         }
+
+        // The casts went through the packed tree and the small one of colliders that moved out of it or came later.
+        Assert.True(roundsWithBothTrees > 10, $"Only {roundsWithBothTrees} rounds had colliders in both trees.");
 
         Assert.True(f.Physics.Tree.Height <= 30, $"The tree is {f.Physics.Tree.Height} deep for {f.Physics.ColliderCount} colliders.");
     }
@@ -90,6 +96,32 @@ public class BroadPhaseTests
         Assert.True(f.Physics.Raycast(new Ray(new Vector3(10, 0, 0), Vector3.UnitZ), out var hit));
         Assert.Same(child, hit.Collider);
     }
+
+    [Fact]
+    public void CollidersMovedFarAreRepackedOnceAndThoseThatKeepMovingStayInTheSmallTree()
+    {
+        var f = new PhysicsFixture();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 400; i++) boxes.Add(f.Box("Box" + i, new Vector3(i % 20 * 3f, i / 20 * 3f, 10f)));
+        var through = new Ray(new Vector3(0f, 0f, 0f), Vector3.UnitZ);
+        Assert.Same(boxes[0], Hit(f, through));
+        Assert.Equal(400, f.Physics.Packed.LiveCount);
+
+        // A quarter of the room rearranged: rebuilt at the next cast, nothing left in the small tree.
+        for (var i = 0; i < 100; i++) boxes[i].Transform.Position += new Vector3(0f, 0f, 40f);
+        Assert.Same(boxes[100], Hit(f, new Ray(new Vector3(0f, 15f, 0f), Vector3.UnitZ)));
+        Assert.Equal(0, f.Physics.Tree.LeafCount);
+
+        // The same colliders on the move again stay in the small tree, and casts still find them.
+        for (var round = 1; round <= 3; round++)
+        {
+            for (var i = 0; i < 100; i++) boxes[i].Transform.Position += new Vector3(0f, 0f, 5f);
+            Assert.Same(boxes[0], Hit(f, through));
+            Assert.Equal(100, f.Physics.Tree.LeafCount);
+        }
+    }
+
+    private static Collider? Hit(PhysicsFixture f, Ray ray) => f.Physics.Raycast(ray, out var hit) ? hit.Collider : null;
 
     private static Collider AddCollider(PhysicsFixture f, RandomSource random, CollisionMesh mesh, List<SceneObject> parents, int i)
     {

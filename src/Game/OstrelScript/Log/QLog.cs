@@ -120,9 +120,11 @@ public static class QLog
     /// <summary>An instruction became the one that blocks its script; objectName is "" without a scene object.</summary>
     public static void LogBlocking(InstructionPacket packet, string? objectName)
     {
-        // Reached from the machine's step: with no sink there is nothing to build.
-        if (sink is NullAnalyticsSink) return;
-        LogEvent("QScriptBlocking", ("instruction", packet.Text), ("object", objectName));
+        // Reached from the machine's step: with no sink there is nothing to build, and the text is never null, so
+        // the event goes straight to the sink.
+        var target = sink;
+        if (target is NullAnalyticsSink) return;
+        target.LogEvent("QScriptBlocking", ("instruction", packet.Text), ("object", objectName ?? string.Empty));
     }
 
     public static void LogCloudRetrieve() => LogEvent("CloudRetrieve");
