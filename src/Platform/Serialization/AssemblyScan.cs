@@ -133,11 +133,9 @@ public static class AssemblyScan
                 var reference = reader.GetTypeReference((TypeReferenceHandle)handle);
                 return reader.StringComparer.Equals(reference.Name, type.Name) && reader.StringComparer.Equals(reference.Namespace, type.Namespace ?? "");
             }
-            case HandleKind.TypeSpecification:
-                // A generic instantiation: not looked into, so it may be the one.
-                return true;
             default:
-                return false;
+                // A generic instantiation (or another kind of parent): not looked into, so it may be the one.
+                return true;
         }
     }
 }
