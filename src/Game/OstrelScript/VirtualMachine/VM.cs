@@ -90,7 +90,7 @@ public sealed class VM
         {
             var r = registers;
             var blocking = r.Blocking;
-            if (blocking is null || !blocking.isTimeWait || r.UpdateList.Count != 1 || !ReferenceEquals(r.UpdateList[0], blocking)) return null;
+            if (blocking is null || !blocking.isTimeWait || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), blocking)) return null;
             return blocking;
         }
     }
@@ -104,8 +104,7 @@ public sealed class VM
     internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
     {
         var r = registers;
-        var running = r.UpdateList;
-        if (!ReferenceEquals(r.Blocking, wait) || running.Count != 1 || !ReferenceEquals(running[0], wait)) return false;
+        if (!ReferenceEquals(r.Blocking, wait) || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), wait)) return false;
         var elapsed = clock.Elapsed + deltaTime;
         if (!(elapsed >= clock.Duration)) return false;
 
@@ -113,7 +112,7 @@ public sealed class VM
         executedInstruction = false;
         runawayReported = false;
         InstructionUpdater.SetClock(clock, window, elapsed);
-        running.Clear();
+        r.ClearRunning();
         r.Blocking = null;
         ReportTransition();
         return true;
@@ -125,9 +124,9 @@ public sealed class VM
     public void SetData(VMData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var running = registers.UpdateList;
-        for (var i = 0; i < running.Count; i++) running[i].update?.RemoveInstruction();
-        running.Clear();
+        var r = registers;
+        for (var i = 0; i < r.RunningCount; i++) r.RunningAt(i).update?.RemoveInstruction();
+        r.ClearRunning();
         registers.ClearFinishList();
         registers.Blocking = null;
         registers.next = data.pc;
@@ -138,17 +137,20 @@ public sealed class VM
 
     public List<int> GetRunning()
     {
-        var result = new List<int>(registers.UpdateList.Count);
-        foreach (var packet in registers.UpdateList) result.Add(packet.OriginIndex);
+        var r = registers;
+        var result = new List<int>(r.RunningCount);
+        for (var i = 0; i < r.RunningCount; i++) result.Add(r.RunningAt(i).OriginIndex);
         return result;
     }
 
     public List<string> GetRunningData()
     {
         const string prefix = "OstrelScript.Instructions.";
-        var result = new List<string>(registers.UpdateList.Count);
-        foreach (var packet in registers.UpdateList)
+        var r = registers;
+        var result = new List<string>(r.RunningCount);
+        for (var i = 0; i < r.RunningCount; i++)
         {
+            var packet = r.RunningAt(i);
             var text = packet.Instruction?.ToString() ?? packet.ToString();
             if (text.StartsWith(prefix, StringComparison.Ordinal)) text = text[prefix.Length..];
             result.Add($"{packet.OriginIndex}: {text}");
@@ -168,7 +170,7 @@ public sealed class VM
             OnInstantTransition?.Invoke();
         }
 
-        var running = registers.UpdateList.Count;
+        var running = registers.RunningCount;
         var blocking = registers.Blocking;
         var now = running > 1 || (running == 1 && !(blocking is not null && blocking.isTriggerWait));
         if (now == inTransition) return;
