@@ -58,15 +58,9 @@ public class GotoLabel : IInstructionDefinition, IAuthoringCheck
 
 public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
 {
-    // The slot is found once per machine: a loop's jump then reads neither its definition nor the program's labels.
-    private readonly string? labelName;
-    private VirtualMachine.Registers? resolvedIn;
-    private int resolvedSlot;
-
     public GotoLabelInstruction(GotoLabel data)
         : base(data)
     {
-        labelName = data.LabelName;
     }
 
     public override void DataUpdate()
@@ -76,20 +70,7 @@ public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
     /// <summary>An unset label jumps nowhere (the script build has logged it); it must not land on an unnamed slot.</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (labelName is null) return;
-        if (registers is not VirtualMachine.Registers machine)
-        {
-            registers.GotoLabel(labelName);
-            return;
-        }
-
-        if (!ReferenceEquals(resolvedIn, machine))
-        {
-            resolvedSlot = machine.FindLabel(labelName);
-            resolvedIn = machine;
-        }
-
-        machine.JumpTo(resolvedSlot);
+        if (data.LabelName is not null) registers.GotoLabel(data.LabelName);
     }
 }
 
