@@ -31,8 +31,20 @@ public sealed class Registers : IRegisters
     private RunningSlots running;
     private List<InstructionPacket>? overflow;
 
-    private List<InstructionPacket>? finishList;
     public InstructionPacket? NextInstruction;
+
+    // The machine's own state (see VM): here, so that a step reaches one object.
+    internal ISceneObjectInfo? sceneObject;
+    internal IBlockingReporter? blockingReporter;
+    internal ITransitionListener? listener;
+    internal Action? onTransitionStart;
+    internal Action? onTransitionEnd;
+    internal Action? onInstantTransition;
+    internal bool inTransition;
+    internal bool executedInstruction;
+    internal bool runawayReported;
+
+    private List<InstructionPacket>? finishList;
 
     // Each name's first label slot, found once: a jump compares references, and the text only the first time a
     // caller's string is seen.

@@ -29,92 +29,103 @@ public sealed class VM
     /// </summary>
     public const int MaxStartsPerStep = 10_000;
 
+    // The machine's state is kept in its registers: a step reaches one object, not the machine and then its
+    // registers. The static steps below are what an owner holding the registers calls directly.
     private readonly Registers registers;
-    private readonly ISceneObjectInfo? sceneObject;
-    private readonly IBlockingReporter? blockingReporter;
-    private ITransitionListener? listener;
-    private bool inTransition;
-    private bool executedInstruction;
-    private bool runawayReported;
 
     public VM(Registers registers, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter = null)
     {
         this.registers = registers;
-        this.sceneObject = sceneObject;
-        this.blockingReporter = blockingReporter;
-        listener = sceneObject as ITransitionListener;
+        registers.sceneObject = sceneObject;
+        registers.blockingReporter = blockingReporter;
+        registers.listener = sceneObject as ITransitionListener;
     }
 
-    public event Action? OnTransitionStart;
+    public event Action? OnTransitionStart
+    {
+        add => registers.onTransitionStart += value;
+        remove => registers.onTransitionStart -= value;
+    }
 
-    public event Action? OnTransitionEnd;
+    public event Action? OnTransitionEnd
+    {
+        add => registers.onTransitionEnd += value;
+        remove => registers.onTransitionEnd -= value;
+    }
 
-    public event Action? OnInstantTransition;
+    public event Action? OnInstantTransition
+    {
+        add => registers.onInstantTransition += value;
+        remove => registers.onInstantTransition -= value;
+    }
 
     public Registers Registers => registers;
 
     /// <summary>The transition state last reported.</summary>
-    public bool InTransition => inTransition;
+    public bool InTransition => registers.inTransition;
 
-    public void UpdateFrame(float deltaTime)
+    public void UpdateFrame(float deltaTime) => Step(registers, deltaTime);
+
+    /// <summary>
+    /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
+    /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
+    /// </summary>
+    internal InstructionPacket? SleepingWait => SleepingWaitOf(registers);
+
+    internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime) =>
+        TryEndWait(registers, wait, clock, window, deltaTime);
+
+    /// <summary>One step of the machine whose registers are <paramref name="r"/> (see <see cref="UpdateFrame"/>).</summary>
+    internal static void Step(Registers r, float deltaTime)
     {
-        var r = registers;
         r.DeltaTime = deltaTime;
-        executedInstruction = false;
+        r.executedInstruction = false;
 
         var starts = 0;
         while (r.Blocking is null && r.pc < r.program.Length)
         {
             if (++starts > MaxStartsPerStep)
             {
-                ReportRunaway();
+                ReportRunaway(r);
                 return;
             }
 
-            InstructionAdder.StartNext(r, sceneObject, blockingReporter);
-            executedInstruction = true;
+            InstructionAdder.StartNext(r, r.sceneObject, r.blockingReporter);
+            r.executedInstruction = true;
         }
 
-        runawayReported = false;
+        r.runawayReported = false;
         InstructionUpdater.UpdateAll(r);
-        ReportTransition();
+        ReportTransition(r);
+    }
+
+    /// <summary>See <see cref="SleepingWait"/>.</summary>
+    internal static InstructionPacket? SleepingWaitOf(Registers r)
+    {
+        var blocking = r.Blocking;
+        if (blocking is null || !blocking.isTimeWait || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), blocking)) return null;
+        return blocking;
     }
 
     /// <summary>
-    /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
-    /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
+    /// The step <see cref="Step"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWait"/>,
+    /// reaches its duration in it, reaching only the registers and the wait's clock: nothing starts (the wait
+    /// blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the machine
+    /// is no longer in that state or the time is not up.
     /// </summary>
-    internal InstructionPacket? SleepingWait
+    internal static bool TryEndWait(Registers r, InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
     {
-        get
-        {
-            var r = registers;
-            var blocking = r.Blocking;
-            if (blocking is null || !blocking.isTimeWait || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), blocking)) return null;
-            return blocking;
-        }
-    }
-
-    /// <summary>
-    /// The step <see cref="UpdateFrame"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWait"/>,
-    /// reaches its duration in it, reaching only the machine, its running list and the wait's clock: nothing starts
-    /// (the wait blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the
-    /// machine is no longer in that state or the time is not up.
-    /// </summary>
-    internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
-    {
-        var r = registers;
         if (!ReferenceEquals(r.Blocking, wait) || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), wait)) return false;
         var elapsed = clock.Elapsed + deltaTime;
         if (!(elapsed >= clock.Duration)) return false;
 
         r.DeltaTime = deltaTime;
-        executedInstruction = false;
-        runawayReported = false;
+        r.executedInstruction = false;
+        r.runawayReported = false;
         InstructionUpdater.SetClock(clock, window, elapsed);
         r.ClearRunning();
         r.Blocking = null;
-        ReportTransition();
+        ReportTransition(r);
         return true;
     }
 
@@ -127,10 +138,10 @@ public sealed class VM
         var r = registers;
         for (var i = 0; i < r.RunningCount; i++) r.RunningAt(i).update?.RemoveInstruction();
         r.ClearRunning();
-        registers.ClearFinishList();
-        registers.Blocking = null;
-        registers.next = data.pc;
-        registers.jump = true;
+        r.ClearFinishList();
+        r.Blocking = null;
+        r.next = data.pc;
+        r.jump = true;
     }
 
     public int? GetBlockingIndex() => registers.Blocking?.OriginIndex;
@@ -160,40 +171,40 @@ public sealed class VM
     }
 
     /// <summary>The owner stops hearing of transitions (it is being destroyed); the events go on.</summary>
-    internal void DetachListener() => listener = null;
+    internal void DetachListener() => registers.listener = null;
 
-    private void ReportTransition()
+    private static void ReportTransition(Registers r)
     {
-        if (executedInstruction)
+        if (r.executedInstruction)
         {
-            listener?.InstantTransition();
-            OnInstantTransition?.Invoke();
+            r.listener?.InstantTransition();
+            r.onInstantTransition?.Invoke();
         }
 
-        var running = registers.RunningCount;
-        var blocking = registers.Blocking;
+        var running = r.RunningCount;
+        var blocking = r.Blocking;
         var now = running > 1 || (running == 1 && !(blocking is not null && blocking.isTriggerWait));
-        if (now == inTransition) return;
-        inTransition = now;
+        if (now == r.inTransition) return;
+        r.inTransition = now;
         if (now)
         {
-            listener?.TransitionStart();
-            OnTransitionStart?.Invoke();
+            r.listener?.TransitionStart();
+            r.onTransitionStart?.Invoke();
         }
         else
         {
-            listener?.TransitionEnd();
-            OnTransitionEnd?.Invoke();
+            r.listener?.TransitionEnd();
+            r.onTransitionEnd?.Invoke();
         }
     }
 
-    private void ReportRunaway()
+    private static void ReportRunaway(Registers r)
     {
         // Once per run-away episode: the loop goes on every frame and would flood the log.
-        if (runawayReported) return;
-        runawayReported = true;
+        if (r.runawayReported) return;
+        r.runawayReported = true;
         Logger.Error(
-            $"Error::OstrelScript::{sceneObject?.Name} pc={registers.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
-            sceneObject);
+            $"Error::OstrelScript::{r.sceneObject?.Name} pc={r.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
+            r.sceneObject);
     }
 }

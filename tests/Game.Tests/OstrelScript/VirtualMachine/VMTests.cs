@@ -260,6 +260,45 @@ public class VMTests
     }
 
     [Fact]
+    public void ALabelIsFoundByItsTextWhicheverStringAsksAndAnUnnamedOneOnlyByNull()
+    {
+        var vm = Machines.Build(new Probe(), new TestLabel("A"), new TestLabel(null!), new TestLabel("B"), new TestLabel("A"));
+        var registers = vm.Registers;
+
+        // Strings with the same text, as two JSON readings give: asked twice, to reach the remembered one too.
+        foreach (var (name, slot) in new[] { ("A", 1), ("B", 3), ("C", -1) })
+        {
+            Assert.Equal(slot, registers.FindLabel(new string(name.AsSpan())));
+            Assert.Equal(slot, registers.FindLabel(new string(name.AsSpan())));
+        }
+
+        Assert.Equal(2, registers.FindLabel(null));
+        Assert.Equal(-1, Machines.Build(new TestLabel("A")).Registers.FindLabel(null));
+    }
+
+    [Fact]
+    public void MoreRunningInstructionsThanFitInlineKeepTheirStartOrderAndRetire()
+    {
+        var frame = 0;
+        var lerps = Enumerable.Range(0, 6)
+            .Select(i => new UpdateProbe(blocking: false, name: $"l{i}") { Finished = () => frame >= (i % 2 == 0 ? 2 : 4) })
+            .ToArray();
+        var vm = Machines.Build(lerps);
+        string Running() => string.Join(",", vm.Registers.UpdateList.Select(p => ((Probe)p.Instruction!).Name));
+
+        vm.UpdateFrame(Machines.Frame);
+        Assert.Equal("l0,l1,l2,l3,l4,l5", Running());
+        frame = 2;
+        vm.UpdateFrame(Machines.Frame);
+        Assert.Equal("l1,l3,l5", Running());
+        Assert.Equal(3, vm.Registers.UpdateListCount);
+        frame = 4;
+        vm.UpdateFrame(Machines.Frame);
+        Assert.Empty(vm.Registers.UpdateList);
+        Assert.All(lerps, l => Assert.Equal(1, l.DataUpdates));
+    }
+
+    [Fact]
     public void SetDataDiscardsRunningInstructionsInOrderAndStartsTheSavedSlotNextStep()
     {
         var removed = new List<string>();
