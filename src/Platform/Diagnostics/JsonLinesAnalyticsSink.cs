@@ -29,7 +29,9 @@ namespace Platform.Diagnostics;
 /// that it fills without a lock; other threads share a locked one. The file keeps the order in which the records
 /// were made across both. On the system clock the caller takes only a monotonic time stamp, which the writer turns
 /// into the wall-clock time; the two differ only when the wall clock is set while a record waits for the writer
-/// (a few milliseconds, up to <see cref="IdleWait"/>).
+/// (a few milliseconds, up to <see cref="IdleWait"/>). Within a frame the creating thread's records share one
+/// reading of the clock per <see cref="FrameStampUses"/> records (<see cref="BeginFrame"/>), so a record's time is
+/// that of its frame's work, not later than the record.
 /// </para>
 /// </remarks>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
@@ -57,6 +59,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// cache. An event with more than the whole queue holds goes through the shared queue.
     /// </summary>
     private const int RingParameterCapacity = QueueCapacity * 2;
+
+    /// <summary>Records of one frame that share a reading of the clock (see <see cref="BeginFrame"/>).</summary>
+    private const int FrameStampUses = 16;
 
     private static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(2);
 
@@ -90,6 +95,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private bool _disposed;
     private FileStream? _file;
     private volatile bool _consentGranted;
+
+    // The creating thread's alone: the frame's clock reading (0 outside a frame) and the records that used it.
+    private long _frameStamp;
+    private int _frameStampUses;
 
     public JsonLinesAnalyticsSink(string filePath, TimeProvider? time = null, IAnalyticsForwarder? forwarder = null)
     {
@@ -203,16 +212,36 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Called by the creating thread as a frame's work begins: the records it makes in the frame share this reading
+    /// of the clock, taken again after every <see cref="FrameStampUses"/> records, instead of reading the clock each
+    /// (a precise reading costs more than the rest of a record). Without it, or on another clock, every record reads
+    /// the clock.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (!_monotonicStamps || Environment.CurrentManagedThreadId != _ownerThread) return;
+        _frameStamp = Stopwatch.GetTimestamp();
+        _frameStampUses = 0;
+    }
+
+    /// <summary>The frame's work is over: records made until the next <see cref="BeginFrame"/> read the clock again.</summary>
+    public void EndFrame()
+    {
+        if (Environment.CurrentManagedThreadId == _ownerThread) _frameStamp = 0;
+    }
+
     private void Enqueue(AnalyticsRecordKind kind, string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare, Value value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var stamp = _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
         var forward = _consentGranted && _forwarder is not null;
         if (Environment.CurrentManagedThreadId == _ownerThread && parameters.Length <= RingParameterCapacity)
         {
-            if (!_stopping) EnqueueOwn(new Record(kind, stamp, name, bare, value, forward), parameters);
+            if (!_stopping) EnqueueOwn(new Record(kind, OwnStamp(), name, bare, value, forward), parameters);
             return;
         }
+
+        var stamp = _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
 
         lock (_gate)
         {
@@ -234,6 +263,19 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>The creating thread's time stamp: the frame's while one is under way, else the clock's.</summary>
+    private long OwnStamp()
+    {
+        if (_frameStamp != 0)
+        {
+            if (++_frameStampUses < FrameStampUses) return _frameStamp;
+            _frameStampUses = 0;
+            return _frameStamp = Stopwatch.GetTimestamp();
+        }
+
+        return _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
+    }
+
     /// <summary>The creating thread's path: the record is copied in and published with one ordered store, no lock.</summary>
     private void EnqueueOwn(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
     {
@@ -251,7 +293,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 return;
         }
 
-        parameters.CopyTo(_ring.Parameters.AsSpan((int)(parameterHead & (RingParameterCapacity - 1)), count));
+        CopyParameters(parameters, _ring.Parameters, (int)(parameterHead & (RingParameterCapacity - 1)));
         _ring.Records[head & (QueueCapacity - 1)] = new RingRecord(record, count);
         at.ParameterHead = parameterHead + count;
         Volatile.Write(ref at.Head, head + 1);
@@ -259,6 +301,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         // The writer says from which record on it wants to be woken (the first, when it sleeps; half a queue, when
         // it gathers), so most records cost no more than this comparison.
         if (head + 1 >= Volatile.Read(ref at.WakeAt)) WakeWriter(head + 1);
+    }
+
+    /// <summary>
+    /// One element at a time: a span copy of references goes through the runtime's bulk copy with write barriers,
+    /// which for the one or two parameters of an event costs several times the loop on the game thread.
+    /// </summary>
+    private static void CopyParameters(ReadOnlySpan<(string Name, string Value)> parameters, (string Name, string Value)[] to, int at)
+    {
+        var slots = to.AsSpan(at, parameters.Length);
+        for (var i = 0; i < parameters.Length; i++) slots[i] = parameters[i];
     }
 
     private void WakeWriter(long head)
@@ -764,7 +816,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         {
             if (_parameterCount + parameters.Length > Parameters.Length)
                 Array.Resize(ref Parameters, _parameterCount + parameters.Length);
-            parameters.CopyTo(Parameters.AsSpan(_parameterCount));
+            CopyParameters(parameters, Parameters, _parameterCount);
             Records[Count++] = new QueuedRecord(record, _parameterCount, parameters.Length, ringPosition);
             _parameterCount += parameters.Length;
         }

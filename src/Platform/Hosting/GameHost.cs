@@ -345,6 +345,7 @@ public sealed class GameHost : IDisposable
 
     private void EndOfFrame()
     {
+        _analytics.EndFrame();
         // Without a frame limit the last frame is not known in advance, so every frame is captured.
         if (ScreenshotFile is not null && (_frameLimit is null || Time.FrameCount >= _frameLimit)) LastCapture = Backend.CaptureFrame();
         Backend.EndFrame();
@@ -352,7 +353,12 @@ public sealed class GameHost : IDisposable
 
     private sealed class Hooks(GameHost host) : IInputHook, ITickHook, IAfterUpdateHook, ILateTickHook, IRenderHook, IEndOfFrameHook, IBeforeQuitHook
     {
-        public void ProcessInput() => host.Backend.PollEvents();
+        public void ProcessInput()
+        {
+            // First of the frame: the analytics records of the frame share its clock reading.
+            host._analytics.BeginFrame();
+            host.Backend.PollEvents();
+        }
 
         public void Tick() => host.ProjectContext.Tick();
 

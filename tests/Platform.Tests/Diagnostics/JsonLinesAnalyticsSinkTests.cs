@@ -270,6 +270,39 @@ public class JsonLinesAnalyticsSinkTests
     }
 
     [Fact]
+    public void Within_a_frame_records_share_the_frames_clock_reading_until_it_is_taken_again()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        DateTimeOffset frameStart, beforeRefresh, afterFrame;
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            frameStart = DateTimeOffset.UtcNow;
+            sink.BeginFrame();
+            Thread.Sleep(60);
+            // Fifteen records use the frame's reading; the sixteenth takes a new one, which the next fifteen share.
+            for (var i = 0; i < 15; i++) sink.LogEvent("Early");
+            beforeRefresh = DateTimeOffset.UtcNow;
+            for (var i = 0; i < 16; i++) sink.LogEvent("Late");
+            Thread.Sleep(60);
+            sink.EndFrame();
+            afterFrame = DateTimeOffset.UtcNow;
+            sink.LogEvent("Outside");
+        }
+
+        var written = ReadLines(path)
+            .Select(l => (Name: l.GetProperty("name").GetString(), Time: DateTimeOffset.Parse(l.GetProperty("time").GetString()!, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToArray();
+        Assert.Equal(32, written.Length);
+        static DateTimeOffset Millisecond(DateTimeOffset t) => t.AddTicks(-(t.Ticks % TimeSpan.TicksPerMillisecond));
+        Assert.All(written[..15], r => Assert.InRange(r.Time, Millisecond(frameStart), frameStart.AddMilliseconds(40)));
+        Assert.Single(written[15..31].Select(r => r.Time).Distinct());
+        Assert.InRange(written[15].Time, Millisecond(beforeRefresh), beforeRefresh.AddMilliseconds(40));
+        Assert.Equal("Outside", written[31].Name);
+        Assert.True(written[31].Time >= Millisecond(afterFrame));
+    }
+
+    [Fact]
     public void A_record_reaches_the_file_without_a_flush_also_after_the_writer_was_idle()
     {
         using var temp = new TempDirectory();
