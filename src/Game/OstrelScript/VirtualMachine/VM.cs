@@ -33,6 +33,7 @@ public sealed class VM
     // registers. The static steps below are what an owner holding the registers calls directly.
     private readonly Registers registers;
 
+    /// <summary>The machine over <paramref name="registers"/>, which are its alone from then on.</summary>
     public VM(Registers registers, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter = null)
     {
         this.registers = registers;
@@ -66,15 +67,6 @@ public sealed class VM
 
     public void UpdateFrame(float deltaTime) => Step(registers, deltaTime);
 
-    /// <summary>
-    /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
-    /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
-    /// </summary>
-    internal InstructionPacket? SleepingWait => SleepingWaitOf(registers);
-
-    internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime) =>
-        TryEndWait(registers, wait, clock, window, deltaTime);
-
     /// <summary>One step of the machine whose registers are <paramref name="r"/> (see <see cref="UpdateFrame"/>).</summary>
     internal static void Step(Registers r, float deltaTime)
     {
@@ -99,7 +91,10 @@ public sealed class VM
         ReportTransition(r);
     }
 
-    /// <summary>See <see cref="SleepingWait"/>.</summary>
+    /// <summary>
+    /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
+    /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
+    /// </summary>
     internal static InstructionPacket? SleepingWaitOf(Registers r)
     {
         var blocking = r.Blocking;
@@ -108,7 +103,7 @@ public sealed class VM
     }
 
     /// <summary>
-    /// The step <see cref="Step"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWait"/>,
+    /// The step <see cref="Step"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWaitOf"/>,
     /// reaches its duration in it, reaching only the registers and the wait's clock: nothing starts (the wait
     /// blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the machine
     /// is no longer in that state or the time is not up.
