@@ -44,9 +44,6 @@ public class QScriptObject
     public string? oldState;
 
     private VM? vm;
-
-    // The machine is stepped through its registers, which hold its state: one object less on every step.
-    private Registers? registers;
     private VirtualMachineFactory? vmFactory;
     private int frameDelay = FirstTicksSkipped;
     private bool enableUpdate;
@@ -144,7 +141,6 @@ public class QScriptObject
     {
         var factory = vmFactory ?? throw new InvalidOperationException($"{Name}: Init before Construct");
         vm = factory.Create(script, subScript, this);
-        registers = vm.Registers;
         RecomputeEnableUpdate();
     }
 
@@ -156,14 +152,14 @@ public class QScriptObject
             return;
         }
 
-        var machine = registers;
+        var machine = vm;
         if (machine is null) return;
         if (asleep) WakeMachine();
         var endsWait = timeUp;
         timeUp = false;
-        if (!endsWait || !VM.TryEndWait(machine, sleepingWait!, sleepingClock!, sleepingWindow, deltaTime)) VM.Step(machine, deltaTime);
+        if (!endsWait || !machine.TryEndWait(sleepingWait!, sleepingClock!, sleepingWindow, deltaTime)) machine.UpdateFrame(deltaTime);
 
-        if (VM.SleepingWaitOf(machine) is not { } wait || updateService is null) return;
+        if (machine.SleepingWait is not { } wait || updateService is null) return;
         var clock = InstructionUpdater.Clock(wait)!;
         if (!updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime)) return;
         asleep = true;

@@ -29,7 +29,7 @@ internal static class InstructionAdder
         instruction.DataUpdate();
         if (packet.update is not null)
         {
-            r.AddRunning(packet);
+            r.UpdateList.Add(packet);
             if (packet.update.IsBlocking)
             {
                 r.Blocking = packet;
@@ -38,7 +38,7 @@ internal static class InstructionAdder
         }
         else if (packet.delayed is not null)
         {
-            r.AddRunning(packet);
+            r.UpdateList.Add(packet);
         }
 
         packet.preUpdate?.PreUpdate(r);

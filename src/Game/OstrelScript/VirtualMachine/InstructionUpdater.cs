@@ -8,15 +8,16 @@ internal static class InstructionUpdater
 {
     public static void UpdateAll(Registers r)
     {
+        var running = r.UpdateList;
         var dt = r.DeltaTime;
 
         // Most steps finish nothing, and most of the others one instruction: the finish list is filled only from
         // the second one on.
         InstructionPacket? first = null;
         List<InstructionPacket>? finished = null;
-        for (var i = 0; i < r.RunningCount; i++)
+        for (var i = 0; i < running.Count; i++)
         {
-            var packet = r.RunningAt(i);
+            var packet = running[i];
             var outOfTime = AdvanceTime(packet, dt);
             var done = IsFinished(r, packet, outOfTime);
             if (!outOfTime && !done) continue;
@@ -39,18 +40,31 @@ internal static class InstructionUpdater
         if (first is null) return;
         if (finished is null)
         {
-            Retire(r, first);
+            Retire(r, running, first);
             return;
         }
 
-        for (var i = 0; i < finished.Count; i++) Retire(r, finished[i]);
+        for (var i = 0; i < finished.Count; i++) Retire(r, running, finished[i]);
         finished.Clear();
     }
 
-    private static void Retire(Registers r, InstructionPacket packet)
+    private static void Retire(Registers r, List<InstructionPacket> running, InstructionPacket packet)
     {
-        r.RemoveRunning(packet);
+        RemoveFirst(running, packet);
         if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
+    }
+
+    // By reference: the default comparer's virtual Equals is not needed for packets.
+    private static void RemoveFirst(List<InstructionPacket> running, InstructionPacket packet)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i], packet))
+            {
+                running.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>Advances the packet's clock or delay; true when its time is up.</summary>

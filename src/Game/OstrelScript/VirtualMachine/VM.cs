@@ -29,98 +29,93 @@ public sealed class VM
     /// </summary>
     public const int MaxStartsPerStep = 10_000;
 
-    // The machine's state is kept in its registers: a step reaches one object, not the machine and then its
-    // registers. The static steps below are what an owner holding the registers calls directly.
     private readonly Registers registers;
+    private readonly ISceneObjectInfo? sceneObject;
+    private readonly IBlockingReporter? blockingReporter;
+    private ITransitionListener? listener;
+    private bool inTransition;
+    private bool executedInstruction;
+    private bool runawayReported;
 
-    /// <summary>The machine over <paramref name="registers"/>, which are its alone from then on.</summary>
     public VM(Registers registers, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter = null)
     {
         this.registers = registers;
-        registers.sceneObject = sceneObject;
-        registers.blockingReporter = blockingReporter;
-        registers.listener = sceneObject as ITransitionListener;
+        this.sceneObject = sceneObject;
+        this.blockingReporter = blockingReporter;
+        listener = sceneObject as ITransitionListener;
     }
 
-    public event Action? OnTransitionStart
-    {
-        add => registers.onTransitionStart += value;
-        remove => registers.onTransitionStart -= value;
-    }
+    public event Action? OnTransitionStart;
 
-    public event Action? OnTransitionEnd
-    {
-        add => registers.onTransitionEnd += value;
-        remove => registers.onTransitionEnd -= value;
-    }
+    public event Action? OnTransitionEnd;
 
-    public event Action? OnInstantTransition
-    {
-        add => registers.onInstantTransition += value;
-        remove => registers.onInstantTransition -= value;
-    }
+    public event Action? OnInstantTransition;
 
     public Registers Registers => registers;
 
     /// <summary>The transition state last reported.</summary>
-    public bool InTransition => registers.inTransition;
+    public bool InTransition => inTransition;
 
-    public void UpdateFrame(float deltaTime) => Step(registers, deltaTime);
-
-    /// <summary>One step of the machine whose registers are <paramref name="r"/> (see <see cref="UpdateFrame"/>).</summary>
-    internal static void Step(Registers r, float deltaTime)
+    public void UpdateFrame(float deltaTime)
     {
+        var r = registers;
         r.DeltaTime = deltaTime;
-        r.executedInstruction = false;
+        executedInstruction = false;
 
         var starts = 0;
         while (r.Blocking is null && r.pc < r.program.Length)
         {
             if (++starts > MaxStartsPerStep)
             {
-                ReportRunaway(r);
+                ReportRunaway();
                 return;
             }
 
-            InstructionAdder.StartNext(r, r.sceneObject, r.blockingReporter);
-            r.executedInstruction = true;
+            InstructionAdder.StartNext(r, sceneObject, blockingReporter);
+            executedInstruction = true;
         }
 
-        r.runawayReported = false;
+        runawayReported = false;
         InstructionUpdater.UpdateAll(r);
-        ReportTransition(r);
+        ReportTransition();
     }
 
     /// <summary>
     /// The wait the script is blocked on, when that wait is all that runs and only time ends it: until its clock
     /// reaches its duration a step would do nothing but advance the clock. Null otherwise.
     /// </summary>
-    internal static InstructionPacket? SleepingWaitOf(Registers r)
+    internal InstructionPacket? SleepingWait
     {
-        var blocking = r.Blocking;
-        if (blocking is null || !blocking.isTimeWait || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), blocking)) return null;
-        return blocking;
+        get
+        {
+            var r = registers;
+            var blocking = r.Blocking;
+            if (blocking is null || !blocking.isTimeWait || r.UpdateList.Count != 1 || !ReferenceEquals(r.UpdateList[0], blocking)) return null;
+            return blocking;
+        }
     }
 
     /// <summary>
-    /// The step <see cref="Step"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWaitOf"/>,
-    /// reaches its duration in it, reaching only the registers and the wait's clock: nothing starts (the wait
-    /// blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the machine
-    /// is no longer in that state or the time is not up.
+    /// The step <see cref="UpdateFrame"/> makes when <paramref name="wait"/>, still the <see cref="SleepingWait"/>,
+    /// reaches its duration in it, reaching only the machine, its running list and the wait's clock: nothing starts
+    /// (the wait blocks), the wait's own update does nothing, and it retires. False, with nothing changed, when the
+    /// machine is no longer in that state or the time is not up.
     /// </summary>
-    internal static bool TryEndWait(Registers r, InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
+    internal bool TryEndWait(InstructionPacket wait, IDurationData clock, bool window, float deltaTime)
     {
-        if (!ReferenceEquals(r.Blocking, wait) || r.RunningCount != 1 || !ReferenceEquals(r.RunningAt(0), wait)) return false;
+        var r = registers;
+        var running = r.UpdateList;
+        if (!ReferenceEquals(r.Blocking, wait) || running.Count != 1 || !ReferenceEquals(running[0], wait)) return false;
         var elapsed = clock.Elapsed + deltaTime;
         if (!(elapsed >= clock.Duration)) return false;
 
         r.DeltaTime = deltaTime;
-        r.executedInstruction = false;
-        r.runawayReported = false;
+        executedInstruction = false;
+        runawayReported = false;
         InstructionUpdater.SetClock(clock, window, elapsed);
-        r.ClearRunning();
+        running.Clear();
         r.Blocking = null;
-        ReportTransition(r);
+        ReportTransition();
         return true;
     }
 
@@ -130,33 +125,30 @@ public sealed class VM
     public void SetData(VMData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var r = registers;
-        for (var i = 0; i < r.RunningCount; i++) r.RunningAt(i).update?.RemoveInstruction();
-        r.ClearRunning();
-        r.ClearFinishList();
-        r.Blocking = null;
-        r.next = data.pc;
-        r.jump = true;
+        var running = registers.UpdateList;
+        for (var i = 0; i < running.Count; i++) running[i].update?.RemoveInstruction();
+        running.Clear();
+        registers.ClearFinishList();
+        registers.Blocking = null;
+        registers.next = data.pc;
+        registers.jump = true;
     }
 
     public int? GetBlockingIndex() => registers.Blocking?.OriginIndex;
 
     public List<int> GetRunning()
     {
-        var r = registers;
-        var result = new List<int>(r.RunningCount);
-        for (var i = 0; i < r.RunningCount; i++) result.Add(r.RunningAt(i).OriginIndex);
+        var result = new List<int>(registers.UpdateList.Count);
+        foreach (var packet in registers.UpdateList) result.Add(packet.OriginIndex);
         return result;
     }
 
     public List<string> GetRunningData()
     {
         const string prefix = "OstrelScript.Instructions.";
-        var r = registers;
-        var result = new List<string>(r.RunningCount);
-        for (var i = 0; i < r.RunningCount; i++)
+        var result = new List<string>(registers.UpdateList.Count);
+        foreach (var packet in registers.UpdateList)
         {
-            var packet = r.RunningAt(i);
             var text = packet.Instruction?.ToString() ?? packet.ToString();
             if (text.StartsWith(prefix, StringComparison.Ordinal)) text = text[prefix.Length..];
             result.Add($"{packet.OriginIndex}: {text}");
@@ -166,40 +158,40 @@ public sealed class VM
     }
 
     /// <summary>The owner stops hearing of transitions (it is being destroyed); the events go on.</summary>
-    internal void DetachListener() => registers.listener = null;
+    internal void DetachListener() => listener = null;
 
-    private static void ReportTransition(Registers r)
+    private void ReportTransition()
     {
-        if (r.executedInstruction)
+        if (executedInstruction)
         {
-            r.listener?.InstantTransition();
-            r.onInstantTransition?.Invoke();
+            listener?.InstantTransition();
+            OnInstantTransition?.Invoke();
         }
 
-        var running = r.RunningCount;
-        var blocking = r.Blocking;
+        var running = registers.UpdateList.Count;
+        var blocking = registers.Blocking;
         var now = running > 1 || (running == 1 && !(blocking is not null && blocking.isTriggerWait));
-        if (now == r.inTransition) return;
-        r.inTransition = now;
+        if (now == inTransition) return;
+        inTransition = now;
         if (now)
         {
-            r.listener?.TransitionStart();
-            r.onTransitionStart?.Invoke();
+            listener?.TransitionStart();
+            OnTransitionStart?.Invoke();
         }
         else
         {
-            r.listener?.TransitionEnd();
-            r.onTransitionEnd?.Invoke();
+            listener?.TransitionEnd();
+            OnTransitionEnd?.Invoke();
         }
     }
 
-    private static void ReportRunaway(Registers r)
+    private void ReportRunaway()
     {
         // Once per run-away episode: the loop goes on every frame and would flood the log.
-        if (r.runawayReported) return;
-        r.runawayReported = true;
+        if (runawayReported) return;
+        runawayReported = true;
         Logger.Error(
-            $"Error::OstrelScript::{r.sceneObject?.Name} pc={r.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
-            r.sceneObject);
+            $"Error::OstrelScript::{sceneObject?.Name} pc={registers.pc} started {MaxStartsPerStep} instructions in one step without blocking; step ended",
+            sceneObject);
     }
 }
