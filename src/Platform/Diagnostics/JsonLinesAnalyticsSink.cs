@@ -63,6 +63,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>Event shapes (a name and its parameter names) the creating thread's queue refers to by number.</summary>
     private const int MaxShapes = 4096;
 
+    /// <summary>Shapes of one name looked at before another is made for it.</summary>
+    private const int ShapesPerName = 8;
+
     /// <summary>Records of one frame that share a reading of the clock (see <see cref="BeginFrame"/>).</summary>
     private const int FrameStampUses = 16;
 
@@ -401,8 +404,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>The number of the event's shape, registered when first seen; -1 once the table is full.</summary>
     private int FindShape(string name, ReadOnlySpan<(string Name, string Value)> parameters)
     {
-        if (_shapeByName.TryGetValue(name, out var id) && _shapes[id]!.Matches(name, parameters))
+        var latest = _shapeByName.TryGetValue(name, out var found) ? found : -1;
+        // A name's shapes are chained, the latest first; a few are looked at before another is made.
+        var look = 0;
+        for (var id = latest; id >= 0 && look < ShapesPerName; id = _shapes[id]!.Previous, look++)
         {
+            if (!_shapes[id]!.Matches(name, parameters)) continue;
             _lastShape = _shapes[id];
             _lastShapeId = id;
             return id;
@@ -411,13 +418,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         if (_shapeCount == MaxShapes) return -1;
         var keys = new string[parameters.Length];
         for (var p = 0; p < keys.Length; p++) keys[p] = parameters[p].Name;
-        id = _shapeCount++;
-        var shape = _shapes[id] = new Shape(name, keys);
-        // A name sent with other parameter names takes a new shape and is found by the latest.
-        _shapeByName[name] = id;
+        var made = _shapeCount++;
+        var shape = _shapes[made] = new Shape(name, keys, latest);
+        _shapeByName[name] = made;
         _lastShape = shape;
-        _lastShapeId = id;
-        return id;
+        _lastShapeId = made;
+        return made;
     }
 
     /// <summary>
@@ -934,10 +940,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     }
 
     /// <summary>An event's name and parameter names, as the creating thread sent them.</summary>
-    private sealed class Shape(string name, string[] keys)
+    private sealed class Shape(string name, string[] keys, int previous)
     {
         public readonly string Name = name;
         public readonly string[] Keys = keys;
+
+        /// <summary>The shape made before this one for the same name; -1 for none.</summary>
+        public readonly int Previous = previous;
 
         /// <summary>The same string instances: a caller sends the same literals again and again.</summary>
         public bool Matches(string name, ReadOnlySpan<(string Name, string Value)> parameters)
