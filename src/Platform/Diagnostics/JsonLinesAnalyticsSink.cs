@@ -704,7 +704,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private sealed class EventLines
     {
-        private const int CacheSlots = 1 << 14;
+        private const int CacheBits = 14;
+        private const int CacheSlots = 1 << CacheBits;
         private const int MaxStrings = 1 << 16;
 
         private readonly Dictionary<string, byte[]> _all = new(ReferenceEqualityComparer.Instance);
@@ -792,7 +793,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         {
             // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
             // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
-            var slot = RuntimeHelpers.GetHashCode(text) & (CacheSlots - 1);
+            // The slot comes from where the string lies, so a hit never reads the string: its cache line stays with
+            // the game's thread, whose objects lie beside it. A string the collector moved is only looked up again.
+            var slot = (int)((ulong)Unsafe.As<string, nint>(ref text) * 0x9E3779B97F4A7C15UL >> (64 - CacheBits));
             if (ReferenceEquals(_keys[slot], text)) return _values[slot]!;
             if (!_all.TryGetValue(text, out var bytes))
             {
