@@ -105,10 +105,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private FileStream? _file;
     private volatile bool _consentGranted;
 
-    // The creating thread's alone: the frame's clock reading (0 outside a frame) and the records that used it.
-    private long _frameStamp;
-    private int _frameStampUses;
-
     // The creating thread's shapes; the writer reads an entry only for a record published after it was set.
     private readonly Shape?[] _shapes = new Shape?[MaxShapes];
     private readonly Dictionary<string, int> _shapeByName = new(ReferenceEqualityComparer.Instance);
@@ -244,14 +240,14 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     public void BeginFrame()
     {
         if (!_monotonicStamps || Environment.CurrentManagedThreadId != _ownerThread) return;
-        _frameStamp = Stopwatch.GetTimestamp();
-        _frameStampUses = 0;
+        _ring.Indices.FrameStamp = Stopwatch.GetTimestamp();
+        _ring.Indices.FrameStampUses = 0;
     }
 
     /// <summary>The frame's work is over: records made until the next <see cref="BeginFrame"/> read the clock again.</summary>
     public void EndFrame()
     {
-        if (Environment.CurrentManagedThreadId == _ownerThread) _frameStamp = 0;
+        if (Environment.CurrentManagedThreadId == _ownerThread) _ring.Indices.FrameStamp = 0;
     }
 
     private void Enqueue(AnalyticsRecordKind kind, string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare, Value value)
@@ -291,11 +287,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>The creating thread's time stamp: the frame's while one is under way, else the clock's.</summary>
     private long OwnStamp()
     {
-        if (_frameStamp != 0)
+        ref var at = ref _ring.Indices;
+        if (at.FrameStamp != 0)
         {
-            if (++_frameStampUses < FrameStampUses) return _frameStamp;
-            _frameStampUses = 0;
-            return _frameStamp = Stopwatch.GetTimestamp();
+            if (++at.FrameStampUses < FrameStampUses) return at.FrameStamp;
+            at.FrameStampUses = 0;
+            return at.FrameStamp = Stopwatch.GetTimestamp();
         }
 
         return _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
@@ -1028,6 +1025,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         /// <summary>The producer's last reading of <see cref="Tail"/>.</summary>
         [FieldOffset(CacheLine + 8)]
         public long KnownTail;
+
+        /// <summary>
+        /// The frame's clock reading (0 outside a frame) and the records that used it: written for every record, so on
+        /// the producer's line, away from the fields the writer reads.
+        /// </summary>
+        [FieldOffset(CacheLine + 16)]
+        public long FrameStamp;
+
+        [FieldOffset(CacheLine + 24)]
+        public int FrameStampUses;
 
         // The writer's line:
         [FieldOffset(2 * CacheLine)]
