@@ -788,12 +788,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
         private byte[] Encoded(string text)
         {
-            // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
-            // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
-            // The slot comes from where the string lies, so a hit never reads the string: its cache line stays with
-            // the game's thread, whose objects lie beside it. A string the collector moved is only looked up again.
+            // A table by identity, two places for each string: a hit is a comparison or two; a miss only costs a
+            // lookup behind it, in every string met so far (up to a bound), so clashing strings take turns without
+            // allocating. The place comes from where the string lies, so a hit never reads the string: its cache
+            // line stays with the game's thread, whose objects lie beside it. A string the collector moved is only
+            // looked up again.
             var slot = (int)((ulong)Unsafe.As<string, nint>(ref text) * 0x9E3779B97F4A7C15UL >> (64 - CacheBits));
             if (ReferenceEquals(_keys[slot], text)) return _values[slot]!;
+            var other = slot ^ 1;
+            if (ReferenceEquals(_keys[other], text)) return _values[other]!;
             if (!_all.TryGetValue(text, out var bytes))
             {
                 if (_all.Count >= MaxStrings) _all.Clear();
@@ -805,6 +808,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 _all[text] = bytes;
             }
 
+            // The string it displaces takes the other place.
+            _keys[other] = _keys[slot];
+            _values[other] = _values[slot];
             _keys[slot] = text;
             _values[slot] = bytes;
             return bytes;
