@@ -4,7 +4,7 @@ namespace OstrelScript.VirtualMachine;
 
 /// <summary>Advances running instructions once per step and retires the finished ones.</summary>
 /// <remarks>Stateless: a step reaches it straight from the machine, without another object per script to load.</remarks>
-internal static class InstructionUpdater
+internal static unsafe class InstructionUpdater
 {
     public static void UpdateAll(Registers r)
     {
@@ -51,7 +51,7 @@ internal static class InstructionUpdater
     private static void Retire(Registers r, List<InstructionPacket> running, InstructionPacket packet)
     {
         RemoveFirst(running, packet);
-        if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
+        if (packet.hasUpdate && packet.calls.IsBlocking(packet.Instruction!)) r.Blocking = null;
     }
 
     // By reference: the default comparer's virtual Equals is not needed for packets.
@@ -70,27 +70,27 @@ internal static class InstructionUpdater
     /// <summary>Advances the packet's clock or delay; true when its time is up.</summary>
     internal static bool AdvanceTime(InstructionPacket packet, float dt)
     {
-        if (packet.timing is not null)
+        if (packet.hasTiming)
         {
-            var time = packet.timing.TimeData;
+            var time = packet.calls.TimingTime(packet.Instruction!);
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = WindowPhase(elapsed, time.Duration, time.Timing.X, time.Timing.Y);
             return elapsed >= time.Duration;
         }
 
-        if (packet.duration is not null)
+        if (packet.hasDuration)
         {
-            var time = packet.duration.TimeData;
+            var time = packet.calls.DurationTime(packet.Instruction!);
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = DurationPhase(elapsed, time.Duration);
             return elapsed >= time.Duration;
         }
 
-        if (packet.delayed is not null)
+        if (packet.hasDelayed)
         {
-            var delay = packet.delayed.DelayData;
+            var delay = packet.calls.Delay(packet.Instruction!);
             delay.TimeLeft -= dt;
             return delay.TimeLeft <= 0f;
         }
@@ -137,10 +137,10 @@ internal static class InstructionUpdater
 
     private static bool IsFinished(Registers registers, InstructionPacket packet, bool outOfTime)
     {
-        if (packet.update is not null) return packet.update.Update(registers);
-        if (packet.delayed is not null && outOfTime)
+        if (packet.hasUpdate) return packet.calls.Update(packet.Instruction!, registers);
+        if (packet.hasDelayed && outOfTime)
         {
-            packet.delayed.DelayedStart();
+            packet.calls.DelayedStart(packet.Instruction!);
             return true;
         }
 
