@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OstrelScript.Instructions;
 
 namespace OstrelScript.VirtualMachine;
@@ -73,6 +74,15 @@ internal static unsafe class InstructionUpdater
         if (packet.hasTiming)
         {
             var time = packet.calls.TimingTime(packet.Instruction!);
+            if (time.GetType() == typeof(TimingData))
+            {
+                var plain = Unsafe.As<TimingData>(time);
+                var sum = plain.elapsed + dt;
+                plain.elapsed = sum;
+                plain.phase = WindowPhase(sum, plain.duration, plain.timing.X, plain.timing.Y);
+                return sum >= plain.duration;
+            }
+
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = WindowPhase(elapsed, time.Duration, time.Timing.X, time.Timing.Y);
@@ -82,6 +92,14 @@ internal static unsafe class InstructionUpdater
         if (packet.hasDuration)
         {
             var time = packet.calls.DurationTime(packet.Instruction!);
+            if (PlainClock(time) is { } plain)
+            {
+                var sum = plain.elapsed + dt;
+                plain.elapsed = sum;
+                plain.phase = DurationPhase(sum, plain.duration);
+                return sum >= plain.duration;
+            }
+
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = DurationPhase(elapsed, time.Duration);
@@ -96,6 +114,15 @@ internal static unsafe class InstructionUpdater
         }
 
         return false;
+    }
+
+    // The clocks the instructions make are these two classes, whose members are their fields: read directly they
+    // cost the same in every process, where interface calls depend on which class the JIT guessed. Any other clock,
+    // a subclass included (it may implement the contract anew), is called through the contract.
+    private static DurationData? PlainClock(IDurationData time)
+    {
+        var type = time.GetType();
+        return type == typeof(DurationData) || type == typeof(TimingData) ? Unsafe.As<DurationData>(time) : null;
     }
 
     /// <summary>The packet's clock, the one <see cref="AdvanceTime"/> advances; null for a delay or no clock.</summary>
