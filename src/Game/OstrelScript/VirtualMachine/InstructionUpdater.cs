@@ -125,9 +125,15 @@ internal static unsafe class InstructionUpdater
         return type == typeof(DurationData) || type == typeof(TimingData) ? Unsafe.As<DurationData>(time) : null;
     }
 
+    /// <summary>A clock's elapsed time and duration.</summary>
+    internal static (float Elapsed, float Duration) Times(IDurationData time) =>
+        PlainClock(time) is { } plain ? (plain.elapsed, plain.duration) : (time.Elapsed, time.Duration);
+
     /// <summary>The packet's clock, the one <see cref="AdvanceTime"/> advances; null for a delay or no clock.</summary>
     internal static IDurationData? Clock(InstructionPacket packet) =>
-        packet.timing is not null ? packet.timing.TimeData : packet.duration?.TimeData;
+        packet.hasTiming ? packet.calls.TimingTime(packet.Instruction!)
+        : packet.hasDuration ? packet.calls.DurationTime(packet.Instruction!)
+        : null;
 
     /// <summary>
     /// Sets a clock's elapsed time and the phase <see cref="AdvanceTime"/> gives it: inside the window for a
@@ -135,6 +141,21 @@ internal static unsafe class InstructionUpdater
     /// </summary>
     internal static void SetClock(IDurationData time, bool window, float elapsed)
     {
+        if (window && time.GetType() == typeof(TimingData))
+        {
+            var plain = Unsafe.As<TimingData>(time);
+            plain.elapsed = elapsed;
+            plain.phase = WindowPhase(elapsed, plain.duration, plain.timing.X, plain.timing.Y);
+            return;
+        }
+
+        if (!window && PlainClock(time) is { } plainDuration)
+        {
+            plainDuration.elapsed = elapsed;
+            plainDuration.phase = DurationPhase(elapsed, plainDuration.duration);
+            return;
+        }
+
         time.Elapsed = elapsed;
         if (window)
         {
