@@ -119,11 +119,9 @@ internal static unsafe class InstructionUpdater
     // The clocks the instructions make are these two classes, whose members are their fields: read directly they
     // cost the same in every process, where interface calls depend on which class the JIT guessed. Any other clock,
     // a subclass included (it may implement the contract anew), is called through the contract.
-    private static DurationData? PlainClock(IDurationData time)
-    {
-        var type = time.GetType();
-        return type == typeof(DurationData) || type == typeof(TimingData) ? Unsafe.As<DurationData>(time) : null;
-    }
+    // (Written as two GetType() == typeof tests, which compile to type-handle compares; through a local they call out.)
+    private static DurationData? PlainClock(IDurationData time) =>
+        time.GetType() == typeof(DurationData) || time.GetType() == typeof(TimingData) ? Unsafe.As<DurationData>(time) : null;
 
     /// <summary>A clock's elapsed time and duration.</summary>
     internal static (float Elapsed, float Duration) Times(IDurationData time) =>
