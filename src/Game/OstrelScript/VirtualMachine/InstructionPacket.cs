@@ -40,7 +40,7 @@ public sealed class InstructionPacket
     internal readonly InstructionCalls calls;
 
     // What few packets are ever asked for (tokens, the text form) lives beside the packet, made when first needed:
-    // the packet itself stays at 40 bytes, and a script's packets share two or three cache lines.
+    // the packet itself stays at 48 bytes, and a script's packets share a few cache lines.
     private Extras? extras;
 
     public InstructionPacket(IInstruction? instruction, int originIndex)
