@@ -210,15 +210,10 @@ public abstract class Component : INamed, ILogLocation
         using (Logger.Within(this)) Start();
     }
 
-    internal void InvokeUpdate()
-    {
-        using (Logger.Within(this)) Update();
-    }
+    // The update walk holds one log scope naming the running component, so these two set none of their own.
+    internal void InvokeUpdate() => Update();
 
-    internal void InvokeLateUpdate()
-    {
-        using (Logger.Within(this)) LateUpdate();
-    }
+    internal void InvokeLateUpdate() => LateUpdate();
 
     internal void InvokeOnDisable()
     {

@@ -7,20 +7,21 @@ namespace Platform.Scenes;
 /// the next walk begins; removals leave a hole that the walk skips and that is compacted before a later walk; a component
 /// re-added while its hole is still there takes it back at once.
 /// </summary>
-internal sealed class UpdateList
+internal sealed class UpdateList : ILogLocation
 {
-    private const int PrefetchFar = 16;
-    private const int PrefetchNear = 8;
+    private const int Prefetch = 16;
 
     private readonly byte _flag;
     private readonly bool _late;
     private readonly List<Component> _pending = new();
-    // Parallel arrays: the walk reads only the components, the searches only the sequences (a hole keeps its sequence).
-    private Component?[] _items = new Component?[64];
+    // Parallel arrays: the walk reads only the entries, the searches only the sequences (a hole keeps its sequence).
+    private Entry[] _items = new Entry[64];
     private long[] _sequences = new long[64];
     private int _count;
     private int _holes;
     private bool _walking;
+    private int _current = -1;
+    private Component? _removedCurrent;
 
     public UpdateList(byte flag, bool late)
     {
@@ -37,9 +38,9 @@ internal sealed class UpdateList
         c.ListFlags |= _flag;
         // Removed and re-added before compaction: take its old place back, even mid-walk (no structural change).
         var i = Find(c.Sequence);
-        if (i >= 0 && _items[i] is null)
+        if (i >= 0 && _items[i].Component is null)
         {
-            _items[i] = c;
+            _items[i] = new Entry(c);
             _holes--;
             return;
         }
@@ -59,9 +60,10 @@ internal sealed class UpdateList
         }
 
         var i = Find(c.Sequence);
-        if (i >= 0 && ReferenceEquals(_items[i], c))
+        if (i >= 0 && ReferenceEquals(_items[i].Component, c))
         {
-            _items[i] = null;
+            if (i == _current) _removedCurrent = c;
+            _items[i] = default;
             _holes++;
         }
     }
@@ -73,33 +75,63 @@ internal sealed class UpdateList
         Merge();
         Compact();
         _walking = true;
+        // One log scope for the whole walk, naming whichever component runs (see LogLocation): a scope per component
+        // would cost a thread-local write and a write barrier on each, twice.
+        var scope = Logger.Within(this);
         try
         {
-            var items = _items;
-            var n = _count;
-            for (var i = 0; i < n; i++)
+            var next = 0;
+            while (next < _count)
             {
-                // Two steps of prefetch: the component far ahead, then (its fields loaded by now) its transform's pose.
-                if (i + PrefetchFar < n) CachePrefetch.Object(items[i + PrefetchFar]);
-                if (i + PrefetchNear < n) items[i + PrefetchNear]?.AttachedTransform?.PrefetchPose();
-                var c = items[i];
-                if (c is null) continue;
                 try
                 {
-                    if (_late) c.InvokeLateUpdate();
-                    else c.InvokeUpdate();
+                    Walk(next);
+                    next = _count;
                 }
                 catch (Exception ex)
                 {
-                    Logger.Exception(ex, c);
+                    Logger.Exception(ex, Current);
+                    next = _current + 1;
                 }
             }
         }
         finally
         {
+            _current = -1;
+            _removedCurrent = null;
+            scope.Dispose();
             _walking = false;
         }
     }
+
+    // Free of exception handling, so that the loop keeps its locals in registers; the index it stands at is in _current
+    // for the handler in Run and for the log.
+    private void Walk(int start)
+    {
+        var items = _items;
+        var n = _count;
+        var late = _late;
+        for (var i = start; i < n; i++)
+        {
+            if (i + Prefetch < n)
+            {
+                ref var ahead = ref items[i + Prefetch];
+                CachePrefetch.Object(ahead.Component);
+                ahead.Transform?.PrefetchPose();
+            }
+
+            var c = items[i].Component;
+            if (c is null) continue;
+            _current = i;
+            if (late) c.InvokeLateUpdate();
+            else c.InvokeUpdate();
+        }
+    }
+
+    /// <summary>The component whose hook runs now (also when it was removed from the list during that hook).</summary>
+    private Component? Current => _current < 0 ? null : _items[_current].Component ?? _removedCurrent;
+
+    string? ILogLocation.LogLocation => (Current as ILogLocation)?.LogLocation;
 
     private void Merge()
     {
@@ -128,7 +160,7 @@ internal sealed class UpdateList
         {
             EnsureCapacity();
             _sequences[_count] = seq;
-            _items[_count++] = c;
+            _items[_count++] = new Entry(c);
             return;
         }
 
@@ -136,7 +168,7 @@ internal sealed class UpdateList
         if (i >= 0)
         {
             // The hole it left when it was removed.
-            _items[i] = c;
+            _items[i] = new Entry(c);
             _holes--;
             return;
         }
@@ -145,7 +177,7 @@ internal sealed class UpdateList
         EnsureCapacity();
         Array.Copy(_items, i, _items, i + 1, _count - i);
         Array.Copy(_sequences, i, _sequences, i + 1, _count - i);
-        _items[i] = c;
+        _items[i] = new Entry(c);
         _sequences[i] = seq;
         _count++;
     }
@@ -156,7 +188,7 @@ internal sealed class UpdateList
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
-            if (_items[r] is null) continue;
+            if (_items[r].Component is null) continue;
             _items[w] = _items[r];
             _sequences[w++] = _sequences[r];
         }
@@ -186,5 +218,12 @@ internal sealed class UpdateList
         if (_count < _items.Length) return;
         Array.Resize(ref _items, _items.Length * 2);
         Array.Resize(ref _sequences, _sequences.Length * 2);
+    }
+
+    /// <summary>A listed component with its transform, so that the walk can prefetch both without loading the component first.</summary>
+    private readonly struct Entry(Component c)
+    {
+        public readonly Component? Component = c;
+        public readonly Transform? Transform = c.AttachedTransform;
     }
 }

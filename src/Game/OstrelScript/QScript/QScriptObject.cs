@@ -161,11 +161,12 @@ public class QScriptObject
 
         if (machine.SleepingWait is not { } wait || updateService is null) return;
         var clock = InstructionUpdater.Clock(wait)!;
-        if (!updateService.Sleep(this, updateSlot, clock.Elapsed, clock.Duration, useUnscaledTime)) return;
+        var (elapsed, duration) = InstructionUpdater.Times(clock);
+        if (!updateService.Sleep(this, updateSlot, elapsed, duration, useUnscaledTime)) return;
         asleep = true;
         sleepingWait = wait;
         sleepingClock = clock;
-        sleepingWindow = wait.timing is not null;
+        sleepingWindow = wait.hasTiming;
     }
 
     void ISleepingReceiver.Resume(float elapsed, bool timeUp)

@@ -3,7 +3,7 @@ using OstrelScript.Instructions;
 namespace OstrelScript.VirtualMachine;
 
 /// <summary>Starts instructions at the program counter.</summary>
-internal static class InstructionAdder
+internal static unsafe class InstructionAdder
 {
     public static void StartNext(Registers r, ISceneObjectInfo? sceneObject, IBlockingReporter? blockingReporter)
     {
@@ -26,22 +26,23 @@ internal static class InstructionAdder
         var instruction = packet.Instruction
             ?? throw new QScriptException($"Error::OstrelScript::{ObjectName(sceneObject)} pc={r.pc} Insturction is null");
 
-        instruction.DataUpdate();
-        if (packet.update is not null)
+        var calls = packet.calls;
+        calls.DataUpdate(instruction);
+        if (packet.hasUpdate)
         {
             r.UpdateList.Add(packet);
-            if (packet.update.IsBlocking)
+            if (calls.IsBlocking(instruction))
             {
                 r.Blocking = packet;
                 blockingReporter?.ReportBlocking(packet, ObjectName(sceneObject));
             }
         }
-        else if (packet.delayed is not null)
+        else if (packet.hasDelayed)
         {
             r.UpdateList.Add(packet);
         }
 
-        packet.preUpdate?.PreUpdate(r);
+        if (packet.hasPreUpdate) calls.PreUpdate(instruction, r);
     }
 
     private static string ObjectName(ISceneObjectInfo? sceneObject) => sceneObject?.Name ?? string.Empty;

@@ -36,14 +36,18 @@ public sealed class InstructionPacket
 
     private readonly Kinds kinds;
 
+    /// <summary>The instruction class's contract methods, called directly.</summary>
+    internal readonly InstructionCalls calls;
+
     // What few packets are ever asked for (tokens, the text form) lives beside the packet, made when first needed:
-    // the packet itself stays at 40 bytes, and a script's packets share two or three cache lines.
+    // the packet itself stays at 48 bytes, and a script's packets share a few cache lines.
     private Extras? extras;
 
     public InstructionPacket(IInstruction? instruction, int originIndex)
     {
         Instruction = instruction;
         OriginIndex = originIndex;
+        calls = InstructionCalls.For(instruction);
         if (instruction is IUpdate) kinds |= Kinds.Update;
         if (instruction is IPreUpdate) kinds |= Kinds.PreUpdate;
         if (instruction is IDelayed) kinds |= Kinds.Delayed;
@@ -65,6 +69,16 @@ public sealed class InstructionPacket
     internal IDuration? duration => (kinds & Kinds.Duration) != 0 ? Unsafe.As<IDuration>(Instruction) : null;
 
     internal ILabelInstruction? label => (kinds & Kinds.Label) != 0 ? Unsafe.As<ILabelInstruction>(Instruction) : null;
+
+    internal bool hasUpdate => (kinds & Kinds.Update) != 0;
+
+    internal bool hasPreUpdate => (kinds & Kinds.PreUpdate) != 0;
+
+    internal bool hasDelayed => (kinds & Kinds.Delayed) != 0;
+
+    internal bool hasTiming => (kinds & Kinds.Timing) != 0;
+
+    internal bool hasDuration => (kinds & Kinds.Duration) != 0;
 
     internal bool isTriggerWait => (kinds & Kinds.TriggerWait) != 0;
 

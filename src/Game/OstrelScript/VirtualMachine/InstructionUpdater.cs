@@ -1,10 +1,11 @@
+using System.Runtime.CompilerServices;
 using OstrelScript.Instructions;
 
 namespace OstrelScript.VirtualMachine;
 
 /// <summary>Advances running instructions once per step and retires the finished ones.</summary>
 /// <remarks>Stateless: a step reaches it straight from the machine, without another object per script to load.</remarks>
-internal static class InstructionUpdater
+internal static unsafe class InstructionUpdater
 {
     public static void UpdateAll(Registers r)
     {
@@ -51,7 +52,7 @@ internal static class InstructionUpdater
     private static void Retire(Registers r, List<InstructionPacket> running, InstructionPacket packet)
     {
         RemoveFirst(running, packet);
-        if (packet.update is not null && packet.update.IsBlocking) r.Blocking = null;
+        if (packet.hasUpdate && packet.calls.IsBlocking(packet.Instruction!)) r.Blocking = null;
     }
 
     // By reference: the default comparer's virtual Equals is not needed for packets.
@@ -70,27 +71,44 @@ internal static class InstructionUpdater
     /// <summary>Advances the packet's clock or delay; true when its time is up.</summary>
     internal static bool AdvanceTime(InstructionPacket packet, float dt)
     {
-        if (packet.timing is not null)
+        if (packet.hasTiming)
         {
-            var time = packet.timing.TimeData;
+            var time = packet.calls.TimingTime(packet.Instruction!);
+            if (time.GetType() == typeof(TimingData))
+            {
+                var plain = Unsafe.As<TimingData>(time);
+                var sum = plain.elapsed + dt;
+                plain.elapsed = sum;
+                plain.phase = WindowPhase(sum, plain.duration, plain.timing.X, plain.timing.Y);
+                return sum >= plain.duration;
+            }
+
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = WindowPhase(elapsed, time.Duration, time.Timing.X, time.Timing.Y);
             return elapsed >= time.Duration;
         }
 
-        if (packet.duration is not null)
+        if (packet.hasDuration)
         {
-            var time = packet.duration.TimeData;
+            var time = packet.calls.DurationTime(packet.Instruction!);
+            if (PlainClock(time) is { } plain)
+            {
+                var sum = plain.elapsed + dt;
+                plain.elapsed = sum;
+                plain.phase = DurationPhase(sum, plain.duration);
+                return sum >= plain.duration;
+            }
+
             var elapsed = time.Elapsed + dt;
             time.Elapsed = elapsed;
             time.Phase = DurationPhase(elapsed, time.Duration);
             return elapsed >= time.Duration;
         }
 
-        if (packet.delayed is not null)
+        if (packet.hasDelayed)
         {
-            var delay = packet.delayed.DelayData;
+            var delay = packet.calls.Delay(packet.Instruction!);
             delay.TimeLeft -= dt;
             return delay.TimeLeft <= 0f;
         }
@@ -98,9 +116,22 @@ internal static class InstructionUpdater
         return false;
     }
 
+    // The clocks the instructions make are these two classes, whose members are their fields: read directly they
+    // cost the same in every process, where interface calls depend on which class the JIT guessed. Any other clock,
+    // a subclass included (it may implement the contract anew), is called through the contract.
+    // (Written as two GetType() == typeof tests, which compile to type-handle compares; through a local they call out.)
+    private static DurationData? PlainClock(IDurationData time) =>
+        time.GetType() == typeof(DurationData) || time.GetType() == typeof(TimingData) ? Unsafe.As<DurationData>(time) : null;
+
+    /// <summary>A clock's elapsed time and duration.</summary>
+    internal static (float Elapsed, float Duration) Times(IDurationData time) =>
+        PlainClock(time) is { } plain ? (plain.elapsed, plain.duration) : (time.Elapsed, time.Duration);
+
     /// <summary>The packet's clock, the one <see cref="AdvanceTime"/> advances; null for a delay or no clock.</summary>
     internal static IDurationData? Clock(InstructionPacket packet) =>
-        packet.timing is not null ? packet.timing.TimeData : packet.duration?.TimeData;
+        packet.hasTiming ? packet.calls.TimingTime(packet.Instruction!)
+        : packet.hasDuration ? packet.calls.DurationTime(packet.Instruction!)
+        : null;
 
     /// <summary>
     /// Sets a clock's elapsed time and the phase <see cref="AdvanceTime"/> gives it: inside the window for a
@@ -108,6 +139,21 @@ internal static class InstructionUpdater
     /// </summary>
     internal static void SetClock(IDurationData time, bool window, float elapsed)
     {
+        if (window && time.GetType() == typeof(TimingData))
+        {
+            var plain = Unsafe.As<TimingData>(time);
+            plain.elapsed = elapsed;
+            plain.phase = WindowPhase(elapsed, plain.duration, plain.timing.X, plain.timing.Y);
+            return;
+        }
+
+        if (!window && PlainClock(time) is { } plainDuration)
+        {
+            plainDuration.elapsed = elapsed;
+            plainDuration.phase = DurationPhase(elapsed, plainDuration.duration);
+            return;
+        }
+
         time.Elapsed = elapsed;
         if (window)
         {
@@ -137,10 +183,10 @@ internal static class InstructionUpdater
 
     private static bool IsFinished(Registers registers, InstructionPacket packet, bool outOfTime)
     {
-        if (packet.update is not null) return packet.update.Update(registers);
-        if (packet.delayed is not null && outOfTime)
+        if (packet.hasUpdate) return packet.calls.Update(packet.Instruction!, registers);
+        if (packet.hasDelayed && outOfTime)
         {
-            packet.delayed.DelayedStart();
+            packet.calls.DelayedStart(packet.Instruction!);
             return true;
         }
 

@@ -106,14 +106,17 @@ public sealed class VM
         var r = registers;
         var running = r.UpdateList;
         if (!ReferenceEquals(r.Blocking, wait) || running.Count != 1 || !ReferenceEquals(running[0], wait)) return false;
-        var elapsed = clock.Elapsed + deltaTime;
-        if (!(elapsed >= clock.Duration)) return false;
+        var (waited, duration) = InstructionUpdater.Times(clock);
+        var elapsed = waited + deltaTime;
+        if (!(elapsed >= duration)) return false;
 
         r.DeltaTime = deltaTime;
         executedInstruction = false;
         runawayReported = false;
         InstructionUpdater.SetClock(clock, window, elapsed);
-        running.Clear();
+
+        // The wait is the list's one entry; removing it by index clears its slot in place, where Clear calls out.
+        running.RemoveAt(0);
         r.Blocking = null;
         ReportTransition();
         return true;
