@@ -29,10 +29,12 @@ public class JumpIf : IInstructionDefinition, IInject, IAuthoringCheck
 public class JumpIfInstruction : IInstruction, IPreUpdate
 {
     private readonly JumpIf data;
+    private readonly string? labelName;
 
     public JumpIfInstruction(JumpIf data)
     {
         this.data = data;
+        labelName = LabelText.Shared(data.LabelName);
     }
 
     public void DataUpdate()
@@ -42,8 +44,8 @@ public class JumpIfInstruction : IInstruction, IPreUpdate
     /// <summary>Without a condition or a label it never jumps (the script build has logged it).</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.LabelName is not null && data.Condition is { } condition && condition.IsTrue != data.Invert)
-            registers.GotoLabel(data.LabelName);
+        if (labelName is not null && data.Condition is { } condition && condition.IsTrue != data.Invert)
+            registers.GotoLabel(labelName);
     }
 }
 

@@ -30,13 +30,15 @@ public class SubScript : IInstructionDefinition
 public class LabelInstruction : IInstruction, ILabelInstruction
 {
     private readonly IInstructionDefinition data;
+    private readonly string? labelName;
 
     public LabelInstruction(IInstructionDefinition data)
     {
         this.data = data;
+        labelName = LabelText.Shared((data as Label)?.LabelName);
     }
 
-    public string? LabelName => (data as Label)?.LabelName;
+    public string? LabelName => labelName;
 
     public void DataUpdate()
     {
@@ -58,9 +60,12 @@ public class GotoLabel : IInstructionDefinition, IAuthoringCheck
 
 public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
 {
+    private readonly string? labelName;
+
     public GotoLabelInstruction(GotoLabel data)
         : base(data)
     {
+        labelName = LabelText.Shared(data.LabelName);
     }
 
     public override void DataUpdate()
@@ -70,7 +75,7 @@ public class GotoLabelInstruction : BaseInstruction<GotoLabel>, IPreUpdate
     /// <summary>An unset label jumps nowhere (the script build has logged it); it must not land on an unnamed slot.</summary>
     public void PreUpdate(IRegisters registers)
     {
-        if (data.LabelName is not null) registers.GotoLabel(data.LabelName);
+        if (labelName is not null) registers.GotoLabel(labelName);
     }
 }
 
@@ -102,4 +107,13 @@ public class BreakInstruction : BaseInstruction<Break>, IPreUpdate, ILabelInstru
     public void PreUpdate(IRegisters registers)
     {
     }
+}
+
+/// <summary>
+/// Label names as the instructions keep them: one string instance per name, so that a jump finds its label by
+/// reference instead of comparing the text (names read from a scene are separate strings even when equal).
+/// </summary>
+internal static class LabelText
+{
+    public static string? Shared(string? name) => name is null ? null : string.Intern(name);
 }
