@@ -39,9 +39,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     public const string DefaultFileName = "analytics.jsonl";
 
     /// <summary>
-    /// Records that may wait for the writer in the creating thread's queue (a megabyte with their parameters: a busy
-    /// level sends a few thousand a frame and the writer may not get a processor for some milliseconds); a caller
-    /// finding its queue full waits.
+    /// Slots of the creating thread's queue, one for each record of up to two parameters (a megabyte: a busy level
+    /// sends a few thousand a frame and the writer may not get a processor for some milliseconds); a caller finding
+    /// its queue full waits.
     /// </summary>
     public const int QueueCapacity = 32768;
 
@@ -55,10 +55,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private const int PollsBeforeIdle = 50;
 
     /// <summary>
-    /// Parameters the main thread's queue holds, two a record: small enough for the queue to stay in the main thread's
-    /// cache. An event with more than the whole queue holds goes through the shared queue.
+    /// The most parameters an event of the creating thread's may have to take its queue (a quarter of it at most, one
+    /// slot each when its shape is not known); one with more goes through the shared queue.
     /// </summary>
-    private const int RingParameterCapacity = QueueCapacity * 2;
+    private const int MaxOwnParameters = (QueueCapacity / 4) - 1;
+
+    /// <summary>Event shapes (a name and its parameter names) the creating thread's queue refers to by number.</summary>
+    private const int MaxShapes = 4096;
+
+    /// <summary>Shapes of one name looked at before another is made for it.</summary>
+    private const int ShapesPerName = 8;
 
     /// <summary>Records of one frame that share a reading of the clock (see <see cref="BeginFrame"/>).</summary>
     private const int FrameStampUses = 16;
@@ -83,6 +89,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private readonly Thread _writerThread;
     private readonly EventHandler _onProcessExit;
     private readonly EventLines _lines = new();
+
+    // The writer's: a record's parameters from the creating thread's queue, put together.
+    private (string Name, string Value)[] _ringParameters = new (string, string)[8];
     private Batch _queue = new();
     private Batch _writing = new();
     private long _queued;
@@ -96,9 +105,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private FileStream? _file;
     private volatile bool _consentGranted;
 
-    // The creating thread's alone: the frame's clock reading (0 outside a frame) and the records that used it.
-    private long _frameStamp;
-    private int _frameStampUses;
+    // The creating thread's shapes; the writer reads an entry only for a record published after it was set.
+    private readonly Shape?[] _shapes = new Shape?[MaxShapes];
+    private readonly Dictionary<string, int> _shapeByName = new(ReferenceEqualityComparer.Instance);
+    private int _shapeCount;
+    private Shape? _lastShape;
+    private int _lastShapeId;
 
     public JsonLinesAnalyticsSink(string filePath, TimeProvider? time = null, IAnalyticsForwarder? forwarder = null)
     {
@@ -143,6 +155,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         foreach (var (key, value) in parameters)
         {
             if (key is null || value is null) throw new ArgumentException($"Event \"{name}\" has a null parameter name or value.", nameof(parameters));
+        }
+
+        ArgumentNullException.ThrowIfNull(name);
+        if (Environment.CurrentManagedThreadId == _ownerThread && parameters.Length <= MaxOwnParameters)
+        {
+            if (!_stopping) EnqueueOwnEvent(name, parameters, bare: false);
+            return;
         }
 
         Enqueue(AnalyticsRecordKind.Event, name, parameters, bare: false, default);
@@ -221,23 +240,25 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     public void BeginFrame()
     {
         if (!_monotonicStamps || Environment.CurrentManagedThreadId != _ownerThread) return;
-        _frameStamp = Stopwatch.GetTimestamp();
-        _frameStampUses = 0;
+        _ring.Indices.FrameStamp = Stopwatch.GetTimestamp();
+        _ring.Indices.FrameStampUses = 0;
     }
 
     /// <summary>The frame's work is over: records made until the next <see cref="BeginFrame"/> read the clock again.</summary>
     public void EndFrame()
     {
-        if (Environment.CurrentManagedThreadId == _ownerThread) _frameStamp = 0;
+        if (Environment.CurrentManagedThreadId == _ownerThread) _ring.Indices.FrameStamp = 0;
     }
 
     private void Enqueue(AnalyticsRecordKind kind, string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare, Value value)
     {
         ArgumentNullException.ThrowIfNull(name);
         var forward = _consentGranted && _forwarder is not null;
-        if (Environment.CurrentManagedThreadId == _ownerThread && parameters.Length <= RingParameterCapacity)
+        if (Environment.CurrentManagedThreadId == _ownerThread && parameters.Length <= MaxOwnParameters)
         {
-            if (!_stopping) EnqueueOwn(new Record(kind, OwnStamp(), name, bare, value, forward), parameters);
+            if (_stopping) return;
+            if (kind == AnalyticsRecordKind.Event) EnqueueOwnEvent(name, parameters, bare);
+            else EnqueueOwnKey(kind, name, value, forward);
             return;
         }
 
@@ -266,41 +287,140 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>The creating thread's time stamp: the frame's while one is under way, else the clock's.</summary>
     private long OwnStamp()
     {
-        if (_frameStamp != 0)
+        ref var at = ref _ring.Indices;
+        if (at.FrameStamp != 0)
         {
-            if (++_frameStampUses < FrameStampUses) return _frameStamp;
-            _frameStampUses = 0;
-            return _frameStamp = Stopwatch.GetTimestamp();
+            if (++at.FrameStampUses < FrameStampUses) return at.FrameStamp;
+            at.FrameStampUses = 0;
+            return at.FrameStamp = Stopwatch.GetTimestamp();
         }
 
         return _monotonicStamps ? Stopwatch.GetTimestamp() : _time.GetUtcNow().UtcTicks;
     }
 
-    /// <summary>The creating thread's path: the record is copied in and published with one ordered store, no lock.</summary>
-    private void EnqueueOwn(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
+    /// <summary>
+    /// The creating thread's path for an event: one slot of its queue holds the shape's number, the time stamp and the
+    /// first two values, more values take the slots after it; published with one ordered store, no lock.
+    /// </summary>
+    private void EnqueueOwnEvent(string name, ReadOnlySpan<(string Name, string Value)> parameters, bool bare)
+    {
+        var count = parameters.Length;
+        var shape = _lastShape;
+        var id = shape is not null && shape.Matches(name, parameters) ? _lastShapeId : FindShape(name, parameters);
+        var flags = (bare ? Slot.Bare : 0) | (_consentGranted && _forwarder is not null ? Slot.Forward : 0);
+        long header;
+        int slots;
+        if (id >= 0)
+        {
+            header = flags | Slot.Shaped | ((long)id << Slot.CountShift);
+            slots = 1 + Slot.ExtraSlots(count);
+        }
+        else
+        {
+            header = flags | ((long)count << Slot.CountShift);
+            slots = 1 + count;
+        }
+
+        var at = Reserve(slots);
+        if (at < 0) return;
+        var records = _ring.Slots;
+        ref var slot = ref records[at & (QueueCapacity - 1)];
+        slot.Header = header;
+        slot.Stamp = OwnStamp();
+        var index = (int)(at & (QueueCapacity - 1)) + 1;
+        if (id >= 0)
+        {
+            // One element at a time: a span copy of references goes through the runtime's bulk copy with write
+            // barriers, which for the one or two values of an event costs several times these stores.
+            slot.First = count > 0 ? parameters[0].Value : null;
+            slot.Second = count > 1 ? parameters[1].Value : null;
+            for (var p = 2; p < count; p += 2, index++)
+            {
+                records[index].First = parameters[p].Value;
+                records[index].Second = p + 1 < count ? parameters[p + 1].Value : null;
+            }
+        }
+        else
+        {
+            slot.First = name;
+            slot.Second = null;
+            for (var p = 0; p < count; p++, index++)
+            {
+                records[index].First = parameters[p].Name;
+                records[index].Second = parameters[p].Value;
+            }
+        }
+
+        Publish(at + slots);
+    }
+
+    /// <summary>A crash key or metadata pair of the creating thread: one slot.</summary>
+    private void EnqueueOwnKey(AnalyticsRecordKind kind, string key, Value value, bool forward)
+    {
+        var at = Reserve(1);
+        if (at < 0) return;
+        ref var slot = ref _ring.Slots[at & (QueueCapacity - 1)];
+        slot.Header = (uint)value.Bits | ((long)kind << Slot.KindShift) | ((long)value.Kind << Slot.ValueKindShift) | (forward ? Slot.Forward : 0);
+        slot.Stamp = OwnStamp();
+        slot.First = key;
+        slot.Second = value.Text;
+        Publish(at + 1);
+    }
+
+    /// <summary>
+    /// Where a record of <paramref name="slots"/> slots goes; a record never wraps around the array's end: the slots
+    /// left there are marked skipped. -1 when there will be no room (the sink stopped or the writer is gone).
+    /// </summary>
+    private long Reserve(int slots)
     {
         ref var at = ref _ring.Indices;
         var head = at.Head;
-        var count = parameters.Length;
-        var parameterHead = Ring.SkipToFit(at.ParameterHead, count);
-        if (head - at.KnownTail >= QueueCapacity || parameterHead + count - at.KnownParameterTail > RingParameterCapacity)
+        var free = QueueCapacity - (int)(head & (QueueCapacity - 1));
+        var start = slots > free ? head + free : head;
+        if (start + slots - at.KnownTail > QueueCapacity)
         {
-            // The writer's positions are read again only when the queue looks full.
+            // The writer's position is read again only when the queue looks full.
             at.KnownTail = Volatile.Read(ref at.Tail);
-            at.KnownParameterTail = Volatile.Read(ref at.ParameterTail);
-            if ((head - at.KnownTail >= QueueCapacity || parameterHead + count - at.KnownParameterTail > RingParameterCapacity)
-                && !WaitForRoom(head, parameterHead + count))
-                return;
+            if (start + slots - at.KnownTail > QueueCapacity && !WaitForRoom(start + slots)) return -1;
         }
 
-        CopyParameters(parameters, _ring.Parameters, (int)(parameterHead & (RingParameterCapacity - 1)));
-        _ring.Records[head & (QueueCapacity - 1)] = new RingRecord(record, count);
-        at.ParameterHead = parameterHead + count;
-        Volatile.Write(ref at.Head, head + 1);
+        if (start != head) _ring.Slots[head & (QueueCapacity - 1)].Header = Slot.Skip;
+        return start;
+    }
 
-        // The writer says from which record on it wants to be woken (the first, when it sleeps; half a queue, when
+    private void Publish(long head)
+    {
+        ref var at = ref _ring.Indices;
+        Volatile.Write(ref at.Head, head);
+
+        // The writer says from which slot on it wants to be woken (the first, when it sleeps; much of a queue, when
         // it gathers), so most records cost no more than this comparison.
-        if (head + 1 >= Volatile.Read(ref at.WakeAt)) WakeWriter(head + 1);
+        if (head >= Volatile.Read(ref at.WakeAt)) WakeWriter(head);
+    }
+
+    /// <summary>The number of the event's shape, registered when first seen; -1 once the table is full.</summary>
+    private int FindShape(string name, ReadOnlySpan<(string Name, string Value)> parameters)
+    {
+        var latest = _shapeByName.TryGetValue(name, out var found) ? found : -1;
+        // A name's shapes are chained, the latest first; a few are looked at before another is made.
+        var look = 0;
+        for (var id = latest; id >= 0 && look < ShapesPerName; id = _shapes[id]!.Previous, look++)
+        {
+            if (!_shapes[id]!.Matches(name, parameters)) continue;
+            _lastShape = _shapes[id];
+            _lastShapeId = id;
+            return id;
+        }
+
+        if (_shapeCount == MaxShapes) return -1;
+        var keys = new string[parameters.Length];
+        for (var p = 0; p < keys.Length; p++) keys[p] = parameters[p].Name;
+        var made = _shapeCount++;
+        var shape = _shapes[made] = new Shape(name, keys, latest);
+        _shapeByName[name] = made;
+        _lastShape = shape;
+        _lastShapeId = made;
+        return made;
     }
 
     /// <summary>
@@ -321,7 +441,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     }
 
     /// <summary>Waits until the writer has made room for the record; false when it never will (stopped or gone).</summary>
-    private bool WaitForRoom(long head, long parameterEnd)
+    private bool WaitForRoom(long end)
     {
         ref var at = ref _ring.Indices;
         lock (_gate)
@@ -331,8 +451,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 while (true)
                 {
                     at.KnownTail = Volatile.Read(ref at.Tail);
-                    at.KnownParameterTail = Volatile.Read(ref at.ParameterTail);
-                    if (head - at.KnownTail < QueueCapacity && parameterEnd - at.KnownParameterTail <= RingParameterCapacity) return true;
+                    if (end - at.KnownTail <= QueueCapacity) return true;
                     if (_stopping || !_writerThread.IsAlive) return false;
                     _ownerWaiting = true;
                     Monitor.PulseAll(_gate);
@@ -404,7 +523,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             var clock = new StampClock(_monotonicStamps, _time);
             bytes.ResetWrittenCount();
             var lines = new LineVisitor(_lines, bytes, writer, clock);
-            var parameterEnd = Visit(ref lines, count, ringStart, ringEnd);
+            Visit(ref lines, count, ringStart, ringEnd);
             AppendToFile(bytes.WrittenSpan);
             if (_forwarder is not null)
             {
@@ -415,7 +534,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             _writing.Clear();
             // The main thread's slots keep their strings until they are used again (a bounded number); clearing them
             // here would take their cache lines from the main thread.
-            Volatile.Write(ref at.ParameterTail, parameterEnd);
             Volatile.Write(ref at.Tail, ringEnd);
 
             lock (_gate)
@@ -427,35 +545,70 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
-    /// <summary>
-    /// Both queues' records in the order they were made: each shared one after the main thread's made before it.
-    /// Returns where the main thread's parameters end.
-    /// </summary>
-    private long Visit<TVisitor>(ref TVisitor visitor, int count, long ringStart, long ringEnd)
+    /// <summary>Both queues' records in the order they were made: each shared one after the main thread's made before it.</summary>
+    private void Visit<TVisitor>(ref TVisitor visitor, int count, long ringStart, long ringEnd)
         where TVisitor : struct, IRecordVisitor
     {
         var position = ringStart;
-        var parameter = _ring.Indices.ParameterTail;
         for (var i = 0; i < count; i++)
         {
             ref readonly var queued = ref _writing.Records[i];
-            for (var before = Math.Min(queued.RingPosition, ringEnd); position < before; position++) parameter = VisitRing(ref visitor, position, parameter);
+            for (var before = Math.Min(queued.RingPosition, ringEnd); position < before;) position = VisitRing(ref visitor, position);
             visitor.Visit(in queued.Record, _writing.Parameters.AsSpan(queued.FirstParameter, queued.ParameterCount));
         }
 
-        for (; position < ringEnd; position++) parameter = VisitRing(ref visitor, position, parameter);
-        return parameter;
+        while (position < ringEnd) position = VisitRing(ref visitor, position);
     }
 
-    private long VisitRing<TVisitor>(ref TVisitor visitor, long position, long parameter)
+    /// <summary>Visits the record at <paramref name="position"/>; returns where the next one starts.</summary>
+    private long VisitRing<TVisitor>(ref TVisitor visitor, long position)
         where TVisitor : struct, IRecordVisitor
     {
-        ref readonly var slot = ref _ring.Records[position & (QueueCapacity - 1)];
-        var count = slot.ParameterCount;
-        // The same walk the main thread made over its parameters.
-        parameter = Ring.SkipToFit(parameter, count);
-        visitor.Visit(slot.ToRecord(), _ring.Parameters.AsSpan((int)(parameter & (RingParameterCapacity - 1)), count));
-        return parameter + count;
+        var records = _ring.Slots;
+        var index = (int)(position & (QueueCapacity - 1));
+        ref readonly var slot = ref records[index];
+        var header = slot.Header;
+        if ((header & Slot.Skip) != 0) return position + (QueueCapacity - index);
+        var kind = (AnalyticsRecordKind)((header >> Slot.KindShift) & 0x3);
+        var forward = (header & Slot.Forward) != 0;
+        if (kind != AnalyticsRecordKind.Event)
+        {
+            var value = new Value((ValueKind)((header >> Slot.ValueKindShift) & 0x7), slot.Second, (int)header);
+            visitor.Visit(new Record(kind, slot.Stamp, slot.First!, false, value, forward), default);
+            return position + 1;
+        }
+
+        var number = (int)(header >>> Slot.CountShift);
+        string name;
+        int count;
+        int slots;
+        var parameters = _ringParameters;
+        if ((header & Slot.Shaped) != 0)
+        {
+            var shape = _shapes[number]!;
+            name = shape.Name;
+            count = shape.Keys.Length;
+            slots = 1 + Slot.ExtraSlots(count);
+            if (parameters.Length < count) _ringParameters = parameters = new (string, string)[count];
+            if (count > 0) parameters[0] = (shape.Keys[0], slot.First!);
+            if (count > 1) parameters[1] = (shape.Keys[1], slot.Second!);
+            for (var p = 2; p < count; p++)
+            {
+                ref readonly var extra = ref records[index + 1 + ((p - 2) / 2)];
+                parameters[p] = (shape.Keys[p], (p % 2 == 0 ? extra.First : extra.Second)!);
+            }
+        }
+        else
+        {
+            name = slot.First!;
+            count = number;
+            slots = 1 + count;
+            if (parameters.Length < count) _ringParameters = parameters = new (string, string)[count];
+            for (var p = 0; p < count; p++) parameters[p] = (records[index + 1 + p].First!, records[index + 1 + p].Second!);
+        }
+
+        visitor.Visit(new Record(kind, slot.Stamp, name, (header & Slot.Bare) != 0, default, forward), parameters.AsSpan(0, count));
+        return position + slots;
     }
 
     private void AppendToFile(ReadOnlySpan<byte> lines)
@@ -548,7 +701,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private sealed class EventLines
     {
-        private const int CacheSlots = 1 << 14;
+        private const int CacheBits = 14;
+        private const int CacheSlots = 1 << CacheBits;
         private const int MaxStrings = 1 << 16;
 
         private readonly Dictionary<string, byte[]> _all = new(ReferenceEqualityComparer.Instance);
@@ -634,10 +788,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
         private byte[] Encoded(string text)
         {
-            // A direct-mapped table by identity: a hit is one comparison; a clash only costs an encoding again.
-            // Behind it, every string met so far (up to a bound), so clashing strings take turns without allocating.
-            var slot = RuntimeHelpers.GetHashCode(text) & (CacheSlots - 1);
+            // A table by identity, two places for each string: a hit is a comparison or two; a miss only costs a
+            // lookup behind it, in every string met so far (up to a bound), so clashing strings take turns without
+            // allocating. The place comes from where the string lies, so a hit never reads the string: its cache
+            // line stays with the game's thread, whose objects lie beside it. A string the collector moved is only
+            // looked up again.
+            var slot = (int)((ulong)Unsafe.As<string, nint>(ref text) * 0x9E3779B97F4A7C15UL >> (64 - CacheBits));
             if (ReferenceEquals(_keys[slot], text)) return _values[slot]!;
+            var other = slot ^ 1;
+            if (ReferenceEquals(_keys[other], text)) return _values[other]!;
             if (!_all.TryGetValue(text, out var bytes))
             {
                 if (_all.Count >= MaxStrings) _all.Clear();
@@ -649,6 +808,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 _all[text] = bytes;
             }
 
+            // The string it displaces takes the other place.
+            _keys[other] = _keys[slot];
+            _values[other] = _values[slot];
             _keys[slot] = text;
             _values[slot] = bytes;
             return bytes;
@@ -756,38 +918,53 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         public readonly Value Value = value;
     }
 
-    /// <summary>A record in the main thread's queue, packed into 32 bytes; its parameters follow the previous record's.</summary>
-    private readonly struct RingRecord
+    /// <summary>
+    /// A slot of the main thread's queue, 32 bytes. A record's first slot has its header and time stamp; an event of a
+    /// known shape keeps its values in order in <see cref="First"/> and <see cref="Second"/> of it and the slots after
+    /// it, one of unknown shape keeps its name in <see cref="First"/> and one parameter's name and value in each slot
+    /// after it; a key keeps its name and text value.
+    /// </summary>
+    private struct Slot
     {
-        private readonly long _stamp;
-        private readonly string _name;
-        private readonly string? _text;
+        // Bits 0-31 a key's value bits, 32-33 the kind, 34 bare, 35 forward, 36-38 the value's kind, 39 a shape's
+        // number (else the parameter count) in bits 48-63, 40 the slots from here to the end of the array are skipped.
+        public const int KindShift = 32;
+        public const long Bare = 1L << 34;
+        public const long Forward = 1L << 35;
+        public const int ValueKindShift = 36;
+        public const long Shaped = 1L << 39;
+        public const long Skip = 1L << 40;
+        public const int CountShift = 48;
 
-        // Bits 0-31 the value's bits, 32-47 the parameter count, 48-49 the kind, 50 bare, 51 forward, 52-55 the value's kind.
-        private readonly long _packed;
+        public long Header;
+        public long Stamp;
+        public string? First;
+        public string? Second;
 
-        public RingRecord(in Record record, int parameterCount)
+        /// <summary>Slots after the first for the values of an event of a known shape.</summary>
+        public static int ExtraSlots(int count) => count > 2 ? (count - 1) / 2 : 0;
+    }
+
+    /// <summary>An event's name and parameter names, as the creating thread sent them.</summary>
+    private sealed class Shape(string name, string[] keys, int previous)
+    {
+        public readonly string Name = name;
+        public readonly string[] Keys = keys;
+
+        /// <summary>The shape made before this one for the same name; -1 for none.</summary>
+        public readonly int Previous = previous;
+
+        /// <summary>The same string instances: a caller sends the same literals again and again.</summary>
+        public bool Matches(string name, ReadOnlySpan<(string Name, string Value)> parameters)
         {
-            _stamp = record.Stamp;
-            _name = record.Name;
-            _text = record.Value.Text;
-            _packed = (uint)record.Value.Bits
-                | ((long)parameterCount << 32)
-                | ((long)record.Kind << 48)
-                | (record.Bare ? 1L << 50 : 0)
-                | (record.Forward ? 1L << 51 : 0)
-                | ((long)record.Value.Kind << 52);
+            if (!ReferenceEquals(name, Name) || parameters.Length != Keys.Length) return false;
+            for (var p = 0; p < parameters.Length; p++)
+            {
+                if (!ReferenceEquals(parameters[p].Name, Keys[p])) return false;
+            }
+
+            return true;
         }
-
-        public int ParameterCount => (int)((_packed >> 32) & 0xFFFF);
-
-        public Record ToRecord() => new(
-            (AnalyticsRecordKind)((_packed >> 48) & 0x3),
-            _stamp,
-            _name,
-            (_packed & (1L << 50)) != 0,
-            new Value((ValueKind)((_packed >> 52) & 0xF), _text, (int)_packed),
-            (_packed & (1L << 51)) != 0);
     }
 
     private readonly struct QueuedRecord(in Record record, int firstParameter, int parameterCount, long ringPosition)
@@ -838,18 +1015,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     /// </summary>
     private sealed class Ring
     {
-        public readonly RingRecord[] Records = new RingRecord[QueueCapacity];
-        public readonly (string Name, string Value)[] Parameters = new (string, string)[RingParameterCapacity];
+        public readonly Slot[] Slots = new Slot[QueueCapacity];
         public RingIndices Indices;
 
         public Ring() => Indices.WakeAt = 1;
-
-        /// <summary>A record's parameters never wrap around the array's end: the slots left there are skipped.</summary>
-        public static long SkipToFit(long position, int count)
-        {
-            var slot = (int)(position & (RingParameterCapacity - 1));
-            return slot + count > RingParameterCapacity ? position + (RingParameterCapacity - slot) : position;
-        }
     }
 
     [StructLayout(LayoutKind.Explicit, Size = 3 * CacheLine)]
@@ -859,25 +1028,26 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         [FieldOffset(CacheLine)]
         public long Head;
 
-        [FieldOffset(CacheLine + 8)]
-        public long ParameterHead;
-
         /// <summary>The producer's last reading of <see cref="Tail"/>.</summary>
-        [FieldOffset(CacheLine + 16)]
+        [FieldOffset(CacheLine + 8)]
         public long KnownTail;
 
+        /// <summary>
+        /// The frame's clock reading (0 outside a frame) and the records that used it: written for every record, so on
+        /// the producer's line, away from the fields the writer reads.
+        /// </summary>
+        [FieldOffset(CacheLine + 16)]
+        public long FrameStamp;
+
         [FieldOffset(CacheLine + 24)]
-        public long KnownParameterTail;
+        public int FrameStampUses;
 
         // The writer's line:
         [FieldOffset(2 * CacheLine)]
         public long Tail;
 
+        /// <summary>The slot count at which the producer wakes the writer; none while the writer is busy.</summary>
         [FieldOffset((2 * CacheLine) + 8)]
-        public long ParameterTail;
-
-        /// <summary>The record count at which the producer wakes the writer; none while the writer is busy.</summary>
-        [FieldOffset((2 * CacheLine) + 16)]
         public long WakeAt;
     }
 

@@ -244,6 +244,44 @@ public class JsonLinesAnalyticsSinkTests
     }
 
     [Fact]
+    public void Events_sent_again_with_the_same_names_and_new_ones_past_the_shape_table_keep_their_order_and_parameters()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File("analytics.jsonl");
+        // The same key instances again and again, as literals are (values inline, the third on in the next slots),
+        // beside events of names never seen before: those fill the table of shapes and then go with their names.
+        var keySets = Enumerable.Range(0, 6).Select(n => Enumerable.Range(0, n).Select(p => "key" + p).ToArray()).ToArray();
+        var count = JsonLinesAnalyticsSink.QueueCapacity * 2;
+        var expected = new List<(string Name, string? Params)>();
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var keys = keySets[i % keySets.Length];
+                var name = i % 3 == 0 ? "Fresh" + i : "Known";
+                var parameters = keys.Select((k, p) => (k, i + "/" + p)).ToArray();
+                if (i % 11 == 0)
+                {
+                    sink.LogEvent(name);
+                    expected.Add((name, null));
+                    continue;
+                }
+
+                sink.LogEvent(name, parameters);
+                expected.Add((name, "{" + string.Join(",", parameters.Select(p => $"\"{p.k}\":\"{p.Item2}\"")) + "}"));
+            }
+        }
+
+        var lines = ReadLines(path);
+        Assert.Equal(expected.Count, lines.Length);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(expected[i].Name, lines[i].GetProperty("name").GetString());
+            Assert.Equal(expected[i].Params, lines[i].TryGetProperty("params", out var ps) ? ps.GetRawText() : null);
+        }
+    }
+
+    [Fact]
     public void On_the_system_clock_a_line_carries_the_wall_clock_time_of_its_record_to_the_millisecond()
     {
         using var temp = new TempDirectory();
