@@ -60,10 +60,6 @@ public sealed class InstructionPacket
 
     internal IUpdate? update => (kinds & Kinds.Update) != 0 ? Unsafe.As<IUpdate>(Instruction) : null;
 
-    internal IPreUpdate? preUpdate => (kinds & Kinds.PreUpdate) != 0 ? Unsafe.As<IPreUpdate>(Instruction) : null;
-
-    internal IDelayed? delayed => (kinds & Kinds.Delayed) != 0 ? Unsafe.As<IDelayed>(Instruction) : null;
-
     internal ITiming? timing => (kinds & Kinds.Timing) != 0 ? Unsafe.As<ITiming>(Instruction) : null;
 
     internal IDuration? duration => (kinds & Kinds.Duration) != 0 ? Unsafe.As<IDuration>(Instruction) : null;
