@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using OstrelScript.QScript;
 using Platform.Injection;
 
 namespace OstrelScript.Services;
@@ -34,6 +36,19 @@ public sealed class UpdateService : ITickable
         public float Elapsed;
         public float Duration;
         public SleepMode Sleep;
+        public bool IsScript;
+    }
+
+    // Entries between the look-ahead's two stages, and between the second and the walk: far enough for a load from
+    // memory to arrive while the walk steps the scripts in between. The ring holds the scripts picked by the first
+    // stage until the second.
+    private const int Lead = 8;
+    private const int RingSize = 32;
+
+    [InlineArray(RingSize)]
+    private struct Ring
+    {
+        private QScriptObject? first;
     }
 
     /// <summary>No duplicate check and no unregistering: a receiver stays for the life of the service.</summary>
@@ -41,7 +56,7 @@ public sealed class UpdateService : ITickable
     public int Register(IUpdateReceiver receiver)
     {
         if (receiverCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[receiverCount] = new Entry { Receiver = receiver };
+        entries[receiverCount] = new Entry { Receiver = receiver, IsScript = receiver is QScriptObject };
         return receiverCount++;
     }
 
@@ -53,8 +68,15 @@ public sealed class UpdateService : ITickable
 
         // Receivers registered during the walk start with the next frame; a Clear during it ends the walk.
         var count = receiverCount;
+        var ring = default(Ring);
         for (var i = 0; i < count && i < receiverCount; i++)
         {
+            // A look-ahead in two stages for the scripts whose wait ends this frame: the second reads only what the
+            // first asked the caches for, so the loads of several scripts overlap instead of coming one by one.
+            var far = i + 2 * Lead;
+            ring[far & (RingSize - 1)] = far < count && far < receiverCount ? WakingScript(far, scaled, unscaled) : null;
+            ring[(i + Lead) & (RingSize - 1)]?.PrefetchWakeState();
+
             // Read through the array each time: a receiver's tick may register another one and grow it.
             var sleep = entries[i].Sleep;
             if (sleep != SleepMode.Awake)
@@ -81,6 +103,21 @@ public sealed class UpdateService : ITickable
                 ServiceLog.Fault(nameof(UpdateService), "UpdateTick", receiver, e);
             }
         }
+    }
+
+    // A sleeping script whose clock reaches its duration this frame (the walk's own sum and test), with its first
+    // lines asked for; null otherwise. Awake scripts are left to the processor's own prefetching, which follows
+    // their longer steps better than a few hints do.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private QScriptObject? WakingScript(int slot, float scaled, float unscaled)
+    {
+        ref var entry = ref entries[slot];
+        var sleep = entry.Sleep;
+        if (!entry.IsScript || sleep == SleepMode.Awake) return null;
+        if (!(entry.Elapsed + (sleep == SleepMode.Unscaled ? unscaled : scaled) >= entry.Duration)) return null;
+        var script = Unsafe.As<QScriptObject>(entry.Receiver);
+        script.PrefetchSelf();
+        return script;
     }
 
     /// <summary>
