@@ -106,13 +106,14 @@ public sealed class InstructionPacket
     private Extras Side => extras ??= new Extras();
 
     /// <summary>The packet's text form, as <see cref="ToString"/>; the same string while the times it shows are the same.</summary>
-    public string Text
+    public unsafe string Text
     {
         get
         {
             if (Instruction is null) return "InstructionPacket(Empty)";
             var side = Side;
-            IDurationData? time = timing is not null ? timing.TimeData : duration?.TimeData;
+            // Through the class's own entry points, as the machine's step calls them: every blocking start asks.
+            IDurationData? time = hasTiming ? calls.TimingTime(Instruction) : hasDuration ? calls.DurationTime(Instruction) : null;
             if (time is null) return side.Text ??= Instruction.GetType().Name;
             var elapsed = time.Elapsed;
             var length = time.Duration;

@@ -116,14 +116,26 @@ public abstract class ChangeValueInstruction<T, TData> : IInstruction, IPreUpdat
 {
     protected readonly TData data;
 
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<T>? variable;
+    private readonly IValue<T>? argument;
+    private readonly ChangeType changeType;
+
     protected ChangeValueInstruction(TData data)
     {
         this.data = data;
+        variable = data.variable;
+        argument = data.argument;
+        changeType = data.changeType;
     }
 
-    protected IValue<T> Variable => data.variable!;
+    protected IValue<T> Variable => variable!;
 
-    protected IValue<T> Argument => data.argument!;
+    protected IValue<T> Argument => argument!;
+
+    protected bool HasVariable => variable is not null;
+
+    protected bool HasArgument => argument is not null;
 
     public virtual void DataUpdate()
     {
@@ -152,14 +164,13 @@ public abstract class ChangeValueInstruction<T, TData> : IInstruction, IPreUpdat
     protected void Set() => Variable.Value = Argument.Value;
 
     /// <summary>Whether the references this operation uses are set (the script build has logged those that are not).</summary>
-    protected virtual bool CanRun(ChangeType type) =>
-        data.variable is not null && (data.argument is not null || type is ChangeType.Inc or ChangeType.Dec);
+    protected virtual bool CanRun(ChangeType type) => HasVariable && (HasArgument || type is ChangeType.Inc or ChangeType.Dec);
 
     /// <exception cref="ArgumentOutOfRangeException">The change type is no <see cref="ChangeType"/>.</exception>
     private void PerformChange()
     {
-        var type = data.changeType;
-        if ((uint)type > (uint)ChangeType.Mod) throw new ArgumentOutOfRangeException(nameof(data.changeType), type, null);
+        var type = changeType;
+        if ((uint)type > (uint)ChangeType.Mod) throw new ArgumentOutOfRangeException(nameof(ChangeInstructionDefinition<T>.changeType), type, null);
         if (!CanRun(type)) return;
         switch (type)
         {
@@ -205,7 +216,7 @@ public class ChangeValueInstructionBool : ChangeValueInstruction<bool, ChangeBoo
     }
 
     protected override bool CanRun(ChangeType type) =>
-        data.variable is not null && (data.argument is not null || type is not (ChangeType.Set or ChangeType.Add or ChangeType.Sub or ChangeType.Mul));
+        HasVariable && (HasArgument || type is not (ChangeType.Set or ChangeType.Add or ChangeType.Sub or ChangeType.Mul));
 
     protected override void Add() => Variable.Value = Variable.Value | Argument.Value;
 

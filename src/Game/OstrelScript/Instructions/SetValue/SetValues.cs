@@ -71,9 +71,15 @@ public class SetBool : IInstructionDefinition, IAuthoringCheck
 
 public class SetBoolInstruction : BaseInstruction<SetBool>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<bool>? target;
+    private readonly bool value;
+
     public SetBoolInstruction(SetBool data)
         : base(data)
     {
+        target = data.ValueBool;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -82,7 +88,7 @@ public class SetBoolInstruction : BaseInstruction<SetBool>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueBool is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -102,9 +108,15 @@ public class SetInt : IInstructionDefinition, IAuthoringCheck
 
 public class SetIntInstruction : BaseInstruction<SetInt>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<int>? target;
+    private readonly int value;
+
     public SetIntInstruction(SetInt data)
         : base(data)
     {
+        target = data.ValueInt;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -113,7 +125,7 @@ public class SetIntInstruction : BaseInstruction<SetInt>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueInt is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -133,9 +145,15 @@ public class SetFloat : IInstructionDefinition, IAuthoringCheck
 
 public class SetFloatInstruction : BaseInstruction<SetFloat>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<float>? target;
+    private readonly float value;
+
     public SetFloatInstruction(SetFloat data)
         : base(data)
     {
+        target = data.ValueFloat;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -144,7 +162,7 @@ public class SetFloatInstruction : BaseInstruction<SetFloat>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueFloat is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -164,9 +182,15 @@ public class SetString : IInstructionDefinition, IAuthoringCheck
 
 public class SetStringInstruction : BaseInstruction<SetString>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<string?>? target;
+    private readonly string? value;
+
     public SetStringInstruction(SetString data)
         : base(data)
     {
+        target = data.ValueString;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -175,7 +199,7 @@ public class SetStringInstruction : BaseInstruction<SetString>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueString is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -195,9 +219,15 @@ public class SetColor : IInstructionDefinition, IAuthoringCheck
 
 public class SetColorInstruction : BaseInstruction<SetColor>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<Color>? target;
+    private readonly Color value;
+
     public SetColorInstruction(SetColor data)
         : base(data)
     {
+        target = data.ValueColor;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -206,7 +236,7 @@ public class SetColorInstruction : BaseInstruction<SetColor>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueColor is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -226,9 +256,15 @@ public class SetQt : IInstructionDefinition, IAuthoringCheck
 
 public class SetQtInstruction : BaseInstruction<SetQt>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<Quaternion>? target;
+    private readonly Quaternion value;
+
     public SetQtInstruction(SetQt data)
         : base(data)
     {
+        target = data.ValueQt;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -237,7 +273,7 @@ public class SetQtInstruction : BaseInstruction<SetQt>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueQt is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
@@ -257,9 +293,15 @@ public class SetV3 : IInstructionDefinition, IAuthoringCheck
 
 public class SetV3Instruction : BaseInstruction<SetV3>, IPreUpdate
 {
+    // Copied from the definition when built, so a step reads only the instruction's own object.
+    private readonly IValue<Vector3>? target;
+    private readonly Vector3 value;
+
     public SetV3Instruction(SetV3 data)
         : base(data)
     {
+        target = data.ValueV3;
+        value = data.Value;
     }
 
     public override void DataUpdate()
@@ -268,7 +310,7 @@ public class SetV3Instruction : BaseInstruction<SetV3>, IPreUpdate
 
     public void PreUpdate(IRegisters registers)
     {
-        if (data.ValueV3 is { } target) target.Value = data.Value;
+        if (target is { } to) to.Value = value;
     }
 }
 
