@@ -40,16 +40,8 @@ public sealed class UpdateService : ITickable
     }
 
     // Entries between the look-ahead's two stages, and between the second and the walk: far enough for a load from
-    // memory to arrive while the walk steps the scripts in between. The ring holds the scripts picked by the first
-    // stage until the second.
+    // memory to arrive while the walk steps the scripts in between.
     private const int Lead = 8;
-    private const int RingSize = 32;
-
-    [InlineArray(RingSize)]
-    private struct Ring
-    {
-        private QScriptObject? first;
-    }
 
     /// <summary>No duplicate check and no unregistering: a receiver stays for the life of the service.</summary>
     /// <returns>The receiver's place in the walk, for <see cref="Sleep"/> and <see cref="Wake"/>.</returns>
@@ -68,14 +60,15 @@ public sealed class UpdateService : ITickable
 
         // Receivers registered during the walk start with the next frame; a Clear during it ends the walk.
         var count = receiverCount;
-        var ring = default(Ring);
         for (var i = 0; i < count && i < receiverCount; i++)
         {
             // A look-ahead in two stages for the scripts whose wait ends this frame: the second reads only what the
-            // first asked the caches for, so the loads of several scripts overlap instead of coming one by one.
+            // first asked the caches for, so the loads of several scripts overlap instead of coming one by one. The
+            // entries are tested again rather than kept between the stages: they are in the cache, and that is cheaper.
             var far = i + 2 * Lead;
-            ring[far & (RingSize - 1)] = far < count && far < receiverCount ? WakingScript(far, scaled, unscaled) : null;
-            ring[(i + Lead) & (RingSize - 1)]?.PrefetchWakeState();
+            if (far < count && far < receiverCount) WakingScript(far, scaled, unscaled)?.PrefetchSelf();
+            var near = i + Lead;
+            if (near < count && near < receiverCount) WakingScript(near, scaled, unscaled)?.PrefetchWakeState();
 
             // Read through the array each time: a receiver's tick may register another one and grow it.
             var sleep = entries[i].Sleep;
@@ -105,9 +98,9 @@ public sealed class UpdateService : ITickable
         }
     }
 
-    // A sleeping script whose clock reaches its duration this frame (the walk's own sum and test), with its first
-    // lines asked for; null otherwise. Awake scripts are left to the processor's own prefetching, which follows
-    // their longer steps better than a few hints do.
+    // A sleeping script whose clock reaches its duration this frame (the walk's own sum and test); null otherwise.
+    // Awake scripts are left to the processor's own prefetching, which follows their longer steps better than a few
+    // hints do.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private QScriptObject? WakingScript(int slot, float scaled, float unscaled)
     {
@@ -115,9 +108,7 @@ public sealed class UpdateService : ITickable
         var sleep = entry.Sleep;
         if (!entry.IsScript || sleep == SleepMode.Awake) return null;
         if (!(entry.Elapsed + (sleep == SleepMode.Unscaled ? unscaled : scaled) >= entry.Duration)) return null;
-        var script = Unsafe.As<QScriptObject>(entry.Receiver);
-        script.PrefetchSelf();
-        return script;
+        return Unsafe.As<QScriptObject>(entry.Receiver);
     }
 
     /// <summary>
