@@ -29,6 +29,27 @@ public class QScriptObject
     /// <summary>Ticks skipped before the first step.</summary>
     public const int FirstTicksSkipped = 5;
 
+    // What a step reads is declared first: the runtime lays references out in declaration order, so these share the
+    // object's first cache lines instead of following the authored lists.
+    private VM? vm;
+
+    // The machine's state and running list, readonly for the machine's life: the wake look-ahead reaches them from here.
+    private Registers? registers;
+    private List<InstructionPacket>? running;
+
+    // While the machine only waits for time to pass, the update service keeps its clock and does not step it; it
+    // gets the clock back before anything reads or changes the machine. The wait and its clock are kept here so that
+    // the step that ends the wait reaches them without going through the machine's program.
+    private UpdateService? updateService;
+    private InstructionPacket? sleepingWait;
+    private IDurationData? sleepingClock;
+    private int frameDelay = FirstTicksSkipped;
+    private int updateSlot = -1;
+    private bool enableUpdate;
+    private bool asleep;
+    private bool timeUp;
+    private bool sleepingWindow;
+
     public List<string> StateList = new();
     public List<IInstructionDefinition?> script = new();
     public List<List<IInstructionDefinition?>> subScript = new();
@@ -43,21 +64,7 @@ public class QScriptObject
     public string? newState;
     public string? oldState;
 
-    private VM? vm;
     private VirtualMachineFactory? vmFactory;
-    private int frameDelay = FirstTicksSkipped;
-    private bool enableUpdate;
-
-    // While the machine only waits for time to pass, the update service keeps its clock and does not step it; it
-    // gets the clock back before anything reads or changes the machine. The wait and its clock are kept here so that
-    // the step that ends the wait reaches them without going through the machine's program.
-    private UpdateService? updateService;
-    private int updateSlot = -1;
-    private bool asleep;
-    private bool timeUp;
-    private InstructionPacket? sleepingWait;
-    private IDurationData? sleepingClock;
-    private bool sleepingWindow;
 
     /// <summary>The script's machine, with its clocks up to date.</summary>
     [JsonIgnore]
@@ -141,6 +148,8 @@ public class QScriptObject
     {
         var factory = vmFactory ?? throw new InvalidOperationException($"{Name}: Init before Construct");
         vm = factory.Create(script, subScript, this);
+        registers = vm.Registers;
+        running = registers.UpdateList;
         RecomputeEnableUpdate();
     }
 
@@ -174,6 +183,25 @@ public class QScriptObject
         asleep = false;
         this.timeUp = timeUp;
         if (sleepingClock is not null) InstructionUpdater.SetClock(sleepingClock, sleepingWindow, elapsed);
+    }
+
+    // The update service's look-ahead for a wait that ends this frame, in two stages some scripts apart: what the
+    // step that ends the wait reads (this object, the machine, its state, the running list and the clock).
+    internal void PrefetchSelf()
+    {
+        CachePrefetch.Object(this);
+        CachePrefetch.Field(ref vm);
+        CachePrefetch.Field(ref frameDelay);
+    }
+
+    internal void PrefetchWakeState()
+    {
+        CachePrefetch.Object2(vm);
+        if (registers is { } r) CachePrefetch.Field(ref r.Blocking);
+
+        // The list's array was made right after it: the second line usually holds the first slots.
+        CachePrefetch.Object2(running);
+        CachePrefetch.Object(sleepingClock);
     }
 
     private void WakeMachine()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using OstrelScript.QScript;
 using Platform.Injection;
 
 namespace OstrelScript.Services;
@@ -34,14 +36,19 @@ public sealed class UpdateService : ITickable
         public float Elapsed;
         public float Duration;
         public SleepMode Sleep;
+        public bool IsScript;
     }
+
+    // Entries between the look-ahead's two stages, and between the second and the walk: far enough for a load from
+    // memory to arrive while the walk steps the scripts in between.
+    private const int Lead = 8;
 
     /// <summary>No duplicate check and no unregistering: a receiver stays for the life of the service.</summary>
     /// <returns>The receiver's place in the walk, for <see cref="Sleep"/> and <see cref="Wake"/>.</returns>
     public int Register(IUpdateReceiver receiver)
     {
         if (receiverCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[receiverCount] = new Entry { Receiver = receiver };
+        entries[receiverCount] = new Entry { Receiver = receiver, IsScript = receiver is QScriptObject };
         return receiverCount++;
     }
 
@@ -55,6 +62,14 @@ public sealed class UpdateService : ITickable
         var count = receiverCount;
         for (var i = 0; i < count && i < receiverCount; i++)
         {
+            // A look-ahead in two stages for the scripts whose wait ends this frame: the second reads only what the
+            // first asked the caches for, so the loads of several scripts overlap instead of coming one by one. The
+            // entries are tested again rather than kept between the stages: they are in the cache, and that is cheaper.
+            var far = i + 2 * Lead;
+            if (far < count && far < receiverCount) WakingScript(far, scaled, unscaled)?.PrefetchSelf();
+            var near = i + Lead;
+            if (near < count && near < receiverCount) WakingScript(near, scaled, unscaled)?.PrefetchWakeState();
+
             // Read through the array each time: a receiver's tick may register another one and grow it.
             var sleep = entries[i].Sleep;
             if (sleep != SleepMode.Awake)
@@ -81,6 +96,19 @@ public sealed class UpdateService : ITickable
                 ServiceLog.Fault(nameof(UpdateService), "UpdateTick", receiver, e);
             }
         }
+    }
+
+    // A sleeping script whose clock reaches its duration this frame (the walk's own sum and test); null otherwise.
+    // Awake scripts are left to the processor's own prefetching, which follows their longer steps better than a few
+    // hints do.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private QScriptObject? WakingScript(int slot, float scaled, float unscaled)
+    {
+        ref var entry = ref entries[slot];
+        var sleep = entry.Sleep;
+        if (!entry.IsScript || sleep == SleepMode.Awake) return null;
+        if (!(entry.Elapsed + (sleep == SleepMode.Unscaled ? unscaled : scaled) >= entry.Duration)) return null;
+        return Unsafe.As<QScriptObject>(entry.Receiver);
     }
 
     /// <summary>

@@ -23,13 +23,13 @@ public class WaitingScriptTests
 
         public Level() => Update = new UpdateService(Time);
 
-        public QScriptObject Add(float duration, EnableFlags flags = EnableFlags.Always, bool unscaled = false)
+        public QScriptObject Add(float duration, EnableFlags flags = EnableFlags.Always, bool unscaled = false, string mark = "tick")
         {
             var owner = Scripts.Component<QScriptObject>("Clock");
             owner.script =
             [
                 new Label { LabelName = "loop" },
-                Marks["tick"],
+                Marks[mark],
                 new WaitForSeconds { duration = new ParameterDuration { Value = duration } },
                 new GotoLabel { LabelName = "loop" },
             ];
@@ -88,6 +88,36 @@ public class WaitingScriptTests
 
         Assert.Equal((Clock(reference).Elapsed, Clock(reference).Phase), (Clock(slept).Elapsed, Clock(slept).Phase));
         Assert.Equal(machine.Registers.pc, slept.Machine!.Registers.pc);
+    }
+
+    [Fact]
+    public void ManyWaitingScriptsRunInTheOrderAndFramesOfOnesSteppedEveryFrame()
+    {
+        // More scripts than the walk looks ahead, with waits ending in different frames, so that it picks some and
+        // passes over others.
+        var service = new Level();
+        var stepped = new Level();
+        var references = new List<QScriptObject>();
+        for (var k = 0; k < 60; k++)
+        {
+            var duration = (k % 5) * Machines.Frame;
+            service.Add(duration, mark: "s" + k);
+            references.Add(stepped.Add(duration, mark: "s" + k));
+        }
+
+        service.Start();
+        stepped.Init.Initialize();
+        var machines = references.ConvertAll(r => r.Machine!);
+        float[] dts = [Machines.Frame, Machines.Frame / 2, 0f, 2 * Machines.Frame];
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var dt = dts[frame % dts.Length];
+            service.Time.DeltaTime = dt;
+            service.Update.Tick();
+            foreach (var machine in machines) machine.UpdateFrame(dt);
+            Assert.Equal(stepped.Marks.Trace, service.Marks.Trace);
+            Assert.Equal(stepped.Events, service.Events);
+        }
     }
 
     [Fact]
