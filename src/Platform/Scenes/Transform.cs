@@ -364,7 +364,7 @@ public class Transform : Component
     }
 
     /// <summary>Starts loading the fields a pose write touches (see <see cref="CachePrefetch"/>).</summary>
-    internal void PrefetchPose() => CachePrefetch.Field(ref _pose);
+    internal void PrefetchPose() => CachePrefetch.LinesOf(ref _pose);
 
     internal void SetParentRaw(Transform? parent) => _parent = parent;
 

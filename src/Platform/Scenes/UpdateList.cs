@@ -116,7 +116,7 @@ internal sealed class UpdateList : ILogLocation
             if (i + Prefetch < n)
             {
                 ref var ahead = ref items[i + Prefetch];
-                CachePrefetch.Object(ahead.Component);
+                CachePrefetch.FirstTwoLines(ahead.Component);
                 ahead.Transform?.PrefetchPose();
             }
 

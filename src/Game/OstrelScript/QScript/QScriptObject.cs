@@ -189,19 +189,19 @@ public class QScriptObject
     // step that ends the wait reads (this object, the machine, its state, the running list and the clock).
     internal void PrefetchSelf()
     {
-        CachePrefetch.Object(this);
-        CachePrefetch.Field(ref vm);
-        CachePrefetch.Field(ref frameDelay);
+        CachePrefetch.FirstLine(this);
+        CachePrefetch.LineOf(ref vm);
+        CachePrefetch.LineOf(ref frameDelay);
     }
 
     internal void PrefetchWakeState()
     {
-        CachePrefetch.Object2(vm);
-        if (registers is { } r) CachePrefetch.Field(ref r.Blocking);
+        CachePrefetch.FirstTwoLines(vm);
+        if (registers is { } r) CachePrefetch.LineOf(ref r.Blocking);
 
         // The list's array was made right after it: the second line usually holds the first slots.
-        CachePrefetch.Object2(running);
-        CachePrefetch.Object(sleepingClock);
+        CachePrefetch.FirstTwoLines(running);
+        CachePrefetch.FirstLine(sleepingClock);
     }
 
     private void WakeMachine()
