@@ -34,6 +34,21 @@ internal static class SetText
     public static List<object?> Linked(object? target, object? argument) => new() { target as Component, argument as Component };
 }
 
+/// <summary>Assigns a value fixed in the definition to its target.</summary>
+/// <remarks>Target and value are copied from the definition when built, so a step reads only the instruction's own object.</remarks>
+public abstract class SetValueInstruction<TData, T>(TData data, IValue<T>? target, T value) : BaseInstruction<TData>(data), IPreUpdate
+    where TData : IInstructionDefinition
+{
+    public override void DataUpdate()
+    {
+    }
+
+    public void PreUpdate(IRegisters registers)
+    {
+        if (target is { } to) to.Value = value;
+    }
+}
+
 public class SetBool : IInstructionDefinition, IAuthoringCheck
 {
     public IValue<bool>? ValueBool;
@@ -69,28 +84,7 @@ public class SetBool : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueBool, this, nameof(ValueBool));
 }
 
-public class SetBoolInstruction : BaseInstruction<SetBool>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<bool>? target;
-    private readonly bool value;
-
-    public SetBoolInstruction(SetBool data)
-        : base(data)
-    {
-        target = data.ValueBool;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetBoolInstruction(SetBool data) : SetValueInstruction<SetBool, bool>(data, data.ValueBool, data.Value);
 
 public class SetInt : IInstructionDefinition, IAuthoringCheck
 {
@@ -106,28 +100,7 @@ public class SetInt : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueInt, this, nameof(ValueInt));
 }
 
-public class SetIntInstruction : BaseInstruction<SetInt>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<int>? target;
-    private readonly int value;
-
-    public SetIntInstruction(SetInt data)
-        : base(data)
-    {
-        target = data.ValueInt;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetIntInstruction(SetInt data) : SetValueInstruction<SetInt, int>(data, data.ValueInt, data.Value);
 
 public class SetFloat : IInstructionDefinition, IAuthoringCheck
 {
@@ -143,28 +116,7 @@ public class SetFloat : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueFloat, this, nameof(ValueFloat));
 }
 
-public class SetFloatInstruction : BaseInstruction<SetFloat>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<float>? target;
-    private readonly float value;
-
-    public SetFloatInstruction(SetFloat data)
-        : base(data)
-    {
-        target = data.ValueFloat;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetFloatInstruction(SetFloat data) : SetValueInstruction<SetFloat, float>(data, data.ValueFloat, data.Value);
 
 public class SetString : IInstructionDefinition, IAuthoringCheck
 {
@@ -180,28 +132,7 @@ public class SetString : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueString, this, nameof(ValueString));
 }
 
-public class SetStringInstruction : BaseInstruction<SetString>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<string?>? target;
-    private readonly string? value;
-
-    public SetStringInstruction(SetString data)
-        : base(data)
-    {
-        target = data.ValueString;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetStringInstruction(SetString data) : SetValueInstruction<SetString, string?>(data, data.ValueString, data.Value);
 
 public class SetColor : IInstructionDefinition, IAuthoringCheck
 {
@@ -217,28 +148,7 @@ public class SetColor : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueColor, this, nameof(ValueColor));
 }
 
-public class SetColorInstruction : BaseInstruction<SetColor>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<Color>? target;
-    private readonly Color value;
-
-    public SetColorInstruction(SetColor data)
-        : base(data)
-    {
-        target = data.ValueColor;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetColorInstruction(SetColor data) : SetValueInstruction<SetColor, Color>(data, data.ValueColor, data.Value);
 
 public class SetQt : IInstructionDefinition, IAuthoringCheck
 {
@@ -254,28 +164,7 @@ public class SetQt : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueQt, this, nameof(ValueQt));
 }
 
-public class SetQtInstruction : BaseInstruction<SetQt>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<Quaternion>? target;
-    private readonly Quaternion value;
-
-    public SetQtInstruction(SetQt data)
-        : base(data)
-    {
-        target = data.ValueQt;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetQtInstruction(SetQt data) : SetValueInstruction<SetQt, Quaternion>(data, data.ValueQt, data.Value);
 
 public class SetV3 : IInstructionDefinition, IAuthoringCheck
 {
@@ -291,28 +180,7 @@ public class SetV3 : IInstructionDefinition, IAuthoringCheck
     public void CheckAuthoring(AuthoringFaults faults) => faults.RequireSet(ValueV3, this, nameof(ValueV3));
 }
 
-public class SetV3Instruction : BaseInstruction<SetV3>, IPreUpdate
-{
-    // Copied from the definition when built, so a step reads only the instruction's own object.
-    private readonly IValue<Vector3>? target;
-    private readonly Vector3 value;
-
-    public SetV3Instruction(SetV3 data)
-        : base(data)
-    {
-        target = data.ValueV3;
-        value = data.Value;
-    }
-
-    public override void DataUpdate()
-    {
-    }
-
-    public void PreUpdate(IRegisters registers)
-    {
-        if (target is { } to) to.Value = value;
-    }
-}
+public class SetV3Instruction(SetV3 data) : SetValueInstruction<SetV3, Vector3>(data, data.ValueV3, data.Value);
 
 /// <summary>A random integer from <see cref="minValue"/> (included) to <see cref="maxValue"/> (excluded); equal or crossed bounds give <see cref="minValue"/>.</summary>
 public class SetRandomInt : IInstructionDefinition, IAuthoringCheck
