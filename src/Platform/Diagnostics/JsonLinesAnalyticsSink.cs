@@ -522,6 +522,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
             var clock = new StampClock(_monotonicStamps, _time);
             bytes.ResetWrittenCount();
+            _lines.BeginBatch();
             var lines = new LineVisitor(_lines, bytes, writer, clock);
             Visit(ref lines, count, ringStart, ringEnd);
             AppendToFile(bytes.WrittenSpan);
@@ -579,36 +580,21 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
 
         var number = (int)(header >>> Slot.CountShift);
-        string name;
-        int count;
-        int slots;
-        var parameters = _ringParameters;
+        var bare = (header & Slot.Bare) != 0;
         if ((header & Slot.Shaped) != 0)
         {
+            // The values stay in the slots: the visitor reads them from there, in the shape's order.
             var shape = _shapes[number]!;
-            name = shape.Name;
-            count = shape.Keys.Length;
-            slots = 1 + Slot.ExtraSlots(count);
-            if (parameters.Length < count) _ringParameters = parameters = new (string, string)[count];
-            if (count > 0) parameters[0] = (shape.Keys[0], slot.First!);
-            if (count > 1) parameters[1] = (shape.Keys[1], slot.Second!);
-            for (var p = 2; p < count; p++)
-            {
-                ref readonly var extra = ref records[index + 1 + ((p - 2) / 2)];
-                parameters[p] = (shape.Keys[p], (p % 2 == 0 ? extra.First : extra.Second)!);
-            }
-        }
-        else
-        {
-            name = slot.First!;
-            count = number;
-            slots = 1 + count;
-            if (parameters.Length < count) _ringParameters = parameters = new (string, string)[count];
-            for (var p = 0; p < count; p++) parameters[p] = (records[index + 1 + p].First!, records[index + 1 + p].Second!);
+            visitor.VisitShaped(new ShapedEvent(shape, number, slot.Stamp, bare, forward, records, index));
+            return position + 1 + Slot.ExtraSlots(shape.Keys.Length);
         }
 
-        visitor.Visit(new Record(kind, slot.Stamp, name, (header & Slot.Bare) != 0, default, forward), parameters.AsSpan(0, count));
-        return position + slots;
+        var count = number;
+        var parameters = _ringParameters;
+        if (parameters.Length < count) _ringParameters = parameters = new (string, string)[count];
+        for (var p = 0; p < count; p++) parameters[p] = (records[index + 1 + p].First!, records[index + 1 + p].Second!);
+        visitor.Visit(new Record(kind, slot.Stamp, slot.First!, bare, default, forward), parameters.AsSpan(0, count));
+        return position + 1 + count;
     }
 
     private void AppendToFile(ReadOnlySpan<byte> lines)
@@ -703,18 +689,120 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     {
         private const int CacheBits = 14;
         private const int CacheSlots = 1 << CacheBits;
+        private const int Ways = 4;
+        private const int SetBits = CacheBits - 2;
         private const int MaxStrings = 1 << 16;
 
         private readonly Dictionary<string, byte[]> _all = new(ReferenceEqualityComparer.Instance);
-        private readonly string?[] _keys = new string?[CacheSlots];
-        private readonly byte[]?[] _values = new byte[]?[CacheSlots];
+        private readonly CachedText[] _cache = new CachedText[CacheSlots];
         private readonly ArrayBufferWriter<byte> _timeBuffer = new(64);
         private readonly Utf8JsonWriter _timeWriter;
         private DateTimeOffset _lastTime = DateTimeOffset.MinValue;
         private byte[] _lastTimeText = [];
         private byte[][] _pieces = new byte[8][];
 
+        // The main thread's shapes as text, by number; the batch's last time stamp and its time text.
+        private readonly ShapeText?[] _shapeTexts = new ShapeText?[MaxShapes];
+        private Piece[] _valueTexts = new Piece[8];
+        private bool _hasStamp;
+        private long _lastStamp;
+        private byte[] _lastStampText = [];
+
         public EventLines() => _timeWriter = new Utf8JsonWriter(_timeBuffer);
+
+        /// <summary>A batch turns stamps into times on a clock of its own: the time of a stamp is read again.</summary>
+        public void BeginBatch() => _hasStamp = false;
+
+        /// <summary>
+        /// An event of a known shape, straight from its slots: its name and parameter names were put into text once, so
+        /// a line costs a look-up for each value and the copies.
+        /// </summary>
+        public void WriteShaped(ArrayBufferWriter<byte> bytes, in ShapedEvent shaped, in StampClock clock)
+        {
+            var shape = _shapeTexts[shaped.Id] ??= new ShapeText(shaped.Shape);
+            // Records of a frame share their stamp, so most take the last one's time.
+            if (!_hasStamp || shaped.Stamp != _lastStamp)
+            {
+                _lastStampText = TimeText(clock.TimeOf(shaped.Stamp));
+                _lastStamp = shaped.Stamp;
+                _hasStamp = true;
+            }
+
+            var time = _lastStampText;
+            if (shaped.Bare)
+            {
+                var line = bytes.GetSpan(Open.Length + time.Length + shape.BareRest.Length);
+                var end = Put(line, Put(line, Put(line, 0, Open), time), shape.BareRest);
+                bytes.Advance(end);
+                return;
+            }
+
+            var count = shaped.Count;
+            var values = _valueTexts;
+            if (values.Length < count) _valueTexts = values = new Piece[count];
+            var length = Open.Length + time.Length + shape.FixedLength;
+            for (var p = 0; p < count; p++) length += (values[p].Bytes = Encoded(shaped.Value(p))).Length;
+
+            var span = bytes.GetSpan(length);
+            var at = Put(span, 0, Open);
+            at = Put(span, at, time);
+            at = Put(span, at, shape.Head);
+            for (var p = 0; p < count; p++)
+            {
+                if (p > 0) at = Put(span, at, shape.Separators[p]);
+                at = Put(span, at, values[p].Bytes);
+            }
+
+            at = Put(span, at, ParamsClose);
+            bytes.Advance(at);
+        }
+
+        private static ReadOnlySpan<byte> ParamsClose => "}}\n"u8;
+
+        private readonly record struct CachedText(string? Key, byte[]? Text);
+
+        /// <summary>A value's text; a struct, so storing it in the array needs no type check.</summary>
+        private struct Piece
+        {
+            public byte[] Bytes;
+        }
+
+        /// <summary>
+        /// A shape's fixed text: <see cref="Head"/> runs from the kind to the first parameter's name, each of
+        /// <see cref="Separators"/> (from the second on) leads the next one's name.
+        /// </summary>
+        private sealed class ShapeText
+        {
+            public readonly byte[] Head;
+            public readonly byte[][] Separators;
+            public readonly byte[] BareRest;
+            public readonly int FixedLength;
+
+            public ShapeText(Shape shape)
+            {
+                var lead = Concat(Kind, Quoted(shape.Name));
+                BareRest = Concat(lead, Close);
+                var keys = shape.Keys;
+                Head = Concat(lead, Params, keys.Length > 0 ? Concat(Quoted(keys[0]), ":"u8) : []);
+                // The first parameter's name is in the head.
+                Separators = new byte[keys.Length][];
+                FixedLength = Head.Length + ParamsClose.Length;
+                for (var p = 1; p < keys.Length; p++)
+                {
+                    Separators[p] = Concat(","u8, Quoted(keys[p]), ":"u8);
+                    FixedLength += Separators[p].Length;
+                }
+            }
+
+            private static byte[] Concat(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c = default)
+            {
+                var all = new byte[a.Length + b.Length + c.Length];
+                a.CopyTo(all);
+                b.CopyTo(all.AsSpan(a.Length));
+                c.CopyTo(all.AsSpan(a.Length + b.Length));
+                return all;
+            }
+        }
 
         public void WriteEvent(ArrayBufferWriter<byte> bytes, in Record entry, DateTimeOffset when, ReadOnlySpan<(string Name, string Value)> parameters)
         {
@@ -773,7 +861,18 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             return at + piece.Length;
         }
 
-        private ReadOnlySpan<byte> TimeText(DateTimeOffset time)
+        /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
+        private static byte[] Quoted(string text)
+        {
+            var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
+            var bytes = new byte[inner.Length + 2];
+            bytes[0] = (byte)'"';
+            inner.CopyTo(bytes.AsSpan(1));
+            bytes[^1] = (byte)'"';
+            return bytes;
+        }
+
+        private byte[] TimeText(DateTimeOffset time)
         {
             if (time == _lastTime && time.Offset == _lastTime.Offset) return _lastTimeText;
             _timeBuffer.ResetWrittenCount();
@@ -785,34 +884,30 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             return _lastTimeText;
         }
 
-        /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
+        /// <summary>The string as a JSON string, from a table of the strings met so far.</summary>
         private byte[] Encoded(string text)
         {
-            // A table by identity, two places for each string: a hit is a comparison or two; a miss only costs a
-            // lookup behind it, in every string met so far (up to a bound), so clashing strings take turns without
-            // allocating. The place comes from where the string lies, so a hit never reads the string: its cache
-            // line stays with the game's thread, whose objects lie beside it. A string the collector moved is only
-            // looked up again.
-            var slot = (int)((ulong)Unsafe.As<string, nint>(ref text) * 0x9E3779B97F4A7C15UL >> (64 - CacheBits));
-            if (ReferenceEquals(_keys[slot], text)) return _values[slot]!;
-            var other = slot ^ 1;
-            if (ReferenceEquals(_keys[other], text)) return _values[other]!;
+            // A table by identity, four places for each string, on one cache line: a hit is a few comparisons; a miss
+            // only costs a lookup behind it, in every string met so far (up to a bound), so clashing strings take
+            // turns without allocating. The place comes from where the string lies, so a hit never reads the string:
+            // its cache line stays with the game's thread, whose objects lie beside it. A string the collector moved
+            // is only looked up again.
+            var set = (int)((ulong)Unsafe.As<string, nint>(ref text) * 0x9E3779B97F4A7C15UL >> (64 - SetBits)) * Ways;
+            var ways = _cache.AsSpan(set, Ways);
+            for (var w = 0; w < Ways; w++)
+            {
+                if (ReferenceEquals(ways[w].Key, text)) return ways[w].Text!;
+            }
+
             if (!_all.TryGetValue(text, out var bytes))
             {
                 if (_all.Count >= MaxStrings) _all.Clear();
-                var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
-                bytes = new byte[inner.Length + 2];
-                bytes[0] = (byte)'"';
-                inner.CopyTo(bytes.AsSpan(1));
-                bytes[^1] = (byte)'"';
-                _all[text] = bytes;
+                _all[text] = bytes = Quoted(text);
             }
 
-            // The string it displaces takes the other place.
-            _keys[other] = _keys[slot];
-            _values[other] = _values[slot];
-            _keys[slot] = text;
-            _values[slot] = bytes;
+            // The newest first; the oldest leaves.
+            for (var w = Ways - 1; w > 0; w--) ways[w] = ways[w - 1];
+            ways[0] = new CachedText(text, bytes);
             return bytes;
         }
     }
@@ -820,6 +915,32 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private interface IRecordVisitor
     {
         void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters);
+
+        void VisitShaped(in ShapedEvent shaped);
+    }
+
+    /// <summary>An event of a known shape in the main thread's queue: its values are read from its slots.</summary>
+    private readonly ref struct ShapedEvent(Shape shape, int id, long stamp, bool bare, bool forward, Slot[] slots, int index)
+    {
+        public readonly Shape Shape = shape;
+        public readonly int Id = id;
+        public readonly long Stamp = stamp;
+        public readonly bool Bare = bare;
+        public readonly bool Forward = forward;
+        private readonly Slot[] _slots = slots;
+        private readonly int _index = index;
+
+        public int Count => Shape.Keys.Length;
+
+        /// <summary>The value of parameter <paramref name="p"/>: two in the first slot, two in each after it.</summary>
+        public string Value(int p)
+        {
+            if (p < 2) return (p == 0 ? _slots[_index].First : _slots[_index].Second)!;
+            ref readonly var extra = ref _slots[_index + 1 + ((p - 2) / 2)];
+            return (p % 2 == 0 ? extra.First : extra.Second)!;
+        }
+
+        public Record Record => new(AnalyticsRecordKind.Event, Stamp, Shape.Name, Bare, default, Forward);
     }
 
     /// <summary>One batch's reading of the wall clock against the monotonic one, to turn time stamps into times.</summary>
@@ -849,6 +970,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private readonly struct LineVisitor(EventLines lines, ArrayBufferWriter<byte> bytes, Utf8JsonWriter writer, StampClock clock) : IRecordVisitor
     {
+        public void VisitShaped(in ShapedEvent shaped) => lines.WriteShaped(bytes, in shaped, in clock);
+
         public void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
         {
             var time = clock.TimeOf(record.Stamp);
@@ -867,6 +990,14 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private readonly struct ForwardVisitor(IAnalyticsForwarder forwarder, StampClock clock) : IRecordVisitor
     {
+        public void VisitShaped(in ShapedEvent shaped)
+        {
+            if (!shaped.Forward) return;
+            var parameters = new (string Name, string Value)[shaped.Count];
+            for (var p = 0; p < parameters.Length; p++) parameters[p] = (shaped.Shape.Keys[p], shaped.Value(p));
+            Visit(shaped.Record, parameters);
+        }
+
         public void Visit(in Record record, ReadOnlySpan<(string Name, string Value)> parameters)
         {
             if (!record.Forward) return;

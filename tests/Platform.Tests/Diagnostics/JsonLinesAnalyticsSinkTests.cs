@@ -70,6 +70,60 @@ public class JsonLinesAnalyticsSinkTests
     }
 
     [Fact]
+    public void An_event_line_is_the_json_writers_text_for_every_shape_sent_again_and_again()
+    {
+        (string Name, (string, string)[]? Parameters)[] events =
+        [
+            ("ViewBack", null),
+            ("Empty", []),
+            ("Quote\"d", [("k\\ey", "v<a>l\u00e9"), ("object", "")]),
+            ("Three", [("a", "1"), ("b", "\n"), ("c", "\u2028")]),
+            ("QScriptBlocking", [("instruction", "WaitForSeconds (0.00/0.05)"), ("object", "Script 1")]),
+        ];
+        using var temp = new TempDirectory();
+        var path = temp.File(JsonLinesAnalyticsSink.DefaultFileName);
+        var clock = new StepClock();
+        var expected = new List<string>();
+        var times = new StepClock();
+        using (var sink = new JsonLinesAnalyticsSink(path, clock))
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var (name, parameters) in events)
+                {
+                    if (parameters is null) sink.LogEvent(name);
+                    else sink.LogEvent(name, parameters);
+                    expected.Add(WriterLine(times.GetUtcNow(), name, parameters));
+                }
+            }
+        }
+
+        Assert.Equal(expected, File.ReadAllLines(path));
+    }
+
+    private static string WriterLine(DateTimeOffset time, string name, (string Name, string Value)[]? parameters)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", time);
+            writer.WriteString("kind", "event");
+            writer.WriteString("name", name);
+            if (parameters is not null)
+            {
+                writer.WriteStartObject("params");
+                foreach (var (key, value) in parameters) writer.WriteString(key, value);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    [Fact]
     public void Later_sessions_append_to_the_same_file()
     {
         using var temp = new TempDirectory();
