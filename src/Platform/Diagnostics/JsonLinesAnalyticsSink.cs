@@ -524,12 +524,29 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             bytes.ResetWrittenCount();
             _lines.BeginBatch();
             var lines = new LineVisitor(_lines, bytes, writer, clock);
-            Visit(ref lines, count, ringStart, ringEnd);
+            // A fault of the writer's own must not end the game, nor leave callers waiting for room or a flush: the
+            // lines made so far are kept, the rest of the batch is lost and said so.
+            try
+            {
+                Visit(ref lines, count, ringStart, ringEnd);
+            }
+            catch (Exception e)
+            {
+                Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly written to '{FilePath}' ({e.GetType().Name}: {e.Message}).");
+            }
+
             AppendToFile(bytes.WrittenSpan);
             if (_forwarder is not null)
             {
-                var forwarding = new ForwardVisitor(_forwarder, clock);
-                Visit(ref forwarding, count, ringStart, ringEnd);
+                try
+                {
+                    var forwarding = new ForwardVisitor(_forwarder, clock);
+                    Visit(ref forwarding, count, ringStart, ringEnd);
+                }
+                catch (Exception e)
+                {
+                    Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly forwarded ({e.GetType().Name}: {e.Message}).");
+                }
             }
 
             _writing.Clear();
@@ -628,6 +645,24 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         return new AnalyticsRecord(record.Kind, time, record.Name, list, record.Value.Boxed);
     }
 
+    /// <summary>
+    /// The text as the JSON writer takes it: a lone surrogate, which it refuses (a scene's JSON can give a name one),
+    /// becomes U+FFFD, as encoding the text as UTF-8 would make it.
+    /// </summary>
+    private static string Sound(string text)
+    {
+        var first = text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (first < 0) return text;
+        var chars = text.ToCharArray();
+        for (var i = first; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+
+        return new string(chars);
+    }
+
     private static void WriteLine(Utf8JsonWriter writer, in Record record, DateTimeOffset time, ReadOnlySpan<(string Name, string Value)> parameters)
     {
         writer.WriteStartObject();
@@ -636,18 +671,18 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         {
             case AnalyticsRecordKind.Event:
                 writer.WriteString("kind", "event");
-                writer.WriteString("name", record.Name);
+                writer.WriteString("name", Sound(record.Name));
                 if (!record.Bare)
                 {
                     writer.WriteStartObject("params");
-                    foreach (var (key, value) in parameters) writer.WriteString(key, value);
+                    foreach (var (key, value) in parameters) writer.WriteString(Sound(key), Sound(value));
                     writer.WriteEndObject();
                 }
 
                 break;
             default:
                 writer.WriteString("kind", record.Kind == AnalyticsRecordKind.CustomKey ? "customKey" : "userMetadata");
-                writer.WriteString("key", record.Name);
+                writer.WriteString("key", Sound(record.Name));
                 writer.WritePropertyName("value");
                 WriteValue(writer, record.Value);
                 break;
@@ -661,7 +696,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         switch (value.Kind)
         {
             case ValueKind.Text:
-                writer.WriteStringValue(value.Text);
+                writer.WriteStringValue(value.Text is null ? null : Sound(value.Text));
                 break;
             case ValueKind.Int:
                 writer.WriteNumberValue(value.Bits);
@@ -864,7 +899,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         /// <summary>The string as a JSON string, quotes included, escaped as the JSON writer escapes it.</summary>
         private static byte[] Quoted(string text)
         {
-            var inner = JsonEncodedText.Encode(text).EncodedUtf8Bytes;
+            var inner = JsonEncodedText.Encode(Sound(text)).EncodedUtf8Bytes;
             var bytes = new byte[inner.Length + 2];
             bytes[0] = (byte)'"';
             inner.CopyTo(bytes.AsSpan(1));

@@ -101,6 +101,33 @@ public class JsonLinesAnalyticsSinkTests
         Assert.Equal(expected, File.ReadAllLines(path));
     }
 
+    [Fact]
+    public void A_lone_surrogate_is_written_as_the_replacement_character_and_the_records_after_it_still_reach_the_file()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.File(JsonLinesAnalyticsSink.DefaultFileName);
+        using (var sink = new JsonLinesAnalyticsSink(path))
+        {
+            sink.LogEvent("QScriptBlocking", ("instruction", "Wait"), ("object", "Door\uD800"));
+            var other = new Thread(() => sink.LogEvent("Other\uDC00thread", ("k\uD83D", "\uD83D\uDE00 ok")));
+            other.Start();
+            other.Join();
+            sink.SetCustomKey("state", "x\uDBFF");
+            sink.SetUserMetadata("ver\uDC01", "1");
+            sink.LogEvent("After");
+        }
+
+        var lines = ReadLines(path);
+
+        Assert.Equal(5, lines.Length);
+        Assert.Equal("Door\uFFFD", lines[0].GetProperty("params").GetProperty("object").GetString());
+        Assert.Equal("Other\uFFFDthread", lines[1].GetProperty("name").GetString());
+        Assert.Equal("\uD83D\uDE00 ok", lines[1].GetProperty("params").GetProperty("k\uFFFD").GetString());
+        Assert.Equal("x\uFFFD", lines[2].GetProperty("value").GetString());
+        Assert.Equal("ver\uFFFD", lines[3].GetProperty("key").GetString());
+        Assert.Equal("After", lines[4].GetProperty("name").GetString());
+    }
+
     private static string WriterLine(DateTimeOffset time, string name, (string Name, string Value)[]? parameters)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
