@@ -102,6 +102,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private int _flushWaiters;
     private volatile bool _stopping;
     private bool _disposed;
+
+    // The writer's: batches it could not write whole; only the first is logged, a fault that repeats would flood.
+    private int _faultedBatches;
     private FileStream? _file;
     private volatile bool _consentGranted;
 
@@ -224,6 +227,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
         AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
         if (!_writerThread.Join(ExitWait)) Logger.Warning($"Analytics: the writer of '{FilePath}' did not finish in time; the last records may be missing.");
+        else if (_faultedBatches > 1) Logger.Error($"Analytics: {_faultedBatches} batches in all were only partly written to '{FilePath}' or forwarded.");
         lock (_gate)
         {
             _file?.Dispose();
@@ -532,7 +536,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             }
             catch (Exception e)
             {
-                Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly written to '{FilePath}' ({e.GetType().Name}: {e.Message}).");
+                if (_faultedBatches++ == 0)
+                    Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly written to '{FilePath}' ({e.GetType().Name}: {e.Message}); later such batches are counted at the end.");
             }
 
             AppendToFile(bytes.WrittenSpan);
@@ -545,7 +550,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
                 }
                 catch (Exception e)
                 {
-                    Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly forwarded ({e.GetType().Name}: {e.Message}).");
+                    if (_faultedBatches++ == 0)
+                        Logger.Error($"Analytics: a batch of {count + (ringEnd - ringStart)} records was only partly forwarded ({e.GetType().Name}: {e.Message}); later such batches are counted at the end.");
                 }
             }
 
