@@ -652,7 +652,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     }
 
     /// <summary>
-    /// The text as the JSON writer takes it: a lone surrogate, which it refuses (a scene's JSON can give a name one),
+    /// The text as the JSON writer takes it: a lone surrogate, which it refuses (text cut inside a pair has one),
     /// becomes U+FFFD, as encoding the text as UTF-8 would make it.
     /// </summary>
     private static string Sound(string text)
