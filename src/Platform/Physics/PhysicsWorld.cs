@@ -726,8 +726,10 @@ public sealed class PhysicsWorld : IPoseWatcher
         {
             if (_bodies[b].FindShape() is not { } shape) continue;
             var bounds = shape.ComputeWorldBounds();
-            for (var i = 0; i < _colliderCount; i++)
+            var near = Touching(bounds.Min, bounds.Max);
+            for (var n = 0; n < near.Count; n++)
             {
+                var i = near[n];
                 var other = _colliders[i];
                 if (!other.IsTrigger || ReferenceEquals(other.AttachedRigidbody, _bodies[b])) continue;
                 ref readonly var box = ref _boxes[i];
@@ -792,8 +794,10 @@ public sealed class PhysicsWorld : IPoseWatcher
             var min = bounds.Min;
             var max = bounds.Max;
             var any = false;
-            for (var i = 0; i < _colliderCount; i++)
+            var near = Touching(min, max);
+            for (var n = 0; n < near.Count; n++)
             {
+                var i = near[n];
                 ref readonly var box = ref _boxes[i];
                 if (box.Min.X > max.X || box.Max.X < min.X || box.Min.Y > max.Y || box.Max.Y < min.Y ||
                     box.Min.Z > max.Z || box.Max.Z < min.Z) continue;
@@ -810,4 +814,91 @@ public sealed class PhysicsWorld : IPoseWatcher
             if (!any) return;
         }
     }
+
+    // ---------------------------------------------------------------- overlaps
+
+    private readonly List<int> _touching = new();
+
+    /// <summary>
+    /// The slots of the colliders whose boxes, as of the last sync, may touch [min, max], ascending: what the broad
+    /// phase cannot rule out. Callers test the exact boxes in slot order, so contacts come out as a walk over every
+    /// collider would make them, in the same order. The list is reused by the next call.
+    /// </summary>
+    private List<int> Touching(Vector3 min, Vector3 max)
+    {
+        var found = _touching;
+        found.Clear();
+        if (_packed.Nodes.Length > 0) GatherPacked(new QuadBoxTree.QuadBox(min, max), found);
+        if (_tree.Root >= 0) GatherTree(min, max, found);
+        // Colliders without finite bounds are in no tree; a walk over every collider would look at them too.
+        for (var i = 0; i < _outside.Count; i++) found.Add(_outside[i].Slot);
+        if (found.Count > 1) found.Sort();
+        return found;
+    }
+
+    private void GatherPacked(in QuadBoxTree.QuadBox box, List<int> found)
+    {
+        var nodes = _packed.Nodes;
+        var groups = _packed.Groups;
+        var stack = _packed.Stack;
+        var top = 0;
+        var current = 0;
+        while (true)
+        {
+            if (current >= 0)
+            {
+                ref readonly var node = ref nodes[current];
+                var bits = QuadBoxTree.Touches(node, box);
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var child = node.Refs.GetElement(lane);
+                    if (child != QuadBoxTree.Empty) stack[top++] = child;
+                }
+            }
+            else
+            {
+                ref readonly var group = ref groups[~current];
+                var bits = QuadBoxTree.Touches(group, box);
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var slot = group.Refs.GetElement(lane);
+                    if (slot != QuadBoxTree.Dead) found.Add(slot);
+                }
+            }
+
+            if (top == 0) return;
+            current = stack[--top];
+        }
+    }
+
+    private void GatherTree(Vector3 min, Vector3 max, List<int> found)
+    {
+        var nodes = _tree.Nodes;
+        var tightBoxes = _tree.TightBoxes;
+        var stack = _tree.Stack.AsSpan();
+        var top = 0;
+        stack[top++] = _tree.Root;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (!Touch(node.Min, node.Max, min, max)) continue;
+            if (node.IsLeaf)
+            {
+                ref readonly var tight = ref tightBoxes[index];
+                if (Touch(tight.Min, tight.Max, min, max)) found.Add(node.Value);
+                continue;
+            }
+
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    private static bool Touch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 }

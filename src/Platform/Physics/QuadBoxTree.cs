@@ -203,6 +203,27 @@ internal sealed class QuadBoxTree
         return (int)meets.ExtractMostSignificantBits();
     }
 
+    /// <summary>Which lanes' boxes touch the box <paramref name="box"/> spreads (a bit per lane), edges included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Touches(in Quad q, in QuadBox box)
+    {
+        var touch = Vector128.LessThanOrEqual(q.MinX, box.MaxX) & Vector128.GreaterThanOrEqual(q.MaxX, box.MinX) &
+                    Vector128.LessThanOrEqual(q.MinY, box.MaxY) & Vector128.GreaterThanOrEqual(q.MaxY, box.MinY) &
+                    Vector128.LessThanOrEqual(q.MinZ, box.MaxZ) & Vector128.GreaterThanOrEqual(q.MaxZ, box.MinZ);
+        return (int)touch.ExtractMostSignificantBits();
+    }
+
+    /// <summary>A box spread over the four lanes.</summary>
+    internal readonly struct QuadBox(Vector3 min, Vector3 max)
+    {
+        public readonly Vector128<float> MinX = Vector128.Create(min.X);
+        public readonly Vector128<float> MinY = Vector128.Create(min.Y);
+        public readonly Vector128<float> MinZ = Vector128.Create(min.Z);
+        public readonly Vector128<float> MaxX = Vector128.Create(max.X);
+        public readonly Vector128<float> MaxY = Vector128.Create(max.Y);
+        public readonly Vector128<float> MaxZ = Vector128.Create(max.Z);
+    }
+
     /// <summary>A ray's origin and inverse direction spread over the four lanes.</summary>
     internal readonly struct QuadRay(Vector3 origin, Vector3 inverse)
     {

@@ -56,4 +56,46 @@ public class ContactEventTests
 
         Assert.Equal(["trigger Ball", "trigger Ball"], gateListener.Heard);
     }
+
+    [Fact]
+    public void AmongACrowdOfCollidersEachBallPassesItsOwnTriggerAndLandsOnItsOwnTile()
+    {
+        var f = new PhysicsFixture();
+        const int side = 20;
+        var tiles = new Listener[side * side];
+        var gates = new BoxCollider[side * side];
+        for (var x = 0; x < side; x++)
+        {
+            for (var z = 0; z < side; z++)
+            {
+                var k = (x * side) + z;
+                var tile = f.Box($"Tile{k}", new Vector3(x * 2f, -0.5f, z * 2f), size: new Vector3(1, 1, 1));
+                tiles[k] = tile.SceneObject.AddComponent<Listener>();
+                // Every seventh gate starts far off and moves into place after the crowd was packed.
+                var gate = f.Box($"Gate{k}", new Vector3(x * 2f, k % 7 == 0 ? 500f : 2f, z * 2f), size: new Vector3(0.8f, 0.5f, 0.8f));
+                gate.IsTrigger = true;
+                gates[k] = gate;
+            }
+        }
+
+        f.Physics.Sync();
+        for (var k = 0; k < gates.Length; k += 7) gates[k].Transform.Position = gates[k].Transform.Position with { Y = 2f };
+        var dropped = new[] { 0, 7, 21, 45, 133, 210, 399 };
+        var gateListeners = dropped.ToDictionary(k => k, k => gates[k].SceneObject.AddComponent<Listener>());
+        var balls = dropped.Select(k => Ball(f, new Vector3((k / side) * 2f, 4f, (k % side) * 2f))).ToArray();
+        for (var i = 0; i < balls.Length; i++) balls[i].Body.SceneObject.Name = $"Ball{dropped[i]}";
+
+        for (var i = 0; i < 150; i++) f.Physics.Simulate(Step);
+
+        for (var i = 0; i < dropped.Length; i++)
+        {
+            var k = dropped[i];
+            Assert.Equal([$"trigger Gate{k}", $"collision Tile{k}"], balls[i].Listener.Heard);
+            Assert.Equal([$"trigger Ball{k}"], gateListeners[k].Heard);
+            Assert.Equal([$"collision Ball{k}"], tiles[k].Heard);
+            Assert.InRange(balls[i].Body.Transform.Position.Y, 0.2f, 0.3f);
+        }
+
+        Assert.All(tiles.Where((_, k) => !dropped.Contains(k)), t => Assert.Empty(t.Heard));
+    }
 }
