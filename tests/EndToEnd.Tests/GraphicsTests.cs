@@ -39,6 +39,20 @@ public sealed class GraphicsTests(GraphicsDisplay display)
     }
 
     [GraphicsFact]
+    public void Objects_mirrored_by_a_negative_scale_show_their_faces_toward_the_camera()
+    {
+        var image = GraphicsImage.Decode(display.RunProbe("mirrored", Width, Height));
+
+        Check(image,
+            ("quad as it is", Project(new Vector3(-3f, 0f, 8f)), Red, 0.05f),
+            ("mirrored quad drawn by itself", Project(new Vector3(0f, 0f, 8f)), Red, 0.05f),
+            ("mirrored quads drawn together, upper", Project(new Vector3(3f, 1.2f, 8f)), Green, 0.05f),
+            ("mirrored quads drawn together, lower", Project(new Vector3(3f, -1.2f, 8f)), Green, 0.05f),
+            ("quad mirrored twice", Project(new Vector3(0f, 2.5f, 8f)), new Vector3(0f, 0f, 1f), 0.05f),
+            ("mirrored quad turned away", Project(new Vector3(-3f, 2.5f, 8f)), Black, 0.05f));
+    }
+
+    [GraphicsFact]
     public void Test_room_shows_floor_walls_sky_and_lamp_where_they_are()
     {
         var image = GraphicsImage.Decode(display.RunProbe("room", Width, Height));

@@ -34,9 +34,9 @@ public static class Program
             return BenchCubes(int.Parse(n), int.Parse(frames), args.Length == 4 ? args[3] : "both");
         }
 
-        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "features" or "cubes" or "cubes-single"))
+        if (args.Length is not (2 or 4) || args[0] is not ("room" or "components" or "photo" or "axes" or "mirrored" or "features" or "cubes" or "cubes-single"))
         {
-            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|features|cubes|cubes-single OUT.png [WIDTH HEIGHT]");
+            Console.Error.WriteLine("usage: GraphicsProbe room|components|photo|axes|mirrored|features|cubes|cubes-single OUT.png [WIDTH HEIGHT]");
             Console.Error.WriteLine("       GraphicsProbe bench-cubes COUNT FRAMES [instanced|single]");
             return 2;
         }
@@ -60,6 +60,7 @@ public static class Program
                     "components" => ComponentRoom(resources, renderer, width, height, out _),
                     "photo" => PhotoRoom(resources, renderer, width, height, out grab),
                     "axes" => () => Draw(frame, renderer, () => Scenes.Axes(frame)),
+                    "mirrored" => () => Draw(frame, renderer, () => Scenes.Mirrored(frame)),
                     "cubes" => () => Draw(frame, renderer, () => Scenes.MixedCubes(frame, resources, assets.FullName)),
                     "cubes-single" => () =>
                     {
@@ -203,6 +204,23 @@ internal static class Scenes
         var pass = Unlit(frame.AddPass());
         Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateTranslation(2f, 0f, 6f), Red);
         Add(pass, PrimitiveMesh.Cube, Matrix4x4.CreateTranslation(0f, 2f, 6f), Green);
+    }
+
+    /// <summary>
+    /// Quads facing the camera at depth 8, unlit: a red one as it is at x = -3; a red one mirrored in x at x = 0, drawn
+    /// by itself; two green ones mirrored in x at x = 3, y = +-1.2, drawn together; a blue one mirrored in x and y (no
+    /// mirror in all) at y = 2.5; and a mirrored one turned away from the camera at x = -3, y = 2.5, which stays unseen.
+    /// </summary>
+    public static void Mirrored(RenderFrame frame)
+    {
+        var pass = Unlit(frame.AddPass());
+        var flipX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+        Add(pass, PrimitiveMesh.Quad, Matrix4x4.CreateTranslation(-3f, 0f, 8f), Red);
+        Add(pass, PrimitiveMesh.Quad, flipX * Matrix4x4.CreateTranslation(0f, 0f, 8f), Red);
+        Add(pass, PrimitiveMesh.Quad, flipX * Matrix4x4.CreateTranslation(3f, 1.2f, 8f), Green);
+        Add(pass, PrimitiveMesh.Quad, flipX * Matrix4x4.CreateTranslation(3f, -1.2f, 8f), Green);
+        Add(pass, PrimitiveMesh.Quad, Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, 2.5f, 8f), Blue);
+        Add(pass, PrimitiveMesh.Quad, flipX * Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(-3f, 2.5f, 8f), Red);
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // Radii of the spheres around the built-in meshes (their sizes are documented on PrimitiveMesh), a little larger.
     private static readonly float[] PrimitiveRadius = [0f, 0.87f, 0.51f, 1.12f, 7.08f, 0.71f];
 
-    private readonly record struct GroupKey(MeshRef Mesh, GameColor BaseColor, GameColor EmissionColor, float DissolveAmount, float AlphaClip, TextureId Texture);
+    private readonly record struct GroupKey(MeshRef Mesh, GameColor BaseColor, GameColor EmissionColor, float DissolveAmount, float AlphaClip, TextureId Texture, bool Mirrored);
 
     public RaylibRenderer(RaylibRenderResources resources)
     {
@@ -459,7 +459,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            var key = new GroupKey(items[i].Mesh, m.BaseColor, m.EmissionColor, m.DissolveAmount, m.AlphaClip, m.Texture);
+            var key = new GroupKey(items[i].Mesh, m.BaseColor, m.EmissionColor, m.DissolveAmount, m.AlphaClip, m.Texture, Mirrored(in items[i]));
             _nextInGroup[i] = -1;
             // Objects of one kind tend to come in runs: the group of the one before needs no lookup.
             var g = lastGroup;
@@ -598,6 +598,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     private void DrawGroupInstanced(CameraPass pass, Span<DrawItem> items, int first, int count)
+    {
+        // A group is all mirrored or none (the key tells them apart).
+        var mirrored = Mirrored(in items[first]);
+        if (mirrored) CullFrontFaces(true);
+        try
+        {
+            DrawGroupInstancedAs(pass, items, first, count);
+        }
+        finally
+        {
+            if (mirrored) CullFrontFaces(false);
+        }
+    }
+
+    private void DrawGroupInstancedAs(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
         ref var head = ref items[first];
         var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
@@ -787,12 +802,39 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawItem(CameraPass pass, ref DrawItem item)
     {
-        ref var material = ref item.Material;
-        if (material.DissolveAmount >= 1f)
+        if (item.Material.DissolveAmount >= 1f)
         {
             return;
         }
 
+        var mirrored = Mirrored(in item);
+        if (mirrored) CullFrontFaces(true);
+        try
+        {
+            DrawItemAs(pass, ref item);
+        }
+        finally
+        {
+            if (mirrored) CullFrontFaces(false);
+        }
+    }
+
+    // An object scaled by -1 along one axis (or three) turns its triangles' winding round on screen: its faces toward
+    // the camera are the ones back-face culling would drop, so such a draw culls the front faces instead.
+    private static bool Mirrored(in DrawItem item) => item.World.GetDeterminant() < 0f;
+
+    private static void CullFrontFaces(bool front)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(front ? CullFaceFront : CullFaceBack);
+    }
+
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private void DrawItemAs(CameraPass pass, ref DrawItem item)
+    {
+        ref var material = ref item.Material;
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
         if (item.Mesh.Model.IsNone)
         {
