@@ -387,7 +387,7 @@ public sealed partial class ContentReference
         }
     }
 
-    private static string Default(JsonPropertyInfo property, object? first, object? second)
+    private string Default(JsonPropertyInfo property, object? first, object? second)
     {
         if (first is null || property.Get is null) return "—";
         try
@@ -403,7 +403,7 @@ public sealed partial class ContentReference
         }
     }
 
-    private static string ValueText(object? value) => value switch
+    private string ValueText(object? value) => value switch
     {
         null => "none",
         string s => s.Length == 0 ? "\"\"" : "\"" + Shorten(s) + "\"",
@@ -421,7 +421,7 @@ public sealed partial class ContentReference
         ICollection c => $"{c.Count} entries",
         Component or SceneObject => "none",
         _ when value.GetType().IsValueType => Shorten(value.ToString() ?? string.Empty),
-        _ => $"a new {value.GetType().Name}",
+        _ => $"a new {ShortName(value.GetType())}",
     };
 
     private static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
@@ -584,7 +584,21 @@ public sealed partial class ContentReference
         return end.Success ? text[..(end.Index + 1)] : text;
     }
 
-    private static string Cell(string text) => text.Replace("|", "\\|", StringComparison.Ordinal);
+    // A table cell: a bar would end it, and outside code spans a type's "<bool>" would read as a tag and vanish.
+    private static string Cell(string text)
+    {
+        if (!text.Contains('<') && !text.Contains('|')) return text;
+        var cell = new StringBuilder(text.Length + 8);
+        var inCode = false;
+        foreach (var c in text)
+        {
+            if (c == '`') inCode = !inCode;
+            if (c == '|' || (c == '<' && !inCode)) cell.Append('\\');
+            cell.Append(c);
+        }
+
+        return cell.ToString();
+    }
 
     private static string Anchor(string heading) => heading.ToLowerInvariant().Replace(' ', '-');
 

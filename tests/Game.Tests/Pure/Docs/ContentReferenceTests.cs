@@ -73,6 +73,9 @@ public class ContentReferenceTests
             Assert.Contains("\n" + family + "\n", text);
         // Save records are the game's, not the designer's.
         Assert.DoesNotContain("KeypadTriggerData`", text);
+        // Generic types read as content writes them, and their angle brackets survive a markdown view of the table.
+        Assert.Contains("| DesignerEvent\\<string> | a new DesignerEvent\\<string> |", text);
+        Assert.DoesNotMatch(@"a new \w+`\d", text);
     }
 
     [Fact]
