@@ -143,9 +143,9 @@ public static class BackendServer
                     Json, statusCode: StatusCodes.Status429TooManyRequests);
             }
 
-            var player = store.CreatePlayer();
             var fresh = NewToken();
-            store.AddToken(player, fresh);
+            // One transaction: a player whose token could not be stored would be one nobody can sign in as.
+            var player = store.CreatePlayer(fresh);
             await Task.CompletedTask;
             return Results.Json(new SignInResponse(player, fresh), Json);
         });

@@ -50,6 +50,17 @@ public abstract class DbBackendStore : IBackendStore
         return id;
     }
 
+    public string CreatePlayer(string token) => Run(connection =>
+    {
+        var id = Guid.NewGuid().ToString("N");
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, "INSERT INTO players (id, created_utc) VALUES (@id, @now)", ("id", id), ("now", Now()));
+        Execute(connection, "INSERT INTO player_tokens (token_hash, player_id) VALUES (@hash, @player)",
+            ("hash", StoreRules.HashToken(token)), ("player", id));
+        transaction.Commit();
+        return id;
+    });
+
     public void AddToken(string playerId, string token) =>
         Run(connection => Execute(connection, "INSERT INTO player_tokens (token_hash, player_id) VALUES (@hash, @player)",
             ("hash", StoreRules.HashToken(token)), ("player", playerId)));

@@ -13,6 +13,9 @@ public interface IBackendStore
 
     string CreatePlayer();
 
+    /// <summary>A new player who signs in with <paramref name="token"/>: both are stored, or neither.</summary>
+    string CreatePlayer(string token);
+
     /// <summary>Remembers a sign-in token of the player; only its SHA-256 hash is kept.</summary>
     void AddToken(string playerId, string token);
 

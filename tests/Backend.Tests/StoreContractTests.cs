@@ -27,6 +27,20 @@ public abstract class StoreContractTests
     }
 
     [SkippableFact]
+    public void A_player_made_with_its_token_is_stored_with_it_or_not_at_all()
+    {
+        using var test = Open();
+        var store = test.Store;
+        var player = store.CreatePlayer("first-token");
+
+        Assert.Equal(player, store.FindPlayerByToken("first-token"));
+        // A token already taken fails the second insert: the player row before it goes too.
+        Assert.Throws<BackendStoreException>(() => store.CreatePlayer("first-token"));
+        Assert.Equal(1, test.CountPlayers());
+        Assert.Equal(player, store.FindPlayerByToken("first-token"));
+    }
+
+    [SkippableFact]
     public void Player_data_round_trips_per_player_and_a_refused_batch_writes_nothing()
     {
         using var test = Open();

@@ -18,6 +18,9 @@ public interface ITestStore : IDisposable
 
     /// <summary>Marks the stored schema as written by a later program.</summary>
     void MarkSchemaVersion(int version);
+
+    /// <summary>The players stored, counted in the database itself.</summary>
+    long CountPlayers();
 }
 
 public sealed class SqliteTestStore : ITestStore
@@ -48,6 +51,15 @@ public sealed class SqliteTestStore : ITestStore
         using var command = connection.CreateCommand();
         command.CommandText = $"PRAGMA user_version = {version}";
         command.ExecuteNonQuery();
+    }
+
+    public long CountPlayers()
+    {
+        using var connection = new SqliteConnection($"Data Source={Path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM players";
+        return Convert.ToInt64(command.ExecuteScalar());
     }
 
     public void Dispose()
@@ -128,6 +140,14 @@ public sealed class PostgresTestStore : ITestStore
         }
 
         Execute($"INSERT INTO {_schema}.schema_version (version, applied_utc) VALUES ({version}, now())");
+    }
+
+    public long CountPlayers()
+    {
+        using var connection = new NpgsqlConnection(PostgresBackendStore.ParseConnection(_server).ConnectionString);
+        connection.Open();
+        using var command = new NpgsqlCommand($"SELECT COUNT(*) FROM {_schema}.players", connection);
+        return Convert.ToInt64(command.ExecuteScalar());
     }
 
     public void Dispose()
