@@ -604,7 +604,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (mirrored) CullFrontFaces(true);
         try
         {
-            DrawGroupInstancedAs(pass, items, first, count);
+            DrawGroupMeshes(pass, items, first, count);
         }
         finally
         {
@@ -612,7 +612,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawGroupInstancedAs(CameraPass pass, Span<DrawItem> items, int first, int count)
+    private void DrawGroupMeshes(CameraPass pass, Span<DrawItem> items, int first, int count)
     {
         ref var head = ref items[first];
         var hasTexture = ResolveTexture(pass, head.Material.Texture, out var texture, out var flipV);
@@ -811,7 +811,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (mirrored) CullFrontFaces(true);
         try
         {
-            DrawItemAs(pass, ref item);
+            DrawItemMeshes(pass, ref item);
         }
         finally
         {
@@ -832,7 +832,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private void DrawItemAs(CameraPass pass, ref DrawItem item)
+    private void DrawItemMeshes(CameraPass pass, ref DrawItem item)
     {
         ref var material = ref item.Material;
         var hasTexture = ResolveTexture(pass, material.Texture, out var texture, out var flipV);
