@@ -17,6 +17,7 @@ public class PhysicsContactBenchmarks
     private const float Side = 40f;
 
     private PhysicsWorld _physics = null!;
+    private float _side;
     private readonly List<Rigidbody> _bodies = new();
 
     [Params(1_000, 10_000)]
@@ -28,7 +29,7 @@ public class PhysicsContactBenchmarks
         var world = new SceneWorld();
         world.CreateScene("Bench");
         var random = new RandomSource(4321);
-        var side = Side * MathF.Cbrt(Colliders / 1000f);
+        var side = _side = Side * MathF.Cbrt(Colliders / 1000f);
         for (var i = 0; i < Colliders; i++)
         {
             var o = world.CreateObject("C" + i);
@@ -57,7 +58,7 @@ public class PhysicsContactBenchmarks
     public void Simulate()
     {
         _physics.Simulate(Step);
-        var side = Side * MathF.Cbrt(Colliders / 1000f);
+        var side = _side;
         foreach (var body in _bodies)
         {
             var p = body.Transform.Position;
