@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using OstrelScript.Instructions.FlowControl;
 using Platform.Diagnostics;
 
@@ -50,7 +51,7 @@ public sealed class CustomInstructionFactory : InstructionFactory
                 ?? throw new InvalidOperationException("the definition names no instruction type");
             created = DirectConstructor.Create(type, definition) ?? container.Instantiate(type, [definition]);
         }
-        catch (Exception e) when (e is not InvalidCastException)
+        catch (Exception e)
         {
             // A runtime class that cannot be built (a missing service binding, a broken definition) is an
             // authoring fault: the script still loads, and the machine reports the empty slot when it gets there.
@@ -87,7 +88,11 @@ internal static class DirectConstructor
 
     private static readonly ConcurrentDictionary<Type, Plan?> Plans = new();
 
-    /// <summary>The new instruction, or null when the type needs the container or its constructor threw.</summary>
+    /// <summary>The new instruction, or null when the type needs the container.</summary>
+    /// <remarks>
+    /// What the constructor throws reaches the caller as it was thrown: the container is not asked to run a
+    /// constructor a second time that has already failed, and may have done some of its work, once.
+    /// </remarks>
     internal static object? Create(Type type, IInstructionDefinition definition)
     {
         var plan = Plans.GetOrAdd(type, Build);
@@ -96,10 +101,10 @@ internal static class DirectConstructor
         {
             return plan.Invoker.Invoke(definition);
         }
-        catch (Exception)
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
         {
-            // The container makes it again and reports the failure in its own words.
-            return null;
+            ExceptionDispatchInfo.Throw(inner);
+            throw;
         }
     }
 

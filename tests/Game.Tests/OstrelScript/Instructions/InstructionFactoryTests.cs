@@ -154,7 +154,13 @@ public class InstructionFactoryTests
 
     public sealed class Throws : IInstruction
     {
-        public Throws(Shaped data) => throw new InvalidOperationException("broken");
+        public static int Runs;
+
+        public Throws(Shaped data)
+        {
+            Runs++;
+            throw new InvalidOperationException("broken");
+        }
 
         public void DataUpdate()
         {
@@ -168,7 +174,6 @@ public class InstructionFactoryTests
         public object? Instantiate(Type type, object[] extraArgs)
         {
             Asked.Add(type);
-            if (type == typeof(Throws)) throw new InvalidOperationException("The constructor of Throws threw: broken");
             if (type == typeof(OtherDefinition)) throw new InvalidOperationException("no binding for Needy");
             return type == typeof(TwoConstructors) ? new TwoConstructors((Shaped)extraArgs[0]) : Activator.CreateInstance(type, extraArgs);
         }
@@ -183,20 +188,23 @@ public class InstructionFactoryTests
     [InlineData(typeof(WithConstruct), true)]
     [InlineData(typeof(TwoConstructors), true)]
     [InlineData(typeof(OtherDefinition), true)]
-    [InlineData(typeof(Throws), true)]
+    [InlineData(typeof(Throws), false)]
     public void OnlyAnInstructionThatNeedsNothingButItsDefinitionIsBuiltWithoutTheContainer(Type type, bool byContainer)
     {
         using var log = new LogCapture();
         var container = new CountingContainer();
         var definition = new Shaped { Instruction = type };
 
+        Throws.Runs = 0;
         var created = new CustomInstructionFactory(container).Create(definition);
 
         Assert.Equal(byContainer ? [type] : [], container.Asked);
         if (type == typeof(Throws) || type == typeof(OtherDefinition))
         {
             Assert.Null(created);
-            Assert.Contains(log.Errors, e => e.Message.Contains(type == typeof(Throws) ? "broken" : "no binding"));
+            Assert.Contains(log.Errors, e => e.Message.Contains(type == typeof(Throws) ? "Cannot create the instruction of Shaped: broken" : "no binding"));
+            // A constructor that failed is not run again: it may have done part of its work.
+            Assert.Equal(type == typeof(Throws) ? 1 : 0, Throws.Runs);
             return;
         }
 
