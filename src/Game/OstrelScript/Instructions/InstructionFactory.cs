@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 using OstrelScript.Instructions.FlowControl;
 using Platform.Diagnostics;
 
@@ -90,22 +89,14 @@ internal static class DirectConstructor
 
     /// <summary>The new instruction, or null when the type needs the container.</summary>
     /// <remarks>
-    /// What the constructor throws reaches the caller as it was thrown: the container is not asked to run a
-    /// constructor a second time that has already failed, and may have done some of its work, once.
+    /// What the constructor throws reaches the caller unwrapped (the invoker does not wrap it). The container is not
+    /// asked to run a constructor that has failed a second time: it may already have done part of its work.
     /// </remarks>
     internal static object? Create(Type type, IInstructionDefinition definition)
     {
         var plan = Plans.GetOrAdd(type, Build);
         if (plan is null || !plan.Parameter.IsInstanceOfType(definition)) return null;
-        try
-        {
-            return plan.Invoker.Invoke(definition);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is { } inner)
-        {
-            ExceptionDispatchInfo.Throw(inner);
-            throw;
-        }
+        return plan.Invoker.Invoke(definition);
     }
 
     private static Plan? Build(Type type)
